@@ -1,0 +1,355 @@
+namespace Skarnel.Engine;
+
+/// <summary>
+/// The running game: its scene objects, clocks, input, physics, routines and services. One world is current at a
+/// time on the main thread; the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Physics"/> ...) read it.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+    private static World? _lastCreated;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    internal readonly CallbackList FixedUpdates = new(1), Updates = new(2), LateUpdates = new(4), Guis = new(8);
+    private int? _pendingScene;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        Log = Options.Log ?? new GameLog();
+        Rng = new Rng(Options.Seed);
+        Prefs = Options.Prefs ?? new MemoryPreferenceStore();
+        Physics = new PhysicsWorld(this);
+        Resources = Options.Resources ?? new ResourceRegistry();
+        Scenes = Options.Scenes ?? new SceneRegistry();
+        Ui = new UIEventSystem(this);
+        _lastCreated = this;
+        _current ??= this;
+    }
+
+    /// <summary>The world whose facades game code uses on this thread.</summary>
+    public static World Current
+    {
+        get => _current ?? _lastCreated ?? throw new InvalidOperationException("No world is running");
+        set => _current = value;
+    }
+
+    public WorldOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public ApplicationState Application { get; } = new();
+    public GameLog Log { get; }
+    public Rng Rng { get; }
+    public IPreferenceStore Prefs { get; set; }
+    public PhysicsWorld Physics { get; }
+    public ResourceRegistry Resources { get; }
+    public SceneRegistry Scenes { get; }
+    public MainThreadDispatcher Dispatcher { get; } = new();
+    public RenderRegistry Rendering { get; } = new();
+    /// <summary>The master listener volume (0..1).</summary>
+    public float MasterVolume { get; set; } = 1f;
+    internal RoutineScheduler Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal UIEventSystem Ui { get; }
+    /// <summary>Whether the pointer is over an interface element this frame.</summary>
+    public bool PointerOverUI => Ui.PointerOverUI;
+    /// <summary>The topmost interface element under a screen point, or null.</summary>
+    public UIElement? HitTestUI(Vector2 screenPoint) => Ui.HitTest(screenPoint);
+
+    /// <summary>Build index of the scene now loaded, or -1.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+    public string ActiveSceneName { get; private set; } = "";
+    public IReadOnlyList<GameObject> Roots => _roots;
+    public int ActiveRoutineCount => Routines.Count;
+    public int PendingInvokeCount => Invokes.Count;
+
+    /// <summary>Exceptions that escaped game callbacks, in order.</summary>
+    public List<Exception> Errors { get; } = new();
+
+    // ---- objects ----------------------------------------------------------------------------------------
+
+    /// <summary>Brings a dormant root object (and everything under it) into the live scene.</summary>
+    public GameObject Add(GameObject obj)
+    {
+        if (obj.IsDestroyed) throw new InvalidOperationException($"'{obj.name}' was destroyed");
+        if (obj.World == this) return obj;
+        if (obj.transform.parent != null) throw new InvalidOperationException($"'{obj.name}' is not a root object");
+        obj.SetWorldRecursive(this);
+        _roots.Add(obj);
+        obj.RefreshActive();
+        return obj;
+    }
+
+    internal void AddRoot(GameObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal void Forget(GameObject obj)
+    {
+        if (obj.transform.parent == null) _roots.Remove(obj);
+    }
+
+    internal void QueueDestroy(GameObject obj)
+    {
+        if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    internal void MarkPersistent(GameObject obj)
+    {
+        var root = obj.transform.root.gameObject;
+        root.Persistent = true;
+    }
+
+    /// <summary>The first active live object with this name, searching roots and their hierarchies in order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var found = FindActive(r, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy) return null;
+        if (go.name == name) return go;
+        foreach (var c in go.transform.Children)
+        {
+            var found = FindActive(c.gameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every object (active or not) in the live scene, depth first.</summary>
+    public void CollectAll(List<GameObject> into)
+    {
+        foreach (var r in _roots) Collect(r, into);
+    }
+
+    private static void Collect(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var c in go.transform.Children) Collect(c.gameObject, into);
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var c = r.GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- behaviours ---------------------------------------------------------------------------------------
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        b.EnabledCalled = true;
+        var cb = b.Callbacks;
+        if (cb.FixedUpdate) FixedUpdates.Add(b);
+        if (cb.Update) Updates.Add(b);
+        if (cb.LateUpdate) LateUpdates.Add(b);
+        if (cb.OnGUI) Guis.Add(b);
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+        if (cb.OnEnable) RunCallback(b, static x => x.CallOnEnable(), "OnEnable");
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        b.EnabledCalled = false;
+        FixedUpdates.MarkDirty();
+        Updates.MarkDirty();
+        LateUpdates.MarkDirty();
+        Guis.MarkDirty();
+        if (b.Callbacks.OnDisable) RunCallback(b, static x => x.CallOnDisable(), "OnDisable");
+    }
+
+    internal void StopRoutines(Behaviour b) => Routines.StopAll(b);
+    internal void CancelInvokes(Behaviour b) => Invokes.Cancel(b, null);
+
+    internal void OnDeactivated(GameObject go) { }
+
+    internal void RunCallback(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try { call(b); }
+        catch (Exception e) { ReportException(e, b, what); }
+    }
+
+    internal void ReportException(Exception e, Behaviour? b, string where)
+    {
+        string who = b == null ? "" : $" of '{SafeName(b)}' ({b.GetType().Name})";
+        Log.Write($"Exception in {where}{who}: {e.GetType().Name}: {e.Message}");
+        Errors.Add(e);
+        if (Options.RethrowExceptions) throw new GameCallbackException($"{where}{who} failed: {e.Message}", e);
+    }
+
+    private static string SafeName(Behaviour b) => b.IsAttached ? b.gameObject.name : "?";
+
+    /// <summary>Tells every behaviour that wants it that the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        Application.IsPaused = paused;
+        var all = new List<Behaviour>();
+        foreach (var r in _roots.ToArray()) r.GetComponentsInChildren(all);
+        foreach (var b in all)
+        {
+            if (b.Callbacks.Pause && b.isActiveAndEnabled) RunCallback(b, x => x.CallOnApplicationPause(paused), "OnApplicationPause");
+        }
+    }
+
+    // ---- scenes -----------------------------------------------------------------------------------------
+
+    /// <summary>Asks for the scene with this build index; it replaces the current one at the end of the frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!Scenes.Has(buildIndex)) throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has build index {buildIndex}");
+        _pendingScene = buildIndex;
+    }
+
+    /// <summary>Loads a scene at once (used by hosts to open the first scene).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        _pendingScene = null;
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.Persistent) GameObject.DestroyImmediate(root);
+        }
+        ActiveSceneIndex = buildIndex;
+        ActiveSceneName = Scenes.NameOf(buildIndex);
+        Clock.RestartSceneTime();
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var root in Scenes.Build(buildIndex, this)) Add(root);
+        }
+        finally { _current = previous ?? this; }
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame, in this order: posted main-thread work, starts, fixed steps (fixed update, physics,
+    /// contact callbacks), interface pointer events, update, due delayed calls, routines, late update, the overlay pass, then destruction
+    /// and scene change.
+    /// </summary>
+    public void Tick(float unscaledDelta, float realtime)
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Clock.BeginFrame(unscaledDelta, realtime);
+            Dispatcher.RunPending(Log);
+            RunStarts();
+            while (Clock.NextFixedStep())
+            {
+                Clock.InFixedStep = true;
+                try
+                {
+                    RunPass(FixedUpdates, static b => b.CallFixedUpdate(), "FixedUpdate");
+                    Physics.Step(Clock.FixedDeltaTime);
+                }
+                finally { Clock.InFixedStep = false; }
+                Physics.DispatchContacts();
+            }
+            Ui.Process();
+            RunPass(Updates, static b => b.CallUpdate(), "Update");
+            Invokes.RunDue();
+            Routines.ResumeAll();
+            RunPass(LateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
+            Input.EndFrame();
+            EndOfFrame();
+        }
+        finally { _current = previous ?? this; }
+    }
+
+    /// <summary>The immediate-mode overlay pass; the host calls it while it draws the interface.</summary>
+    public void RunOverlayPass()
+    {
+        var previous = _current;
+        _current = this;
+        try { RunPass(Guis, static b => b.CallOnGUI(), "OnGUI"); }
+        finally { _current = previous ?? this; }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var b in _startBatch)
+        {
+            if (b.Started || b.IsDestroyed) continue;
+            if (!b.isActiveAndEnabled)
+            {
+                b.StartQueued = false; // queued again when it is enabled
+                continue;
+            }
+            b.Started = true;
+            b.StartQueued = false;
+            if (b.Callbacks.Start) RunCallback(b, static x => x.CallStart(), "Start");
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunPass(CallbackList list, Action<Behaviour> call, string what)
+    {
+        var items = list.BeginPass();
+        int count = items.Count; // entries added during the pass join the next one
+        for (int i = 0; i < count; i++)
+        {
+            var b = items[i];
+            if (!b.isActiveAndEnabled || !b.Started) continue;
+            try { call(b); }
+            catch (Exception e) { ReportException(e, b, what); }
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in batch) GameObject.DestroyImmediate(go);
+        }
+        if (_pendingScene is int next) LoadSceneNow(next);
+    }
+
+    /// <summary>Ends the run: every object is destroyed and the preference store is saved.</summary>
+    public void Shutdown()
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            foreach (var root in _roots.ToArray()) GameObject.DestroyImmediate(root);
+            Routines.StopEverything();
+            Invokes.Clear();
+            Prefs.Save();
+        }
+        finally { _current = previous; }
+    }
+}
+
+/// <summary>A game callback threw while the world was set to rethrow (tests).</summary>
+public sealed class GameCallbackException(string message, Exception inner) : Exception(message, inner);

@@ -1,0 +1,35 @@
+namespace Skarnel.Engine;
+
+/// <summary>Draws one primitive mesh with the object's transform. Composite models are several objects with renderers.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material _shared = new(Color.White);
+    private bool _ownsMaterial;
+    private bool _enabled = true;
+
+    public PrimitiveMesh mesh { get; set; } = PrimitiveMesh.Cube;
+    /// <summary>Draw a soft round shadow on the ground below this object.</summary>
+    public bool CastsBlobShadow { get; set; }
+    public bool enabled { get => _enabled; set => _enabled = value; }
+
+    /// <summary>The material shared with every instance built from the same template.</summary>
+    public Material sharedMaterial { get => _shared; set { _shared = value; _ownsMaterial = false; } }
+
+    /// <summary>This renderer's own material, copied from the shared one on first access.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _shared = _shared.Clone();
+                _ownsMaterial = true;
+            }
+            return _shared;
+        }
+        set { _shared = value; _ownsMaterial = true; }
+    }
+
+    internal override void OnLiveActiveChanged(bool nowActive) => RenderRegistry.Toggle(gameObject.World!.Rendering.Renderers, this, nowActive);
+    internal override void OnComponentDestroyed() => gameObject.World?.Rendering.Renderers.Remove(this);
+}

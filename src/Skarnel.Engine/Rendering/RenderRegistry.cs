@@ -1,0 +1,26 @@
+namespace Skarnel.Engine;
+
+/// <summary>The drawable state of the world that a backend reads each frame: active renderers, cameras, lights, canvases.</summary>
+public sealed class RenderRegistry
+{
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<Light> Lights = new();
+    public readonly List<Canvas> Canvases = new();
+    public readonly List<AudioSource> AudioSources = new();
+
+    internal static void Toggle<T>(List<T> list, T item, bool on)
+    {
+        if (on) { if (!list.Contains(item)) list.Add(item); }
+        else list.Remove(item);
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Cameras) if (c.IsMain && c.enabled) return c;
+            return Cameras.Count > 0 ? Cameras[0] : null;
+        }
+    }
+}

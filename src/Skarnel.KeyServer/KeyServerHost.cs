@@ -1,0 +1,6 @@
+namespace Skarnel.KeyServer;
+
+/// <summary>Placeholder until the key server lands.</summary>
+public static class KeyServerHost
+{
+}

@@ -1,0 +1,2 @@
+// Worlds and the game's singletons are per process; tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
