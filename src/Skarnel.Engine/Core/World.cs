@@ -52,6 +52,8 @@ public sealed class World
     public SceneRegistry Scenes { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
     public RenderRegistry Rendering { get; } = new();
+    /// <summary>Outside services the game reaches through its platform interfaces, by interface type.</summary>
+    public ServiceRegistry Services { get; } = new();
     /// <summary>The master listener volume (0..1).</summary>
     public float MasterVolume { get; set; } = 1f;
     internal RoutineScheduler Routines { get; }

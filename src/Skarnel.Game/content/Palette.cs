@@ -1,0 +1,37 @@
+namespace Skarnel.content;
+
+/// <summary>The game's colours, in one place, so every model and screen agrees.</summary>
+public static class Palette
+{
+    // World
+    public static readonly Color Ground = Color.FromHex(0x8FB573);
+    public static readonly Color GroundDark = Color.FromHex(0x6E9457);
+    public static readonly Color Wall = Color.FromHex(0xB9A58A);
+    public static readonly Color WallTop = Color.FromHex(0xD9C9AE);
+    public static readonly Color Sky = Color.FromHex(0x8EC5E8);
+    public static readonly Color EndZone = Color.FromHex(0x4FD1C5);
+
+    // Characters
+    public static readonly Color Skin = Color.FromHex(0xF1C7A1);
+    public static readonly Color Hero = Color.FromHex(0x3B82F6);
+    public static readonly Color Gun = Color.FromHex(0x2D3142);
+    public static readonly Color Enemy = Color.FromHex(0x7C3AED);
+    public static readonly Color EnemyDark = Color.FromHex(0x4C1D95);
+    public static readonly Color Boss = Color.FromHex(0xDC2626);
+    public static readonly Color Bullet = Color.FromHex(0xFFD166);
+    public static readonly Color Blood = Color.FromHex(0xB91C1C);
+    public static readonly Color Money = Color.FromHex(0x22C55E);
+    public static readonly Color Blast = Color.FromHex(0x60A5FA);
+
+    // Interface
+    public static readonly Color Panel = Color.FromHex(0x1F2937, 0.92f);
+    public static readonly Color PanelLight = Color.FromHex(0x374151, 0.95f);
+    public static readonly Color Accent = Color.FromHex(0xF59E0B);
+    public static readonly Color AccentDark = Color.FromHex(0xB45309);
+    public static readonly Color Good = Color.FromHex(0x10B981);
+    public static readonly Color Bad = Color.FromHex(0xEF4444);
+    public static readonly Color TextLight = Color.FromHex(0xF9FAFB);
+    public static readonly Color TextDim = Color.FromHex(0x9CA3AF);
+    public static readonly Color TextDark = Color.FromHex(0x111827);
+    public static readonly Color Shade = new(0, 0, 0, 0.55f);
+}

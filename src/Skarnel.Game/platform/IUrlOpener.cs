@@ -1,0 +1,7 @@
+namespace Skarnel.platform;
+
+/// <summary>Opens an address in the system's browser. Implementations accept http and https only and never go through a shell.</summary>
+public interface IUrlOpener
+{
+    bool Open(string url);
+}

@@ -1,0 +1,15 @@
+namespace Skarnel.platform;
+
+/// <summary>The outside services as the game's behaviours reach them (registered on the world by the host).</summary>
+public static class Platform
+{
+    private static ServiceRegistry S => World.Current.Services;
+
+    public static IReachability Reachability => S.Get<IReachability>();
+    public static IPinger Pinger => S.Get<IPinger>();
+    public static IAnalytics Analytics => S.Get<IAnalytics>();
+    public static ISocialSdk Social => S.Get<ISocialSdk>();
+    public static IHaptics Haptics => S.Get<IHaptics>();
+    public static IUrlOpener UrlOpener => S.Get<IUrlOpener>();
+    public static T Get<T>() where T : class => S.Get<T>();
+}
