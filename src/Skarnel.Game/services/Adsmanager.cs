@@ -21,12 +21,5 @@ public partial class Adsmanager : Behaviour
 
     public bool HideAds { get; set; }
 
-    public string ShowInterstitial() => "";
-    public void ShowRewardVideo(Action callback) { }
-    public string RewardFlow() => "";
-    public bool isRewardADReady() => false;
-    public bool isInterstialAdReady() => false;
-    public void LoadAds() { }
-    public void ShowBanner() { }
     public void FirstTimeSetup() { }
 }
