@@ -1,0 +1,117 @@
+using System.Collections;
+
+namespace Skarnel.Engine.Tests;
+
+public class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+        public readonly List<(string What, int Frame)> Log = new();
+        public void Mark(string what) => Log.Add((what, Time.frameCount));
+        public void Ping() => Mark("ping");
+    }
+
+    private static (HeadlessHost host, Host b) Make(float frame = 0.1f)
+    {
+        var host = new HeadlessHost(frameSeconds: frame);
+        var go = host.World.Add(new GameObject("routines"));
+        var b = go.AddComponent<Host>();
+        return (host, b);
+    }
+
+    private static IEnumerator WaitGame(Host b, float s) { b.Mark("begin"); yield return new WaitForSeconds(s); b.Mark("end"); }
+
+    [Fact]
+    public void WaitsOfGameTimeRealTimeAndConditionsResumeInTheRightFrame()
+    {
+        var (host, b) = Make(0.1f);
+        host.Step(); // frame 1, time 0.1
+        b.StartCoroutine(WaitGame(b, 0.3f)); // started at t=0.1 in frame 1 -> resumes at t>=0.4 (frame 4)
+        host.Frames(5);
+        Assert.Equal(new[] { ("begin", 1), ("end", 4) }, b.Log);
+
+        b.Log.Clear();
+        b.StartCoroutine(Real(b));
+        host.Step();
+        host.AdvanceRealTime(5f); // a stall of real time without game time
+        host.Step();
+        Assert.Contains(("real", Time.frameCount), b.Log);
+
+        b.Log.Clear();
+        bool flag = false;
+        b.StartCoroutine(Until(b, () => flag));
+        host.Frames(3);
+        Assert.Empty(b.Log);
+        flag = true;
+        host.Step();
+        Assert.Single(b.Log);
+        host.Dispose();
+
+        static IEnumerator Real(Host b) { yield return new WaitForSecondsRealtime(2f); b.Mark("real"); }
+        static IEnumerator Until(Host b, Func<bool> c) { yield return new WaitUntil(c); b.Mark("until"); }
+    }
+
+    [Fact]
+    public void NestedRoutinesRunInlineAndFinishedHandlesAreInert()
+    {
+        var (host, b) = Make();
+        Routine r = b.StartCoroutine(Outer(b));
+        Assert.Equal(new[] { "outer", "inner" }, b.Log.Select(l => l.What)); // nested first step runs at once
+        host.Frames(3);
+        Assert.Equal(new[] { "outer", "inner", "inner done", "outer done" }, b.Log.Select(l => l.What));
+        Assert.False(r.IsRunning);
+        r.Stop(); // harmless
+        host.Dispose();
+
+        static IEnumerator Outer(Host b) { b.Mark("outer"); yield return Inner(b); b.Mark("outer done"); }
+        static IEnumerator Inner(Host b) { b.Mark("inner"); yield return null; b.Mark("inner done"); }
+    }
+
+    [Fact]
+    public void RoutinesStopWithDeactivationDestructionOrStop()
+    {
+        var (host, b) = Make();
+        var r1 = b.StartCoroutine(Forever(b, "a"));
+        var r2 = b.StartCoroutine(Forever(b, "b"));
+        host.Step();
+        b.StopCoroutine(r1);
+        host.Step();
+        Assert.False(r1.IsRunning);
+        Assert.True(r2.IsRunning);
+        int before = b.Log.Count(l => l.What == "b");
+        b.gameObject.SetActive(false);
+        b.gameObject.SetActive(true);
+        host.Frames(2);
+        Assert.False(r2.IsRunning);
+        Assert.Equal(before, b.Log.Count(l => l.What == "b"));
+        Assert.Equal(0, host.World.ActiveRoutineCount);
+        host.Dispose();
+
+        static IEnumerator Forever(Host b, string tag) { while (true) { b.Mark(tag); yield return null; } }
+    }
+
+    [Fact]
+    public void DelayedCallsByNameRunOnceUnlessCancelled()
+    {
+        var (host, b) = Make(0.1f);
+        b.Invoke(nameof(Host.Ping), 0.25f);
+        b.Invoke(nameof(Host.Ping), 0.5f);
+        Assert.True(b.IsInvoking(nameof(Host.Ping)));
+        host.Frames(3); // t = 0.3
+        Assert.Single(b.Log);
+        b.CancelInvoke(nameof(Host.Ping));
+        host.Frames(5);
+        Assert.Single(b.Log);
+        Assert.False(b.IsInvoking(nameof(Host.Ping)));
+
+        // Pending calls survive deactivation (the bill's collection relies on an explicit cancel).
+        b.Invoke(nameof(Host.Ping), 0.1f);
+        b.gameObject.SetActive(false);
+        host.Frames(2);
+        Assert.Equal(2, b.Log.Count);
+
+        var e = Assert.Throws<MissingMethodException>(() => b.Invoke("NoSuchMethod", 1f));
+        Assert.Contains("NoSuchMethod", e.Message);
+        host.Dispose();
+    }
+}
