@@ -1,0 +1,6 @@
+namespace Skarnel.enemies;
+
+/// <summary>An authoring marker with no behaviour of its own.</summary>
+public class snapPoints : Behaviour
+{
+}

@@ -1,0 +1,191 @@
+using Skarnel.content;
+using Skarnel.enemies;
+using Skarnel.Engine;
+using System.Numerics;
+
+namespace Skarnel.LevelTool;
+
+/// <summary>
+/// Lays out the game's level templates: longer arenas, more and tougher enemies and tighter formations as the
+/// number grows; every tenth template is a boss arena with reinforcement points. Enemy groups are laid out with
+/// the game's own <see cref="GridPlacer"/>, so the markers are exactly what an author would get in the editor.
+/// </summary>
+public sealed class LevelDesigner
+{
+    private readonly World _world;
+    private readonly GameObject _placerObject;
+    private readonly GridPlacer _placer;
+
+    public LevelDesigner()
+    {
+        _world = new World(new WorldOptions { Seed = 1 });
+        World.Current = _world;
+        _world.Resources.Register("1", new Prefab("1", () => new GameObject("marker")));
+        _placerObject = _world.Add(new GameObject("Enemy Placer"));
+        _placer = _placerObject.AddComponent<GridPlacer>();
+    }
+
+    public LevelFile Design(int number)
+    {
+        var rng = new Random(number * 7919 + 17);
+        bool boss = number % 10 == 0;
+        float t = Math.Clamp((number - 1) / 59f, 0f, 1f); // 0 at the first level, 1 at the last
+        float width = boss ? 34 : 24 + 8 * t;
+        float depth = boss ? 56 : 56 + 34 * t;
+        var f = new LevelFile
+        {
+            number = number,
+            ground = [width, depth],
+            start = [0, 0, -depth / 2 + 5],
+            end = new LevelEnd { position = [0, 0, depth / 2 - 4], size = [6, 3, 2.5f] },
+        };
+
+        // Border walls keep everyone in the arena.
+        f.walls.Add(new LevelWall { position = [-width / 2 - 0.4f, 0, 0], size = [0.8f, 2.2f, depth + 0.8f] });
+        f.walls.Add(new LevelWall { position = [width / 2 + 0.4f, 0, 0], size = [0.8f, 2.2f, depth + 0.8f] });
+        f.walls.Add(new LevelWall { position = [0, 0, -depth / 2 - 0.4f], size = [width + 1.6f, 2.2f, 0.8f] });
+        f.walls.Add(new LevelWall { position = [0, 0, depth / 2 + 0.4f], size = [width + 1.6f, 2.2f, 0.8f] });
+
+        if (boss) DesignBoss(f, number, rng, width, depth);
+        else DesignNormal(f, number, rng, t, width, depth);
+        return f;
+    }
+
+    private void DesignNormal(LevelFile f, int number, Random rng, float t, float width, float depth)
+    {
+        var pool = EnemyPool(number);
+        int groups = 2 + (int)MathF.Round(t * 4) + (number > 3 ? 1 : 0);
+        float zFrom = -depth / 2 + 16, zTo = depth / 2 - 12;
+        for (int g = 0; g < groups; g++)
+        {
+            float z = zFrom + (zTo - zFrom) * (groups == 1 ? 0.5f : g / (float)(groups - 1));
+            float x = (float)(rng.NextDouble() * 2 - 1) * (width / 2 - 6);
+            var kind = pool[rng.Next(pool.Length)];
+            bool big = kind is GridPlacer.EnemyType.Bat2X or GridPlacer.EnemyType.Rock2X or GridPlacer.EnemyType.Monster2X;
+            List<Vector3> markers;
+            if (rng.NextDouble() < 0.5)
+            {
+                int cols = big ? 3 : 3 + (int)(t * 4) ;
+                int rows = big ? 3 : 3 + (int)(t * 2);
+                markers = Grid(kind, new Vector2(cols, rows), dense: !big && t > 0.35f, spacing: big ? 2.6f : 1.6f);
+            }
+            else
+            {
+                int count = big ? 3 + (int)(t * 3) : 5 + (int)(t * 9);
+                markers = Circle(kind, count, big ? 3.5f : 2.5f + 2.5f * t);
+            }
+            f.enemyGroups.Add(new LevelEnemyGroup
+            {
+                name = $"Enemy Group {g + 1}",
+                position = [x, 0, z],
+                markers = markers.Select(m => new LevelMarker { name = kind.ToString(), position = [m.X, 0, m.Z] }).ToList(),
+            });
+        }
+
+        // Cover between the groups; from level 6 a bent wall along a shared path.
+        int covers = 1 + (int)(t * 3);
+        for (int i = 0; i < covers; i++)
+        {
+            float z = -depth / 2 + 10 + (depth - 22) * (i + 0.5f) / covers;
+            float x = (i % 2 == 0 ? -1 : 1) * (width / 4);
+            f.walls.Add(new LevelWall { position = [x, 0, z], size = [4 + 2 * t, 1.6f, 0.8f], rotationY = (float)(rng.NextDouble() * 30 - 15) });
+        }
+        if (number >= 6)
+        {
+            float z = (float)(rng.NextDouble() * 10 - 5);
+            float side = number % 2 == 0 ? 1 : -1;
+            f.paths.Add(new LevelPath { name = "bend", points = [[side * (width / 2 - 2), 0, z - 6], [side * (width / 2 - 6), 0, z], [side * (width / 2 - 2), 0, z + 6]] });
+            f.walls.Add(new LevelWall { path = "bend", thickness = 0.8f, height = 1.8f });
+        }
+
+        if (number >= 4 && number % 3 == 1)
+            f.pickups.Add(new LevelPickup { gun = "ShortGun", position = [(float)(rng.NextDouble() * 2 - 1) * 4, 0, -depth / 2 + 11] });
+
+        AddProps(f, rng, width, depth, 3 + number % 4);
+    }
+
+    private void DesignBoss(LevelFile f, int number, Random rng, float width, float depth)
+    {
+        var boss = (number / 10) switch
+        {
+            1 => GridPlacer.EnemyType.BossBat,
+            2 => GridPlacer.EnemyType.BossBat2X,
+            3 => GridPlacer.EnemyType.BossDragon,
+            4 => GridPlacer.EnemyType.BossMonster,
+            5 => GridPlacer.EnemyType.BossDragon,
+            _ => GridPlacer.EnemyType.BossMonster,
+        };
+        var bossGroup = new LevelEnemyGroup { name = "Enemy Boss", position = [0, 0, 8] };
+        bossGroup.markers.Add(new LevelMarker { name = boss.ToString(), position = [0, 0, 0] });
+        if (number >= 50) bossGroup.markers.Add(new LevelMarker { name = GridPlacer.EnemyType.BossBat.ToString(), position = [-8, 0, 4] });
+        f.enemyGroups.Add(bossGroup);
+
+        var guards = EnemyPool(number - 1);
+        var kind = guards[rng.Next(guards.Length)];
+        var ring = Circle(kind, 6 + number / 10 * 2, 5f);
+        f.enemyGroups.Add(new LevelEnemyGroup
+        {
+            name = "Enemy Guards",
+            position = [0, 0, 8],
+            markers = ring.Select(m => new LevelMarker { name = kind.ToString(), position = [m.X, 0, m.Z] }).ToList(),
+        });
+
+        // Reinforcements come from the four corners of the arena.
+        float px = width / 2 - 4, pz = depth / 2 - 8;
+        f.points.AddRange([[-px, 0, -pz + 12], [px, 0, -pz + 12], [-px, 0, pz], [px, 0, pz]]);
+        f.walls.Add(new LevelWall { position = [-width / 4, 0, -6], size = [5, 1.6f, 0.8f] });
+        f.walls.Add(new LevelWall { position = [width / 4, 0, -6], size = [5, 1.6f, 0.8f] });
+        f.pickups.Add(new LevelPickup { gun = "ShortGun", position = [0, 0, -depth / 2 + 10], amo = 200 });
+        AddProps(f, rng, width, depth, 4);
+    }
+
+    private static GridPlacer.EnemyType[] EnemyPool(int number) => number switch
+    {
+        <= 5 => [GridPlacer.EnemyType.Bat],
+        <= 15 => [GridPlacer.EnemyType.Bat, GridPlacer.EnemyType.Ghost],
+        <= 25 => [GridPlacer.EnemyType.Bat, GridPlacer.EnemyType.Ghost, GridPlacer.EnemyType.Bat2X],
+        <= 35 => [GridPlacer.EnemyType.Ghost, GridPlacer.EnemyType.Bat2X, GridPlacer.EnemyType.Rock2X],
+        _ => [GridPlacer.EnemyType.Ghost, GridPlacer.EnemyType.Bat2X, GridPlacer.EnemyType.Rock2X, GridPlacer.EnemyType.Monster2X],
+    };
+
+    private List<Vector3> Grid(GridPlacer.EnemyType kind, Vector2 size, bool dense, float spacing)
+    {
+        _placer.Enemy = kind;
+        _placer.Size = size;
+        _placer.dense = dense;
+        _placer.MakeGrid();
+        return Markers(spacing);
+    }
+
+    private List<Vector3> Circle(GridPlacer.EnemyType kind, int count, float radius)
+    {
+        _placer.Enemy = kind;
+        _placer.howMany = count;
+        _placer.radius = radius;
+        _placer.MakeCircle();
+        return Markers(1f);
+    }
+
+    private List<Vector3> Markers(float spacing)
+    {
+        var list = new List<Vector3>();
+        foreach (var child in _placerObject.transform.Children)
+        {
+            var p = child.localPosition * spacing;
+            list.Add(new Vector3(MathF.Round(p.X, 2), 0, MathF.Round(p.Z, 2)));
+        }
+        return list;
+    }
+
+    private static void AddProps(LevelFile f, Random rng, float width, float depth, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            string kind = LevelBuilder.PropKinds[rng.Next(LevelBuilder.PropKinds.Length)];
+            float side = i % 2 == 0 ? -1 : 1;
+            float x = side * (width / 2 - 1.6f - (float)rng.NextDouble() * 1.5f);
+            float z = -depth / 2 + 6 + (float)rng.NextDouble() * (depth - 12);
+            f.props.Add(new LevelProp { kind = kind, position = [MathF.Round(x, 2), 0, MathF.Round(z, 2)], scale = MathF.Round(0.9f + (float)rng.NextDouble() * 0.5f, 2) });
+        }
+    }
+}
