@@ -73,6 +73,17 @@ public sealed class LoopbackBindingTests : IDisposable
         Assert.Equal(404, await RawHttp.GetStatusAsync(server.Port, "/m/com.qv.plovrix"));
     }
 
+    [Fact]
+    public async Task A_taken_port_fails_the_start_and_leaves_the_running_server_alone()
+    {
+        _documents.Write(DocumentNames.SettingsDocument, "{}");
+        await using RunningKeyServer first = await KeyServerHost.StartAsync(_documents.Folder, 0, _ => { });
+
+        await Assert.ThrowsAnyAsync<IOException>(() => KeyServerHost.StartAsync(_documents.Folder, first.Port, _ => { }));
+
+        Assert.Equal(200, await RawHttp.GetStatusAsync(first.Port, "/m/com.ZELO.Skarnel.Settings"));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(65536)]
