@@ -1,0 +1,60 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace Skarnel.KeyServer;
+
+/// <summary>
+/// The standalone key server: takes the usual ASP.NET Core settings ("--urls", ASPNETCORE_URLS, ...) plus
+/// "--documents FOLDER", and listens on loopback unless told otherwise.
+/// </summary>
+public static class KeyServerApp
+{
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+
+    /// <summary>Configuration key of the documents folder ("--documents FOLDER" on the command line).</summary>
+    public const string DocumentsKey = "documents";
+
+    /// <summary>The shipped documents, copied beside the executable.</summary>
+    public static string DefaultDocumentsFolder => Path.Combine(AppContext.BaseDirectory, "documents");
+
+    /// <summary>Builds the app from command-line arguments; the caller runs it.</summary>
+    public static WebApplication Create(string[] args)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+
+        // Only when nothing else names an address: an operator's "--urls" or ASPNETCORE_URLS always wins.
+        if (string.IsNullOrWhiteSpace(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+        {
+            builder.WebHost.UseUrls(DefaultUrls);
+        }
+
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+
+        // A line per request would drown the warnings about broken documents; "Logging:LogLevel" can lower it.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        string folder = DocumentsFolder(builder.Configuration);
+
+        WebApplication app = builder.Build();
+        var documents = new DocumentFolder(folder, app.Logger);
+        app.MapDocuments(documents);
+        if (Directory.Exists(documents.Path))
+        {
+            app.Logger.LogInformation("Serving documents from {Folder}", documents.Path);
+        }
+        else
+        {
+            app.Logger.LogWarning("Documents folder {Folder} does not exist; every document answers 404", documents.Path);
+        }
+
+        return app;
+    }
+
+    /// <summary>The "documents" setting as an absolute path (relative to the working folder), or the default.</summary>
+    public static string DocumentsFolder(IConfiguration configuration)
+    {
+        string? folder = configuration[DocumentsKey];
+        return string.IsNullOrWhiteSpace(folder) ? DefaultDocumentsFolder : Path.GetFullPath(folder);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace Skarnel.KeyServer.Tests;
+
+/// <summary>
+/// Sends a request target byte for byte, as an outside client could; HttpClient would tidy "..", "%2E" and
+/// the like before they ever reach the server.
+/// </summary>
+public static class RawHttp
+{
+    public static async Task<int> GetStatusAsync(int port, string target)
+    {
+        using var client = new TcpClient();
+        await client.ConnectAsync("127.0.0.1", port);
+        NetworkStream stream = client.GetStream();
+        byte[] request = Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
+        await stream.WriteAsync(request);
+
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        string statusLine = await reader.ReadLineAsync() ?? "";
+        string[] parts = statusLine.Split(' ');
+        return parts.Length >= 2 && int.TryParse(parts[1], out int status)
+            ? status
+            : throw new InvalidDataException("Not an HTTP status line: " + statusLine);
+    }
+}

@@ -1,0 +1,41 @@
+using Microsoft.AspNetCore.Builder;
+
+namespace Skarnel.KeyServer.Tests;
+
+public sealed class StandaloneAppTests : IDisposable
+{
+    private readonly TempDocuments _documents = new();
+
+    public void Dispose() => _documents.Dispose();
+
+    [Fact]
+    public async Task Without_settings_it_binds_loopback_port_5080_and_serves_the_shipped_documents()
+    {
+        await using WebApplication app = KeyServerApp.Create([]);
+
+        Assert.Equal("http://127.0.0.1:5080", app.Configuration["urls"]);
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "documents"), KeyServerApp.DocumentsFolder(app.Configuration));
+    }
+
+    [Fact]
+    public async Task Urls_and_documents_options_are_honoured()
+    {
+        _documents.Write(DocumentNames.SettingsDocument, """{"setting":{"app_v":"2.0"}}""");
+        await using WebApplication app = KeyServerApp.Create(["--urls", "http://127.0.0.1:0", "--documents", _documents.Folder]);
+        await app.StartAsync();
+        try
+        {
+            var address = new Uri(Assert.Single(app.Urls));
+            Assert.Equal("127.0.0.1", address.Host);
+            Assert.NotEqual(5080, address.Port);
+
+            using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = address };
+            Assert.Equal("""{"setting":{"app_v":"2.0"}}""", await http.GetStringAsync("/m/com.ZELO.Skarnel.Settings"));
+            Assert.Equal(404, await RawHttp.GetStatusAsync(address.Port, "/m/..%2Fsecret"));
+        }
+        finally
+        {
+            await app.StopAsync();
+        }
+    }
+}
