@@ -82,6 +82,8 @@ public sealed class LevelDesigner
             });
         }
 
+        TrimTo(f, 8 + (int)(number * 1.2f));
+
         // Cover between the groups; from level 6 a bent wall along a shared path.
         int covers = 1 + (int)(t * 3);
         for (int i = 0; i < covers; i++)
@@ -137,6 +139,16 @@ public sealed class LevelDesigner
         f.walls.Add(new LevelWall { position = [width / 4, 0, -6], size = [5, 1.6f, 0.8f] });
         f.pickups.Add(new LevelPickup { gun = "ShortGun", position = [0, 0, -depth / 2 + 10], amo = 200 });
         AddProps(f, rng, width, depth, 4);
+    }
+
+    /// <summary>Keeps the number of enemies on a steady climb: the largest groups lose their last markers first.</summary>
+    private static void TrimTo(LevelFile f, int limit)
+    {
+        while (f.enemyGroups.Sum(g => g.markers.Count) > limit)
+        {
+            var largest = f.enemyGroups.OrderByDescending(g => g.markers.Count).First();
+            largest.markers.RemoveAt(largest.markers.Count - 1);
+        }
     }
 
     private static GridPlacer.EnemyType[] EnemyPool(int number) => number switch
