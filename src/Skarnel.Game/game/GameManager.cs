@@ -53,6 +53,7 @@ public partial class GameManager : Behaviour
     public bool Sound { get; set; }
 
     public void LoadLevel(int level) { }
+    public void StartLevel() { }
     public void LoadNextLevel() { }
     public void Despawn(Transform obj) { if (obj.gameObject.activeInHierarchy) myPool?.Despawn(obj); }
     public void AddMoney(int amount, Vector3 posi) => Bills += amount;

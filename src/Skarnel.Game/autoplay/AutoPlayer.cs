@@ -1,0 +1,270 @@
+using Skarnel.game;
+using Skarnel.services;
+
+namespace Skarnel.autoplay;
+
+/// <summary>
+/// A built-in player for tests, tuning and measuring. Before every frame it decides what a player would do and
+/// writes it into the real input path: it taps the screens' controls, presses and drags toward the level's end
+/// while the auto-aim fires, sidesteps enemies, picks up nearby bills, and lets go to release a charged power
+/// blast when enemies crowd in. A lost level is retried once, then the run moves on to the next level.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private enum Phase { Boot, Choose, WaitStart, Playing, Ended, Done }
+
+    private const float DragPixels = 110f;
+    private const float GiveUpSeconds = 150f;
+
+    private readonly int _first, _last;
+    private Phase _phase = Phase.Boot;
+    private int _level, _attempt;
+    private int _frames, _tapFrames;
+    private Vector2 _tapAt;
+    private bool _holding;
+    private int _releaseFrames;
+    private bool _won, _lost;
+    private GameManager? _subscribed;
+    private float _levelStart;
+
+    public AutoPlayer(int firstLevel, int lastLevel)
+    {
+        _first = Math.Max(1, firstLevel);
+        _last = Math.Max(_first, lastLevel);
+        _level = _first;
+    }
+
+    public List<LevelResult> Results { get; } = new();
+    public bool Finished => _phase == Phase.Done;
+    public int CurrentLevel => _level;
+
+    /// <summary>Writes this frame's input. Call before the world's tick.</summary>
+    public void BeforeFrame(World world)
+    {
+        var input = world.Input;
+        if (_tapFrames > 0)
+        {
+            // Second frame of a tap: lift where we pressed.
+            input.SetPointer(_tapAt, false);
+            _tapFrames = 0;
+            return;
+        }
+
+        var gm = GameManager.Instance;
+        if (gm == null || gm.player == null || world.ActiveSceneIndex != 1)
+        {
+            _phase = _phase == Phase.Done ? Phase.Done : Phase.Boot;
+            return;
+        }
+        if (_subscribed != gm)
+        {
+            _subscribed = gm;
+            gm.OnLevelWin.AddListener(() => _won = true);
+            gm.OnLevelLoose.AddListener(() => _lost = true);
+        }
+        if (CloseAnyAd(world)) return;
+
+        switch (_phase)
+        {
+            case Phase.Boot:
+            case Phase.Choose:
+                _won = _lost = false;
+                gm.LoadLevel(_level);
+                var menu = gm.menau_view;
+                if (menu != null && menu.IsVisible) menu.Hide(false);
+                ShowView(world, "TapToStart");
+                _phase = Phase.WaitStart;
+                break;
+
+            case Phase.WaitStart:
+                if (gm.player.canMove) { BeginPlay(); break; }
+                if (!TapNamed(world, "TapToStart")) gm.StartLevel();
+                break;
+
+            case Phase.Playing:
+                _frames++;
+                if (_won || _lost || Time.timeSinceLevelLoad - _levelStart > GiveUpSeconds)
+                {
+                    Lift(input);
+                    Record(gm, world);
+                    _phase = Phase.Ended;
+                    break;
+                }
+                if (!gm.player.canMove) break; // the win turn, before the event
+                Steer(gm, input, world.Screen);
+                break;
+
+            case Phase.Ended:
+                NextAfter(gm, world);
+                break;
+        }
+    }
+
+    private void BeginPlay()
+    {
+        _phase = Phase.Playing;
+        _frames = 0;
+        _levelStart = Time.timeSinceLevelLoad;
+        _holding = false;
+    }
+
+    private void Record(GameManager gm, World world)
+    {
+        int template = Adsmanager.Instance is { } ads && _level < ads.LevelsList.Count ? ads.LevelsList[_level] : _level;
+        int kills = gm.levelStatEnemy - gm.Enemy_Alive.Count;
+        Results.Add(new LevelResult(_level, template, _attempt + 1, _won, kills, gm.levelStatEnemy,
+            gm.Bills - gm.levelStatBills, Time.timeSinceLevelLoad - _levelStart, _frames));
+    }
+
+    private void NextAfter(GameManager gm, World world)
+    {
+        bool won = _won;
+        HideView(world, "WinView");
+        HideView(world, "LossView");
+        if (!won && _attempt == 0)
+        {
+            _attempt = 1; // one more try
+        }
+        else
+        {
+            _attempt = 0;
+            _level++;
+            if (_level > _last)
+            {
+                _phase = Phase.Done;
+                return;
+            }
+        }
+        _phase = Phase.Choose;
+    }
+
+    // ---- walking ---------------------------------------------------------------------------------------
+
+    private void Steer(GameManager gm, InputState input, ScreenState screen)
+    {
+        var centre = new Vector2(screen.Width / 2f, screen.Height / 2f);
+        if (_releaseFrames > 0)
+        {
+            _releaseFrames--;
+            return;
+        }
+        if (!_holding)
+        {
+            input.SetPointer(centre, true);
+            _holding = true;
+            return;
+        }
+
+        var me = gm.player!.transform.position;
+        var dir = Vector3.Zero;
+        var end = gm.CurentLevel_Object?.transform.Find("End");
+        bool endOpen = end != null && end.gameObject.activeInHierarchy;
+        if (endOpen) dir += Flat(end!.position - me).Normalized();
+
+        int crowd = 0;
+        float nearest = float.MaxValue;
+        Vector3 nearestEnemy = me;
+        foreach (var e in gm.Enemy_Alive)
+        {
+            if (!e.gameObject.activeInHierarchy) continue;
+            var away = Flat(me - e.transform.position);
+            float d = away.Length();
+            if (d < nearest) { nearest = d; nearestEnemy = e.transform.position; }
+            if (d < 6f)
+            {
+                crowd++;
+                dir += away.Normalized() * (6f - d) / 6f * 2.2f;
+            }
+        }
+        if (!endOpen && nearest < float.MaxValue)
+        {
+            // Boss arena: keep the enemies at range and circle them so the guns can work.
+            var toward = Flat(nearestEnemy - me);
+            var side = new Vector3(toward.Z, 0, -toward.X).Normalized();
+            dir += side + (nearest > 9f ? toward.Normalized() * 0.6f : -toward.Normalized() * 0.6f);
+        }
+        foreach (var bill in gm.MoneySpawned)
+        {
+            if (!bill.gameObject.activeInHierarchy) continue;
+            var to = Flat(bill.position - me);
+            if (to.Length() < 6f) { dir += to.Normalized() * 0.8f; break; }
+        }
+
+        var blast = gm.player.powerblast;
+        if (blast != null && blast.Diamater > 1.2f && crowd >= 3)
+        {
+            input.SetPointer(centre, false); // lifting the finger fires the blast
+            _holding = false;
+            _releaseFrames = 1;
+            return;
+        }
+
+        var n = dir.LengthSquared() > 1e-6f ? dir.Normalized() : Vector3.Zero;
+        input.SetPointer(centre + new Vector2(n.X, n.Z) * DragPixels, true);
+    }
+
+    private void Lift(InputState input)
+    {
+        if (_holding) input.SetPointer(input.PointerPosition, false);
+        _holding = false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    // ---- screens ---------------------------------------------------------------------------------------
+
+    private bool TapNamed(World world, string name)
+    {
+        var go = world.Find(name);
+        var el = go?.GetComponent<UIElement>();
+        if (el == null) return false;
+        Tap(world.Input, el.ScreenRect.Center);
+        return true;
+    }
+
+    private void Tap(InputState input, Vector2 at)
+    {
+        _tapAt = at;
+        input.SetPointer(at, true);
+        _tapFrames = 1;
+    }
+
+    private bool CloseAnyAd(World world)
+    {
+        // Ad overlays sit on their own high canvas; close one when its close control is up.
+        foreach (var canvas in world.Rendering.Canvases)
+        {
+            if (canvas.sortingOrder < 100 || !canvas.gameObject.activeInHierarchy) continue;
+            var button = FindCloseButton(canvas.transform);
+            if (button != null)
+            {
+                Tap(world.Input, button.ScreenRect.Center);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static UIElement? FindCloseButton(Transform t)
+    {
+        if (!t.gameObject.activeInHierarchy) return null;
+        if (t.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && t.gameObject.GetComponent<Button>() is { interactable: true })
+            return t.gameObject.GetComponent<UIElement>();
+        foreach (var c in t.Children)
+        {
+            var found = FindCloseButton(c);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static void ShowView(World world, string name) => FindView(world, name)?.Show(false);
+    private static void HideView(World world, string name) => FindView(world, name)?.Hide(false);
+
+    private static UIView? FindView(World world, string name)
+    {
+        var all = new List<UIView>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(all, includeInactive: true);
+        return all.FirstOrDefault(v => v.gameObject.name == name);
+    }
+}
