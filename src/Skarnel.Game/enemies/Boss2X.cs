@@ -14,7 +14,8 @@ public class Boss2X : Enemy
     protected override void Awake()
     {
         startHealth = Health;
-        mat_Main = GetComponentInChildren<MeshRenderer>()?.material;
+        // Children wake after their parent, so look past their active flag.
+        mat_Main = GetComponentInChildren<MeshRenderer>(includeInactive: true)?.material;
         CaptureTemplate();
     }
 
