@@ -62,7 +62,7 @@ internal static class CreatureModels
         }
         Part(sheet, "Mouth", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(0f, -0.08f, 0.46f), new Vector3(0.14f, 0.18f, 0.06f));
         // The shield: a halo over the head.
-        var halo = Part(body, "Halo", PrimitiveMesh.Torus, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.35f, 0.35f));
+        var halo = Part(body, "Halo", PrimitiveMesh.Torus, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.08f, 0.35f));
         anim.AddSpin(halo, Vectors.Up, 90f);
         anim.AddBob(body, Vectors.Up, 0.15f, 0.8f);
     }
