@@ -23,6 +23,22 @@ public static class Palette
     public static readonly Color Money = Color.FromHex(0x22C55E);
     public static readonly Color Blast = Color.FromHex(0x60A5FA);
 
+    // Creatures
+    public static readonly Color BatWing = Color.FromHex(0x312E81);
+    public static readonly Color Ghost = Color.FromHex(0xE5E7EB, 0.85f);
+    public static readonly Color Rock = Color.FromHex(0x78716C);
+    public static readonly Color RockDark = Color.FromHex(0x44403C);
+    public static readonly Color Monster = Color.FromHex(0x65A30D);
+    public static readonly Color MonsterDark = Color.FromHex(0x3F6212);
+    public static readonly Color Dragon = Color.FromHex(0x15803D);
+    public static readonly Color Horn = Color.FromHex(0xFDE68A);
+    public static readonly Color Gold = Color.FromHex(0xFACC15);
+    public static readonly Color Eye = Color.FromHex(0xFEF08A);
+    public static readonly Color Pupil = Color.FromHex(0x111827);
+    public static readonly Color BloodDark = Color.FromHex(0x7F1D1D);
+    public static readonly Color MoneyDark = Color.FromHex(0x15803D);
+    public static readonly Color Warning = Color.FromHex(0xEF4444, 0.9f);
+
     // Interface
     public static readonly Color Panel = Color.FromHex(0x1F2937, 0.92f);
     public static readonly Color PanelLight = Color.FromHex(0x374151, 0.95f);

@@ -1,6 +1,12 @@
+using Skarnel.game;
+
 namespace Skarnel.enemies;
 
-// STAND-IN: the members other subsystems use; the enemies work replaces this file.
+/// <summary>
+/// What every enemy shares: health with the level bonus, walking at the hero once active, bullet and blast damage,
+/// and the death with its bill roll, blood and bookkeeping. The variants call the creation, revive and per-frame
+/// steps from their own callbacks.
+/// </summary>
 [RequireComponent(typeof(Rigidbody))]
 public class Enemy : Behaviour
 {
@@ -13,9 +19,23 @@ public class Enemy : Behaviour
         DefaultShield = 4,
     }
 
+    private const float WallProbeHeight = 0.1f;
+    private const float WallProbeLength = 0.5f;
+    private const float BlastChargePerHit = 0.0025f;
+    private const int BulletDamage = 2;
+
     public EnemyType MyType = EnemyType.Default;
     public float Health = 10f;
+    public float Speed = 0.09f;
+    public float lookSpeed = 10f;
+    public Transform? Player;
+    public Prefab? moneyPrefeb;
+    public Rigidbody? myrb;
+    public int WallMask;
     private bool active;
+    public float _Health;
+    public float _Speed;
+    public float _lookSpeed;
 
     public bool isActive
     {
@@ -23,5 +43,111 @@ public class Enemy : Behaviour
         set => active = value;
     }
 
-    public void TakeDamage(int amount) => Health -= amount;
+    /// <summary>Kinds whose name carries "Boss" walk without the sensor.</summary>
+    public static bool IsBossKind(EnemyType type)
+    {
+        int i = (int)type;
+        return (uint)i < (uint)BossKinds.Length ? BossKinds[i] : type.ToString().Contains("Boss", StringComparison.Ordinal);
+    }
+
+    private static readonly bool[] BossKinds = BuildBossKinds();
+
+    private static bool[] BuildBossKinds()
+    {
+        var values = Enum.GetValues<EnemyType>();
+        int max = 0;
+        foreach (var v in values) max = Math.Max(max, (int)v);
+        var table = new bool[max + 1];
+        foreach (var v in values) table[(int)v] = v.ToString().Contains("Boss", StringComparison.Ordinal);
+        return table;
+    }
+
+    /// <summary>Creation step: remembers the template values every revive starts from.</summary>
+    protected void CaptureTemplate()
+    {
+        _Health = Health;
+        _Speed = Speed;
+        _lookSpeed = lookSpeed;
+        moneyPrefeb ??= Resources.Load<Prefab>("Money");
+        myrb ??= GetComponent<Rigidbody>();
+    }
+
+    /// <summary>A new life from the pool: template values plus the level bonus, standing still.</summary>
+    protected void Revive()
+    {
+        var gm = GameManager.Instance!;
+        Player ??= gm.player!.transform;
+        Health = _Health + gm.Level * 0.1f;
+        Speed = _Speed;
+        lookSpeed = _lookSpeed;
+        myrb ??= GetComponent<Rigidbody>();
+        active = false;
+    }
+
+    /// <summary>Per-frame step: yaw toward the hero and walk at it unless a wall is right ahead.</summary>
+    protected void TurnAndWalk()
+    {
+        var gm = GameManager.Instance!;
+        if (!gm.player!.canMove) return;
+        if (IsBossKind(MyType)) active = true;
+        var body = myrb!;
+        if (!active)
+        {
+            body.isKinematic = true;
+            return;
+        }
+        body.isKinematic = false;
+
+        var t = transform;
+        var position = t.position;
+        // Forward points away from the hero, so the back axis is the way to walk.
+        var target = Rotations.LookRotation(position - Player!.position);
+        var turned = Rotations.Slerp(t.rotation, target, Time.deltaTime * lookSpeed);
+        t.rotation = Quaternion.Normalize(new Quaternion(0f, turned.Y, 0f, turned.W));
+
+        var back = t.back;
+        if (Physics.Raycast(new Vector3(position.X, WallProbeHeight, position.Z), back, WallProbeLength, WallMask)) return;
+
+        position += back * (Time.deltaTime * Speed);
+        t.position = new Vector3(position.X, 0f, position.Z);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.CompareTag("Bullet")) TakeDamage(BulletDamage);
+    }
+
+    public void TakeDamage(int amount)
+    {
+        Health -= amount;
+        var blast = GameManager.Instance!.player!.powerblast;
+        if (blast != null) blast.Diamater += BlastChargePerHit;
+        if (Health <= 0f) Die();
+    }
+
+    private void Die()
+    {
+        var gm = GameManager.Instance!;
+        var position = transform.position;
+
+        // 11 chances in 100 of a bill somewhere in the 8 × 8 square around the body.
+        int roll = RandomNumbers.Range(0, 100);
+        if (roll <= 10)
+        {
+            int a = RandomNumbers.Range(-4, 4);
+            int b = RandomNumbers.Range(-4, 4);
+            if (moneyPrefeb != null && gm.myPool != null)
+            {
+                var bill = gm.myPool.Spawn(moneyPrefeb, new Vector3(position.X + a, 0.1f, position.Z + b), Quaternion.Identity);
+                gm.MoneySpawned.Add(bill);
+            }
+        }
+
+        gm.EnemyDieFX(position, MyType == EnemyType.Default ? "Blood" : "Blood2X");
+        gm.Enemy_Alive.Remove(this);
+        active = false;
+        if (myrb != null) myrb.isKinematic = true;
+        gm.EnemyDied();
+        gm.Despawn(transform);
+    }
 }

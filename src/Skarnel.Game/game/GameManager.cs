@@ -58,9 +58,25 @@ public partial class GameManager : Behaviour
     public void Despawn(Transform obj) { if (obj.gameObject.activeInHierarchy) myPool?.Despawn(obj); }
     public void AddMoney(int amount, Vector3 posi) => Bills += amount;
     public void EnemyDied() { }
-    public void EnemyDieFX(Vector3 posi, string type) { }
+    public void EnemyDieFX(Vector3 posi, string type)
+    {
+        var fx = Resources.Load<Prefab>("FX/" + type);
+        if (fx != null) myPool?.Spawn(fx, posi, Quaternion.Identity);
+    }
     public void PlayerDied() { }
-    public void LevelConpleated(End endData) { }
-    public void PlayAudio(Vector3 posi, AudioClip clip, float volume) { }
+    public void LevelConpleated(End endData)
+    {
+        if (player == null) return;
+        player.canMove = false;
+        var p = player.transform.position;
+        var e = endData.transform.position;
+        player.transform.position = new Vector3(e.X, p.Y, e.Z);
+    }
+    public void PlayAudio(Vector3 posi, AudioClip clip, float volume)
+    {
+        if (myPool == null) return;
+        var sound = myPool.Spawn("fx", posi, Quaternion.Identity);
+        sound.GetComponent<Skarnel.pickups.fx_Script>()?.PlayAudio(clip, volume);
+    }
     public void ShowInter() { }
 }

@@ -1,11 +1,19 @@
 namespace Skarnel.content;
 
-// STAND-IN: the enemies work replaces this file with the enemy, bill, effect, warning and spawn templates.
+/// <summary>The enemies, the bill, the death effects, the warning, the spawn group and the pooled sound object.</summary>
 public static class EnemyContent
 {
     /// <summary>Registers "Enemy/..." for every marker name, "Money", "FX/Blood", "FX/Blood2X", "Warning" and "Spawn".</summary>
-    public static void Register(ResourceRegistry resources) { }
+    public static void Register(ResourceRegistry resources)
+    {
+        foreach (var enemy in EnemyTemplates.All) resources.Register("Enemy/" + enemy.name, enemy);
+        resources.Register("Money", PickupTemplates.Money);
+        resources.Register("FX/Blood", PickupTemplates.Blood);
+        resources.Register("FX/Blood2X", PickupTemplates.Blood2X);
+        resources.Register("Warning", PickupTemplates.Warning);
+        resources.Register("Spawn", PickupTemplates.Spawn);
+    }
 
     /// <summary>The pooled sound object the game manager registers in its pool as "fx".</summary>
-    public static Prefab SoundObject { get; } = new("fx", () => new GameObject("fx"));
+    public static Prefab SoundObject => PickupTemplates.SoundObject;
 }

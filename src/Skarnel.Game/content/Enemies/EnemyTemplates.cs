@@ -1,0 +1,95 @@
+using Skarnel.enemies;
+
+namespace Skarnel.content;
+
+/// <summary>
+/// The enemy templates, one per marker name. Health grows along the roster so that later levels can mix tougher
+/// creatures in; the bosses sit on the 1500-point scale that the large boss's colour is measured on.
+/// </summary>
+internal static class EnemyTemplates
+{
+    public static readonly Prefab Bat = Simple("Bat", Enemy.EnemyType.Default, health: 10f, speed: 2.2f, look: 6f, size: 1f,
+        radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.Enemy, Palette.BatWing));
+
+    public static readonly Prefab Ghost = Simple("Ghost", Enemy.EnemyType.DefaultShield, health: 16f, speed: 1.8f, look: 4f, size: 1f,
+        radius: 0.4f, height: 1.6f, (m, a) => CreatureModels.Ghost(m, a));
+
+    public static readonly Prefab Bat2X = Sized<SizeEnemy>("Bat2X", health: 20f, speed: 2f, look: 5f, size: 0.4f,
+        radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.Boss, Palette.EnemyDark, horns: true));
+
+    public static readonly Prefab Rock2X = Sized<SizeEnemy>("Rock2X", health: 40f, speed: 1.2f, look: 3f, size: 0.4f,
+        radius: 0.5f, height: 1.9f, (m, a) => CreatureModels.RockGolem(m, a));
+
+    public static readonly Prefab Monster2X = Sized<SizeEnemy>("Monster2X", health: 30f, speed: 1.6f, look: 4f, size: 0.45f,
+        radius: 0.5f, height: 1.3f, (m, a) => CreatureModels.Monster(m, a, Palette.Monster, Palette.MonsterDark));
+
+    public static readonly Prefab BossBat = Sized<Boss>("BossBat", health: 600f, speed: 1.8f, look: 3f, size: 0.6f,
+        radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.EnemyDark, Palette.BatWing, crown: true));
+
+    public static readonly Prefab BossBat2X = Sized<Boss2X>("BossBat2X", health: 900f, speed: 1.6f, look: 3f, size: 0.4f,
+        radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Color.Green, Palette.BatWing, crown: true, horns: true));
+
+    public static readonly Prefab BossDragon = Sized<Boss2X>("BossDragon", health: 1200f, speed: 1.4f, look: 2.5f, size: 0.45f,
+        radius: 0.55f, height: 1.9f, (m, a) => CreatureModels.Dragon(m, a, Color.Green, Palette.Dragon));
+
+    public static readonly Prefab BossMonster = Sized<Boss>("BossMonster", health: 1500f, speed: 1.2f, look: 2.5f, size: 0.7f,
+        radius: 0.5f, height: 1.3f, (m, a) => CreatureModels.Monster(m, a, Palette.MonsterDark, Palette.Monster));
+
+    public static IEnumerable<Prefab> All => [Bat, Ghost, Bat2X, Rock2X, Monster2X, BossBat, BossBat2X, BossDragon, BossMonster];
+
+    private static Prefab Simple(string name, Enemy.EnemyType kind, float health, float speed, float look, float size,
+        float radius, float height, Action<Transform, MeshAnimation> model) =>
+        new(name, () =>
+        {
+            var (root, visual, anim) = Body(name, size, radius, height, model);
+            var enemy = root.AddComponent<SimpleEnemy>();
+            Tune(enemy, health, speed, look);
+            enemy.MyType = kind;
+            enemy.anim = anim;
+            enemy.visual = visual;
+            return root;
+        });
+
+    private static Prefab Sized<T>(string name, float health, float speed, float look, float size,
+        float radius, float height, Action<Transform, MeshAnimation> model) where T : Enemy, new() =>
+        new(name, () =>
+        {
+            var (root, _, anim) = Body(name, size, radius, height, model);
+            var enemy = root.AddComponent<T>();
+            Tune(enemy, health, speed, look);
+            switch (enemy)
+            {
+                case SizeEnemy s: s.anim = anim; break;
+                case Boss b: b.anim = anim; break;
+                // Boss2X has no switch: it is always active, so its animation always plays.
+            }
+            return root;
+        });
+
+    private static void Tune(Enemy enemy, float health, float speed, float look)
+    {
+        enemy.Health = health;
+        enemy.Speed = speed;
+        enemy.lookSpeed = look;
+        enemy.WallMask = LayerMask.Of(Layers.Wall);
+    }
+
+    /// <summary>The root every enemy shares: tag, layer, body and collider, and the model turned to face the walking direction.</summary>
+    private static (GameObject Root, Transform Visual, MeshAnimation Anim) Body(string name, float size, float radius, float height,
+        Action<Transform, MeshAnimation> buildModel)
+    {
+        var root = new GameObject(name) { tag = "Enemy", layer = Layers.Enemy };
+        // Enemies walk along their back axis, so the model looks that way.
+        var model = ModelParts.Pivot(root.transform, "Model", Vector3.Zero, new Vector3(0f, 180f, 0f));
+        model.localScale = new Vector3(size);
+        var anim = root.AddComponent<MeshAnimation>();
+        buildModel(model, anim);
+
+        root.AddComponent<Rigidbody>().isKinematic = true;
+        var collider = root.AddComponent<CapsuleCollider>();
+        collider.radius = radius * size;
+        collider.height = MathF.Max(height * size, radius * size * 2f);
+        collider.center = new Vector3(0f, collider.height * 0.5f, 0f);
+        return (root, model, anim);
+    }
+}

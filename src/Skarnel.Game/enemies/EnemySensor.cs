@@ -1,0 +1,52 @@
+using System.Collections;
+using Skarnel.player;
+
+namespace Skarnel.enemies;
+
+/// <summary>Every half second, makes exactly the enemies the hero's range sensor sees walk (at most 100).</summary>
+public class EnemySensor : Behaviour
+{
+    internal const int MaxActive = 100;
+    private static readonly WaitForSeconds Pause = new(0.5f);
+
+    public Player? myplayer;
+    public List<Enemy> Active = new();
+
+    private readonly List<GameObject> _detected = new();
+
+    protected override void OnEnable() => StartCoroutine(Activator());
+
+    private IEnumerator Activator()
+    {
+        while (true)
+        {
+            UpdateActive();
+            yield return Pause;
+        }
+    }
+
+    public void UpdateActive()
+    {
+        for (int i = 0; i < Active.Count; i++) Active[i].isActive = false;
+        Active.Clear();
+
+        // A copy: activating enemies must not disturb the list the range sensor owns.
+        _detected.Clear();
+        _detected.AddRange(myplayer!.DetectedObjcts);
+        int count = Math.Min(_detected.Count, MaxActive);
+        for (int i = 0; i < count; i++)
+        {
+            var enemy = _detected[i] != null ? _detected[i].GetComponent<Enemy>() : null;
+            if (enemy == null) continue;
+            Active.Add(enemy);
+            enemy.isActive = true;
+        }
+        _detected.Clear();
+    }
+
+    /// <summary>Target for the range sensor's detection event; activation happens on the half-second pass.</summary>
+    public void Detected() { }
+
+    /// <summary>Target for the range sensor's loss event.</summary>
+    public void Lost() { }
+}
