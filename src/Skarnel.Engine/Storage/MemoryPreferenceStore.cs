@@ -1,38 +1,47 @@
 namespace Skarnel.Engine;
 
-/// <summary>A preference store that keeps everything in memory (tests, and the base of the file store).</summary>
+/// <summary>
+/// A preference store that keeps everything in memory (tests, and the base of <see cref="FilePreferenceStore"/>).
+/// Reads of an absent key, or of a key that holds another type, give the default. Writing the value a key already
+/// holds is not a change. Thread-safe; writes of an existing key allocate nothing.
+/// </summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    protected readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
     protected readonly object Gate = new();
     private long _version;
 
     /// <summary>Bumped on every change, so a writer can tell whether anything is unsaved.</summary>
     public long Version { get { lock (Gate) return _version; } }
 
+    /// <summary>The version as seen from inside the gate (for subclasses that already hold it).</summary>
+    protected long VersionUnderGate => _version;
+
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (Gate) return Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        lock (Gate) return Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.IntValue : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (Gate) return Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+        lock (Gate) return Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.FloatValue : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (Gate) return Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        lock (Gate) return Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.StringValue! : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
 
-    private void Set(string key, object value)
+    private void Set(string key, PreferenceValue value)
     {
+        ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
+            if (Values.TryGetValue(key, out var old) && old == value) return;
             Values[key] = value;
             _version++;
         }
@@ -55,6 +64,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     {
         lock (Gate)
         {
+            if (Values.Count == 0) return;
             Values.Clear();
             _version++;
         }
@@ -62,9 +72,14 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Save() { }
 
-    /// <summary>A copy of every entry (for writers and tests).</summary>
+    /// <summary>A copy of every entry as plain objects (int, float or string), for tools and tests.</summary>
     public Dictionary<string, object> Snapshot()
     {
-        lock (Gate) return new Dictionary<string, object>(Values, StringComparer.Ordinal);
+        lock (Gate)
+        {
+            var copy = new Dictionary<string, object>(Values.Count, StringComparer.Ordinal);
+            foreach (var (key, value) in Values) copy[key] = value.ToObject();
+            return copy;
+        }
     }
 }
