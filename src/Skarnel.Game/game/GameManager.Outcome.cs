@@ -12,6 +12,10 @@ public partial class GameManager
     /// <summary>Seconds between two accepted double-bills requests.</summary>
     public const float DoubleBillsSpacing = 20f;
 
+    // The rewarded-video side of the service object; tests script it.
+    internal Func<bool> IsRewardReady = static () => Adsmanager.Instance?.isRewardADReady() ?? false;
+    internal Action<Action> ShowReward = static callback => Adsmanager.Instance?.ShowRewardVideo(callback);
+
     private int Kills => levelStatEnemy - Enemy_Alive.Count;
     private int BillsEarned => Bills - levelStatBills;
 
@@ -100,19 +104,17 @@ public partial class GameManager
     /// <summary>The double-bills offer of the win screen: at most once per 20 s, and only with a rewarded video ready.</summary>
     public void DoubleBills()
     {
-        var ads = Adsmanager.Instance;
-        if (ads == null || !ads.isRewardADReady()) return;
+        if (!IsRewardReady()) return;
         if (Time.timeSinceLevelLoad - prviousreward < DoubleBillsSpacing) return;
         prviousreward = Time.timeSinceLevelLoad;
-        ads.ShowRewardVideo(() => rewardplayer = true);
+        ShowReward(() => rewardplayer = true);
     }
 
     /// <summary>The skip-level offer of the loss screen.</summary>
     public void SkipLevel()
     {
-        var ads = Adsmanager.Instance;
-        if (ads == null || !ads.isRewardADReady()) return;
-        ads.ShowRewardVideo(() => RewardSkipLevel = true);
+        if (!IsRewardReady()) return;
+        ShowReward(() => RewardSkipLevel = true);
     }
 
     // Rewards arrive from the ad side; their effects happen here, in the frame update.
