@@ -19,20 +19,31 @@ public sealed class SystemPingRequest : IPingRequest
 
     public bool isDone => _done;
 
-    internal static SystemPingRequest Send(IPAddress address, TimeSpan timeout)
+    internal static SystemPingRequest Send(IPAddress address, TimeSpan timeout) =>
+        Send(async token =>
+        {
+            using var ping = new Ping();
+            var reply = await ping.SendPingAsync(address, timeout, null, null, token).ConfigureAwait(false);
+            return reply.Status;
+        });
+
+    /// <summary>Runs <paramref name="send"/> and completes only on <see cref="IPStatus.Success"/>.</summary>
+    internal static SystemPingRequest Send(Func<CancellationToken, Task<IPStatus>> send)
     {
         var request = new SystemPingRequest(new CancellationTokenSource());
-        _ = request.RunAsync(address, timeout);
+        request.Task = request.RunAsync(send);
         return request;
     }
 
-    private async Task RunAsync(IPAddress address, TimeSpan timeout)
+    /// <summary>The ping's work, for tests that wait for it to settle.</summary>
+    internal Task Task { get; private set; } = Task.CompletedTask;
+
+    private async Task RunAsync(Func<CancellationToken, Task<IPStatus>> send)
     {
         try
         {
-            using var ping = new Ping();
-            var reply = await ping.SendPingAsync(address, timeout, null, null, _cancel!.Token).ConfigureAwait(false);
-            if (reply.Status == IPStatus.Success && !_cancel.IsCancellationRequested) _done = true;
+            var status = await send(_cancel!.Token).ConfigureAwait(false);
+            if (status == IPStatus.Success && !_cancel.IsCancellationRequested) _done = true;
         }
         catch (Exception e) when (e is PingException or OperationCanceledException or InvalidOperationException or NotSupportedException
                                       or System.ComponentModel.Win32Exception or System.Net.Sockets.SocketException)

@@ -24,7 +24,8 @@ internal sealed class FlowFixture : IDisposable
     public readonly HeadlessHost Host;
 
     public FlowFixture(float frameSeconds = 1f / 60f, bool debug = false, string appVersion = "1.0",
-        ISocialSdk? social = null, string? dataFolder = null, Action<MemoryPreferenceStore>? seedStore = null)
+        ISocialSdk? social = null, string? dataFolder = null, Action<MemoryPreferenceStore>? seedStore = null,
+        bool realConnectivity = false)
     {
         GameManager.Instance = null;
         Adsmanager.Instance = null;
@@ -41,8 +42,11 @@ internal sealed class FlowFixture : IDisposable
             DataFolder = dataFolder,
             RegisterPlatform = s =>
             {
-                s.Register<IReachability>(Reachability);
-                s.Register<IPinger>(Pinger);
+                if (!realConnectivity)
+                {
+                    s.Register<IReachability>(Reachability);
+                    s.Register<IPinger>(Pinger);
+                }
                 s.Register<IAnalytics>(Analytics);
                 s.Register<ISocialSdk>(social ?? Social);
                 s.Register<IHaptics>(Haptics);
