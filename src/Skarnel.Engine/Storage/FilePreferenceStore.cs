@@ -106,12 +106,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Saves what is unsaved (the host calls this at exit).</summary>
-    public void Dispose()
-    {
-        Save();
-        _writer.Dispose();
-    }
+    /// <summary>Saves what is unsaved (the host calls this at exit). The store stays usable: a later save still works.</summary>
+    public void Dispose() => Save();
 
     private void Serialize()
     {
