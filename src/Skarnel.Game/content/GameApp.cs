@@ -1,3 +1,7 @@
+using System.Net;
+using Skarnel.platform;
+using Skarnel.services;
+
 namespace Skarnel.content;
 
 /// <summary>What a host hands the game when it creates the world.</summary>
@@ -19,16 +23,59 @@ public sealed class GameAppOptions
 }
 
 /// <summary>
-/// STAND-IN: builds the game's world (scenes, templates, services). The game-flow work replaces this with the real boot.
-/// Hosts (the desktop app, the headless modes, tests) create the world through here.
+/// Builds the game's world: the verified store over the world's preference store, the platform services, the
+/// templates and the two scenes. Hosts (the desktop app, the headless modes, tests) create the world here and then
+/// <see cref="Boot"/> it.
 /// </summary>
 public static class GameApp
 {
     public static World CreateWorld(GameAppOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         var world = new World(options.World);
-        world.Scenes.Register(0, "Start", _ => Array.Empty<GameObject>());
-        options.RegisterPlatform?.Invoke(world.Services);
+        var previous = World.Current;
+        World.Current = world;
+        try
+        {
+            world.Application.Version = options.AppVersion;
+            Adsmanager.DEBUG = options.Debug;
+
+            var services = world.Services;
+            services.Register(options);
+            // Hosts that persist pass their store in the world options; the verified layer wraps it from the start.
+            services.Register(new VerifiedPreferenceStore(world.Prefs));
+            RegisterDefaultPlatform(services, options);
+            options.RegisterPlatform?.Invoke(services);
+
+            PlayerContent.Register(world.Resources);
+            EnemyContent.Register(world.Resources);
+            LevelContent.Register(world.Resources);
+
+            world.Scenes.Register(BootScene.Index, BootScene.Name, _ => BootScene.Build(options));
+            world.Scenes.Register(GameScene.Index, GameScene.Name, _ => GameScene.Build(options));
+        }
+        finally { World.Current = previous; }
         return world;
     }
+
+    /// <summary>Opens the start-up scene; the service object takes it from there.</summary>
+    public static void Boot(World world)
+    {
+        var previous = World.Current;
+        World.Current = world;
+        try { world.LoadSceneNow(BootScene.Index); }
+        finally { World.Current = previous; }
+    }
+
+    private static void RegisterDefaultPlatform(ServiceRegistry services, GameAppOptions options)
+    {
+        services.Register<IReachability>(new SystemReachability(loopbackSuffices: IsLoopback(options.PingTarget)));
+        services.Register<IPinger>(new SystemPinger());
+        services.Register<IAnalytics>(new LocalAnalytics(options.DataFolder));
+        services.Register<ISocialSdk>(new LocalSocialSdk(options.DataFolder));
+        services.Register<IHaptics>(new SilentHaptics());
+        services.Register<IUrlOpener>(new SystemUrlOpener());
+    }
+
+    private static bool IsLoopback(string address) => IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip);
 }

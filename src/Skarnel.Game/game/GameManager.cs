@@ -1,10 +1,17 @@
+using System.Collections;
+using System.Globalization;
 using Skarnel.enemies;
+using Skarnel.platform;
 using Skarnel.player;
+using Skarnel.services;
 
 namespace Skarnel.game;
 
-// STAND-IN: the fields and operations other subsystems use; the game-flow work replaces this file
-// (and may split the class into partial files by concern).
+/// <summary>
+/// The hub of the game scene: one instance, reached through <see cref="Instance"/>. Owns the pool, the living enemies,
+/// the current level, the references to the player and the screens, and the persisted settings (read and written
+/// through the verified store on every access).
+/// </summary>
 public partial class GameManager : Behaviour
 {
     public static GameManager? Instance;
@@ -46,37 +53,195 @@ public partial class GameManager : Behaviour
     public bool rewardplayer;
     public bool RewardSkipLevel;
 
-    public int Level { get; set; }
-    public int LastUnlockedLevel { get; set; }
-    public int Bills { get; set; }
-    public bool Viberate { get; set; }
-    public bool Sound { get; set; }
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public void LoadLevel(int level) { }
-    public void StartLevel() { }
-    public void LoadNextLevel() { }
-    public void Despawn(Transform obj) { if (obj.gameObject.activeInHierarchy) myPool?.Despawn(obj); }
-    public void AddMoney(int amount, Vector3 posi) => Bills += amount;
-    public void EnemyDied() { }
-    public void EnemyDieFX(Vector3 posi, string type)
+    // ---- persisted settings ------------------------------------------------------------------------------
+
+    public bool Viberate
     {
-        var fx = Resources.Load<Prefab>("FX/" + type);
-        if (fx != null) myPool?.Spawn(fx, posi, Quaternion.Identity);
+        get => Platform.Store.GetBool("Viberate");
+        set
+        {
+            if (vib_ion != null) vib_ion.sprite = value ? vib_on : vib_off;
+            Platform.Store.SetBool("Viberate", value);
+        }
     }
-    public void PlayerDied() { }
-    public void LevelConpleated(End endData)
+
+    /// <summary>The money balance; reading it also redraws the coin label.</summary>
+    public int Bills
     {
-        if (player == null) return;
-        player.canMove = false;
-        var p = player.transform.position;
-        var e = endData.transform.position;
-        player.transform.position = new Vector3(e.X, p.Y, e.Z);
+        get
+        {
+            int value = Platform.Store.GetInt("Coins");
+            ShowCoins(value);
+            return value;
+        }
+        set
+        {
+            ShowCoins(value);
+            Platform.Store.SetInt("Coins", value);
+        }
     }
+
+    public int Level
+    {
+        get => Platform.Store.GetInt("CURENTLEVEL");
+        set => Platform.Store.SetInt("CURENTLEVEL", value);
+    }
+
+    public int LastUnlockedLevel
+    {
+        get => Platform.Store.GetInt("LASTUNLOCKED");
+        set => Platform.Store.SetInt("LASTUNLOCKED", value);
+    }
+
+    public bool Sound
+    {
+        get => Platform.Store.GetBool("SOUND");
+        set
+        {
+            if (sound_ico != null) sound_ico.sprite = value ? sound_on : sound_off;
+            AudioListener.volume = value ? 0.2f : 0f;
+            Platform.Store.SetBool("SOUND", value);
+        }
+    }
+
+    private void ShowCoins(int value)
+    {
+        if (ui_Coin != null) ui_Coin.text = value.ToString("n0", Invariant);
+    }
+
+    // ---- lifecycle ----------------------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        if (Adsmanager.Instance == null)
+        {
+            // Opened on its own: boot through the start-up scene, which brings us back.
+            SceneManager.LoadScene(0);
+            return;
+        }
+        if (Instance != null && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        ActivateSocial();
+        Application.targetFrameRate = -1;
+        prviousreward = Time.timeSinceLevelLoad;
+        Viberate = Viberate;
+        Sound = Sound;
+        Bills = Bills;
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        QualitySettings.vSyncCount = 1;
+        Screen.SetResolution((int)(Screen.width * 0.8f), (int)(Screen.height * 0.8f), true);
+        Invoke(nameof(CheckUpdate), 1.5f);
+        Platform.Analytics.Initialize();
+        StartCoroutine(ShowBannerWhenReady());
+    }
+
+    private IEnumerator ShowBannerWhenReady()
+    {
+        while (Adsmanager.Instance == null) yield return null;
+        Adsmanager.Instance.ShowBanner();
+    }
+
+    /// <summary>The update pop-up: hidden for "000", shown for any other version than ours.</summary>
+    private void CheckUpdate()
+    {
+        var ads = Adsmanager.Instance;
+        if (ads == null || UpdatePop == null) return;
+        string v = ads.mySettings.setting.app_v;
+        if (string.Equals(v, "000", StringComparison.Ordinal)) UpdatePop.SetActive(false);
+        else if (!string.Equals(v, Application.version, StringComparison.Ordinal)) UpdatePop.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Instance != this) return;
+        if (rewardplayer) ApplyDoubleBills();
+        if (RewardSkipLevel) ApplySkipLevel();
+
+        var ads = Adsmanager.Instance;
+        if (ads == null) return;
+        bool online = ads.Internet;
+        if (offline_view != null)
+        {
+            if (online)
+            {
+                if (offline_view.IsVisible) offline_view.Hide();
+            }
+            else if (player != null && !player.canMove && !offline_view.IsVisible) offline_view.Show();
+        }
+        for (int i = 0; i < netObjects.Count; i++)
+        {
+            var go = netObjects[i];
+            if (go != null && go.activeSelf != online) go.SetActive(online);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused && Instance == this) ActivateSocial();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // ---- controls of the scene -------------------------------------------------------------------------
+
+    public void SwitchViberate() => Viberate = !Viberate;
+
+    public void SwitchVolume() => Sound = !Sound;
+
+    public void OnClickHome() => LoadLevel(Level);
+
+    public void OnHomeClick() => LoadLevel(Level);
+
+    public void ShowGame(bool status)
+    {
+        if (follow_Cam != null) follow_Cam.enabled = status;
+    }
+
+    /// <summary>Opens an http or https address in the browser; anything else is refused.</summary>
+    public void OpenUrl(string url)
+    {
+        if (!WebAddress.TryParseOpenable(url, out var uri))
+        {
+            Log.Write($"Refused to open address '{url}': only http and https addresses are opened");
+            return;
+        }
+        Platform.UrlOpener.Open(uri.AbsoluteUri);
+    }
+
+    public void OnRemoveAds()
+    {
+        if (Adsmanager.Instance != null) Adsmanager.Instance.HideAds = true;
+    }
+
+    public void ShowInter() => Adsmanager.Instance?.ShowInterstitial();
+
+    // ---- services for other behaviours --------------------------------------------------------------------
+
+    /// <summary>Plays a clip at a point through the pooled sound object "fx".</summary>
     public void PlayAudio(Vector3 posi, AudioClip clip, float volume)
     {
         if (myPool == null) return;
-        var sound = myPool.Spawn("fx", posi, Quaternion.Identity);
-        sound.GetComponent<Skarnel.pickups.fx_Script>()?.PlayAudio(clip, volume);
+        var fx = myPool.Spawn("fx", posi, Quaternion.Identity);
+        fx.position = posi;
+        fx.GetComponent<Skarnel.pickups.fx_Script>()?.PlayAudio(clip, volume);
     }
-    public void ShowInter() { }
+
+    /// <summary>Returns an object to the pool, but only while it is active.</summary>
+    public void Despawn(Transform obj)
+    {
+        if (obj != null && obj.gameObject.activeInHierarchy) myPool?.Despawn(obj);
+    }
 }

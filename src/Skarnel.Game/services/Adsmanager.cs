@@ -1,7 +1,14 @@
+using System.Collections;
+using System.Security.Cryptography;
+using Skarnel.content;
+using Skarnel.platform;
+
 namespace Skarnel.services;
 
-// STAND-IN: the service object's contract as the game uses it; the boot and ad work replace this file
-// (and may split the class into partial files by concern).
+/// <summary>
+/// The service object: lives for the whole run, boots the game, keeps the connectivity state, the ad-key and settings
+/// records and the level order, and presents ads when the game asks (the ad operations live beside this file).
+/// </summary>
 public partial class Adsmanager : Behaviour
 {
     public static Adsmanager? Instance;
@@ -9,6 +16,7 @@ public partial class Adsmanager : Behaviour
 
     public string Url = "";
     public Zelo.KeyManager? MyKeys;
+    private Action? rewardAction;
     public bool Internet;
     public bool canShowAds;
     public AppSetting mySettings = new();
@@ -19,7 +27,117 @@ public partial class Adsmanager : Behaviour
     public double previous_RewardTime = 99999.0;
     public double previous_InterTime = 99999.0;
 
-    public bool HideAds { get; set; }
+    /// <summary>Ads removed; read and written through the verified store on every access.</summary>
+    public bool HideAds
+    {
+        get => Platform.Store.GetBool("ADS");
+        set => Platform.Store.SetBool("ADS", value);
+    }
 
-    public void FirstTimeSetup() { }
+    /// <summary>The stored reward callback, for the ad operations that run it.</summary>
+    internal Action? RewardAction
+    {
+        get => rewardAction;
+        set => rewardAction = value;
+    }
+
+    protected override void Awake()
+    {
+        // Before anything else touches the store: digests need the key.
+        Platform.Store.SetKeys(new[] { ResolveStoreKey() });
+    }
+
+    protected override void Start() => StartCoroutine(Boot());
+
+    private IEnumerator Boot()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(gameObject);
+            yield break;
+        }
+        GameObject.DontDestroyOnLoad(gameObject);
+        Instance = this;
+        FirstTimeSetup();
+        QualitySettings.vSyncCount = 1;
+        Screen.SetResolution((int)(Screen.width * 0.8f), (int)(Screen.height * 0.8f), true);
+
+        while (InternetChecker.ICInstance == null) yield return null;
+
+        InternetChecker.MyInternet += MyListener;
+        StartCoroutine(CheckerLoop());
+        nonet?.SetActive(false);
+        float watchStart = Time.realtimeSinceStartup;
+
+        while (!Internet)
+        {
+            if (Status != null) Status.text = "Connecting...";
+            if (Time.realtimeSinceStartup - watchStart > 3.0f) nonet?.SetActive(true);
+            yield return null;
+        }
+        nonet?.SetActive(false);
+        StartCoroutine(GetMyKeys());
+        StartCoroutine(GetMySettings());
+        FetchRemoteLevels();
+        yield return new WaitForSeconds(1f);
+
+        if (canShowAds) RequestBanner();
+        if (Status != null) Status.text = DEBUG ? "Debug APk" : "Loading...";
+        SceneManager.LoadScene(1);
+    }
+
+    /// <summary>Keeps the latest connectivity report.</summary>
+    public void MyListener(bool isInternetAvailable) => Internet = isInternetAvailable;
+
+    /// <summary>Checks connectivity for the rest of the run: every 5 s while online, every 2 s while offline.</summary>
+    public IEnumerator CheckerLoop()
+    {
+        while (true)
+        {
+            InternetChecker.ICInstance?.StartInternetCheck();
+            yield return new WaitForSeconds(Internet ? 5f : 2f);
+        }
+    }
+
+    /// <summary>Seeds the progress store on the first run and keeps the unlocked level at or above the current one.</summary>
+    public void FirstTimeSetup()
+    {
+        var store = Platform.Store;
+        if (store.Store.GetInt("FirstTime", 0) == 0)
+        {
+            store.Store.DeleteAll();
+            HideAds = false;
+            store.SetIntArray("SkinsUnlocked", new[] { 1 });
+            store.SetInt("Coins", 10);
+            store.SetBool("SOUND", true);
+            store.SetBool("Viberate", true);
+            store.SetInt("CURENTLEVEL", 1);
+            store.SetInt("LASTUNLOCKED", 1);
+            store.SetBool("Red", true);
+            store.SetString("Player", "Red");
+            store.SetInt("FirstTime", 1);
+        }
+        int current = store.GetInt("CURENTLEVEL");
+        if (store.GetInt("LASTUNLOCKED") < current) store.SetInt("LASTUNLOCKED", current);
+    }
+
+    protected override void OnDisable() => InternetChecker.MyInternet -= MyListener;
+
+    protected override void OnDestroy()
+    {
+        OnServiceDestroyed();
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The ad side withdraws its network listener here.</summary>
+    partial void OnServiceDestroyed();
+
+    private static string ResolveStoreKey()
+    {
+        var key = World.Current.Services.TryGet<GameAppOptions>()?.VerifiedStoreKey;
+        if (!string.IsNullOrEmpty(key)) return key;
+        // No key in the settings: digests are made with a key of this run; the game never verifies them.
+        Log.Write("No verified store key is set; using a key made for this run");
+        return RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 16);
+    }
 }

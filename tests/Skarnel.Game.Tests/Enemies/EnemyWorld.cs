@@ -34,6 +34,13 @@ internal sealed class EnemyWorld : IDisposable
         Host = new HeadlessHost(new WorldOptions { Seed = seed, RethrowExceptions = true }, frameSeconds);
         EnemyContent.Register(World.Resources);
         World.Services.Register<IHaptics>(Haptics);
+        World.Services.Register<IAnalytics>(new LocalAnalytics(null));
+        World.Services.Register<ISocialSdk>(new LocalSocialSdk(null));
+        var store = new VerifiedPreferenceStore(World.Prefs);
+        store.SetKeys(["Test0123456789ab"]);
+        World.Services.Register(store);
+        // The game manager wants the service object; a dormant one is enough here.
+        Skarnel.services.Adsmanager.Instance = new GameObject("Adsmanager").AddComponent<Skarnel.services.Adsmanager>();
 
         var manager = new GameObject("GameManager");
         Pool = manager.AddComponent<SpawnPool>();

@@ -1,0 +1,309 @@
+using Skarnel.game;
+using Skarnel.player;
+
+namespace Skarnel.content;
+
+/// <summary>
+/// The game scene (index 1): the game manager with every scene field wired, the pool, the camera and light, the
+/// ground, the player, and the screens (HUD, menu, tap to start, win, loss, offline, update pop-up).
+/// </summary>
+public static class GameScene
+{
+    public const int Index = 1;
+    public const string Name = "Game";
+
+    public static readonly Sprite SoundOn = new("sound_on", Palette.TextLight);
+    public static readonly Sprite SoundOff = new("sound_off", Palette.TextDim);
+    public static readonly Sprite VibrationOn = new("vib_on", Palette.TextLight);
+    public static readonly Sprite VibrationOff = new("vib_off", Palette.TextDim);
+    public static readonly Sprite Coin = new("coin", Palette.Money);
+    public static readonly Sprite Star = new("star", Palette.Accent);
+
+    private static readonly Material GroundMaterial = new(Palette.Ground, "Ground");
+    private static readonly Material GroundStripeMaterial = new(Palette.GroundDark, "GroundStripe");
+
+    public static IEnumerable<GameObject> Build(GameAppOptions options)
+    {
+        var managerObject = new GameObject("GameManager");
+        var gm = managerObject.AddComponent<GameManager>();
+        gm.ForceloadLevel = 0;
+        gm.CheckPlayer = Layers.Mask(Layers.Player, Layers.Wall);
+        gm.AllLevels.AddRange(Resources.LoadAll<Prefab>(LevelContent.Folder));
+
+        var poolObject = new GameObject("Pool");
+        var pool = poolObject.AddComponent<SpawnPool>();
+        pool.Register("fx", EnemyContent.SoundObject);
+        gm.myPool = pool;
+
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.backgroundColor = Palette.Sky;
+        camera.fieldOfView = 55f;
+        cameraObject.transform.position = new Vector3(0, 15, -18);
+        cameraObject.transform.localEulerAngles = new Vector3(56, 0, 0);
+        gm.follow_Cam = cameraObject.AddComponent<FollowPlayer>();
+        gm.follow_Cam.padding = new Vector3(0, 15, -10);
+
+        var lightObject = new GameObject("Light");
+        var light = lightObject.AddComponent<Light>();
+        light.intensity = 1.1f;
+        lightObject.transform.localEulerAngles = new Vector3(50, -30, 0);
+
+        var ground = BuildGround();
+
+        var canvas = UiKit.Canvas("Canvas");
+        var hud = UiKit.Node(canvas.transform, "HUD");
+        hud.Rect().Stretch();
+        var player = PlayerContent.BuildPlayer(hud.transform);
+        gm.player = player;
+
+        BuildHud(gm, hud.transform);
+        var tapToStart = BuildTapToStart(gm, canvas.transform);
+        BuildMenu(gm, canvas.transform, tapToStart);
+        BuildWinView(gm, canvas.transform, tapToStart);
+        BuildLossView(gm, canvas.transform, tapToStart);
+        BuildOfflineView(gm, canvas.transform);
+        BuildUpdatePop(gm, canvas.transform);
+
+        return [managerObject, poolObject, cameraObject, lightObject, ground, player.gameObject, canvas];
+    }
+
+    private static GameObject BuildGround()
+    {
+        var ground = new GameObject("Ground") { layer = Layers.Ground };
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.transform.localScale = new Vector3(120, 1, 160);
+        ground.AddComponent<BoxCollider>();
+        var r = ground.AddComponent<MeshRenderer>();
+        r.mesh = PrimitiveMesh.Cube;
+        r.sharedMaterial = GroundMaterial;
+        for (int i = -3; i <= 3; i++)
+        {
+            var stripe = new GameObject("Stripe");
+            stripe.transform.SetParent(ground.transform, false);
+            stripe.transform.localPosition = new Vector3(0, 0.501f, i * 0.12f);
+            stripe.transform.localScale = new Vector3(1, 0.001f, 0.04f);
+            var sr = stripe.AddComponent<MeshRenderer>();
+            sr.mesh = PrimitiveMesh.Cube;
+            sr.sharedMaterial = GroundStripeMaterial;
+        }
+        return ground;
+    }
+
+    private static void BuildHud(GameManager gm, Transform hud)
+    {
+        // Money, top right.
+        var coins = UiKit.Panel(hud, "Coins", Palette.Panel, 30f);
+        coins.Rect().Place(new Vector2(1, 1), new Vector2(230, 64), new Vector2(-24, -24));
+        var coinIcon = UiKit.Panel(coins.transform, "Icon", Palette.Money, 22f, catchesPointer: false);
+        coinIcon.GetComponent<Image>()!.sprite = Coin;
+        coinIcon.Rect().Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(12, 0));
+        gm.ui_Coin = UiKit.Label(coins.transform, "ui_Coin", "0", 34f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
+        gm.ui_Coin.rectTransform.Stretch(64, 0, 20, 0);
+
+        // Level caption and kill progress, top centre.
+        var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 30f, catchesPointer: false);
+        top.Rect().Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -20));
+        gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 38f, Palette.TextLight, bold: true);
+        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 52), new Vector2(0, -6));
+        var barBack = UiKit.Panel(top.transform, "Progress", Palette.PanelLight, 12f, catchesPointer: false);
+        barBack.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 24), new Vector2(0, 18));
+        var fill = UiKit.Panel(barBack.transform, "Fill", Palette.Good, 12f, catchesPointer: false);
+        fill.Rect().Stretch();
+        gm.progress = barBack.AddComponent<ProgressBar>();
+        gm.progress.fill = fill.GetComponent<Image>();
+        gm.progress.maxValue = 1;
+        gm.progress.value = 0;
+
+        var normal = UiKit.Panel(hud, "NormalPaent", Palette.Good.WithAlpha(0.9f), 18f, catchesPointer: false);
+        normal.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -140));
+        UiKit.Label(normal.transform, "Caption", "Clear the arena", 24f, Palette.TextLight, bold: true);
+        gm.NormalPaent = normal;
+        var boss = UiKit.Panel(hud, "BossParent", Palette.Boss, 18f, catchesPointer: false);
+        boss.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -140));
+        UiKit.Label(boss.transform, "Caption", "BOSS FIGHT", 26f, Palette.TextLight, bold: true);
+        boss.SetActive(false);
+        gm.BossParent = boss;
+
+        // Sound and vibration switches, top left.
+        var sound = UiKit.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume);
+        sound.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(72, 72), new Vector2(24, -24));
+        gm.sound_ico = Icon(sound.transform, SoundOn);
+        gm.sound_on = SoundOn;
+        gm.sound_off = SoundOff;
+        var vibration = UiKit.Button(hud, "VibrationSwitch", "", Palette.Panel, gm.SwitchViberate);
+        vibration.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(72, 72), new Vector2(110, -24));
+        gm.vib_ion = Icon(vibration.transform, VibrationOn);
+        gm.vib_on = VibrationOn;
+        gm.vib_off = VibrationOff;
+    }
+
+    private static Image Icon(Transform parent, Sprite sprite)
+    {
+        var go = UiKit.Panel(parent, "Icon", Color.White, 8f, catchesPointer: false);
+        go.Rect().Stretch(14, 14, 14, 14);
+        var image = go.GetComponent<Image>()!;
+        image.sprite = sprite;
+        return image;
+    }
+
+    // A full-screen control: the level waits, built, until the player taps.
+    private static UIView BuildTapToStart(GameManager gm, Transform canvas)
+    {
+        var view = UiKit.View(canvas, "TapToStart", Color.Clear);
+        var button = view.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(() =>
+        {
+            view.Hide();
+            gm.StartLevel();
+        });
+        var hint = UiKit.Panel(view.transform, "Hint", Palette.Panel, 34f, catchesPointer: false);
+        hint.Rect().Place(new Vector2(0.5f, 0), new Vector2(420, 84), new Vector2(0, 120));
+        UiKit.Label(hint.transform, "Caption", "Tap to start", 40f, Palette.TextLight, bold: true);
+        return view;
+    }
+
+    private static void BuildMenu(GameManager gm, Transform canvas, UIView tapToStart)
+    {
+        var menu = UiKit.View(canvas, "Menu", Palette.Shade);
+        menu.SetVisibleImmediate(true);
+        gm.menau_view = menu;
+        var card = UiKit.Panel(menu.transform, "Card", Palette.Panel, 40f);
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 420), Vector2.Zero);
+        var title = UiKit.Label(card.transform, "Title", "SKARNEL", 84f, Palette.Accent, bold: true);
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 120), new Vector2(0, -36));
+        var subtitle = UiKit.Label(card.transform, "Subtitle", "Clear the arena, reach the end", 28f, Palette.TextDim);
+        subtitle.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -160));
+        var play = UiKit.Button(card.transform, "Play", "PLAY", Palette.Accent, () =>
+        {
+            gm.FastPlay();
+            tapToStart.Show();
+        }, 48f);
+        play.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(320, 110), new Vector2(0, 48));
+    }
+
+    private static void BuildWinView(GameManager gm, Transform canvas, UIView tapToStart)
+    {
+        var win = UiKit.View(canvas, "WinView", Palette.Shade);
+        gm.winUiview = win;
+        var card = UiKit.Panel(win.transform, "Card", Palette.Panel, 40f);
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 600), Vector2.Zero);
+        var heading = UiKit.Label(card.transform, "Heading", "LEVEL CLEARED", 52f, Palette.Good, bold: true);
+        heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 70), new Vector2(0, -28));
+        gm.text_level = UiKit.Label(card.transform, "text_level", "Level 1", 32f, Palette.TextDim);
+        gm.text_level.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 44), new Vector2(0, -96));
+
+        var stars = UiKit.Node(card.transform, "Stars");
+        stars.Rect().Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -150));
+        gm.S1 = StarSlot(stars.transform, "S1", -130, 0);
+        gm.S2 = StarSlot(stars.transform, "S2", 0, 16);
+        gm.S3 = StarSlot(stars.transform, "S3", 130, 0);
+
+        var kills = Stat(card.transform, "Kills", "KILLS", -130);
+        gm.text_kills = kills;
+        var bills = Stat(card.transform, "Bills", "BILLS", 130);
+        bills.color = Palette.Money;
+        gm.text_bills = bills;
+
+        var offers = UiKit.Node(card.transform, "Offers");
+        offers.Rect().Place(new Vector2(0.5f, 0), new Vector2(520, 96), new Vector2(0, 150));
+        var doubleBills = UiKit.Button(offers.transform, "doublebills", "+0 Bills", Palette.Money, gm.DoubleBills, out var doubleText, 32f);
+        doubleBills.gameObject.Rect().Stretch();
+        var badge = UiKit.Panel(doubleBills.transform, "Badge", Palette.AccentDark, 16f, catchesPointer: false);
+        badge.Rect().Place(new Vector2(1, 1), new Vector2(120, 36), new Vector2(10, 14));
+        UiKit.Label(badge.transform, "Caption", "x2 VIDEO", 20f, Palette.TextLight, bold: true);
+        gm.doublebills = doubleBills.gameObject;
+        gm.DoubleText = doubleText;
+        gm.netObjects.Add(offers);
+
+        var next = UiKit.Button(card.transform, "Next", "NEXT LEVEL", Palette.Accent, () =>
+        {
+            win.Hide();
+            gm.LoadNextLevel();
+            tapToStart.Show();
+        }, 40f);
+        next.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 96), new Vector2(0, 34));
+
+        gm.OnLevelWin.AddListener(() => gm.doublebills?.SetActive(true));
+    }
+
+    private static GameObject StarSlot(Transform parent, string name, float x, float y)
+    {
+        var slot = UiKit.Panel(parent, name + "Slot", Palette.PanelLight, 40f, catchesPointer: false);
+        slot.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(96, 96), new Vector2(x, y));
+        var star = UiKit.Panel(slot.transform, name, Palette.Accent, 40f, catchesPointer: false);
+        star.Rect().Stretch(6, 6, 6, 6);
+        star.GetComponent<Image>()!.sprite = Star;
+        return star;
+    }
+
+    private static Text Stat(Transform parent, string name, string caption, float x)
+    {
+        var box = UiKit.Panel(parent, name, Palette.PanelLight, 24f, catchesPointer: false);
+        box.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(230, 110), new Vector2(x, -40));
+        var label = UiKit.Label(box.transform, "Caption", caption, 22f, Palette.TextDim, bold: true);
+        label.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(220, 34), new Vector2(0, -8));
+        var value = UiKit.Label(box.transform, "Value", "0", 44f, Palette.TextLight, bold: true);
+        value.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(0, 10));
+        return value;
+    }
+
+    private static void BuildLossView(GameManager gm, Transform canvas, UIView tapToStart)
+    {
+        var loss = UiKit.View(canvas, "LossView", Palette.Shade);
+        var card = UiKit.Panel(loss.transform, "Card", Palette.Panel, 40f);
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 460), Vector2.Zero);
+        var heading = UiKit.Label(card.transform, "Heading", "YOU DIED", 60f, Palette.Bad, bold: true);
+        heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 80), new Vector2(0, -36));
+        var hint = UiKit.Label(card.transform, "Hint", "Bills you collected are yours to keep.", 26f, Palette.TextDim);
+        hint.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -120));
+
+        var retry = UiKit.Button(card.transform, "Retry", "RETRY", Palette.Accent, () =>
+        {
+            loss.Hide();
+            gm.ReloadLevel();
+            tapToStart.Show();
+        }, 42f);
+        retry.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 96), new Vector2(0, 150));
+        gm.retryBtn = retry;
+
+        var offers = UiKit.Node(card.transform, "Offers");
+        offers.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 84), new Vector2(0, 40));
+        var skip = UiKit.Button(offers.transform, "ReardLevelBtn", "SKIP LEVEL", Palette.PanelLight, gm.SkipLevel, 32f);
+        skip.gameObject.Rect().Stretch();
+        gm.ReardLevelBtn = skip.gameObject;
+        gm.netObjects.Add(offers);
+
+        gm.OnLevelLoose.AddListener(() =>
+        {
+            gm.ReardLevelBtn?.SetActive(true);
+            loss.Show();
+        });
+    }
+
+    private static void BuildOfflineView(GameManager gm, Transform canvas)
+    {
+        var offline = UiKit.View(canvas, "OfflineView", Color.Clear);
+        offline.GetComponent<Image>()!.raycastTarget = false;
+        var banner = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 24f, catchesPointer: false);
+        banner.Rect().Place(new Vector2(0.5f, 0), new Vector2(560, 70), new Vector2(0, 24));
+        UiKit.Label(banner.transform, "Caption", "You are offline", 32f, Palette.TextLight, bold: true);
+        gm.offline_view = offline;
+    }
+
+    private static void BuildUpdatePop(GameManager gm, Transform canvas)
+    {
+        var pop = UiKit.Panel(canvas, "UpdatePop", Palette.Shade, 0f);
+        pop.Rect().Stretch();
+        var card = UiKit.Panel(pop.transform, "Card", Palette.Panel, 36f);
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(520, 300), Vector2.Zero);
+        var title = UiKit.Label(card.transform, "Title", "Update available", 44f, Palette.Accent, bold: true);
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 64), new Vector2(0, -30));
+        var body = UiKit.Label(card.transform, "Body", "A new version of Skarnel is out.", 28f, Palette.TextLight);
+        body.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 50), new Vector2(0, -110));
+        var ok = UiKit.Button(card.transform, "Close", "OK", Palette.Accent, () => pop.SetActive(false), 36f);
+        ok.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(240, 84), new Vector2(0, 30));
+        pop.SetActive(false);
+        gm.UpdatePop = pop;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using Skarnel.enemies;
+using Skarnel.platform;
+using Skarnel.player;
+using Skarnel.services;
+
+namespace Skarnel.game;
+
+// How a level ends and what it pays: kills, the level end, win and loss, money and the two rewarded offers.
+public partial class GameManager
+{
+    /// <summary>Seconds between two accepted double-bills requests.</summary>
+    public const float DoubleBillsSpacing = 20f;
+
+    // The rewarded-video side of the service object; tests script it.
+    internal Func<bool> IsRewardReady = static () => Adsmanager.Instance?.isRewardADReady() ?? false;
+    internal Action<Action> ShowReward = static callback => Adsmanager.Instance?.ShowRewardVideo(callback);
+
+    private int Kills => levelStatEnemy - Enemy_Alive.Count;
+    private int BillsEarned => Bills - levelStatBills;
+
+    /// <summary>An enemy of the level has just left <see cref="Enemy_Alive"/>.</summary>
+    public void EnemyDied()
+    {
+        if (progress != null)
+        {
+            progress.value = progress.maxValue - Enemy_Alive.Count;
+            if (progress.value == progress.maxValue) progress.AnimateValue = false;
+        }
+        if (Enemy_Alive.Count == 0 && CurentLevel_Object != null)
+            CurentLevel_Object.transform.Find("End")?.gameObject.SetActive(true);
+    }
+
+    public void EnemyDieFX(Vector3 posi, string type)
+    {
+        var fx = Resources.Load<Prefab>("FX/" + type);
+        if (fx == null || myPool == null) return;
+        myPool.Spawn(fx, posi, Quaternion.Identity);
+    }
+
+    public void AddMoney(int amount, Vector3 posi) => Bills = Bills + amount;
+
+    /// <summary>The player reached the level end: freeze, face the camera, close in, and show the win screen 2 s later.</summary>
+    public void LevelConpleated(End endData)
+    {
+        if (Viberate) Platform.Haptics.Play(HapticPulse.Success);
+        if (player != null)
+        {
+            player.canMove = false;
+            var pt = player.transform;
+            var endPos = endData.transform.position;
+            pt.position = new Vector3(endPos.X, pt.position.Y, endPos.Z);
+            pt.localEulerAngles = new Vector3(0, 180, 0);
+        }
+        var follow = Camera.main?.GetComponent<FollowPlayer>();
+        if (follow != null) follow.padding = new Vector3(0, 7, -7);
+        if (player != null && player.transform.childCount > 0) player.transform.GetChild(0).localEulerAngles = Vector3.Zero;
+        OnLevelWin.Invoke();
+        StartCoroutine(WaitAndDo(() => winUiview?.Show(), 2f));
+        WinUi();
+    }
+
+    private IEnumerator WaitAndDo(Action action, float sec)
+    {
+        yield return new WaitForSeconds(sec);
+        action();
+    }
+
+    private void WinUi()
+    {
+        int kills = Kills;
+        double enemies = levelStatEnemy;
+        S1?.SetActive(enemies * 0.3 <= kills);
+        S2?.SetActive(enemies * 0.6 <= kills);
+        S3?.SetActive(kills >= levelStatEnemy);
+        int level = Level;
+        if (text_level != null) text_level.text = "Level " + level.ToString(Invariant);
+        int earned = BillsEarned;
+        if (text_bills != null) text_bills.text = "+" + earned.ToString("n0", Invariant);
+        if (text_kills != null) text_kills.text = kills.ToString(Invariant) + "/" + levelStatEnemy.ToString(Invariant);
+        if (DoubleText != null) DoubleText.text = "+" + earned.ToString(Invariant) + " Bills";
+        Platform.Analytics.ProgressionEvent(ProgressionStatus.Complete, level.ToString(Invariant));
+        LogLevelCompletedEvent(level, kills, earned);
+    }
+
+    /// <summary>The player died: uncollected bills go back to the pool; the scene's loss screen listens to <see cref="OnLevelLoose"/>.</summary>
+    public void PlayerDied()
+    {
+        if (myPool != null)
+        {
+            for (int i = 0; i < MoneySpawned.Count; i++)
+            {
+                var bill = MoneySpawned[i];
+                if (myPool.IsSpawned(bill)) myPool.Despawn(bill);
+            }
+        }
+        MoneySpawned.Clear();
+        OnLevelLoose.Invoke();
+        int level = Level;
+        Platform.Analytics.ProgressionEvent(ProgressionStatus.Fail, level.ToString(Invariant));
+        LogLevelFailedEvent(level, Kills);
+    }
+
+    /// <summary>The double-bills offer of the win screen: at most once per 20 s, and only with a rewarded video ready.</summary>
+    public void DoubleBills()
+    {
+        if (!IsRewardReady()) return;
+        if (Time.timeSinceLevelLoad - prviousreward < DoubleBillsSpacing) return;
+        prviousreward = Time.timeSinceLevelLoad;
+        ShowReward(() => rewardplayer = true);
+    }
+
+    /// <summary>The skip-level offer of the loss screen.</summary>
+    public void SkipLevel()
+    {
+        if (!IsRewardReady()) return;
+        ShowReward(() => RewardSkipLevel = true);
+    }
+
+    // Rewards arrive from the ad side; their effects happen here, in the frame update.
+    private void ApplyDoubleBills()
+    {
+        rewardplayer = false;
+        doublebills?.SetActive(false);
+        Bills = Bills + (Bills - levelStatBills);
+    }
+
+    private void ApplySkipLevel()
+    {
+        RewardSkipLevel = false;
+        ReardLevelBtn?.SetActive(false);
+        LoadNextLevel();
+        retryBtn?.onClick.Invoke();
+    }
+}

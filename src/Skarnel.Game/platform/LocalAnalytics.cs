@@ -1,0 +1,30 @@
+namespace Skarnel.platform;
+
+/// <summary>The analytics service of this build: every call is kept in memory and appended to "analytics.jsonl".</summary>
+public sealed class LocalAnalytics(string? dataFolder) : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly List<AnalyticsCall> _calls = new();
+    private readonly JsonLinesFile _file = new(dataFolder, FileName);
+
+    public IReadOnlyList<AnalyticsCall> Calls => _calls;
+    public string? FilePath => _file.FilePath;
+
+    public void Initialize() => Record(new AnalyticsCall("initialize"));
+
+    public void ProgressionEvent(ProgressionStatus status, string progression) =>
+        Record(new AnalyticsCall("progression", status, progression));
+
+    private void Record(AnalyticsCall call)
+    {
+        _calls.Add(call);
+        _file.Append(call, static (w, c) =>
+        {
+            w.WriteString("time", DateTime.UtcNow);
+            w.WriteString("call", c.Call);
+            if (c.Status is { } status) w.WriteString("status", status.ToString().ToLowerInvariant());
+            if (c.Progression != null) w.WriteString("progression", c.Progression);
+        });
+    }
+}
