@@ -25,7 +25,17 @@ public abstract class Collider : Component
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space bounding box.</summary>
-    public abstract Bounds bounds { get; }
+    public Bounds bounds
+    {
+        get
+        {
+            BuildShape(out var s);
+            return Bounds.FromMinMax(s.Min, s.Max);
+        }
+    }
+
+    /// <summary>Works out the world shape from the transform (one matrix walk).</summary>
+    internal abstract void BuildShape(out ColliderShape shape);
 
     internal override void OnLiveActiveChanged(bool nowActive) => Sync(nowActive && _enabled);
 
@@ -41,27 +51,30 @@ public abstract class Collider : Component
         if (wanted && !Registered) world.Physics.Register(this);
         else if (!wanted && Registered) world.Physics.Unregister(this);
     }
+
+    // Row n of the local-to-world matrix is the world image of local axis n, scale included.
+    private protected static Vector3 Row1(in Matrix4x4 m) => new(m.M11, m.M12, m.M13);
+    private protected static Vector3 Row2(in Matrix4x4 m) => new(m.M21, m.M22, m.M23);
+    private protected static Vector3 Row3(in Matrix4x4 m) => new(m.M31, m.M32, m.M33);
+
+    private protected static Vector3 UnitOr(Vector3 v, float length, Vector3 fallback) => length > 1e-8f ? v / length : fallback;
 }
 
+/// <summary>An oriented box: it turns and scales with its object.</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 size { get; set; } = Vector3.One;
 
-    public override Bounds bounds
+    internal override void BuildShape(out ColliderShape shape)
     {
-        get
-        {
-            // World box of the rotated, scaled local box.
-            var t = transform;
-            var m = t.localToWorldMatrix;
-            var c = Vector3.Transform(center, m);
-            var e = size * 0.5f;
-            var ax = Vector3.TransformNormal(new Vector3(e.X, 0, 0), m);
-            var ay = Vector3.TransformNormal(new Vector3(0, e.Y, 0), m);
-            var az = Vector3.TransformNormal(new Vector3(0, 0, e.Z), m);
-            var ext = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
-            return new Bounds(c, ext * 2f);
-        }
+        var m = transform.localToWorldMatrix;
+        var x = Row1(m);
+        var y = Row2(m);
+        var z = Row3(m);
+        float sx = x.Length(), sy = y.Length(), sz = z.Length();
+        var half = Vector3.Abs(size) * 0.5f * new Vector3(sx, sy, sz);
+        shape = ColliderShape.Box(Vector3.Transform(center, m),
+            UnitOr(x, sx, Vectors.Right), UnitOr(y, sy, Vectors.Up), UnitOr(z, sz, Vectors.Forward), half);
     }
 }
 
@@ -78,13 +91,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    public override Bounds bounds
+    internal override void BuildShape(out ColliderShape shape)
     {
-        get
-        {
-            float r = WorldRadius;
-            return new Bounds(transform.TransformPoint(center), new Vector3(r * 2f));
-        }
+        var m = transform.localToWorldMatrix;
+        float scale = MathF.Max(Row1(m).Length(), MathF.Max(Row2(m).Length(), Row3(m).Length()));
+        var c = Vector3.Transform(center, m);
+        shape = ColliderShape.Round(c, c, MathF.Abs(radius) * scale);
     }
 }
 
@@ -108,24 +120,20 @@ public sealed class CapsuleCollider : Collider
     {
         get
         {
-            var s = Vector3.Abs(transform.lossyScale);
-            float r = WorldRadius;
-            float half = MathF.Max(0f, height * 0.5f * s.Y - r);
-            var c = transform.TransformPoint(center);
-            var up = transform.up;
-            return (c - up * half, c + up * half);
+            BuildShape(out var s);
+            return (s.A, s.B);
         }
     }
 
-    public override Bounds bounds
+    internal override void BuildShape(out ColliderShape shape)
     {
-        get
-        {
-            var (a, b) = WorldSegment;
-            float r = WorldRadius;
-            var mn = Vector3.Min(a, b) - new Vector3(r);
-            var mx = Vector3.Max(a, b) + new Vector3(r);
-            return Bounds.FromMinMax(mn, mx);
-        }
+        var m = transform.localToWorldMatrix;
+        var y = Row2(m);
+        float sx = Row1(m).Length(), sy = y.Length(), sz = Row3(m).Length();
+        float r = MathF.Abs(radius) * MathF.Max(sx, sz);
+        float half = MathF.Max(0f, MathF.Abs(height) * 0.5f * sy - r);
+        var c = Vector3.Transform(center, m);
+        var up = UnitOr(y, sy, Vectors.Up);
+        shape = ColliderShape.Round(c - up * half, c + up * half, r);
     }
 }

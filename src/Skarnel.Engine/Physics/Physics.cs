@@ -27,6 +27,9 @@ public static class Physics
         return buffer.AsSpan(0, n).ToArray();
     }
 
+    /// <summary>Makes queries see every collider where its transform is now (they otherwise refresh once per phase of a frame).</summary>
+    public static void SyncTransforms() => W.SyncTransforms();
+
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => W.IgnoreLayerCollision(a, b, ignore);
     public static bool GetIgnoreLayerCollision(int a, int b) => W.GetIgnoreLayerCollision(a, b);
 }

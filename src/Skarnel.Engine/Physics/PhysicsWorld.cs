@@ -1,42 +1,580 @@
 namespace Skarnel.Engine;
 
-/// <summary>The world's colliders, the contact step and the queries. (Minimal placeholder; the full step comes with the physics work.)</summary>
+/// <summary>
+/// The world's colliders, the contact step and the queries.
+/// <para>Contact rules:</para>
+/// <list type="bullet">
+/// <item>A pair is considered only when the layer matrix lets the two layers collide and at least one side has a
+/// rigid body (on its object or a parent). Static against static never pairs; colliders of the same body never pair.</item>
+/// <item>Kinematic against kinematic (and kinematic against static) reports contacts, so a kinematic bullet hits a
+/// standing kinematic enemy or a wall.</item>
+/// <item>A pair with a trigger on either side reports <c>OnTriggerEnter/Exit(Collider)</c> and never pushes; a solid
+/// pair reports <c>OnCollisionEnter/Exit(Collision)</c>.</item>
+/// <item>Solid pairs push non-kinematic bodies out on the ground plane (walls hold the player; two non-kinematic
+/// bodies split the push). Mostly vertical contacts (a body standing on the ground) are not pushed.</item>
+/// <item>Exit is reported when a pair stops overlapping, when the layers stop colliding, or when either collider
+/// leaves the world (disabled, deactivated, despawned, destroyed). Only behaviours that are still active and
+/// enabled hear it, so in practice the side that is still in play.</item>
+/// <item>Events are collected during <see cref="Step"/> and delivered by <see cref="DispatchContacts"/> after it,
+/// exits before enters; a callback may despawn or deactivate anything.</item>
+/// </list>
+/// Callbacks go to the behaviours on the collider's object and, when the body sits on a parent, on the body's object.
+/// <para>Queries see colliders where they stood at the last broadphase refresh: every physics step, and the first
+/// query of each phase of a frame (fixed update, contact dispatch, the rest of the frame). A collider that joins the
+/// world is entered at once. <see cref="SyncTransforms"/> refreshes on demand.</para>
+/// </summary>
 public sealed class PhysicsWorld(World world)
 {
-    private readonly List<Collider> _colliders = new();
+    private struct Slot
+    {
+        public Collider? Collider;
+        public ColliderShape Shape;
+        public Rigidbody? Body;
+        /// <summary>Fresh on every registration, so a collider that comes back starts new contacts.</summary>
+        public int Id;
+        public int Layer;
+        public bool Trigger;
+        public bool Oversized;
+        public int X0, Z0, X1, Z1;
+        public int Visited;
+    }
+
+    private struct ContactPair
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public ulong Key;
+        public bool Trigger;
+        public int LastSeen;
+    }
+
+    private struct ContactEvent
+    {
+        public Collider A, B;
+        public Rigidbody? BodyA, BodyB;
+        public bool Trigger;
+    }
+
+    /// <summary>Colliders wider than this many cells (the ground, a huge floor) are tested against everything instead.</summary>
+    private const int MaxCellsPerCollider = 64;
+
+    private Slot[] _slots = new Slot[64];
+    private int _slotCount;
+    private int[] _freeSlots = new int[16];
+    private int _freeCount;
+    private int _nextId;
+    private readonly SpatialGrid _grid = new();
+    private readonly List<int> _oversized = new();
+    private float _cellSize = 4f;
+    private int _gridX0, _gridZ0, _gridX1, _gridZ1;
+    private bool _gridEmpty = true;
+
     private readonly bool[] _ignore = new bool[32 * 32];
 
+    private long _builtStamp = -1;
+    private int _phase;
+    private int _queryStamp;
+    private int _stepIndex;
+
+    private ContactPair[] _pairs = new ContactPair[64];
+    private int _pairCount;
+    private readonly Dictionary<ulong, int> _pairIndex = new();
+    private ContactEvent[] _exits = new ContactEvent[32];
+    private int _exitCount;
+    private ContactEvent[] _enters = new ContactEvent[32];
+    private int _enterCount;
+    private readonly List<Behaviour> _receivers = new();
+
     public World World { get; } = world;
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount { get; private set; }
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int ContactCount => _pairCount;
+
+    /// <summary>Side of a broadphase cell on the ground plane, in world units.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                World.Log.Write($"Physics cell size {value} ignored: it must be a positive number");
+                return;
+            }
+            _cellSize = value;
+            _builtStamp = -1;
+        }
+    }
+
+    // ---- registration ------------------------------------------------------------------------------------
 
     internal void Register(Collider c)
     {
+        int slot;
+        if (_freeCount > 0) slot = _freeSlots[--_freeCount];
+        else
+        {
+            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            slot = _slotCount++;
+        }
         c.Registered = true;
-        _colliders.Add(c);
+        c.ProxyId = slot;
+        ColliderCount++;
+        ref var s = ref _slots[slot];
+        s = default;
+        s.Collider = c;
+        s.Id = ++_nextId;
+        Refresh(ref s, withBody: false);
+        Enter(slot, ref s);
     }
 
     internal void Unregister(Collider c)
     {
+        int slot = c.ProxyId;
         c.Registered = false;
-        _colliders.Remove(c);
+        c.ProxyId = -1;
+        if ((uint)slot >= (uint)_slotCount || _slots[slot].Collider != c) return;
+        ColliderCount--;
+        // Grid entries of a freed slot stay until the next refresh; every reader checks the slot's own shape.
+        _slots[slot] = default;
+        if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
+        _freeSlots[_freeCount++] = slot;
     }
+
+    // ---- layer matrix ------------------------------------------------------------------------------------
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
+        if ((uint)a > 31 || (uint)b > 31)
+        {
+            World.Log.Write($"IgnoreLayerCollision({a}, {b}) ignored: layers are 0..31");
+            return;
+        }
         _ignore[a * 32 + b] = ignore;
         _ignore[b * 32 + a] = ignore;
     }
 
-    public bool GetIgnoreLayerCollision(int a, int b) => _ignore[a * 32 + b];
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && _ignore[a * 32 + b];
 
-    internal void Step(float dt) { }
-    internal void DispatchContacts() { }
+    // ---- broadphase ----------------------------------------------------------------------------------
 
+    private long CurrentStamp => ((long)World.Clock.FrameCount << 32) | (uint)_phase;
+
+    private void EnsureFresh()
+    {
+        if (_builtStamp != CurrentStamp) Rebuild(withBodies: false);
+    }
+
+    /// <summary>Reads every collider's transform again and rebuilds the broadphase.</summary>
+    public void SyncTransforms() => Rebuild(withBodies: false);
+
+    private void Rebuild(bool withBodies)
+    {
+        _grid.Reset(_cellSize, _grid.Count);
+        _oversized.Clear();
+        _gridEmpty = true;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            ref var s = ref _slots[i];
+            if (s.Collider == null) continue;
+            Refresh(ref s, withBodies);
+            Enter(i, ref s);
+        }
+        _builtStamp = CurrentStamp;
+    }
+
+    private static void Refresh(ref Slot s, bool withBody)
+    {
+        var c = s.Collider!;
+        c.BuildShape(out s.Shape);
+        s.Layer = c.gameObject.layer;
+        s.Trigger = c.isTrigger;
+        if (withBody) s.Body = c.attachedRigidbody;
+    }
+
+    private void Enter(int slot, ref Slot s)
+    {
+        s.X0 = _grid.Cell(s.Shape.Min.X);
+        s.Z0 = _grid.Cell(s.Shape.Min.Z);
+        s.X1 = _grid.Cell(s.Shape.Max.X);
+        s.Z1 = _grid.Cell(s.Shape.Max.Z);
+        long cells = ((long)s.X1 - s.X0 + 1) * ((long)s.Z1 - s.Z0 + 1);
+        s.Oversized = cells > MaxCellsPerCollider;
+        if (s.Oversized)
+        {
+            _oversized.Add(slot);
+            return;
+        }
+        for (int x = s.X0; x <= s.X1; x++)
+        {
+            for (int z = s.Z0; z <= s.Z1; z++) _grid.Add(slot, x, z);
+        }
+        if (_gridEmpty)
+        {
+            _gridEmpty = false;
+            (_gridX0, _gridZ0, _gridX1, _gridZ1) = (s.X0, s.Z0, s.X1, s.Z1);
+        }
+        else
+        {
+            _gridX0 = Math.Min(_gridX0, s.X0);
+            _gridZ0 = Math.Min(_gridZ0, s.Z0);
+            _gridX1 = Math.Max(_gridX1, s.X1);
+            _gridZ1 = Math.Max(_gridZ1, s.Z1);
+        }
+    }
+
+    // ---- the step ------------------------------------------------------------------------------------
+
+    /// <summary>One fixed step: refresh, find touching pairs, push bodies apart, collect enter and exit events.</summary>
+    internal void Step(float dt)
+    {
+        _ = dt; // bodies move only where game code puts them
+        _phase++;
+        Rebuild(withBodies: true);
+        _stepIndex++;
+
+        for (int i = 0; i < _slotCount; i++)
+        {
+            ref var a = ref _slots[i];
+            if (a.Collider == null || a.Oversized) continue;
+            for (int cx = a.X0; cx <= a.X1; cx++)
+            {
+                for (int cz = a.Z0; cz <= a.Z1; cz++)
+                {
+                    for (int e = _grid.First(cx, cz); e != SpatialGrid.End; e = _grid.Next(e))
+                    {
+                        int j = _grid.Slot(e);
+                        if (j <= i || !_grid.IsCell(e, cx, cz)) continue;
+                        ref var b = ref _slots[j];
+                        // A pair sharing several cells is handled in the first of them only.
+                        if (Math.Max(a.X0, b.X0) != cx || Math.Max(a.Z0, b.Z0) != cz) continue;
+                        TryPair(ref a, ref b);
+                    }
+                }
+            }
+        }
+
+        for (int k = 0; k < _oversized.Count; k++)
+        {
+            int o = _oversized[k];
+            ref var a = ref _slots[o];
+            for (int j = 0; j < _slotCount; j++)
+            {
+                if (j == o) continue;
+                ref var b = ref _slots[j];
+                if (b.Collider == null || (b.Oversized && j < o)) continue;
+                TryPair(ref a, ref b);
+            }
+        }
+
+        CollectExits();
+    }
+
+    private void TryPair(ref Slot a, ref Slot b)
+    {
+        if (!a.Shape.AabbOverlaps(b.Shape)) return;
+        if (a.Body == null && b.Body == null) return;
+        if (a.Body == b.Body) return;
+        if (_ignore[a.Layer * 32 + b.Layer]) return;
+        if (!Narrowphase.Overlap(a.Shape, b.Shape, out var normal, out float depth)) return;
+        bool trigger = a.Trigger || b.Trigger;
+        Touch(ref a, ref b, trigger);
+        if (!trigger) Push(ref a, ref b, normal, depth);
+    }
+
+    private static void Push(ref Slot a, ref Slot b, Vector3 normal, float depth)
+    {
+        bool moveA = a.Body is { isKinematic: false };
+        bool moveB = b.Body is { isKinematic: false };
+        if ((!moveA && !moveB) || depth <= 0f) return;
+        var flat = new Vector3(normal.X, 0f, normal.Z);
+        if (flat.LengthSquared() < 0.25f) return; // more than 60 degrees from the ground plane: resting, not pushing
+        var push = flat * depth;
+        if (moveA && moveB)
+        {
+            Move(ref a, push * 0.5f);
+            Move(ref b, push * -0.5f);
+        }
+        else if (moveA) Move(ref a, push);
+        else Move(ref b, -push);
+    }
+
+    private static void Move(ref Slot s, Vector3 delta)
+    {
+        var t = s.Body!.transform;
+        t.position += delta;
+        s.Shape.Translate(delta);
+    }
+
+    private void Touch(ref Slot a, ref Slot b, bool trigger)
+    {
+        ulong key = a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+        if (_pairIndex.TryGetValue(key, out int index))
+        {
+            ref var p = ref _pairs[index];
+            p.LastSeen = _stepIndex;
+            return;
+        }
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        _pairs[_pairCount] = new ContactPair
+        {
+            A = a.Collider!,
+            B = b.Collider!,
+            BodyA = a.Body,
+            BodyB = b.Body,
+            Key = key,
+            Trigger = trigger,
+            LastSeen = _stepIndex,
+        };
+        _pairIndex[key] = _pairCount++;
+        Append(ref _enters, ref _enterCount, new ContactEvent { A = a.Collider!, B = b.Collider!, BodyA = a.Body, BodyB = b.Body, Trigger = trigger });
+    }
+
+    private void CollectExits()
+    {
+        for (int i = _pairCount - 1; i >= 0; i--)
+        {
+            ref var p = ref _pairs[i];
+            if (p.LastSeen == _stepIndex) continue;
+            // Exit keeps the kind the pair entered with, so enter and exit always match.
+            Append(ref _exits, ref _exitCount, new ContactEvent { A = p.A, B = p.B, BodyA = p.BodyA, BodyB = p.BodyB, Trigger = p.Trigger });
+            _pairIndex.Remove(p.Key);
+            int last = --_pairCount;
+            if (i != last)
+            {
+                _pairs[i] = _pairs[last];
+                _pairIndex[_pairs[i].Key] = i;
+            }
+            _pairs[last] = default;
+        }
+    }
+
+    private static void Append(ref ContactEvent[] buffer, ref int count, in ContactEvent e)
+    {
+        if (count == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        buffer[count++] = e;
+    }
+
+    // ---- contact callbacks ----------------------------------------------------------------------------
+
+    /// <summary>Delivers the events of the last step: exits first, then enters.</summary>
+    internal void DispatchContacts()
+    {
+        _phase++;
+        try
+        {
+            for (int i = 0; i < _exitCount; i++) Deliver(_exits[i], enter: false);
+            for (int i = 0; i < _enterCount; i++) Deliver(_enters[i], enter: true);
+        }
+        finally
+        {
+            Array.Clear(_exits, 0, _exitCount);
+            Array.Clear(_enters, 0, _enterCount);
+            _exitCount = _enterCount = 0;
+            _receivers.Clear();
+            _phase++;
+        }
+    }
+
+    private void Deliver(in ContactEvent e, bool enter)
+    {
+        DeliverSide(e.A, e.BodyA, e.B, e.BodyB, e.Trigger, enter);
+        DeliverSide(e.B, e.BodyB, e.A, e.BodyA, e.Trigger, enter);
+    }
+
+    private void DeliverSide(Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, bool trigger, bool enter)
+    {
+        var go = self.gameObject;
+        Notify(go, other, otherBody, trigger, enter);
+        if (selfBody != null && selfBody.gameObject != go) Notify(selfBody.gameObject, other, otherBody, trigger, enter);
+    }
+
+    private void Notify(GameObject go, Collider other, Rigidbody? otherBody, bool trigger, bool enter)
+    {
+        if (!go.activeInHierarchy) return;
+        // Copy first: a callback may add or remove components on this object.
+        _receivers.Clear();
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Callbacks.Contacts: true } b) _receivers.Add(b);
+        }
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.isActiveAndEnabled) continue;
+            try
+            {
+                if (trigger)
+                {
+                    if (enter) b.CallOnTriggerEnter(other);
+                    else b.CallOnTriggerExit(other);
+                }
+                else
+                {
+                    var collision = new Collision(other, otherBody);
+                    if (enter) b.CallOnCollisionEnter(collision);
+                    else b.CallOnCollisionExit(collision);
+                }
+            }
+            catch (Exception ex)
+            {
+                string what = trigger ? (enter ? "OnTriggerEnter" : "OnTriggerExit") : (enter ? "OnCollisionEnter" : "OnCollisionExit");
+                World.ReportException(ex, b, what);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    // ---- queries ----------------------------------------------------------------------------------------
+
+    private static bool Passes(Collider c, int layerMask, QueryTriggerInteraction triggers) =>
+        (layerMask & (1 << c.gameObject.layer)) != 0 && (triggers == QueryTriggerInteraction.Collide || !c.isTrigger);
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; a ray starting inside a collider does not hit it.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         hit = default;
-        return false;
+        float length = direction.Length();
+        if (!(length > 1e-8f) || !(maxDistance > 0f)) return false;
+        var dir = direction / length;
+        EnsureFresh();
+        var ray = new RayQuery(origin, dir, maxDistance, layerMask, triggers, ++_queryStamp);
+
+        for (int k = 0; k < _oversized.Count; k++) RayTest(ref ray, _oversized[k]);
+        if (!_gridEmpty) RayMarch(ref ray);
+
+        if (ray.BestSlot < 0) return false;
+        hit.point = origin + dir * ray.Best;
+        hit.normal = ray.Normal;
+        hit.distance = ray.Best;
+        hit.collider = _slots[ray.BestSlot].Collider;
+        return true;
     }
 
-    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask, QueryTriggerInteraction triggers) => 0;
+    private struct RayQuery(Vector3 origin, Vector3 dir, float maxDistance, int mask, QueryTriggerInteraction triggers, int stamp)
+    {
+        public readonly Vector3 Origin = origin, Dir = dir;
+        public readonly int Mask = mask, Stamp = stamp;
+        public readonly QueryTriggerInteraction Triggers = triggers;
+        public float Best = maxDistance;
+        public int BestSlot = -1;
+        public Vector3 Normal;
+    }
+
+    private void RayTest(ref RayQuery q, int slot)
+    {
+        ref var s = ref _slots[slot];
+        if (s.Collider == null || s.Visited == q.Stamp) return;
+        s.Visited = q.Stamp;
+        if (!Passes(s.Collider, q.Mask, q.Triggers)) return;
+        if (!Narrowphase.Raycast(s.Shape, q.Origin, q.Dir, q.Best, out float t, out var n)) return;
+        if (q.BestSlot >= 0 && t >= q.Best) return;
+        q.Best = t;
+        q.BestSlot = slot;
+        q.Normal = n;
+    }
+
+    /// <summary>Walks the cells under the ray in order (Amanatides and Woo), stopping past the nearest hit.</summary>
+    private void RayMarch(ref RayQuery q)
+    {
+        float cs = _cellSize;
+        float x0 = _gridX0 * cs, z0 = _gridZ0 * cs, x1 = (_gridX1 + 1) * cs, z1 = (_gridZ1 + 1) * cs;
+        float tStart = 0f, tEnd = q.Best;
+        if (!ClipSlab(q.Origin.X, q.Dir.X, x0, x1, ref tStart, ref tEnd) || !ClipSlab(q.Origin.Z, q.Dir.Z, z0, z1, ref tStart, ref tEnd)) return;
+        float endT = float.IsPositiveInfinity(tEnd) ? tStart : tEnd; // only a vertical ray keeps an endless range
+
+        int cx = Math.Clamp(_grid.Cell(q.Origin.X + q.Dir.X * tStart), _gridX0, _gridX1);
+        int cz = Math.Clamp(_grid.Cell(q.Origin.Z + q.Dir.Z * tStart), _gridZ0, _gridZ1);
+        int ex = Math.Clamp(_grid.Cell(q.Origin.X + q.Dir.X * endT), _gridX0, _gridX1);
+        int ez = Math.Clamp(_grid.Cell(q.Origin.Z + q.Dir.Z * endT), _gridZ0, _gridZ1);
+        long cells = Math.Abs((long)ex - cx) + Math.Abs((long)ez - cz) + 1;
+        if (cells > 4L * ColliderCount + 16)
+        {
+            // Sparse, far-flung colliders: testing them all is cheaper than walking empty cells.
+            for (int i = 0; i < _slotCount; i++) RayTest(ref q, i);
+            return;
+        }
+
+        int stepX = q.Dir.X > 0f ? 1 : -1, stepZ = q.Dir.Z > 0f ? 1 : -1;
+        float tDeltaX = q.Dir.X != 0f ? cs / MathF.Abs(q.Dir.X) : float.PositiveInfinity;
+        float tDeltaZ = q.Dir.Z != 0f ? cs / MathF.Abs(q.Dir.Z) : float.PositiveInfinity;
+        float tMaxX = q.Dir.X != 0f ? ((stepX > 0 ? cx + 1 : cx) * cs - q.Origin.X) / q.Dir.X : float.PositiveInfinity;
+        float tMaxZ = q.Dir.Z != 0f ? ((stepZ > 0 ? cz + 1 : cz) * cs - q.Origin.Z) / q.Dir.Z : float.PositiveInfinity;
+
+        for (long walked = 0; walked <= cells + 2; walked++)
+        {
+            for (int e = _grid.First(cx, cz); e != SpatialGrid.End; e = _grid.Next(e))
+            {
+                if (_grid.IsCell(e, cx, cz)) RayTest(ref q, _grid.Slot(e));
+            }
+            if (cx == ex && cz == ez) return;
+            float tNext = MathF.Min(tMaxX, tMaxZ);
+            if (tNext > q.Best || tNext > tEnd) return; // later cells start beyond the nearest hit
+            if (tMaxX < tMaxZ)
+            {
+                cx += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                cz += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+        }
+    }
+
+    private static bool ClipSlab(float o, float d, float lo, float hi, ref float tMin, ref float tMax)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= lo && o <= hi;
+        float t1 = (lo - o) / d, t2 = (hi - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        tMin = MathF.Max(tMin, t1);
+        tMax = MathF.Min(tMax, t2);
+        return tMin <= tMax;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with colliders touching the sphere; returns how many were stored.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        if (!(radius >= 0f) || results.Length == 0) return 0;
+        EnsureFresh();
+        var probe = ColliderShape.Round(center, center, radius);
+        int stamp = ++_queryStamp;
+        int count = 0;
+        for (int k = 0; k < _oversized.Count && count < results.Length; k++) OverlapTest(in probe, _oversized[k], stamp, layerMask, triggers, results, ref count);
+        if (_gridEmpty) return count;
+
+        int x0 = Math.Max(_grid.Cell(probe.Min.X), _gridX0), x1 = Math.Min(_grid.Cell(probe.Max.X), _gridX1);
+        int z0 = Math.Max(_grid.Cell(probe.Min.Z), _gridZ0), z1 = Math.Min(_grid.Cell(probe.Max.Z), _gridZ1);
+        if (x0 > x1 || z0 > z1) return count;
+        if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > _slotCount)
+        {
+            for (int i = 0; i < _slotCount && count < results.Length; i++) OverlapTest(in probe, i, stamp, layerMask, triggers, results, ref count);
+            return count;
+        }
+        for (int cx = x0; cx <= x1; cx++)
+        {
+            for (int cz = z0; cz <= z1; cz++)
+            {
+                for (int e = _grid.First(cx, cz); e != SpatialGrid.End; e = _grid.Next(e))
+                {
+                    if (count == results.Length) return count;
+                    if (_grid.IsCell(e, cx, cz)) OverlapTest(in probe, _grid.Slot(e), stamp, layerMask, triggers, results, ref count);
+                }
+            }
+        }
+        return count;
+    }
+
+    private void OverlapTest(in ColliderShape probe, int slot, int stamp, int layerMask, QueryTriggerInteraction triggers, Span<Collider> results, ref int count)
+    {
+        ref var s = ref _slots[slot];
+        if (s.Collider == null || s.Visited == stamp) return;
+        s.Visited = stamp;
+        if (!Passes(s.Collider, layerMask, triggers) || !probe.AabbOverlaps(s.Shape)) return;
+        if (!Narrowphase.Overlap(probe, s.Shape, out _, out _)) return;
+        results[count++] = s.Collider;
+    }
 }
