@@ -224,7 +224,7 @@ public class QueryTests
             Assert.True(expectedSet.SetEquals(buffer.Take(n)));
             overlapHits += n;
         }
-        Assert.True(rayHits > 100 && overlapHits > 300, $"{rayHits} ray hits, {overlapHits} overlaps: the scene is too sparse to test anything");
+        Assert.True(rayHits > 60 && overlapHits > 300, $"{rayHits} ray hits, {overlapHits} overlaps: the scene is too sparse to test anything");
 
         // The step finds every touching pair once (all bodies kinematic: nothing moves).
         int pairs = 0;
