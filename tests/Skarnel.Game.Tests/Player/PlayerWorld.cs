@@ -95,6 +95,11 @@ internal sealed class PlayerWorld : IDisposable
         for (int i = 0; i < heldFrames; i++) Host.Step();
     }
 
+    public void RunUntilShots(int count)
+    {
+        if (!Host.RunUntil(() => Shots.Count >= count, 120)) throw new Xunit.Sdk.XunitException($"no shot within 2 s ({Shots.Count} of {count})");
+    }
+
     public float AnimatorSpeed => Player.skinmanager!.Active_animator!.GetFloat("Speed");
 
     public void Dispose()
