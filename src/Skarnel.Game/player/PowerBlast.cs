@@ -114,7 +114,7 @@ public class PowerBlast : Behaviour
     }
 
     // Insertion sort: stable, so colliders at the same distance keep the order the overlap query gave.
-    private static void SortNearestFirst(Collider[] colliders, Vector3 centre)
+    public static void SortNearestFirst(Collider[] colliders, Vector3 centre)
     {
         var keys = new float[colliders.Length];
         for (int i = 0; i < colliders.Length; i++) keys[i] = Vector3.DistanceSquared(colliders[i].transform.position, centre);
