@@ -31,15 +31,14 @@ public class WalkCycle : Behaviour
         else _phase = Mathf.LerpUnclamped(_phase, MathF.Round(_phase / MathF.PI) * MathF.PI, MathF.Min(1f, Time.deltaTime * 10f));
 
         float swing = MathF.Sin(_phase);
-        float amount = MathF.Max(speed, 0.0f);
-        Swing(LegLeft, swing * LegSwing * amount);
-        Swing(LegRight, -swing * LegSwing * amount);
-        Swing(ArmLeft, -swing * ArmSwing * amount);
-        Swing(ArmRight, swing * ArmSwing * amount);
+        Swing(LegLeft, swing * LegSwing * speed);
+        Swing(LegRight, -swing * LegSwing * speed);
+        Swing(ArmLeft, -swing * ArmSwing * speed);
+        Swing(ArmRight, swing * ArmSwing * speed);
         if (Torso != null)
         {
             var p = Torso.localPosition;
-            Torso.localPosition = new Vector3(p.X, _torsoHeight + MathF.Abs(swing) * Bob * amount, p.Z);
+            Torso.localPosition = new Vector3(p.X, _torsoHeight + MathF.Abs(swing) * Bob * speed, p.Z);
         }
     }
 
