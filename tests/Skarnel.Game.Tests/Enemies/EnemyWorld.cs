@@ -33,14 +33,7 @@ internal sealed class EnemyWorld : IDisposable
     {
         Host = new HeadlessHost(new WorldOptions { Seed = seed, RethrowExceptions = true }, frameSeconds);
         EnemyContent.Register(World.Resources);
-        World.Services.Register<IHaptics>(Haptics);
-        World.Services.Register<IAnalytics>(new LocalAnalytics(null));
-        World.Services.Register<ISocialSdk>(new LocalSocialSdk(null));
-        var store = new VerifiedPreferenceStore(World.Prefs);
-        store.SetKeys(["Test0123456789ab"]);
-        World.Services.Register(store);
-        // The game manager wants the service object; a dormant one is enough here.
-        Skarnel.services.Adsmanager.Instance = new GameObject("Adsmanager").AddComponent<Skarnel.services.Adsmanager>();
+        Support.TestGameServices.Install(World, Haptics);
 
         var manager = new GameObject("GameManager");
         Pool = manager.AddComponent<SpawnPool>();
@@ -56,6 +49,9 @@ internal sealed class EnemyWorld : IDisposable
         Player.powerblast = Blast;
         hero.transform.position = new Vector3(50f, 0f, 50f);
         Gm.player = Player;
+        // The hero is scripted here: tests set its freeze and detections themselves.
+        Player.enabled = false;
+        Blast.enabled = false;
 
         World.Add(manager);
         World.Add(hero);

@@ -28,7 +28,7 @@ public class ProgressStoreTests
         Assert.Equal([1], f.Store.GetIntArray("SkinsUnlocked"));
         Assert.False(f.Service.HideAds);
         Assert.Equal("10", gm.ui_Coin!.text);
-        Assert.False(f.Prefs.HasKey("amo_Shotgun"));
+        Assert.Equal(0, f.Prefs.GetInt("amo_Shotgun")); // the hero re-writes the (cleared) count when it takes its gun
         Assert.False(f.Prefs.HasKey("Joker"));
         // Writes went through the verified layer: digests sit beside the values.
         Assert.True(f.Store.Verify("Coins"));

@@ -1,23 +1,188 @@
+using Skarnel.enemies;
 using Skarnel.player;
+using Skarnel.skins;
+using static Skarnel.content.HeroParts;
 
 namespace Skarnel.content;
 
-// STAND-IN: the player work replaces this file with the real character, skins, bullets and blast.
+/// <summary>The hero with its skins, guns, sensor and blast charge, and the templates it fires and picks up.</summary>
 public static class PlayerContent
 {
+    // Tuning for 60 fps on the desktop: a full drag (70 px) walks 7 units/s, bullets fly 30 units/s.
+    public const float MoveSpeed = 0.1f;
+    public const float AnimSpeed = 1f / 70f;
+    public const float SensorRange = 12f;
+    public const float BulletSpeed = 150f;
+    public const int ShotgunPickupAmmo = 150;
+
+    public const string BulletPath = "Bullets/Simple";
+    public const string ShotgunPickupPath = "Pickups/ShortGun";
+    public const string BlastPath = "FX/Blast";
+
+    public static readonly Prefab BulletTemplate = new(BulletPath, BuildBullet);
+    public static readonly Prefab ShotgunPickupTemplate = new(ShotgunPickupPath, BuildShotgunPickup);
+    public static readonly Prefab BlastTemplate = new(BlastPath, BuildBlast);
+
+    private static int WallMask => Layers.Mask(Layers.Wall);
+
     /// <summary>Registers the player's templates ("Bullets/Simple", the blast effect, the shotgun pickup).</summary>
-    public static void Register(ResourceRegistry resources) { }
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.Register(BulletPath, BulletTemplate);
+        resources.Register(ShotgunPickupPath, ShotgunPickupTemplate);
+        resources.Register(BlastPath, BlastTemplate);
+    }
 
     /// <summary>Builds the dormant player character; HUD parts it owns (ammunition buttons, blast charge) go under <paramref name="hud"/>.</summary>
     public static Player BuildPlayer(Transform hud)
     {
-        var go = new GameObject("Player") { tag = "Player", layer = 8 };
+        var go = new GameObject("Player") { tag = "Player", layer = Layers.Player };
+        // Frozen until a level starts: kinematic, no sweep.
         go.AddComponent<Rigidbody>().isKinematic = true;
-        go.AddComponent<CapsuleCollider>();
-        var model = new GameObject("Model");
-        model.transform.SetParent(go.transform, false);
-        var p = go.AddComponent<Player>();
-        p.root = model.transform;
-        return p;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.4f;
+        capsule.height = 1.9f;
+        capsule.center = new Vector3(0f, 0.95f, 0f);
+        var dgtt = go.AddComponent<DontGoThroughThings>();
+        dgtt.layerMask = WallMask;
+        dgtt.enabled = false;
+        var sensor = go.AddComponent<RangeSensor>();
+        sensor.Range = SensorRange;
+        sensor.LayerMask = Layers.Mask(Layers.Enemy);
+        sensor.RequiredComponent = typeof(Enemy);
+
+        var player = go.AddComponent<Player>();
+        player.moveSpeed = MoveSpeed;
+        player.animSpeed = AnimSpeed;
+        player.Walk = WallMask;
+        player.DGTT = dgtt;
+
+        // The model comes first: the controller turns its first child toward the target.
+        var skins = Node("Skins", go.transform, Vector3.Zero);
+        var manager = skins.AddComponent<Player_Skin_Manager>();
+        manager.play = player;
+        HeroModels.BuildAll(skins.transform);
+        player.skinmanager = manager;
+
+        player.myLeftAimTransform = Node("LeftAim", go.transform, new Vector3(-1f, 1f, 3f)).transform;
+        player.myRightAimTransform = Node("RightAim", go.transform, new Vector3(1f, 1f, 3f)).transform;
+
+        player.powerblast = BuildBlastCharge(go.transform);
+        BuildAmmoButtons(player, hud);
+        return player;
+    }
+
+    // The charge rides with the hero as a flat disc on the ground whose radius is the blast's reach (charge × 5).
+    private static PowerBlast BuildBlastCharge(Transform hero)
+    {
+        var element = Node("PowerBlast", hero, new Vector3(0f, 0.03f, 0f));
+        element.transform.localScale = new Vector3(PowerBlast.MinCharge);
+        var audio = element.AddComponent<AudioSource>();
+        audio.clip = Sounds.Blast;
+        audio.volume = 0.8f;
+        var blast = element.AddComponent<PowerBlast>();
+        blast.blastmask = Layers.Mask(Layers.Enemy);
+        blast.power_prefebs.Add(BlastTemplate);
+        blast.power_index = 0;
+
+        var t = element.transform;
+        Part("Charge", t, PrimitiveMesh.Cylinder, Vector3.Zero, new(10f, 0.01f, 10f), Glow(Palette.Blast.WithAlpha(0.22f)));
+        Part("Edge", t, PrimitiveMesh.Torus, new(0f, 0.01f, 0f), new(10f, 0.1f, 10f), Glow(Palette.Blast.WithAlpha(0.7f)));
+        Part("Core", t, PrimitiveMesh.Cylinder, new(0f, 0.02f, 0f), new(1.5f, 0.01f, 1.5f), Glow(Palette.HeroWhite.WithAlpha(0.45f)));
+        return blast;
+    }
+
+    private static void BuildAmmoButtons(Player player, Transform hud)
+    {
+        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, 24f), out var shotgunCount);
+        shotgun.onClick.AddListener(() => player.SwitchGun(1));
+        shotgun.gameObject.SetActive(false); // shown once shells are held
+        player.Get_GetShotGun = shotgun;
+        player.amo_UI_Shotgun = shotgunCount;
+
+        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, 100f), out var rocketCount);
+        rocket.interactable = false;
+        player.Get_Rocket = rocket;
+        player.amo_UI_Rocket = rocketCount;
+    }
+
+    private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, out Text count)
+    {
+        var go = new GameObject(name, ui: true);
+        go.transform.SetParent(hud, false);
+        ((RectTransform)go.transform).Place(new Vector2(1f, 0f), new Vector2(150f, 64f), offset);
+        go.AddComponent<Image>().color = Palette.Panel;
+        var button = go.AddComponent<Button>();
+
+        var label = new GameObject("Label", ui: true);
+        label.transform.SetParent(go.transform, false);
+        ((RectTransform)label.transform).Place(new Vector2(0.5f, 1f), new Vector2(140f, 24f), new Vector2(0f, -4f));
+        var labelText = label.AddComponent<Text>();
+        labelText.text = caption;
+        labelText.fontSize = 16f;
+        labelText.color = Palette.TextDim;
+
+        var counter = new GameObject(name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", ui: true);
+        counter.transform.SetParent(go.transform, false);
+        ((RectTransform)counter.transform).Place(new Vector2(0.5f, 0f), new Vector2(140f, 36f), new Vector2(0f, 4f));
+        count = counter.AddComponent<Text>();
+        count.text = "0";
+        count.fontSize = 26f;
+        count.Bold = true;
+        count.color = Palette.TextLight;
+        return button;
+    }
+
+    private static GameObject BuildBullet()
+    {
+        var go = new GameObject("Bullet") { tag = "Bullet", layer = Layers.Bullet };
+        // Solid and kinematic, so it reports contacts with enemies and walls without being pushed.
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        go.AddComponent<SphereCollider>().radius = 0.12f;
+        go.AddComponent<BulletCollider>();
+        var audio = go.AddComponent<AudioSource>();
+        audio.clip = Sounds.Shot;
+        audio.volume = 0.25f;
+        var bullet = go.AddComponent<Bullet>();
+        bullet.Speed = BulletSpeed;
+        bullet.layerMask = Layers.Mask(Layers.Enemy, Layers.Wall);
+        bullet.aud = audio;
+        Part("Glow", go.transform, PrimitiveMesh.Capsule, Vector3.Zero, new(0.1f, 0.36f, 0.1f), Glow(Palette.Bullet), new Vector3(90f, 0f, 0f));
+        return go;
+    }
+
+    private static GameObject BuildShotgunPickup()
+    {
+        var go = new GameObject("ShortGunPickup") { layer = Layers.Pickup };
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = 0.9f;
+        trigger.center = new Vector3(0f, 0.9f, 0f);
+        Part("Pad", go.transform, PrimitiveMesh.Cylinder, new(0f, 0.03f, 0f), new(1.4f, 0.06f, 1.4f), Glow(Palette.Accent.WithAlpha(0.55f)));
+
+        var mesh = Node("Mesh", go.transform, new Vector3(0f, 1f, 0f)).transform;
+        var model = GunModels.Build(Gun.ShortGun, mesh).transform;
+        model.localScale = new Vector3(1.8f);
+        model.localPosition = new Vector3(0f, 0f, -0.45f);
+        Part("Ring", mesh, PrimitiveMesh.Torus, new(0f, -0.3f, 0f), new(1f, 0.08f, 1f), Glow(Palette.Accent));
+
+        var pickup = go.AddComponent<GunPickup>();
+        pickup.gun = Gun.ShortGun;
+        pickup.Amo = ShotgunPickupAmmo;
+        pickup.RotationSpeed = 2f;
+        pickup.RotateMesh = mesh;
+        return go;
+    }
+
+    // Scaled by the blast to charge × 3; the shell is sized so its edge meets the damage radius (charge × 5).
+    private static GameObject BuildBlast()
+    {
+        var go = new GameObject("Blast") { layer = Layers.IgnoreRaycast };
+        var effect = go.AddComponent<BlastEffect>();
+        effect.Life = 0.8f;
+        effect.StartColor = Palette.Blast.WithAlpha(0.45f);
+        effect.Shell = Part("Shell", go.transform, PrimitiveMesh.Sphere, Vector3.Zero, new(10f / 3f, 1.2f, 10f / 3f), Glow(effect.StartColor));
+        Part("Shock", go.transform, PrimitiveMesh.Torus, new(0f, 0.05f, 0f), new(10f / 3f, 0.15f, 10f / 3f), Glow(Palette.HeroWhite.WithAlpha(0.6f)));
+        return go;
     }
 }

@@ -1,0 +1,6 @@
+namespace Skarnel.player;
+
+/// <summary>Marks a bullet's collider object; nothing looks for it.</summary>
+public class BulletCollider : Behaviour
+{
+}

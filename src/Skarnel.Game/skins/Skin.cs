@@ -1,0 +1,6 @@
+namespace Skarnel.skins;
+
+/// <summary>Marks a skin object; it does nothing and nothing looks for it.</summary>
+public class Skin : Behaviour
+{
+}
