@@ -5,6 +5,9 @@ public static class LayerMask
 {
     public const int Everything = ~0;
     public const int Nothing = 0;
+    /// <summary>Layer 2 is the ignore-raycast layer: ray casts that name no mask pass through it.</summary>
+    public const int IgnoreRaycastLayer = 2;
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
     public static int Of(params int[] layers)
     {
         int m = 0;
