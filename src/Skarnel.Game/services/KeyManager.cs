@@ -28,6 +28,97 @@ public sealed partial class KeyManager
     public AD_Network_Type previous_rewardVideo = AD_Network_Type.None;
     public AD_Network_Type previous_Banner = AD_Network_Type.None;
     public AD_Network_Type previous_interstitial = AD_Network_Type.None;
+
+    private const string NoNetworkOfType = "No Network Found of Type ";
+
+    /// <summary>The Google banner unit to request: the test unit in debug builds, else a random unit of the first "Google" entry.</summary>
+    public string GetBannerID()
+    {
+        if (Skarnel.services.Adsmanager.DEBUG) return TEST_AM_BANNER;
+        try
+        {
+            // The banner ignores the entry's enabled flag: the banner is requested once per run, whatever the switch says.
+            return RandomUnit(FirstEntry(AD_Network_Type.Google), static e => e.banner_ads, "banner_ads");
+        }
+        catch (Exception e)
+        {
+            Log.Write(e.Message);
+            return "";
+        }
+    }
+
+    /// <summary>The interstitial unit or placement of that network; the empty text when none can be chosen.</summary>
+    public string GetIntertitialID(AD_Network_Type type) =>
+        UnitFor(type, static e => e.interstitial_ads, "interstitial_ads", TEST_AM_INTERSTITIAL, TEST_FB_INTERSTITIAL);
+
+    /// <summary>The rewarded unit or placement of that network; the empty text when none can be chosen.</summary>
+    public string GetRewardID(AD_Network_Type type) =>
+        UnitFor(type, static e => e.video_reward_ads, "video_reward_ads", TEST_AM_REWARD, TEST_FB_REWARD);
+
+    /// <summary>The networks ordered by the low 32 bits of their priority, read as a signed number; ties keep document order.</summary>
+    public static List<AdNetworkElement> SortedByPriority(List<AdNetworkElement> networks)
+    {
+        var sorted = new List<AdNetworkElement>(networks);
+        var keys = new int[sorted.Count];
+        var order = new int[sorted.Count];
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            keys[i] = unchecked((int)sorted[i].priority);
+            order[i] = i;
+        }
+        // Array.Sort is not stable; the document position breaks ties.
+        Array.Sort(order, (a, b) => keys[a] != keys[b] ? keys[a].CompareTo(keys[b]) : a.CompareTo(b));
+        for (int i = 0; i < order.Length; i++) sorted[i] = networks[order[i]];
+        return sorted;
+    }
+
+    private string UnitFor(AD_Network_Type type, Func<AdNetworkElement, List<Ad>> list, string listName, string googleTest, string facebookTest)
+    {
+        try
+        {
+            var entry = FirstEntry(type);
+            if (!entry.enabled)
+            {
+                Log.Write("Network Status is False");
+                return "";
+            }
+            switch (type)
+            {
+                case AD_Network_Type.Unity:
+                    return RandomUnit(entry, list, listName);
+                case AD_Network_Type.Google:
+                    return Skarnel.services.Adsmanager.DEBUG ? googleTest : RandomUnit(entry, list, listName);
+                case AD_Network_Type.Facebook:
+                    return Skarnel.services.Adsmanager.DEBUG ? facebookTest : RandomUnit(entry, list, listName);
+                default:
+                    Log.Write(NoNetworkOfType + type);
+                    return "";
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write(e.Message);
+            Log.Write(NoNetworkOfType + type);
+            return "";
+        }
+    }
+
+    private AdNetworkElement FirstEntry(AD_Network_Type type)
+    {
+        string name = type.ToString();
+        foreach (var entry in ad_networks)
+        {
+            if (entry.ad_network == name) return entry;
+        }
+        throw new InvalidOperationException($"The key record has no \"{name}\" network");
+    }
+
+    private static string RandomUnit(AdNetworkElement entry, Func<AdNetworkElement, List<Ad>> list, string listName)
+    {
+        var ads = list(entry);
+        if (ads.Count == 0) throw new InvalidOperationException($"The \"{entry.ad_network}\" network has no {listName}");
+        return ads[RandomNumbers.Range(0, ads.Count)].ad_unit_id;
+    }
 }
 
 /// <summary>A free key/type/value row of the key document.</summary>

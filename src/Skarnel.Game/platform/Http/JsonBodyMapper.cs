@@ -1,0 +1,47 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Skarnel.platform.Http;
+
+/// <summary>Maps a response body onto a record; every way a body can be wrong ends in a reason, never an exception.</summary>
+public static class JsonBodyMapper
+{
+    public static bool TryMap<T>(ReadOnlySpan<byte> body, JsonTypeInfo<T> type, Func<T, string?>? check, out T? value, out string error)
+        where T : class
+    {
+        value = null;
+        if (body.IsEmpty)
+        {
+            error = "empty body";
+            return false;
+        }
+        try
+        {
+            var mapped = JsonSerializer.Deserialize(body, type);
+            if (mapped == null)
+            {
+                error = "the body is null";
+                return false;
+            }
+            string? refused = check?.Invoke(mapped);
+            if (refused != null)
+            {
+                error = refused;
+                return false;
+            }
+            value = mapped;
+            error = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = "malformed JSON: " + e.Message;
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException or OverflowException)
+        {
+            error = "unmappable JSON: " + e.Message;
+            return false;
+        }
+    }
+}
