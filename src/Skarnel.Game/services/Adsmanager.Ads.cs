@@ -6,7 +6,14 @@ namespace Skarnel.services;
 // (and may split it into several partial files). Until the networks are initialised every operation does nothing.
 public partial class Adsmanager
 {
-    public string ShowInterstitial() => "";
+    /// <summary>How many interstitials the game has asked for this run, shown or not (diagnostics and tests).</summary>
+    public int InterstitialRequests { get; private set; }
+
+    public string ShowInterstitial()
+    {
+        InterstitialRequests++;
+        return "";
+    }
     public void ShowRewardVideo(Action callback) { }
     public string RewardFlow() => "";
     public bool isRewardADReady() => false;
