@@ -52,7 +52,7 @@ public partial class GameManager : Behaviour
     public bool Viberate { get; set; }
     public bool Sound { get; set; }
 
-    public void LoadLevel(int level) { }
+    public void LoadLevel(int level) => Level = level;
     public void LoadNextLevel() { }
     public void Despawn(Transform obj) { if (obj.gameObject.activeInHierarchy) myPool?.Despawn(obj); }
     public void AddMoney(int amount, Vector3 posi) => Bills += amount;
