@@ -23,6 +23,24 @@ public static class Palette
     public static readonly Color Money = Color.FromHex(0x22C55E);
     public static readonly Color Blast = Color.FromHex(0x60A5FA);
 
+    // Hero skins: shirts, trousers, hats and trims
+    public static readonly Color HeroRed = Color.FromHex(0xE63946);
+    public static readonly Color HeroOrange = Color.FromHex(0xF77F00);
+    public static readonly Color HeroYellow = Color.FromHex(0xFCBF49);
+    public static readonly Color HeroLime = Color.FromHex(0x80B918);
+    public static readonly Color HeroGreen = Color.FromHex(0x2A9D8F);
+    public static readonly Color HeroTeal = Color.FromHex(0x06B6D4);
+    public static readonly Color HeroNavy = Color.FromHex(0x1D3557);
+    public static readonly Color HeroPurple = Color.FromHex(0x9D4EDD);
+    public static readonly Color HeroPink = Color.FromHex(0xFF70A6);
+    public static readonly Color HeroBrown = Color.FromHex(0x7F5539);
+    public static readonly Color HeroWhite = Color.FromHex(0xF1F5F9);
+    public static readonly Color HeroBlack = Color.FromHex(0x22223B);
+    public static readonly Color HeroGold = Color.FromHex(0xFFD700);
+    public static readonly Color SkinDark = Color.FromHex(0x8D5524);
+    public static readonly Color SkinPale = Color.FromHex(0xFFE0BD);
+    public static readonly Color GunMetal = Color.FromHex(0x6B7280);
+
     // Interface
     public static readonly Color Panel = Color.FromHex(0x1F2937, 0.92f);
     public static readonly Color PanelLight = Color.FromHex(0x374151, 0.95f);
