@@ -8,6 +8,8 @@ public sealed class RenderRegistry
     public readonly List<Light> Lights = new();
     public readonly List<Canvas> Canvases = new();
     public readonly List<AudioSource> AudioSources = new();
+    /// <summary>What <c>OnGUI</c> drew this frame.</summary>
+    public readonly GuiDrawList Overlay = new();
 
     internal static void Toggle<T>(List<T> list, T item, bool on)
     {

@@ -15,8 +15,12 @@ public partial class Adsmanager
     private const string UnityName = nameof(AD_Network_Type.Unity);
 
     /// <summary>Shows the first ready interstitial in network order, after the start-up gap; always returns the empty text.</summary>
+    /// <summary>How often the game has asked for an interstitial (diagnostics and tests).</summary>
+    public int InterstitialRequests { get; private set; }
+
     public string ShowInterstitial()
     {
+        InterstitialRequests++;
         if (!canShowAds || HideAds) return "";
         if ((double)Time.timeSinceLevelLoad - previous_InterTime < InterstitialGapSeconds) return "";
         var networks = MyKeys?.ad_networks;

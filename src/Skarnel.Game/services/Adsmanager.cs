@@ -16,7 +16,6 @@ public partial class Adsmanager : Behaviour
 
     public string Url = "";
     public Zelo.KeyManager? MyKeys;
-    private Action? rewardAction;
     public bool Internet;
     public bool canShowAds;
     public AppSetting mySettings = new();
@@ -32,13 +31,6 @@ public partial class Adsmanager : Behaviour
     {
         get => Platform.Store.GetBool("ADS");
         set => Platform.Store.SetBool("ADS", value);
-    }
-
-    /// <summary>The stored reward callback, for the ad operations that run it.</summary>
-    internal Action? RewardAction
-    {
-        get => rewardAction;
-        set => rewardAction = value;
     }
 
     protected override void Awake()
@@ -125,12 +117,9 @@ public partial class Adsmanager : Behaviour
 
     protected override void OnDestroy()
     {
-        OnServiceDestroyed();
+        WithdrawVideoListener();
         if (Instance == this) Instance = null;
     }
-
-    /// <summary>The ad side withdraws its network listener here.</summary>
-    partial void OnServiceDestroyed();
 
     private static string ResolveStoreKey()
     {

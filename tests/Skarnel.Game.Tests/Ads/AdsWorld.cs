@@ -26,6 +26,7 @@ internal sealed class AdsWorld : IDisposable
         Adsmanager.DEBUG = false;
         Host = new HeadlessHost(new WorldOptions { Seed = 7, RethrowExceptions = true }, frameSeconds);
         var services = Host.World.Services;
+        Support.TestGameServices.Install(Host.World, serviceObject: false);
         services.Register<IGoogleMobileAds>(Google);
         services.Register<IAudienceNetwork>(Facebook);
         services.Register<IVideoAdsNetwork>(Video);

@@ -252,6 +252,7 @@ public sealed class SimulatedNetworkTests : IDisposable
     public void The_service_object_plays_a_rewarded_ad_from_the_key_document_to_its_reward()
     {
         var services = _host.World.Services;
+        Support.TestGameServices.Install(_host.World, serviceObject: false);
         AdNetworks.RegisterSimulated(services, Sim());
         var go = new GameObject("Services");
         var ads = go.AddComponent<Adsmanager>();

@@ -88,11 +88,13 @@ public class ReinforcementTests
             case "near": Level(w, new Vector3(52f, 0f, 50f), new Vector3(50f, 0f, 45f)); break;
             default: Level(w, Vector3.Zero); break;
         }
+        w.Host.Step();
+        int routinesBefore = w.World.ActiveRoutineCount; // the scene's own (the banner wait)
         w.Gm.SpawnTrops(null!);
         w.Host.Frames(GameManager.MaxReinforcementTries + 5);
         Assert.Single(w.World.Log.Lines, l => l == line);
         Assert.Empty(Spawned(w, "Warning"));
-        Assert.Equal(0, w.World.ActiveRoutineCount);
+        Assert.Equal(routinesBefore, w.World.ActiveRoutineCount);
     }
 }
 

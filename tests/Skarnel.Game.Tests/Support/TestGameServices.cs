@@ -9,7 +9,8 @@ namespace Skarnel.Game.Tests.Support;
 /// </summary>
 internal static class TestGameServices
 {
-    public static void Install(World world, IHaptics? haptics = null)
+    /// <param name="serviceObject">Also put a service object in the scene: awake but switched off, so it never boots.</param>
+    public static void Install(World world, IHaptics? haptics = null, bool serviceObject = true)
     {
         var s = world.Services;
         if (s.TryGet<IHaptics>() == null || haptics != null) s.Register(haptics ?? new RecordingHaptics());
@@ -22,6 +23,11 @@ internal static class TestGameServices
             store.SetKeys(["Test0123456789ab"]);
             s.Register(store);
         }
-        Adsmanager.Instance = new GameObject("Adsmanager").AddComponent<Adsmanager>();
+        if (!serviceObject) return;
+        var go = new GameObject("Adsmanager");
+        var ads = go.AddComponent<Adsmanager>();
+        ads.enabled = false;
+        world.Add(go);
+        Adsmanager.Instance = ads;
     }
 }

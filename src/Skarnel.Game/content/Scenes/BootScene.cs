@@ -31,7 +31,9 @@ public static class BootScene
 
         var services = new GameObject("Adsmanager");
         var ads = services.AddComponent<Adsmanager>();
-        ads.Url = options.KeyServerBaseAddress.TrimEnd('/') + "/m/com.qv.plovrix";
+        Adsmanager.KeyServerBaseAddress = options.KeyServerBaseAddress;
+        Adsmanager.VideoNetworkGameId = options.VideoGameId;
+        ads.Url = Adsmanager.KeyDocumentAddress(options.KeyServerBaseAddress);
         ads.mySettings = new AppSetting { setting = new Setting { app_v = "000" } };
         ads.LevelsList = DefaultLevelOrder.Create();
         ads.Status = status;

@@ -1,0 +1,85 @@
+using Skarnel.diagnostics;
+using Skarnel.game;
+
+namespace Skarnel.content;
+
+public static partial class MenuContent
+{
+    public const string LevelButtonName = "LevelButton";
+
+    /// <summary>
+    /// The level list: a full-screen view with a title, a scrolling grid filled by <see cref="GameManager.MakeLevelBtn"/>
+    /// and a back control. Sets the game manager's button template and list content; hides itself when a level loads.
+    /// Starts hidden.
+    /// </summary>
+    public static LevelListScreen BuildLevelList(Transform canvas, GameManager gm)
+    {
+        var root = MenuParts.Panel("LevelList", null, Palette.Panel, 0f);
+        root.rectTransform.Stretch();
+        var view = root.gameObject.AddComponent<UIView>();
+
+        MenuParts.Label("Title", root.transform, "Levels", 52f, Palette.TextLight, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
+
+        var listPanel = MenuParts.Panel("List", root.transform, Palette.PanelLight, 24f);
+        listPanel.rectTransform.Stretch(left: 120, bottom: 40, right: 120, top: 124);
+        var list = listPanel.gameObject.AddComponent<ScrollList>();
+        var content = MenuParts.Node("Content", listPanel.transform).Stretch();
+        list.content = content;
+        list.Columns = 8;
+        list.CellSize = new Vector2(96, 96);
+        list.Spacing = new Vector2(16, 16);
+
+        var back = BackControl(root.transform);
+        back.onClick.AddListener(() => view.Hide());
+
+        var template = LevelButtonTemplate();
+        gm.button_prefeb = template;
+        gm.Button_parent = content;
+        // A chosen level takes the player from the list to the game.
+        gm.OnLevelLoad.AddListener(() =>
+        {
+            if (view.IsVisible) view.Hide();
+        });
+
+        view.SetVisibleImmediate(false);
+        root.transform.SetParent(canvas, false);
+        return new LevelListScreen(view, list, content, template, back);
+    }
+
+    /// <summary>
+    /// One numbered level button. The pool names each copy with its level; the first child's first child is the
+    /// current-level marker.
+    /// </summary>
+    public static Prefab LevelButtonTemplate() => new(LevelButtonName, () =>
+    {
+        var face = MenuParts.Panel("0", null, Palette.Hero, 20f);
+        face.Outline = Palette.Shade;
+        var button = face.gameObject.AddComponent<Button>();
+
+        var frame = MenuParts.Node("Frame", face.transform).Stretch();
+        var marker = MenuParts.Panel("Current", frame, Palette.Accent.WithAlpha(0.45f), 24f);
+        marker.Outline = Palette.Accent;
+        marker.raycastTarget = false;
+        marker.rectTransform.Stretch(-6, -6, -6, -6);
+        marker.gameObject.SetActive(false);
+
+        var number = MenuParts.Label("Number", face.transform, "", 38f, Palette.TextLight, bold: true);
+        number.rectTransform.Stretch();
+
+        var level = face.gameObject.AddComponent<LoadLevel_btn>();
+        level.Level_btn = button;
+        level.Level_text = number;
+        button.onClick.AddListener(level.LoadLevel);
+        return face.gameObject;
+    });
+
+    /// <summary>A back control in the top-left corner that also answers the back key.</summary>
+    private static Button BackControl(Transform screen)
+    {
+        var back = MenuParts.TextButton("Back", screen, "Back", Palette.AccentDark, 28f);
+        ((RectTransform)back.transform).Place(new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(24, -24));
+        back.gameObject.AddComponent<BackBtn>().btn = back;
+        return back;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Skarnel.diagnostics;
+using Skarnel.skins;
+
+namespace Skarnel.content;
+
+public static partial class MenuContent
+{
+    /// <summary>The heroes in display order with their prices in bills; Red is owned from the first run.</summary>
+    public static readonly IReadOnlyList<(SkinType Hero, int Cost)> StoreHeroes =
+    [
+        (SkinType.Red, 0), (SkinType.Cozi, 100), (SkinType.Cozic, 250), (SkinType.Joker, 500), (SkinType.Hook, 800),
+        (SkinType.Soni, 1200), (SkinType.Keeper, 1600), (SkinType.Hero, 2100), (SkinType.Geen, 2700), (SkinType.Saver, 3500),
+    ];
+
+    private const int StoreColumns = 5;
+    private static readonly Vector2 CardSize = new(200, 250);
+    private const float CardGap = 24f;
+
+    /// <summary>
+    /// The hero store: one card per hero, each with a portrait, its price and its status label; a tap on a card buys
+    /// or selects that hero. Starts hidden; its cards are drawn when it first shows.
+    /// </summary>
+    public static StoreScreen BuildStore(Transform canvas, Player_Skin_Manager skins)
+    {
+        var root = MenuParts.Panel("Store", null, Palette.Panel, 0f);
+        root.rectTransform.Stretch();
+        var view = root.gameObject.AddComponent<UIView>();
+        var store = root.gameObject.AddComponent<Heroes_store>();
+        store.mymanager = skins;
+
+        MenuParts.Label("Title", root.transform, "Heroes", 52f, Palette.TextLight, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
+
+        var grid = MenuParts.Node("Cards", root.transform);
+        int rows = (StoreHeroes.Count + StoreColumns - 1) / StoreColumns;
+        var gridSize = new Vector2(
+            StoreColumns * CardSize.X + (StoreColumns - 1) * CardGap,
+            rows * CardSize.Y + (rows - 1) * CardGap);
+        grid.Place(new Vector2(0.5f, 0.5f), gridSize, new Vector2(0, -40));
+
+        for (int i = 0; i < StoreHeroes.Count; i++)
+        {
+            var (hero, cost) = StoreHeroes[i];
+            var card = BuildCard(hero, cost, grid);
+            int row = i / StoreColumns, col = i % StoreColumns;
+            ((RectTransform)card.CardRoot!).Place(new Vector2(0f, 1f), CardSize,
+                new Vector2(col * (CardSize.X + CardGap), -row * (CardSize.Y + CardGap)));
+            var cardObject = card.CardRoot.gameObject;
+            cardObject.GetComponent<Button>()!.onClick.AddListener(() => store.TryUnlockHero(cardObject));
+            store.My_heroes.Add(card);
+        }
+
+        var back = BackControl(root.transform);
+        back.onClick.AddListener(() => view.Hide());
+
+        view.SetVisibleImmediate(false);
+        root.transform.SetParent(canvas, false);
+        return new StoreScreen(view, store, store.My_heroes, back);
+    }
+
+    // Children by position: 0 the in-use mark, 1 the portrait, 2 the lock overlay; the labels come after.
+    private static ShopCard BuildCard(SkinType hero, int cost, Transform parent)
+    {
+        var face = MenuParts.Panel(hero.ToString(), parent, Palette.PanelLight, 22f);
+        face.Outline = Palette.Shade;
+        face.gameObject.AddComponent<Button>();
+        var t = face.transform;
+
+        var inUse = MenuParts.Panel("InUse", t, Palette.Good.WithAlpha(0.25f), 26f);
+        inUse.Outline = Palette.Good;
+        inUse.raycastTarget = false;
+        inUse.rectTransform.Stretch(-6, -6, -6, -6);
+
+        HeroPortraits.Build(hero, t);
+
+        var lockOverlay = MenuParts.Panel("Lock", t, Palette.Shade, 22f);
+        lockOverlay.raycastTarget = false;
+        lockOverlay.rectTransform.Stretch();
+        MenuParts.Decor("Shackle", lockOverlay.transform, Color.Clear, new Vector2(34, 40), new Vector2(0, 62), 17f).Outline = Palette.TextLight;
+        MenuParts.Decor("Padlock", lockOverlay.transform, Palette.TextLight, new Vector2(50, 40), new Vector2(0, 40), 8f);
+        MenuParts.Decor("Keyhole", lockOverlay.transform, Palette.TextDark, new Vector2(8, 16), new Vector2(0, 38), 4f);
+
+        MenuParts.Label("Name", t, hero.ToString(), 26f, Palette.TextLight, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190, 32), new Vector2(0, 56));
+        MenuParts.Decor("Bill", t, Palette.Money, new Vector2(26, 16), new Vector2(-44, -71), 3f);
+        MenuParts.Label("Cost", t, cost.ToString("n0", CultureInfo.InvariantCulture), 24f, Palette.Accent, TextAnchor.MiddleLeft)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110, 28), new Vector2(20, 40));
+        var status = MenuParts.Label("Status", t, "", 24f, Palette.TextLight, bold: true);
+        status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190, 30), new Vector2(0, 8));
+
+        return new ShopCard { CardRoot = t, Cost = cost, Status = status };
+    }
+}

@@ -1,0 +1,109 @@
+using Skarnel.diagnostics;
+using Skarnel.game;
+
+namespace Skarnel.content;
+
+/// <summary>Builders of the menu screens that the game scene places on its canvas.</summary>
+public static partial class MenuContent
+{
+    private static readonly Color SwitchOn = Palette.Good;
+    private static readonly Color SwitchOff = Palette.TextDim;
+
+    /// <summary>
+    /// The main menu: play, the level list, the hero store, the sound and vibration switches, and back. Only one of
+    /// the menu screens is shown at a time, so the back key always answers the screen in front. Starts hidden.
+    /// </summary>
+    public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play)
+    {
+        var root = MenuParts.Panel("MainMenu", null, Palette.Shade, 0f);
+        root.rectTransform.Stretch();
+        var view = root.gameObject.AddComponent<UIView>();
+
+        var column = MenuParts.Panel("Column", root.transform, Palette.Panel, 32f);
+        column.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(460, 600), Vector2.Zero);
+        var c = column.transform;
+
+        MenuParts.Label("Title", c, "Skarnel", 64f, Palette.Accent, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, 90), new Vector2(0, -20));
+
+        var playButton = MenuButton(c, "Play", "Play", Palette.Good, -130);
+        var levelsButton = MenuButton(c, "Levels", "Levels", Palette.Hero, -220);
+        var storeButton = MenuButton(c, "Heroes", "Heroes", Palette.AccentDark, -310);
+
+        var (soundButton, soundIcon) = Switch(c, "Sound", new Vector2(-100, 108));
+        var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", new Vector2(100, 108));
+
+        var back = MenuParts.TextButton("Back", c, "Back", Palette.PanelLight, 28f);
+        ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 28));
+        back.gameObject.AddComponent<BackBtn>().btn = back;
+
+        void ShowSwitches()
+        {
+            soundIcon.color = gm.Sound ? SwitchOn : SwitchOff;
+            vibrationIcon.color = gm.Viberate ? SwitchOn : SwitchOff;
+        }
+
+        // Screens swap at once: two back controls never listen at the same time.
+        void OpenFromMenu(UIView next)
+        {
+            view.Hide(animated: false);
+            next.Show();
+        }
+
+        void BackToMenu()
+        {
+            ShowSwitches();
+            view.Show();
+        }
+
+        playButton.onClick.AddListener(() =>
+        {
+            view.Hide();
+            play();
+        });
+        levelsButton.onClick.AddListener(() =>
+        {
+            OpenFromMenu(levels.View);
+            gm.MakeLevelBtn();
+        });
+        storeButton.onClick.AddListener(() => OpenFromMenu(store.View));
+        soundButton.onClick.AddListener(() =>
+        {
+            gm.Sound = !gm.Sound;
+            ShowSwitches();
+        });
+        vibrationButton.onClick.AddListener(() =>
+        {
+            gm.Viberate = !gm.Viberate;
+            ShowSwitches();
+        });
+        back.onClick.AddListener(() => view.Hide());
+        levels.Back.onClick.AddListener(BackToMenu);
+        store.Back.onClick.AddListener(BackToMenu);
+
+        ShowSwitches();
+        view.SetVisibleImmediate(false);
+        root.transform.SetParent(canvas, false);
+        return new MainMenuScreen(view, playButton, levelsButton, storeButton, soundButton, vibrationButton, soundIcon, vibrationIcon, back);
+    }
+
+    private static Button MenuButton(Transform column, string name, string caption, Color color, float y)
+    {
+        var button = MenuParts.TextButton(name, column, caption, color, 34f);
+        ((RectTransform)button.transform).Place(new Vector2(0.5f, 1f), new Vector2(360, 74), new Vector2(0, y));
+        return button;
+    }
+
+    // A round switch with a lamp that shows its state and a caption beneath.
+    private static (Button Button, Image Lamp) Switch(Transform column, string caption, Vector2 offset)
+    {
+        var face = MenuParts.Panel(caption, column, Palette.PanelLight, 40f);
+        face.Outline = Palette.Shade;
+        face.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 96), offset);
+        var button = face.gameObject.AddComponent<Button>();
+        var lamp = MenuParts.Decor("Lamp", face.transform, SwitchOff, new Vector2(28, 28), new Vector2(0, 16), 14f);
+        MenuParts.Label("Caption", face.transform, caption, 24f, Palette.TextLight)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(150, 30), new Vector2(0, 8));
+        return (button, lamp);
+    }
+}

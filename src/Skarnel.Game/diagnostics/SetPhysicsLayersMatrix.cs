@@ -1,0 +1,7 @@
+namespace Skarnel.diagnostics;
+
+/// <summary>Objects on the ignore-raycast layer pass through each other; the setting is global.</summary>
+public class SetPhysicsLayersMatrix : Behaviour
+{
+    protected override void Awake() => Physics.IgnoreLayerCollision(2, 2, true);
+}

@@ -1,0 +1,36 @@
+namespace Skarnel.skins;
+
+/// <summary>The hero store screen: taps buy and select heroes, then every card and the shown skin are refreshed.</summary>
+public class Heroes_store : Behaviour
+{
+    public List<ShopCard> My_heroes = new();
+    public Player_Skin_Manager? mymanager;
+
+    protected override void Start() => UpdateAllUI();
+
+    public void UpdateAllUI()
+    {
+        foreach (var card in My_heroes) card.UpdateUI();
+        mymanager?.SkinChanged(HeroPrefs.GetString(ShopCard.SelectedHeroKey));
+    }
+
+    /// <summary>A card's tap: the argument is the tapped card's object.</summary>
+    public void TryUnlockHero(GameObject cardObject)
+    {
+        if (cardObject == null) return;
+        ShopCard? card = null;
+        foreach (var candidate in My_heroes)
+        {
+            if (candidate.CardRoot != null && candidate.CardRoot.gameObject.name == cardObject.name)
+            {
+                card = candidate;
+                break;
+            }
+        }
+        if (card == null) return;
+
+        if (card.IsLocked()) card.Unlock();
+        card.Activate();
+        UpdateAllUI();
+    }
+}

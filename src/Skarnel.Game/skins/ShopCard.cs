@@ -1,0 +1,74 @@
+using Skarnel.game;
+
+namespace Skarnel.skins;
+
+/// <summary>
+/// One hero card of the store. The card's object is named like the hero's skin, and that name is also the key of the
+/// hero's ownership flag. Its children by position: 0 the "in use" mark, 1 untouched, 2 the lock overlay.
+/// </summary>
+public sealed class ShopCard
+{
+    public const string SelectedHeroKey = "Player";
+
+    public Transform? CardRoot;
+    public int Cost;
+    public Text? Status;
+
+    private string Name => CardRoot?.gameObject.name ?? "";
+
+    public bool IsLocked() => !HeroPrefs.GetBool(Name);
+
+    /// <summary>Buys the hero when it is locked and the balance covers the price; true in every case.</summary>
+    public bool Unlock()
+    {
+        if (!IsLocked()) return true;
+        var gm = GameManager.Instance;
+        if (gm == null)
+        {
+            Log.Write($"Hero '{Name}' cannot be bought: there is no game manager to take the bills");
+            return true;
+        }
+        int bills = gm.Bills;
+        if (bills >= Cost)
+        {
+            gm.Bills = bills - Cost;
+            HeroPrefs.SetBool(Name, true);
+        }
+        return true;
+    }
+
+    /// <summary>Makes an owned hero the one in use; a locked one is left alone.</summary>
+    public void Activate()
+    {
+        if (IsLocked()) return;
+        HeroPrefs.SetString(SelectedHeroKey, Name);
+        if (Status != null) Status.text = "Activate";
+    }
+
+    public void UpdateUI()
+    {
+        if (CardRoot == null || CardRoot.childCount < 3)
+        {
+            Log.Write($"Hero card '{Name}' needs three children (in-use mark, picture, lock) to be drawn");
+            return;
+        }
+        var inUse = CardRoot.GetChild(0).gameObject;
+        var lockOverlay = CardRoot.GetChild(2).gameObject;
+        if (IsLocked())
+        {
+            lockOverlay.SetActive(true);
+            inUse.SetActive(false);
+            SetStatus("Locked");
+            return;
+        }
+        lockOverlay.SetActive(false);
+        bool active = HeroPrefs.GetString(SelectedHeroKey) == Name;
+        SetStatus(active ? "Active" : "Select");
+        inUse.SetActive(active);
+    }
+
+    private void SetStatus(string text)
+    {
+        if (Status != null) Status.text = text;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Skarnel.game;
+
+namespace Skarnel.Game.Tests.Menus;
+
+public class LevelListTests
+{
+    private static List<LoadLevel_btn> Buttons(Transform content)
+    {
+        var list = new List<LoadLevel_btn>();
+        foreach (var child in content.Children)
+        {
+            if (child.gameObject.activeSelf) list.Add(child.gameObject.GetComponent<LoadLevel_btn>()!);
+        }
+        return list;
+    }
+
+    private static bool Marked(LoadLevel_btn b) => b.transform.GetChild(0).GetChild(0).gameObject.activeSelf;
+
+    [Theory]
+    [InlineData(1, 1, 150)]
+    [InlineData(64, 10, 150)]
+    [InlineData(65, 65, 100)]
+    [InlineData(100, 37, 135)]
+    public void The_list_holds_numbered_buttons_with_only_reached_levels_open_and_the_current_one_marked(int unlocked, int current, int expected)
+    {
+        using var w = new MenuWorld();
+        var screen = w.LevelList();
+        w.Gm.LastUnlockedLevel = unlocked;
+        w.Gm.Level = current;
+
+        w.Gm.MakeLevelBtn();
+        Assert.Empty(Buttons(screen.Content)); // the buttons come one frame later
+        w.Host.Step();
+
+        var buttons = Buttons(screen.Content);
+        Assert.Equal(expected, buttons.Count);
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            int lev = i + 1;
+            var b = buttons[i];
+            Assert.Equal(lev.ToString(CultureInfo.InvariantCulture), b.gameObject.name);
+            Assert.Equal(b.gameObject.name, b.Level_text!.text);
+            Assert.Equal(lev <= unlocked, b.Level_btn!.interactable);
+            Assert.Equal(lev == current, Marked(b));
+        }
+    }
+
+    [Fact]
+    public void Opening_the_list_again_returns_the_first_set_to_the_pool_and_reuses_it()
+    {
+        using var w = new MenuWorld();
+        var screen = w.LevelList();
+        w.Gm.LastUnlockedLevel = 70;
+        w.Gm.Level = 70;
+        w.Gm.MakeLevelBtn();
+        w.Host.Step();
+        var first = Buttons(screen.Content).Select(b => b.gameObject).ToHashSet();
+        Assert.Equal(105, first.Count);
+
+        w.Gm.LastUnlockedLevel = 71;
+        w.Gm.Level = 3;
+        w.Gm.MakeLevelBtn();
+        w.Host.Step();
+
+        var second = Buttons(screen.Content);
+        Assert.Equal(106, second.Count);
+        Assert.Equal(106, screen.Content.childCount); // nothing left over from the first opening
+        Assert.Equal(Enumerable.Range(1, 106).Select(n => n.ToString(CultureInfo.InvariantCulture)), second.Select(b => b.gameObject.name));
+        Assert.Subset(second.Select(b => b.gameObject).ToHashSet(), first);
+        Assert.Equal(106, w.Pool.Counts().Single().Created);
+        Assert.Equal(new[] { "3" }, second.Where(Marked).Select(b => b.gameObject.name));
+    }
+
+    [Theory]
+    [InlineData(2, "2", 0)]
+    [InlineData(3, "1", 1)]
+    public void Pressing_a_button_loads_its_level_and_asks_for_an_interstitial_past_level_2_reached(int unlocked, string pressed, int interstitials)
+    {
+        using var w = new MenuWorld();
+        var screen = w.LevelList();
+        w.Gm.LastUnlockedLevel = unlocked;
+        w.Gm.Level = 1;
+        int loads = 0;
+        w.Gm.OnLevelLoad.AddListener(() => loads++);
+        screen.View.Show(animated: false);
+        w.Gm.MakeLevelBtn();
+        w.Host.Step();
+
+        var button = Buttons(screen.Content).Single(b => b.gameObject.name == pressed);
+        w.Host.Tap(button.gameObject.GetComponent<Image>()!);
+
+        Assert.Equal(int.Parse(pressed, CultureInfo.InvariantCulture), w.Gm.Level);
+        Assert.Equal(1, loads);
+        Assert.Equal(interstitials, w.Ads.InterstitialRequests);
+        Assert.False(screen.View.IsVisible); // the list gives way to the game
+    }
+
+    [Fact]
+    public void A_locked_button_cannot_be_tapped_and_a_badly_named_one_loads_nothing()
+    {
+        using var w = new MenuWorld();
+        var screen = w.LevelList();
+        w.Gm.LastUnlockedLevel = 3;
+        w.Gm.Level = 1;
+        screen.View.Show(animated: false);
+        w.Gm.MakeLevelBtn();
+        w.Host.Step();
+
+        w.Host.Tap(Buttons(screen.Content)[3].gameObject.GetComponent<Image>()!);
+        Assert.Equal(1, w.Gm.Level);
+
+        var stray = Buttons(screen.Content)[0];
+        stray.gameObject.name = "Level 1";
+        stray.LoadLevel();
+        Assert.Equal(1, w.Gm.Level);
+        Assert.Equal(0, w.Ads.InterstitialRequests);
+        Assert.True(w.World.Log.Contains("'Level 1' is not named with a level number"));
+    }
+}
