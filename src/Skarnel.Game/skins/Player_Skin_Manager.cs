@@ -34,7 +34,7 @@ public class Player_Skin_Manager : Behaviour
     protected override void Awake()
     {
         foreach (var child in transform.Children) AllSkins.Add(child.gameObject);
-        SkinChanged(Prefs.GetString(SelectedHeroKey));
+        SkinChanged(HeroPrefs.GetString(SelectedHeroKey));
     }
 
     /// <summary>Shows the skin named by an enumeration name or its number; anything else changes nothing.</summary>

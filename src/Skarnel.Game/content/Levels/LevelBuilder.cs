@@ -54,12 +54,16 @@ public static class LevelBuilder
         if (f.pickups.Count > 0 && PickupBuilder() is { } make)
         {
             var holder = Child(root, "Pickups", Vector3.Zero);
+            // The holder removes itself once every pickup has been taken (their models hidden).
+            var cleaner = holder.AddComponent<Skarnel.pickups.Cleaner>();
             foreach (var p in f.pickups)
             {
                 var pickup = make(p.gun, p.amo);
                 if (pickup == null) continue;
                 pickup.transform.SetParent(holder.transform, false);
                 pickup.transform.localPosition = V(p.position);
+                var mesh = pickup.GetComponent<Skarnel.player.GunPickup>()?.RotateMesh;
+                cleaner.AllChilds.Add(mesh != null ? mesh.gameObject : pickup);
             }
         }
 

@@ -18,6 +18,7 @@ public static class GameScene
     public static readonly Sprite VibrationOff = new("vib_off", Palette.TextDim);
     public static readonly Sprite Coin = new("coin", Palette.Money);
     public static readonly Sprite Star = new("star", Palette.Accent);
+    public static readonly Sprite MenuIcon = new("menu", Palette.TextLight);
 
     private static readonly Material GroundMaterial = new(Palette.Ground, "Ground");
     private static readonly Material GroundStripeMaterial = new(Palette.GroundDark, "GroundStripe");
@@ -59,7 +60,7 @@ public static class GameScene
 
         BuildHud(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
-        BuildMenu(gm, canvas.transform, tapToStart);
+        BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
         BuildWinView(gm, canvas.transform, tapToStart);
         BuildLossView(gm, canvas.transform, tapToStart);
         BuildOfflineView(gm, canvas.transform);
@@ -163,23 +164,31 @@ public static class GameScene
         return view;
     }
 
-    private static void BuildMenu(GameManager gm, Transform canvas, UIView tapToStart)
+    // The main menu (play, level list, hero store, switches), shown when the scene opens, and a HUD control back to it.
+    private static void BuildMenus(GameManager gm, Transform canvas, Transform hud, UIView tapToStart)
     {
-        var menu = UiKit.View(canvas, "Menu", Palette.Shade);
-        menu.SetVisibleImmediate(true);
-        gm.menau_view = menu;
-        var card = UiKit.Panel(menu.transform, "Card", Palette.Panel, 40f);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 420), Vector2.Zero);
-        var title = UiKit.Label(card.transform, "Title", "SKARNEL", 84f, Palette.Accent, bold: true);
-        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 120), new Vector2(0, -36));
-        var subtitle = UiKit.Label(card.transform, "Subtitle", "Clear the arena, reach the end", 28f, Palette.TextDim);
-        subtitle.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -160));
-        var play = UiKit.Button(card.transform, "Play", "PLAY", Palette.Accent, () =>
+        var levels = MenuContent.BuildLevelList(canvas, gm);
+        var store = MenuContent.BuildStore(canvas, gm.player!.skinmanager!);
+        var menu = MenuContent.BuildMainMenu(canvas, gm, levels, store, () =>
         {
             gm.FastPlay();
             tapToStart.Show();
-        }, 48f);
-        play.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(320, 110), new Vector2(0, 48));
+        });
+        menu.View.SetVisibleImmediate(true);
+        // Leaving the main menu with the back key quits the game, as a desktop game's first screen does.
+        menu.Back.onClick.AddListener(Application.Quit);
+        gm.menau_view = menu.View;
+        // A level picked from the list waits for the tap that starts it.
+        gm.OnLevelLoad.AddListener(() => tapToStart.Show());
+
+        var home = UiKit.Button(hud, "MenuButton", "", Palette.Panel, () =>
+        {
+            if (gm.player != null) gm.player.canMove = false;
+            tapToStart.Hide(false);
+            menu.View.Show();
+        });
+        home.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(72, 72), new Vector2(196, -24));
+        Icon(home.transform, MenuIcon);
     }
 
     private static void BuildWinView(GameManager gm, Transform canvas, UIView tapToStart)

@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using Skarnel.content;
+using Skarnel.Engine;
+using Skarnel.game;
+
+namespace Skarnel.LevelTool;
+
+/// <summary>
+/// Makes the shipped level order with the game's own generator (<see cref="GameManager.MakeLevels"/>) over the level
+/// templates, and writes it where the game and the key server read it.
+/// </summary>
+public static class LevelOrderWriter
+{
+    public static int Write(string levelFolder, string remoteConfigFile, string orderSourceFile)
+    {
+        var world = new World(new WorldOptions { Seed = 20261223 });
+        World.Current = world;
+        world.Log.LineWritten += l => Console.WriteLine(l.Length > 120 ? l[..120] + "..." : l);
+        LevelLibrary.Register(world.Resources, world.Log, levelFolder);
+        // The generator only reads the templates and the random generator: a dormant manager is enough.
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        var order = gm.MakeLevels();
+        if (order == null) return 1;
+
+        var remote = JsonNode.Parse(File.ReadAllText(remoteConfigFile))!.AsObject();
+        remote["Levels"] = GameManager.ToRemoteLevelOrder(order);
+        File.WriteAllText(remoteConfigFile, remote.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
+
+        var text = new StringBuilder();
+        text.Append("namespace Skarnel.content;\n\n");
+        text.Append("/// <summary>\n/// The level order the service object starts with, until the remote one arrives: entry 0 is a placeholder so that\n");
+        text.Append("/// level numbers index the list. Made by the game's level-order generator over the shipped templates\n");
+        text.Append("/// (`skarnel-levels order`), the same order the key server ships as \"Levels\".\n/// </summary>\n");
+        text.Append("public static class DefaultLevelOrder\n{\n    public const int Levels = 200;\n\n    private static readonly int[] Order =\n    [\n        0,");
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (i % 20 == 0) text.Append("\n       ");
+            text.Append(' ').Append(order[i].ToString(CultureInfo.InvariantCulture)).Append(',');
+        }
+        text.Append("\n    ];\n\n    public static List<int> Create() => new(Order);\n}\n");
+        File.WriteAllText(orderSourceFile, text.ToString());
+        Console.WriteLine($"wrote an order of {order.Count} levels to {remoteConfigFile} and {orderSourceFile}");
+        return 0;
+    }
+}
