@@ -23,7 +23,7 @@ public static class Program
         try
         {
             if (options.BenchRender) return RenderBench.Run(log, dataFolder, options.Instancing);
-            using var host = new DesktopHost(log, dataFolder, options.Instancing);
+            using var host = new DesktopHost(log, dataFolder, options.Instancing) { FixedStep = options.ScreenshotAfterFrames.HasValue };
             var world = options.Demo ? CreateDemoWorld(log) : CreateGameWorld(log, dataFolder);
             world.Application.UrlOpener = new DesktopUrlOpener(log).Open;
             world.LoadSceneNow(0);

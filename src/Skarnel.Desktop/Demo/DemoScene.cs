@@ -14,7 +14,7 @@ internal static class DemoScene
     {
         yield return SceneKit.CameraRig(new Vector3(0, 8.5f, -10.5f), new Vector3(0, 0.6f, 1.2f));
         yield return SceneKit.Sun();
-        yield return SceneKit.Shape("Ground", PrimitiveMesh.Plane, SceneKit.Ground, Vector3.Zero, new Vector3(3, 1, 3), shadow: false);
+        yield return SceneKit.Shape("Ground", PrimitiveMesh.Plane, SceneKit.Ground, Vector3.Zero, new Vector3(8, 1, 8), shadow: false);
         yield return SceneKit.Shape("Path", PrimitiveMesh.Cube, Color.FromHex(0xD9C9AE), new Vector3(0, -0.04f, 4), new Vector3(3f, 0.1f, 14f), shadow: false);
 
         var cube = SceneKit.Shape("Cube", PrimitiveMesh.Cube, Color.FromHex(0xEF4444), new Vector3(-4.2f, 0.7f, 1.5f), new Vector3(1.4f, 1.4f, 1.4f));

@@ -47,6 +47,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>No frame-rate cap and no vertical sync (measuring).</summary>
     public bool Unthrottled { get; init; }
     public SceneRenderer Scene => _scene;
+    /// <summary>Each frame advances exactly 1/60 s of game and real time, whatever the wall clock says.</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>
     /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run. With a
@@ -65,11 +67,12 @@ internal sealed class DesktopHost : IDisposable
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            double now = Raylib.GetTime();
+            // Screenshot runs step a fixed 1/60 s so the same frame number gives the same picture.
+            double now = FixedStep ? frame / 60.0 : Raylib.GetTime();
             if (!minimised)
             {
                 _input.Feed(world);
-                world.Tick(Raylib.GetFrameTime(), (float)now);
+                world.Tick(FixedStep ? 1f / 60f : Raylib.GetFrameTime(), (float)now);
             }
             long t1 = Stopwatch.GetTimestamp();
 

@@ -23,7 +23,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 0f);
         Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 20), Matrix4x4.CreateTranslation(0, -0.5f, 0), 1f);
         Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2), 0f);
-        Set(PrimitiveMesh.Torus, Raylib.GenMeshTorus(0.2f, 1f, 24, 10), Matrix4x4.CreateRotationX(MathF.PI / 2), 1f);
+        Set(PrimitiveMesh.Torus, Raylib.GenMeshTorus(0.2f, 1f, 40, 14), Matrix4x4.CreateRotationX(MathF.PI / 2), 1f);
     }
 
     public Mesh Get(PrimitiveMesh mesh) => _meshes[(int)mesh];

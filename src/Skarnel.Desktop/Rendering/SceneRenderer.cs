@@ -11,7 +11,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Below this many instances the per-object path is cheaper than setting up an instanced draw.</summary>
     private const int InstancingThreshold = 6;
-    private const float ShadowAlpha = 0.34f;
+    private const float ShadowAlpha = 0.42f;
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly ShaderSet _shaders;
@@ -50,17 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         var cam = world.Rendering.MainCamera;
         if (cam == null) return;
-        var ct = cam.transform;
-        var eye = ct.position + world.Rendering.Shake.OffsetAt(realtime);
-        var camera = new Camera3D
-        {
-            Position = ToRaylib(eye),
-            Target = ToRaylib(eye + ct.forward),
-            Up = ToRaylib(ct.up),
-            FovY = cam.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-
+        var camera = ToCamera3D(cam, world.Rendering.Shake.OffsetAt(realtime));
         SetLight(world, camera.Position);
         Collect(world);
 
@@ -72,6 +62,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _batches) if (b.IsTransparent) DrawLit(b);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The engine camera (plus a shake offset) as a Raylib camera: same eye, view direction, up and vertical field of view.</summary>
+    public static Camera3D ToCamera3D(Camera cam, Vector3 offset)
+    {
+        var ct = cam.transform;
+        var eye = ct.position + offset;
+        return new Camera3D
+        {
+            Position = ToRaylib(eye),
+            Target = ToRaylib(eye + ct.forward),
+            Up = ToRaylib(ct.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
     }
 
     private void SetLight(World world, Vector3 eye)

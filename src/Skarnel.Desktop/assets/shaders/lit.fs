@@ -23,11 +23,13 @@ void main()
 
     float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
     float hemi = 0.5 + 0.5 * n.y;
-    vec3 ambient = ambientColor * mix(0.7, 1.15, hemi);
+    vec3 ambient = ambientColor * mix(0.6, 1.0, hemi);
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
     float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 40.0) * 0.18;
 
-    vec3 lit = base * (ambient + lightColor * wrap) + lightColor * highlight + vec3(rim) * mix(ambientColor, lightColor, 0.5);
+    vec3 lit = base * (ambient + lightColor * wrap * 0.72) + lightColor * highlight + vec3(rim) * mix(ambientColor, lightColor, 0.5);
     lit += base * emission;
+    // Soft shoulder so bright colours do not clip to white.
+    lit = lit / (1.0 + max(lit - 0.85, 0.0) * 0.6);
     finalColor = vec4(mix(lit, base * (1.0 + emission), unlit), colDiffuse.a);
 }
