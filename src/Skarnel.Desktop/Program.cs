@@ -22,8 +22,8 @@ public static class Program
         log.LineWritten += Console.WriteLine;
         try
         {
-            if (options.BenchRender) return RenderBench.Run(log, dataFolder, options.Instancing);
-            using var host = new DesktopHost(log, dataFolder, options.Instancing) { FixedStep = options.ScreenshotAfterFrames.HasValue };
+            if (options.BenchRender) return RenderBench.Run(log, dataFolder, options.Instancing, options.Antialias);
+            using var host = new DesktopHost(log, dataFolder, options.Instancing, antialias: options.Antialias) { FixedStep = options.ScreenshotAfterFrames.HasValue };
             var world = options.Demo ? CreateDemoWorld(log) : CreateGameWorld(log, dataFolder);
             world.Application.UrlOpener = new DesktopUrlOpener(log).Open;
             world.LoadSceneNow(0);

@@ -7,11 +7,9 @@ internal sealed class FrameTimeLabel : Behaviour
     private string _text = "";
     private int _shownTenths = -1;
 
-    protected override void Update() => _smoothed += (Time.unscaledDeltaTime - _smoothed) * 0.1f;
-
-    protected override void OnGUI()
+    protected override void Update()
     {
-        int h = Screen.height * 2 / 100;
+        _smoothed += (Time.unscaledDeltaTime - _smoothed) * 0.1f;
         int tenths = (int)(_smoothed * 10000f);
         if (tenths != _shownTenths)
         {
@@ -20,6 +18,11 @@ internal sealed class FrameTimeLabel : Behaviour
             float ms = tenths / 10f;
             _text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{ms:0.0} ms ({1000f / MathF.Max(ms, 0.1f):0.} fps)");
         }
+    }
+
+    protected override void OnGUI()
+    {
+        int h = Screen.height * 2 / 100;
         GUI.Label(new UIRect(8, 6, Screen.width, h), _text, h, new Color(0, 0, 0.5f), TextAnchor.UpperLeft);
     }
 }

@@ -25,10 +25,11 @@ internal sealed class DesktopHost : IDisposable
     private (int Target, int VSync)? _appliedRate;
     private bool _everFocused, _paused;
 
-    public DesktopHost(GameLog log, string dataFolder, bool instancing, bool vsync = true)
+    public DesktopHost(GameLog log, string dataFolder, bool instancing, bool vsync = true, bool antialias = true)
     {
         _dataFolder = dataFolder;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -75,6 +76,7 @@ internal sealed class DesktopHost : IDisposable
                 world.Tick(FixedStep ? 1f / 60f : Raylib.GetFrameTime(), (float)now);
             }
             long t1 = Stopwatch.GetTimestamp();
+            long allocMid = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RaylibSpace.ToRaylib(SceneRenderer.Background(world)));
@@ -91,7 +93,7 @@ internal sealed class DesktopHost : IDisposable
             _audio.Update(world);
             long t2 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-            onFrame?.Invoke(new FrameStats(frame, Ms(t1 - t0), Ms(t2 - t1), Ms(t2 - t0), alloc1 - alloc0));
+            onFrame?.Invoke(new FrameStats(frame, Ms(t1 - t0), Ms(t2 - t1), Ms(t2 - t0), allocMid - alloc0, alloc1 - allocMid));
             if (last) break;
         }
         world.Shutdown();

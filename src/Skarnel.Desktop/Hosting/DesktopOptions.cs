@@ -6,11 +6,12 @@ namespace Skarnel.Desktop.Hosting;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: skarnel [--demo] [--screenshot-after N FILE] [--bench-render] [--no-instancing] [--data-folder DIR]";
+        "usage: skarnel [--demo] [--screenshot-after N FILE] [--bench-render] [--no-instancing] [--no-antialias] [--data-folder DIR]";
 
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
     public bool Instancing { get; init; } = true;
+    public bool Antialias { get; init; } = true;
     public int? ScreenshotAfterFrames { get; init; }
     public string? ScreenshotFile { get; init; }
     public string? DataFolder { get; init; }
@@ -27,6 +28,7 @@ internal sealed record DesktopOptions
                 case "--demo": o = o with { Demo = true }; break;
                 case "--bench-render": o = o with { BenchRender = true }; break;
                 case "--no-instancing": o = o with { Instancing = false }; break;
+                case "--no-antialias": o = o with { Antialias = false }; break;
                 case "--data-folder":
                     if (i + 1 >= args.Count) { error = "--data-folder needs a folder"; return null; }
                     o = o with { DataFolder = Path.GetFullPath(args[++i]) };

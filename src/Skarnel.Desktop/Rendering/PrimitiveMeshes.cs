@@ -17,7 +17,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         Set(PrimitiveMesh.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 1.1f);
-        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 14, 18), Matrix4x4.Identity, 1f);
+        // Indexed, unlike Raylib's sphere (which repeats every corner per triangle): hundreds of creatures are mostly spheres.
+        Set(PrimitiveMesh.Sphere, BuildCapsule(0.5f, 0f, 20, 7), Matrix4x4.Identity, 1f);
         Set(PrimitiveMesh.Capsule, BuildCapsule(0.5f, 1f, 16, 6), Matrix4x4.Identity, 1f);
         Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 20), Matrix4x4.CreateTranslation(0, -1f, 0), 1f);
         Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 0f);
@@ -41,7 +42,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _footprint[(int)kind] = footprint;
     }
 
-    /// <summary>A capsule along y: two half spheres joined by a tube; total height 2 × radius + cylinder.</summary>
+    /// <summary>A capsule along y: two half spheres joined by a tube; total height 2 × radius + cylinder (0: a sphere).</summary>
     private static Mesh BuildCapsule(float radius, float cylinder, int slices, int capRings)
     {
         int rings = capRings * 2 + 1; // latitude bands: top cap, the tube, bottom cap
