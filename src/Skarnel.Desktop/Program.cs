@@ -1,10 +1,70 @@
+using Skarnel.content;
+using Skarnel.Desktop.Demo;
+using Skarnel.Desktop.Hosting;
+using Skarnel.Desktop.Modes;
+using Skarnel.Desktop.Platform;
+using Skarnel.platform;
+
 namespace Skarnel.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Skarnel");
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"skarnel: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        var log = new GameLog { Capture = false };
+        ConsoleLog.Attach(log);
+        try
+        {
+            if (options.BenchStartupChild != null) return StartupBench.RunChild(options, log);
+            if (options.BenchStartup) return StartupBench.Run(options);
+            if (options.BenchLogic.Count > 0) return LogicBench.Run(options.BenchLogic, log);
+            if (options.Autoplay != null) return AutoplayMode.Run(options, log);
+            if (options.BenchRender)
+                return RenderBench.Run(log, options.DataFolder ?? DataFolder.Resolve(null, log), options.Instancing, options.Antialias);
+            if (options.Demo) return RunDemo(options, log);
+            return RunGame(options, log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"skarnel: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunGame(DesktopOptions options, GameLog log)
+    {
+        using var session = GameSession.Open(options, log);
+        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
+        {
+            FixedStep = options.ScreenshotAfterFrames.HasValue,
+        };
+        var world = session.CreateWorld();
+        GameApp.Boot(world);
+        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ => session.AfterFrame(world.Clock.UnscaledDeltaTime));
+        return 0;
+    }
+
+    private static int RunDemo(DesktopOptions options, GameLog log)
+    {
+        string dataFolder = options.DataFolder ?? DataFolder.Resolve(null, log);
+        using var host = new DesktopHost(log, dataFolder, options.Instancing, antialias: options.Antialias)
+        {
+            FixedStep = options.ScreenshotAfterFrames.HasValue,
+        };
+        var world = new World(new WorldOptions { Log = log });
+        world.Services.Register<IHaptics>(new DesktopHaptics());
+        world.Services.Register<IUrlOpener>(new DesktopUrlOpener(log));
+        world.Application.UrlOpener = new DesktopUrlOpener(log).Open;
+        DemoScene.Register(world);
+        world.LoadSceneNow(0);
+        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile);
         return 0;
     }
 }

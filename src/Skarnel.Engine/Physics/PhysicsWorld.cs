@@ -226,6 +226,11 @@ public sealed class PhysicsWorld(World world)
 
     // ---- the step ------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Tests every pair of colliders instead of using the grid (for measuring what the grid saves; same results).
+    /// </summary>
+    public bool AllPairs { get; set; }
+
     /// <summary>One fixed step: refresh, find touching pairs, push bodies apart, collect enter and exit events.</summary>
     internal void Step(float dt)
     {
@@ -233,6 +238,22 @@ public sealed class PhysicsWorld(World world)
         _phase++;
         Rebuild(withBodies: true);
         _stepIndex++;
+
+        if (AllPairs)
+        {
+            for (int i = 0; i < _slotCount; i++)
+            {
+                ref var a = ref _slots[i];
+                if (a.Collider == null) continue;
+                for (int j = i + 1; j < _slotCount; j++)
+                {
+                    ref var b = ref _slots[j];
+                    if (b.Collider != null) TryPair(ref a, ref b);
+                }
+            }
+            CollectExits();
+            return;
+        }
 
         for (int i = 0; i < _slotCount; i++)
         {

@@ -1,5 +1,10 @@
 namespace Skarnel.Engine;
 
+/// <summary>
+/// Built-in shapes, centred on the object: cube 1×1×1; sphere of diameter 1; capsule and cylinder 1 wide and 2 high
+/// along y; plane 10×10 in x and z facing up; cone 1 wide and 1 high along y, tip up; quad 1×1 in x and y facing −z;
+/// torus lying flat (axis y), 1 across with a 0.1-thick tube.
+/// </summary>
 public enum PrimitiveMesh { Cube, Sphere, Capsule, Cylinder, Plane, Cone, Quad, Torus }
 
 /// <summary>A surface look: a colour (the "_Color" property) and a few optional properties the renderer understands.</summary>

@@ -10,6 +10,9 @@ public sealed class RenderRegistry
     public readonly List<AudioSource> AudioSources = new();
     /// <summary>What <c>OnGUI</c> drew this frame.</summary>
     public readonly GuiDrawList Overlay = new();
+    public readonly CameraShake Shake = new();
+    /// <summary>Height of the ground that blob shadows lie on.</summary>
+    public float GroundHeight { get; set; }
 
     internal static void Toggle<T>(List<T> list, T item, bool on)
     {

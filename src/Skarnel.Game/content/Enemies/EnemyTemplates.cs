@@ -75,6 +75,9 @@ internal static class EnemyTemplates
     }
 
     /// <summary>The root every enemy shares: tag, layer, body and collider, and the model turned to face the walking direction.</summary>
+    /// <summary>Bullets fly level at the hero's hands, about 1.2 to 1.7 units up.</summary>
+    private const float MinimumBodyHeight = 2.2f;
+
     private static (GameObject Root, Transform Visual, MeshAnimation Anim) Body(string name, float size, float radius, float height,
         Action<Transform, MeshAnimation> buildModel)
     {
@@ -88,7 +91,8 @@ internal static class EnemyTemplates
         root.AddComponent<Rigidbody>().isKinematic = true;
         var collider = root.AddComponent<CapsuleCollider>();
         collider.radius = radius * size;
-        collider.height = MathF.Max(height * size, radius * size * 2f);
+        // Tall enough, even on the smallest body, to reach the height the hero's bullets fly at.
+        collider.height = MathF.Max(MathF.Max(height * size, radius * size * 2f), MinimumBodyHeight);
         collider.center = new Vector3(0f, collider.height * 0.5f, 0f);
         return (root, model, anim);
     }

@@ -18,7 +18,7 @@ public static class GameScene
     public static readonly Sprite VibrationOff = new("vib_off", Palette.TextDim);
     public static readonly Sprite Coin = new("coin", Palette.Money);
     public static readonly Sprite Star = new("star", Palette.Accent);
-    public static readonly Sprite MenuIcon = new("menu", Palette.TextLight);
+    public static readonly Sprite MenuIcon = new("home", Palette.TextLight);
 
     private static readonly Material GroundMaterial = new(Palette.Ground, "Ground");
     private static readonly Material GroundStripeMaterial = new(Palette.GroundDark, "GroundStripe");
@@ -43,6 +43,7 @@ public static class GameScene
         cameraObject.transform.position = new Vector3(0, 15, -18);
         cameraObject.transform.localEulerAngles = new Vector3(56, 0, 0);
         gm.follow_Cam = cameraObject.AddComponent<FollowPlayer>();
+        gm.follow_Cam.Smooth = 4f; // close behind the hero without jitter
         gm.follow_Cam.padding = new Vector3(0, 15, -10);
 
         var lightObject = new GameObject("Light");
@@ -72,7 +73,8 @@ public static class GameScene
     private static GameObject BuildGround()
     {
         var ground = new GameObject("Ground") { layer = Layers.Ground };
-        ground.transform.position = new Vector3(0, -0.5f, 0);
+        // Below the levels' own ground, so the two never fight for the same pixels.
+        ground.transform.position = new Vector3(0, -0.62f, 0);
         ground.transform.localScale = new Vector3(120, 1, 160);
         ground.AddComponent<BoxCollider>();
         var r = ground.AddComponent<MeshRenderer>();

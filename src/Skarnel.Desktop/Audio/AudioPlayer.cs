@@ -1,0 +1,111 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Skarnel.Desktop.Audio;
+
+/// <summary>
+/// Plays the world's audio sources: a source whose play count moved since the last frame starts its clip, at its
+/// volume times the master volume. Each clip becomes a Raylib sound once, with a few aliases so rapid repeats
+/// (shots) overlap instead of cutting each other off. Without an audio device everything stays silent.
+/// </summary>
+internal sealed unsafe class AudioPlayer : IDisposable
+{
+    private const int VoicesPerClip = 4;
+
+    private sealed class ClipVoices
+    {
+        public Sound Main;
+        public readonly Sound[] Voices = new Sound[VoicesPerClip];
+        public int Next;
+    }
+
+    /// <summary>What we last saw of a source: its play count and the voice it plays on.</summary>
+    private sealed class SourceState
+    {
+        public int PlayCount;
+        public Sound Voice;
+        public bool HasVoice;
+    }
+
+    private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<AudioSource, SourceState> _sources = new();
+    private readonly ConditionalWeakTable<AudioSource, SourceState>.CreateValueCallback _newState = static _ => new SourceState();
+
+    public bool Enabled { get; }
+
+    public AudioPlayer(GameLog log)
+    {
+        Raylib.InitAudioDevice();
+        Enabled = Raylib.IsAudioDeviceReady();
+        if (!Enabled) log.Write("Audio device unavailable; running silent");
+    }
+
+    public void Update(World world)
+    {
+        if (!Enabled) return;
+        float master = Math.Clamp(world.MasterVolume, 0f, 1f);
+        var sources = world.Rendering.AudioSources;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var source = sources[i];
+            var state = _sources.GetValue(source, _newState);
+            bool playing = source.isPlaying;
+            if (source.PlayCount != state.PlayCount)
+            {
+                state.PlayCount = source.PlayCount;
+                if (playing && source.clip != null) Start(source, state, master);
+            }
+            else if (state.HasVoice)
+            {
+                if (!playing) { Raylib.StopSound(state.Voice); state.HasVoice = false; }
+                else if (source.loop && !Raylib.IsSoundPlaying(state.Voice)) Raylib.PlaySound(state.Voice);
+            }
+        }
+    }
+
+    private void Start(AudioSource source, SourceState state, float master)
+    {
+        var voice = NextVoice(source.clip!);
+        Raylib.SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f) * master);
+        Raylib.PlaySound(voice);
+        state.Voice = voice;
+        state.HasVoice = true;
+    }
+
+    private Sound NextVoice(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var voices))
+        {
+            voices = new ClipVoices();
+            fixed (short* samples = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)clip.Samples.Length,
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 16,
+                    Channels = 1,
+                    Data = samples,
+                };
+                voices.Main = Raylib.LoadSoundFromWave(wave);
+            }
+            voices.Voices[0] = voices.Main;
+            for (int i = 1; i < VoicesPerClip; i++) voices.Voices[i] = Raylib.LoadSoundAlias(voices.Main);
+            _clips.Add(clip, voices);
+        }
+        var v = voices.Voices[voices.Next];
+        voices.Next = (voices.Next + 1) % VoicesPerClip;
+        return v;
+    }
+
+    public void Dispose()
+    {
+        if (!Enabled) return;
+        foreach (var v in _clips.Values)
+        {
+            for (int i = 1; i < VoicesPerClip; i++) Raylib.UnloadSoundAlias(v.Voices[i]);
+            Raylib.UnloadSound(v.Main);
+        }
+        Raylib.CloseAudioDevice();
+    }
+}

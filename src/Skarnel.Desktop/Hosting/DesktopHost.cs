@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skarnel.Desktop.Audio;
+using Skarnel.Desktop.Input;
+using Skarnel.Desktop.Rendering;
+using Skarnel.Desktop.UI;
+
+namespace Skarnel.Desktop.Hosting;
+
+/// <summary>
+/// The native window: runs the world's frames, feeds it the window's input and events, draws the scene and the
+/// interface, plays its sounds. F11 and Alt+Enter toggle full screen, F12 saves a screenshot in the data folder.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    private readonly string _dataFolder;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly FontSet _fonts;
+    private readonly AudioPlayer _audio;
+    private readonly InputFeeder _input = new();
+    private (int, int, bool)? _appliedRequest;
+    private (int Target, int VSync)? _appliedRate;
+    private bool _everFocused, _paused;
+
+    public DesktopHost(GameLog log, string dataFolder, bool instancing, bool vsync = true, bool antialias = true)
+    {
+        _dataFolder = dataFolder;
+        var flags = ConfigFlags.ResizableWindow;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skarnel");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (no display?)");
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        _scene = new SceneRenderer(assets) { Instancing = instancing };
+        if (!_scene.ShadersValid) log.Write("Lighting shaders failed to compile; the scene may draw flat");
+        _fonts = new FontSet(Path.Combine(assets, "fonts"));
+        _ui = new UiRenderer(_fonts);
+        _audio = new AudioPlayer(log);
+    }
+
+    /// <summary>No frame-rate cap and no vertical sync (measuring).</summary>
+    public bool Unthrottled { get; init; }
+    public SceneRenderer Scene => _scene;
+    /// <summary>Each frame advances exactly 1/60 s of game and real time, whatever the wall clock says.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>Writes the frame's input in place of the mouse and keyboard (the built-in player).</summary>
+    public Action<World>? DriveInput { get; init; }
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run. With a
+    /// screenshot file, saves the picture of the last frame there.
+    /// </summary>
+    public void Run(World world, int? maxFrames = null, string? screenshotFile = null, Action<FrameStats>? onFrame = null)
+    {
+        World.Current = world;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
+        {
+            HandleWindowKeys();
+            UpdateScreen(world);
+            ApplyRequests(world);
+            bool minimised = UpdatePause(world);
+
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            // Screenshot runs step a fixed 1/60 s so the same frame number gives the same picture.
+            double now = FixedStep ? frame / 60.0 : Raylib.GetTime();
+            if (!minimised)
+            {
+                if (DriveInput != null) DriveInput(world);
+                else _input.Feed(world);
+                world.Tick(FixedStep ? 1f / 60f : Raylib.GetFrameTime(), (float)now);
+            }
+            long t1 = Stopwatch.GetTimestamp();
+            long allocMid = GC.GetAllocatedBytesForCurrentThread();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RaylibSpace.ToRaylib(SceneRenderer.Background(world)));
+            if (!minimised)
+            {
+                _scene.Draw(world, (float)now);
+                _ui.Draw(world);
+            }
+            frame++;
+            bool last = maxFrames.HasValue && frame >= maxFrames.Value;
+            if (last && screenshotFile != null) SaveScreenshot(screenshotFile, world.Log);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(_dataFolder), world.Log);
+            Raylib.EndDrawing();
+            _audio.Update(world);
+            long t2 = Stopwatch.GetTimestamp();
+            long alloc1 = GC.GetAllocatedBytesForCurrentThread();
+            onFrame?.Invoke(new FrameStats(frame, Ms(t1 - t0), Ms(t2 - t1), Ms(t2 - t0), allocMid - alloc0, alloc1 - allocMid));
+            if (last) break;
+        }
+        world.Shutdown();
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void UpdateScreen(World world)
+    {
+        var s = world.Screen;
+        s.Width = Math.Max(1, Raylib.GetScreenWidth());
+        s.Height = Math.Max(1, Raylib.GetScreenHeight());
+        s.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+
+    /// <summary>Applies the game's display settings when they change.</summary>
+    private void ApplyRequests(World world)
+    {
+        var request = world.Screen.RequestedResolution;
+        if (request.HasValue && request != _appliedRequest)
+        {
+            _appliedRequest = request;
+            if (!world.Screen.FullScreen)
+            {
+                int monitor = Raylib.GetCurrentMonitor();
+                var (w, h) = WindowSizing.ForRequest(request.Value.Width, request.Value.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.SetWindowSize(w, h);
+            }
+        }
+        var app = world.Application;
+        var rate = (app.TargetFrameRate, app.VSyncCount);
+        if (rate != _appliedRate)
+        {
+            _appliedRate = rate;
+            if (Unthrottled)
+            {
+                Raylib.SetTargetFPS(0);
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                return;
+            }
+            Raylib.SetTargetFPS(WindowSizing.FrameRateCap(app.TargetFrameRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+            if (app.VSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>Tells the game when the window loses focus or is minimised, and back. Returns whether it is minimised.</summary>
+    private bool UpdatePause(World world)
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        // Without a window manager (Xvfb) focus may never arrive: that is not a pause.
+        bool paused = minimised || (_everFocused && !focused);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            world.NotifyPause(paused);
+        }
+        return minimised;
+    }
+
+    private static void SaveScreenshot(string path, GameLog log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        log.Write(ok ? $"Screenshot saved to {path}" : $"Could not save screenshot to {path}");
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _fonts.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Skarnel.Desktop.Hosting;
+
+/// <summary>The command line of the desktop app.</summary>
+internal sealed record DesktopOptions
+{
+    public const string Usage =
+        "usage: skarnel [--screenshot-after N FILE] [--data-folder DIR] [--settings FILE] [--set Name=value]...\n" +
+        "               [--autoplay FIRST-LAST [--headless] [--report FILE]] [--bench-logic [N]] [--bench-startup]\n" +
+        "               [--bench-render] [--demo] [--no-instancing] [--no-antialias]";
+
+    public bool Demo { get; init; }
+    public bool BenchRender { get; init; }
+    public bool Instancing { get; init; } = true;
+    public bool Antialias { get; init; } = true;
+    public int? ScreenshotAfterFrames { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public string? DataFolder { get; init; }
+    /// <summary>The settings arguments (--settings, --set), handed on to the settings loader.</summary>
+    public IReadOnlyList<string> SettingsArgs { get; init; } = [];
+    public (int First, int Last)? Autoplay { get; init; }
+    public bool Headless { get; init; }
+    public string? ReportFile { get; init; }
+    /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
+    public IReadOnlyList<int> BenchLogic { get; init; } = [];
+    public bool BenchStartup { get; init; }
+    /// <summary>One measured start ("bare" window or "game"), run by --bench-startup in a child process.</summary>
+    public string? BenchStartupChild { get; init; }
+
+    /// <summary>Parses the arguments; on bad input returns null and a message saying what was wrong.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--demo": o = o with { Demo = true }; break;
+                case "--bench-render": o = o with { BenchRender = true }; break;
+                case "--no-instancing": o = o with { Instancing = false }; break;
+                case "--no-antialias": o = o with { Antialias = false }; break;
+                case "--data-folder":
+                    if (i + 1 >= args.Count) { error = "--data-folder needs a folder"; return null; }
+                    o = o with { DataFolder = Path.GetFullPath(args[++i]) };
+                    break;
+                case "--settings":
+                case "--set":
+                    if (i + 1 >= args.Count) { error = $"{args[i]} needs a value"; return null; }
+                    o = o with { SettingsArgs = [.. o.SettingsArgs, args[i], args[++i]] };
+                    break;
+                case "--autoplay":
+                    if (i + 1 >= args.Count || !TryRange(args[i + 1], out var range))
+                    {
+                        error = "--autoplay needs a level range such as 1-20";
+                        return null;
+                    }
+                    o = o with { Autoplay = range };
+                    i++;
+                    break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--report":
+                    if (i + 1 >= args.Count) { error = "--report needs a file"; return null; }
+                    o = o with { ReportFile = Path.GetFullPath(args[++i]) };
+                    break;
+                case "--bench-logic":
+                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int enemies) && enemies > 0)
+                    {
+                        o = o with { BenchLogic = [enemies] };
+                        i++;
+                    }
+                    else o = o with { BenchLogic = [100, 1_000, 10_000] };
+                    break;
+                case "--bench-startup": o = o with { BenchStartup = true }; break;
+                case "--bench-startup-child":
+                    if (i + 1 >= args.Count || args[i + 1] is not ("bare" or "game")) { error = "--bench-startup-child needs bare or game"; return null; }
+                    o = o with { BenchStartupChild = args[++i] };
+                    break;
+                case "--screenshot-after":
+                    if (i + 2 >= args.Count) { error = "--screenshot-after needs a frame count and a file"; return null; }
+                    if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--screenshot-after: '{args[i + 1]}' is not a frame count of 1 or more";
+                        return null;
+                    }
+                    o = o with { ScreenshotAfterFrames = n, ScreenshotFile = Path.GetFullPath(args[i + 2]) };
+                    i += 2;
+                    break;
+                default:
+                    error = $"unknown argument '{args[i]}'";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
+        return o;
+    }
+
+    private static bool TryRange(string text, out (int First, int Last) range)
+    {
+        range = default;
+        var parts = text.Split('-');
+        if (parts.Length is < 1 or > 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first) || first < 1) return false;
+        int last = first;
+        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last) || last < first)) return false;
+        range = (first, last);
+        return true;
+    }
+}

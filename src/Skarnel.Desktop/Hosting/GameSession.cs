@@ -1,0 +1,118 @@
+using System.Net;
+using System.Net.Sockets;
+using Skarnel.content;
+using Skarnel.Desktop.Platform;
+using Skarnel.KeyServer;
+using Skarnel.platform;
+
+namespace Skarnel.Desktop.Hosting;
+
+/// <summary>
+/// Everything a run of the game needs around its world: the settings, the data folder, the log file, the
+/// preference file, and (with the shipped default) the bundled key server on a loopback port.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly LogFile? _logFile;
+    private readonly FilePreferenceStore? _store;
+    private readonly Task<RunningKeyServer>? _keyServer;
+
+    private GameSession(GameLog log, GameSettings settings, string dataFolder, LogFile? logFile, FilePreferenceStore? store,
+        Task<RunningKeyServer>? keyServer, string baseAddress)
+    {
+        Log = log;
+        Settings = settings;
+        DataFolder = dataFolder;
+        _logFile = logFile;
+        _store = store;
+        _keyServer = keyServer;
+        KeyServerBaseAddress = baseAddress;
+    }
+
+    public GameLog Log { get; }
+    public GameSettings Settings { get; }
+    public string DataFolder { get; }
+    public string KeyServerBaseAddress { get; }
+    public World? World { get; private set; }
+
+    /// <param name="persist">False for measuring runs: memory-only store and no log file, so nothing of the player's is touched.</param>
+    public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true)
+    {
+        var settings = GameSettings.Load(options.SettingsArgs, log);
+        string dataFolder = options.DataFolder ?? Skarnel.Engine.DataFolder.Resolve(settings.DataFolder, log);
+        LogFile? logFile = null;
+        FilePreferenceStore? store = null;
+        if (persist)
+        {
+            Directory.CreateDirectory(dataFolder);
+            logFile = LogFile.InFolder(dataFolder);
+            logFile.Attach(log);
+            store = FilePreferenceStore.InFolder(dataFolder, log);
+        }
+        settings = settings.WithInstallationKey(persist ? dataFolder : Path.Combine(Path.GetTempPath(), "skarnel-measure"), log);
+
+        Task<RunningKeyServer>? keyServer = null;
+        string baseAddress = settings.KeyServerBaseAddress;
+        if (settings.UsesInProcessKeyServer)
+        {
+            // The port is chosen now so the game knows its address at once; the server comes up in the background
+            // while the window opens (the key fetch simply retries until it answers).
+            int port = FreeLoopbackPort();
+            baseAddress = $"http://127.0.0.1:{port}";
+            string documents = Path.Combine(AppContext.BaseDirectory, "documents");
+            keyServer = Task.Run(() => KeyServerHost.StartAsync(documents, port, line => log.Write("Key server: " + line)));
+        }
+        return new GameSession(log, settings, dataFolder, logFile, store, keyServer, baseAddress);
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    /// <summary>Builds the game's world with the desktop's services; <paramref name="platform"/> may replace some.</summary>
+    public World CreateWorld(Action<ServiceRegistry>? platform = null)
+    {
+        var world = GameApp.CreateWorld(new GameAppOptions
+        {
+            World = new WorldOptions { Log = Log, Prefs = _store ?? new MemoryPreferenceStore() },
+            KeyServerBaseAddress = KeyServerBaseAddress,
+            PingTarget = Settings.PingTarget,
+            VideoGameId = Settings.VideoGameId,
+            VerifiedStoreKey = Settings.VerifiedStoreKey,
+            Debug = Settings.Debug,
+            DataFolder = _store != null ? DataFolder : null,
+            RegisterPlatform = services =>
+            {
+                services.Register<IHaptics>(new DesktopHaptics());
+                services.Register<IUrlOpener>(new DesktopUrlOpener(Log));
+                platform?.Invoke(services);
+            },
+        });
+        world.Application.UrlOpener = new DesktopUrlOpener(Log).Open;
+        World = world;
+        return world;
+    }
+
+    /// <summary>Called once per frame: the preference file saves itself when something changed.</summary>
+    public void AfterFrame(double frameSeconds) => _store?.AutoSave(frameSeconds);
+
+    /// <summary>Waits until the bundled key server is listening (measuring runs want it up before the clock starts).</summary>
+    public void WaitForKeyServer()
+    {
+        try { _keyServer?.Wait(TimeSpan.FromSeconds(10)); }
+        catch (AggregateException e) { Log.Write("Key server did not start: " + e.InnerException?.Message); }
+    }
+
+    public void Dispose()
+    {
+        _store?.Dispose();
+        if (_keyServer is { IsCompletedSuccessfully: true }) _keyServer.Result.Dispose();
+        _logFile?.Detach(Log);
+        _logFile?.Dispose();
+    }
+}

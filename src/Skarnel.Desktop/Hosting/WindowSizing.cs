@@ -1,0 +1,23 @@
+namespace Skarnel.Desktop.Hosting;
+
+/// <summary>How a resolution asked for by the game becomes a desktop window size.</summary>
+internal static class WindowSizing
+{
+    public const int MinWidth = 960, MinHeight = 540;
+
+    /// <summary>
+    /// The window size for a requested resolution: never full screen (that is the player's choice, F11), never
+    /// below a usable minimum, never beyond the monitor.
+    /// </summary>
+    public static (int Width, int Height) ForRequest(int requestedWidth, int requestedHeight, int monitorWidth, int monitorHeight)
+    {
+        int w = Math.Max(requestedWidth, MinWidth), h = Math.Max(requestedHeight, MinHeight);
+        if (monitorWidth > 0) w = Math.Min(w, Math.Max(monitorWidth, MinWidth));
+        if (monitorHeight > 0) h = Math.Min(h, Math.Max(monitorHeight, MinHeight));
+        return (w, h);
+    }
+
+    /// <summary>The frame rate to cap at: the game's target, or the monitor's refresh (60 when unknown) for -1.</summary>
+    public static int FrameRateCap(int targetFrameRate, int monitorRefresh) =>
+        targetFrameRate > 0 ? targetFrameRate : monitorRefresh > 0 ? monitorRefresh : 60;
+}

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Skarnel.autoplay;
+using Skarnel.content;
+using Skarnel.Desktop.Hosting;
+using Skarnel.game;
+
+namespace Skarnel.Desktop.Modes;
+
+/// <summary>
+/// --autoplay FIRST-LAST: the built-in player plays the levels through the real boot, game scene and level flow.
+/// With --headless it runs without a window at a fixed frame time as fast as the machine allows; otherwise it plays
+/// visibly at normal speed. The player's own progress is never touched (the run keeps its store in memory).
+/// </summary>
+internal static class AutoplayMode
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(DesktopOptions options, GameLog log)
+    {
+        var (first, last) = options.Autoplay!.Value;
+        using var session = GameSession.Open(options, log, persist: false);
+        session.WaitForKeyServer();
+        var world = session.CreateWorld();
+        var player = new AutoPlayer(first, last);
+        var stats = new RunStats();
+        int reported = 0;
+
+        void AfterFrame(double logicMs, long allocated)
+        {
+            stats.Frame(logicMs, allocated);
+            while (reported < player.Results.Count)
+            {
+                var r = player.Results[reported++];
+                stats.Level(r);
+                log.Write($"Autoplay level {r.Number} (template {r.Template}, try {r.Attempt}): {(r.Won ? "won" : "lost")}, " +
+                          $"kills {r.Kills}/{r.Total}, bills +{r.BillsEarned}, {r.LevelSeconds:0.0} s");
+            }
+        }
+
+        if (options.Headless)
+        {
+            using var host = new HeadlessHost(world, FrameSeconds);
+            GameApp.Boot(world);
+            // A generous budget: every level given its give-up time twice over.
+            long budget = (long)((last - first + 1) * 2 * 160 / FrameSeconds) + 10_000;
+            for (long f = 0; f < budget && !player.Finished; f++)
+            {
+                player.BeforeFrame(world);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                AfterFrame(ms, GC.GetAllocatedBytesForCurrentThread() - a0);
+            }
+        }
+        else
+        {
+            using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
+            {
+                DriveInput = player.BeforeFrame,
+                FixedStep = options.ScreenshotAfterFrames.HasValue,
+            };
+            GameApp.Boot(world);
+            host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, s =>
+            {
+                AfterFrame(s.TickMs, s.TickAllocatedBytes);
+                if (player.Finished) world.Application.QuitRequested = true;
+            });
+        }
+
+        var report = stats.ToReport(world);
+        if (options.ReportFile != null) report.Write(options.ReportFile);
+        int won = player.Results.Count(r => r.Won);
+        log.Write($"Autoplay finished: {player.Results.Count} attempts, {won} won, {report.run.frames} frames, " +
+                  $"logic p50 {report.run.logicMsP50:0.000} ms p99 {report.run.logicMsP99:0.000} ms, " +
+                  $"{report.run.allocatedBytesPerFrame:0.0} B/frame, peak working set {report.run.peakWorkingSetMb:0} MB, errors {report.run.errors}");
+        return player.Finished && report.run.errors == 0 ? 0 : 1;
+    }
+
+    /// <summary>Frame and level figures of a run.</summary>
+    private sealed class RunStats
+    {
+        private readonly List<double> _logicMs = new(1 << 16);
+        private long _allocated;
+        private readonly RunReport _report = new();
+
+        public void Frame(double logicMs, long allocated)
+        {
+            _logicMs.Add(logicMs);
+            _allocated += allocated;
+        }
+
+        public void Level(LevelResult r) => _report.levels.Add(new RunReport.LevelEntry
+        {
+            number = r.Number, template = r.Template, attempt = r.Attempt, won = r.Won, kills = r.Kills, total = r.Total,
+            bills = r.BillsEarned, seconds = Math.Round(r.LevelSeconds, 2), frames = r.Frames,
+            workingSetMb = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+        });
+
+        public RunReport ToReport(World world)
+        {
+            var sorted = _logicMs.ToArray();
+            Array.Sort(sorted);
+            double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+            var run = _report.run;
+            run.frames = sorted.Length;
+            run.logicMsP50 = Math.Round(P(0.5), 4);
+            run.logicMsP99 = Math.Round(P(0.99), 4);
+            run.allocatedBytesPerFrame = sorted.Length == 0 ? 0 : Math.Round(_allocated / (double)sorted.Length, 1);
+            using (var me = Process.GetCurrentProcess()) run.peakWorkingSetMb = Math.Round(me.PeakWorkingSet64 / 1048576.0, 1);
+            run.errors = world.Errors.Count;
+            if (GameManager.Instance?.myPool is { } pool)
+            {
+                foreach (var (template, spawned, _, peak) in pool.Counts())
+                {
+                    run.pooledObjects[template] = spawned;
+                    run.pooledObjectsPeak[template] = peak;
+                }
+            }
+            return _report;
+        }
+    }
+}

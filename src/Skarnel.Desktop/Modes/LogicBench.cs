@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Skarnel.content;
+using Skarnel.enemies;
+using Skarnel.game;
+using Skarnel.player;
+using Skarnel.services;
+
+namespace Skarnel.Desktop.Modes;
+
+/// <summary>
+/// --bench-logic: an arena with N enemies walking at the hero and the hero's steady stream of bullets, in the
+/// headless host; prints the game logic and physics cost per frame for each N, how it grows, the share of a 60 Hz
+/// frame, the allocation per warm frame, and beside it the same frames with an all-pairs contact check.
+/// </summary>
+internal static class LogicBench
+{
+    private const int WarmFrames = 240, MeasuredFrames = 300;
+    /// <summary>All-pairs is quadratic: beyond this many enemies it would take minutes, so it is not run.</summary>
+    private const int AllPairsLimit = 2_000;
+
+    public static int Run(IReadOnlyList<int> counts, GameLog log)
+    {
+        log.Capture = false;
+        var rows = new List<(int N, Result Grid, Result? AllPairs)>();
+        foreach (int n in counts)
+        {
+            var grid = Measure(n, allPairs: false, log);
+            Result? all = n <= AllPairsLimit ? Measure(n, allPairs: true, log) : null;
+            rows.Add((n, grid, all));
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | bytes/frame | bullets | all-pairs ms/frame | grid speed-up");
+        foreach (var (n, g, a) in rows)
+        {
+            string all = a is { } r ? r.MsPerFrame.ToString("0.000", inv) : "not run";
+            string speed = a is { } r2 ? (r2.MsPerFrame / g.MsPerFrame).ToString("0.0", inv) + "x" : "-";
+            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,11:0} | {4,7} | {5,18} | {6}",
+                n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.BytesPerFrame, g.Bullets, all, speed));
+        }
+        for (int i = 1; i < rows.Count; i++)
+        {
+            double enemies = rows[i].N / (double)rows[i - 1].N;
+            double cost = rows[i].Grid.MsPerFrame / rows[i - 1].Grid.MsPerFrame;
+            Console.WriteLine(string.Format(inv, "{0} -> {1} enemies: {2:0.0}x the enemies cost {3:0.00}x the time", rows[i - 1].N, rows[i].N, enemies, cost));
+        }
+        return 0;
+    }
+
+    private readonly record struct Result(double MsPerFrame, double BytesPerFrame, int Bullets);
+
+    private static Result Measure(int n, bool allPairs, GameLog log)
+    {
+        GameManager.Instance = null;
+        Adsmanager.Instance = null;
+        var world = GameApp.CreateWorld(new GameAppOptions { World = new WorldOptions { Seed = 11, Log = log }, VerifiedStoreKey = "Bench0123456789a" });
+        using var host = new HeadlessHost(world, 1f / 60f);
+        var arena = Arena.Build(world, n);
+        world.Physics.AllPairs = allPairs;
+        for (int f = 0; f < WarmFrames; f++) { arena.Tend(); host.Step(); }
+
+        long bytes = 0;
+        double ms = 0;
+        for (int f = 0; f < MeasuredFrames; f++)
+        {
+            arena.Tend();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+        int bullets = arena.Pool.Counts().Where(c => c.Template == PlayerContent.BulletPath).Sum(c => c.Spawned);
+        log.Write(string.Format(CultureInfo.InvariantCulture, "bench-logic: {0} enemies{1}: {2:0.000} ms/frame", n, allPairs ? " (all pairs)" : "", ms / MeasuredFrames));
+        return new Result(ms / MeasuredFrames, bytes / (double)MeasuredFrames, bullets);
+    }
+
+    /// <summary>The hero in the middle of a wide ring of bats that walk at it; the dead are replaced at the ring's edge.</summary>
+    private sealed class Arena
+    {
+        private readonly Enemy[] _enemies;
+        private readonly Prefab _bat;
+        private readonly float _radius;
+        private readonly Random _random = new(3);
+        public required SpawnPool Pool { get; init; }
+        public required Player Hero { get; init; }
+
+        private Arena(int n, Prefab bat, float radius)
+        {
+            _enemies = new Enemy[n];
+            _bat = bat;
+            _radius = radius;
+        }
+
+        public static Arena Build(World world, int n)
+        {
+            World.Current = world;
+            var services = new GameObject("Adsmanager");
+            services.AddComponent<Adsmanager>().enabled = false; // present, never boots
+            world.Add(services);
+            Adsmanager.Instance = services.GetComponent<Adsmanager>();
+
+            var canvas = new GameObject("Canvas", ui: true);
+            canvas.AddComponent<Canvas>();
+            var hero = PlayerContent.BuildPlayer(canvas.transform);
+            var manager = new GameObject("GameManager");
+            var pool = manager.AddComponent<SpawnPool>();
+            var gm = manager.AddComponent<GameManager>();
+            gm.myPool = pool;
+            gm.player = hero;
+            var ground = new GameObject("Ground") { layer = Layers.Ground };
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            var box = ground.AddComponent<BoxCollider>();
+            float radius = 14f + MathF.Sqrt(n) * 1.6f;
+            box.size = new Vector3(radius * 2.4f, 1, radius * 2.4f);
+            world.Add(manager);
+            world.Add(canvas);
+            world.Add(ground);
+            world.Add(hero.gameObject);
+
+            var bat = world.Resources.Load<Prefab>("Enemy/Bat")!;
+            var arena = new Arena(n, bat, radius) { Pool = pool, Hero = hero };
+            for (int i = 0; i < n; i++) arena._enemies[i] = arena.SpawnAt(i);
+            hero.canMove = true;
+            return arena;
+        }
+
+        private Enemy SpawnAt(int i)
+        {
+            float angle = (float)(_random.NextDouble() * Math.PI * 2);
+            float r = _radius * (0.35f + 0.65f * (float)_random.NextDouble());
+            var e = Pool.Spawn(_bat, new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r), Quaternion.Identity).GetComponent<Enemy>()!;
+            e.isActive = true;
+            return e;
+        }
+
+        /// <summary>Keeps the hero alive and the crowd at full size between frames.</summary>
+        public void Tend()
+        {
+            if (!Hero.canMove) Hero.canMove = true;
+            for (int i = 0; i < _enemies.Length; i++)
+            {
+                if (!_enemies[i].gameObject.activeInHierarchy) _enemies[i] = SpawnAt(i);
+            }
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Skarnel.Desktop.Modes;
+
+/// <summary>What an automated run writes with --report: one entry per level attempt and the run's figures.</summary>
+internal sealed class RunReport
+{
+    public List<LevelEntry> levels { get; set; } = new();
+    public RunEntry run { get; set; } = new();
+
+    public sealed class LevelEntry
+    {
+        public int number { get; set; }
+        public int template { get; set; }
+        public int attempt { get; set; }
+        public bool won { get; set; }
+        public int kills { get; set; }
+        public int total { get; set; }
+        public int bills { get; set; }
+        public double seconds { get; set; }
+        public int frames { get; set; }
+        /// <summary>The process's working set when the attempt ended, in MB.</summary>
+        public double workingSetMb { get; set; }
+    }
+
+    public sealed class RunEntry
+    {
+        public int frames { get; set; }
+        public double logicMsP50 { get; set; }
+        public double logicMsP99 { get; set; }
+        public double allocatedBytesPerFrame { get; set; }
+        public double peakWorkingSetMb { get; set; }
+        public int errors { get; set; }
+        public Dictionary<string, int> pooledObjects { get; set; } = new();
+        public Dictionary<string, int> pooledObjectsPeak { get; set; } = new();
+    }
+
+    public void Write(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllText(path, JsonSerializer.Serialize(this, RunReportJson.Default.RunReport) + "\n");
+    }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(RunReport))]
+internal sealed partial class RunReportJson : JsonSerializerContext;

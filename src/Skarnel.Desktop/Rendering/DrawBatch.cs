@@ -1,0 +1,22 @@
+namespace Skarnel.Desktop.Rendering;
+
+/// <summary>Identical meshes with identical surfaces, drawn together.</summary>
+internal readonly record struct BatchKey(PrimitiveMesh Mesh, uint Rgba, bool Unlit, int EmissionMilli);
+
+/// <summary>The Raylib model matrices of one frame's instances of a batch; the buffer is kept between frames.</summary>
+internal sealed class DrawBatch(BatchKey key, Color color, float emission)
+{
+    public readonly BatchKey Key = key;
+    public readonly Color Color = color;
+    public readonly float Emission = emission;
+    public Matrix4x4[] Matrices = new Matrix4x4[16];
+    public int Count;
+
+    public bool IsTransparent => Color.A < 0.999f;
+
+    public void Add(in Matrix4x4 m)
+    {
+        if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+        Matrices[Count++] = m;
+    }
+}

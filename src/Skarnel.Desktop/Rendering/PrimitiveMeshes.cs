@@ -1,0 +1,101 @@
+using Raylib_cs;
+
+namespace Skarnel.Desktop.Rendering;
+
+/// <summary>
+/// The engine's primitive shapes as GPU meshes, generated once. Raylib's generators put some shapes elsewhere than
+/// the engine's sizes say (a cylinder standing on y = 0, a torus upright), so each shape has a fix-up matrix
+/// (engine space, applied before the object's own matrix).
+/// </summary>
+internal sealed unsafe class PrimitiveMeshes : IDisposable
+{
+    public const int Count = 8;
+    private readonly Mesh[] _meshes = new Mesh[Count];
+    private readonly Matrix4x4[] _fix = new Matrix4x4[Count];
+    private readonly float[] _footprint = new float[Count];
+
+    public PrimitiveMeshes()
+    {
+        Set(PrimitiveMesh.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 1.1f);
+        // Indexed, unlike Raylib's sphere (which repeats every corner per triangle): hundreds of creatures are mostly spheres.
+        Set(PrimitiveMesh.Sphere, BuildCapsule(0.5f, 0f, 20, 7), Matrix4x4.Identity, 1f);
+        Set(PrimitiveMesh.Capsule, BuildCapsule(0.5f, 1f, 16, 6), Matrix4x4.Identity, 1f);
+        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 20), Matrix4x4.CreateTranslation(0, -1f, 0), 1f);
+        Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 0f);
+        Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 20), Matrix4x4.CreateTranslation(0, -0.5f, 0), 1f);
+        Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2), 0f);
+        Set(PrimitiveMesh.Torus, Raylib.GenMeshTorus(0.2f, 1f, 40, 14), Matrix4x4.CreateRotationX(MathF.PI / 2), 1f);
+    }
+
+    public Mesh Get(PrimitiveMesh mesh) => _meshes[(int)mesh];
+    public ref readonly Matrix4x4 Fix(PrimitiveMesh mesh) => ref _fix[(int)mesh];
+    public bool IsIdentityFix(PrimitiveMesh mesh) => _fix[(int)mesh].IsIdentity;
+    /// <summary>How wide a blob shadow a unit-scaled shape throws (0: flat shapes throw none).</summary>
+    public float Footprint(PrimitiveMesh mesh) => _footprint[(int)mesh];
+    /// <summary>Flat shapes are seen from both sides.</summary>
+    public static bool IsTwoSided(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad;
+
+    private void Set(PrimitiveMesh kind, Mesh mesh, Matrix4x4 fix, float footprint)
+    {
+        _meshes[(int)kind] = mesh;
+        _fix[(int)kind] = fix;
+        _footprint[(int)kind] = footprint;
+    }
+
+    /// <summary>A capsule along y: two half spheres joined by a tube; total height 2 × radius + cylinder (0: a sphere).</summary>
+    private static Mesh BuildCapsule(float radius, float cylinder, int slices, int capRings)
+    {
+        int rings = capRings * 2 + 1; // latitude bands: top cap, the tube, bottom cap
+        int cols = slices + 1, rows = rings + 1;
+        int vertexCount = cols * rows;
+        int triangleCount = slices * rings * 2;
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = triangleCount };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort)));
+        float half = cylinder / 2;
+        int v = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            // Rows 0..capRings: top cap from the pole down to the equator; the rest mirror it below the tube.
+            bool top = r <= capRings;
+            int k = top ? r : r - 1;
+            float phi = k * (MathF.PI / 2) / capRings; // 0 at the top pole, π at the bottom pole
+            float y = MathF.Cos(phi) * radius + (top ? half : -half);
+            float ring = MathF.Sin(phi) * radius;
+            for (int c = 0; c < cols; c++)
+            {
+                float theta = c * MathF.Tau / slices;
+                float nx = MathF.Sin(phi) * MathF.Cos(theta), ny = MathF.Cos(phi), nz = MathF.Sin(phi) * MathF.Sin(theta);
+                mesh.Vertices[v * 3] = ring * MathF.Cos(theta);
+                mesh.Vertices[v * 3 + 1] = y;
+                mesh.Vertices[v * 3 + 2] = ring * MathF.Sin(theta);
+                mesh.Normals[v * 3] = nx;
+                mesh.Normals[v * 3 + 1] = ny;
+                mesh.Normals[v * 3 + 2] = nz;
+                mesh.TexCoords[v * 2] = c / (float)slices;
+                mesh.TexCoords[v * 2 + 1] = r / (float)rings;
+                v++;
+            }
+        }
+        int i = 0;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int c = 0; c < slices; c++)
+            {
+                ushort a = (ushort)(r * cols + c), b = (ushort)(a + cols);
+                // Counter-clockwise seen from outside.
+                mesh.Indices[i++] = a; mesh.Indices[i++] = (ushort)(a + 1); mesh.Indices[i++] = b;
+                mesh.Indices[i++] = (ushort)(a + 1); mesh.Indices[i++] = (ushort)(b + 1); mesh.Indices[i++] = b;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+    }
+}

@@ -1,0 +1,196 @@
+using Raylib_cs;
+using static Skarnel.Desktop.Rendering.RaylibSpace;
+
+namespace Skarnel.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's active mesh renderers from the main camera: lit primitives grouped into batches of identical
+/// mesh and surface (instanced when allowed), blob shadows on the ground, then see-through surfaces.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Below this many instances the per-object path is cheaper than setting up an instanced draw.</summary>
+    private const int InstancingThreshold = 6;
+    private const float ShadowAlpha = 0.42f;
+
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly ShaderSet _shaders;
+    private Raylib_cs.Material _litMaterial, _litInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
+    private readonly Dictionary<BatchKey, DrawBatch> _batchByKey = new();
+    private readonly List<DrawBatch> _batches = new();
+    private readonly DrawBatch _shadows = new(default, new Color(0.05f, 0.07f, 0.1f, ShadowAlpha), 0f);
+
+    public SceneRenderer(string assetFolder)
+    {
+        _shaders = new ShaderSet(Path.Combine(assetFolder, "shaders"));
+        _litMaterial = MaterialWith(_shaders.Lit);
+        _litInstancedMaterial = MaterialWith(_shaders.LitInstanced);
+        _shadowMaterial = MaterialWith(_shaders.Shadow);
+        _shadowInstancedMaterial = MaterialWith(_shaders.ShadowInstanced);
+    }
+
+    /// <summary>Draw identical meshes with one instanced call; off falls back to one call per object.</summary>
+    public bool Instancing { get; set; } = true;
+    public bool ShadersValid => _shaders.IsValid;
+    /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    private static Raylib_cs.Material MaterialWith(Shader shader)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    /// <summary>The sky colour to clear with: the main camera's background.</summary>
+    public static Color Background(World world) => world.Rendering.MainCamera?.backgroundColor ?? new Color(0.45f, 0.62f, 0.78f);
+
+    public void Draw(World world, float realtime)
+    {
+        DrawCalls = 0;
+        var cam = world.Rendering.MainCamera;
+        if (cam == null) return;
+        var camera = ToCamera3D(cam, world.Rendering.Shake.OffsetAt(realtime));
+        SetLight(world, camera.Position);
+        Collect(world);
+
+        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
+        Raylib.BeginMode3D(camera);
+        foreach (var b in _batches) if (!b.IsTransparent) DrawLit(b);
+        DrawShadows();
+        Rlgl.DisableDepthMask();
+        foreach (var b in _batches) if (b.IsTransparent) DrawLit(b);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>The engine camera (plus a shake offset) as a Raylib camera: same eye, view direction, up and vertical field of view.</summary>
+    public static Camera3D ToCamera3D(Camera cam, Vector3 offset)
+    {
+        var ct = cam.transform;
+        var eye = ct.position + offset;
+        return new Camera3D
+        {
+            Position = ToRaylib(eye),
+            Target = ToRaylib(eye + ct.forward),
+            Up = ToRaylib(ct.up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void SetLight(World world, Vector3 eye)
+    {
+        Light? light = null;
+        foreach (var l in world.Rendering.Lights) { light = l; break; }
+        Vector3 dir = light != null ? light.transform.forward : Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        var lc = light?.color ?? Color.White;
+        float k = light?.intensity ?? 1f;
+        var ambient = light?.ambient ?? new Color(0.38f, 0.4f, 0.46f);
+        _shaders.SetFrame(ToRaylib(dir), new Vector3(lc.R * k, lc.G * k, lc.B * k), new Vector3(ambient.R, ambient.G, ambient.B), eye);
+    }
+
+    private void Collect(World world)
+    {
+        foreach (var b in _batches) b.Count = 0;
+        _shadows.Count = 0;
+        float ground = world.Rendering.GroundHeight;
+        var renderers = world.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.enabled) continue;
+            var mat = r.sharedMaterial;
+            var color = mat.color;
+            if (color.A <= 0.004f) continue;
+            var key = new BatchKey(r.mesh, Pack(color), mat.Unlit, (int)(mat.Emission * 1000f));
+            if (!_batchByKey.TryGetValue(key, out var batch))
+            {
+                batch = new DrawBatch(key, color, mat.Emission);
+                _batchByKey.Add(key, batch);
+                _batches.Add(batch);
+            }
+            var t = r.transform;
+            var world4 = t.localToWorldMatrix;
+            var model = _meshes.IsIdentityFix(r.mesh) ? world4 : _meshes.Fix(r.mesh) * world4;
+            batch.Add(ToRaylib(model));
+            if (r.CastsBlobShadow) AddShadow(r, t, world4, ground);
+        }
+    }
+
+    private void AddShadow(MeshRenderer r, Transform t, in Matrix4x4 world4, float ground)
+    {
+        float footprint = _meshes.Footprint(r.mesh);
+        if (footprint <= 0f) return;
+        var s = t.lossyScale;
+        float height = world4.M42 - ground;
+        if (height < -0.5f) return;
+        // Higher objects throw smaller, fainter-looking blobs.
+        float fade = Math.Clamp(1f - height / 8f, 0.35f, 1f);
+        float diameter = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)) * footprint * 1.35f * fade;
+        var m = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(world4.M41, ground + 0.015f, world4.M43);
+        _shadows.Add(ToRaylib(m));
+    }
+
+    private void DrawLit(DrawBatch b)
+    {
+        if (b.Count == 0) return;
+        var mesh = _meshes.Get(b.Key.Mesh);
+        bool twoSided = PrimitiveMeshes.IsTwoSided(b.Key.Mesh);
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        float unlit = b.Key.Unlit ? 1f : 0f;
+        var color = ToRaylib(b.Color);
+        if (Instancing && b.Count >= InstancingThreshold)
+        {
+            _litInstancedMaterial.Maps[0].Color = color;
+            _shaders.SetSurface(true, unlit, b.Emission);
+            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(mesh, _litInstancedMaterial, p, b.Count);
+            DrawCalls++;
+        }
+        else
+        {
+            _litMaterial.Maps[0].Color = color;
+            _shaders.SetSurface(false, unlit, b.Emission);
+            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(mesh, _litMaterial, b.Matrices[i]);
+            DrawCalls += b.Count;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        var color = ToRaylib(_shadows.Color);
+        var quad = ShadowQuad;
+        if (Instancing && _shadows.Count >= InstancingThreshold)
+        {
+            _shadowInstancedMaterial.Maps[0].Color = color;
+            fixed (Matrix4x4* p = _shadows.Matrices) Raylib.DrawMeshInstanced(quad, _shadowInstancedMaterial, p, _shadows.Count);
+            DrawCalls++;
+        }
+        else
+        {
+            _shadowMaterial.Maps[0].Color = color;
+            for (int i = 0; i < _shadows.Count; i++) Raylib.DrawMesh(quad, _shadowMaterial, _shadows.Matrices[i]);
+            DrawCalls += _shadows.Count;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private Mesh? _shadowQuad;
+    private Mesh ShadowQuad => _shadowQuad ??= Raylib.GenMeshPlane(1, 1, 1, 1);
+
+    private static uint Pack(Color c)
+    {
+        var b = ToRaylib(c);
+        return (uint)b.R << 24 | (uint)b.G << 16 | (uint)b.B << 8 | b.A;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        if (_shadowQuad is { } q) Raylib.UnloadMesh(q);
+        _shaders.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Skarnel.Desktop.Tests;
+
+/// <summary>Runs the built desktop app under Xvfb (a virtual display with software OpenGL).</summary>
+internal static class DesktopApp
+{
+    private static readonly Lazy<string?> WhyNot = new(Probe);
+
+    /// <summary>Null when a virtual display can be made here, otherwise why not.</summary>
+    public static string? WhyNoDisplay => WhyNot.Value;
+
+    public static string SkarnelDll
+    {
+        get
+        {
+            // The app's own output, beside this test's configuration: src/Skarnel.Desktop/bin/<config>/<tfm>/skarnel.dll
+            var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            string tfm = baseDir.Name, config = baseDir.Parent!.Name;
+            var root = baseDir;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Skarnel.slnx"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException("Cannot find the repository root");
+            return Path.Combine(root.FullName, "src", "Skarnel.Desktop", "bin", config, tfm, "skarnel.dll");
+        }
+    }
+
+    /// <summary>Runs skarnel.dll with arguments under xvfb-run; returns the exit code and the output.</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", SkarnelDll }) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return RunProcess(start, timeout);
+    }
+
+    private static (int, string) RunProcess(ProcessStartInfo start, TimeSpan timeout)
+    {
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, $"timed out after {timeout.TotalSeconds:0} s\n{stdout.Result}");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? Probe()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 320x240x24", "true" }) start.ArgumentList.Add(a);
+            var (code, output) = RunProcess(start, TimeSpan.FromSeconds(20));
+            return code == 0 ? null : $"xvfb-run could not make a display ({code}): {output.Trim()}";
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return "xvfb-run is not installed";
+        }
+    }
+}
+
+/// <summary>A test that needs a (virtual) display; skipped with the reason when none can be made.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (DesktopApp.WhyNoDisplay is { } why) Skip = $"Window test skipped: {why}";
+    }
+}

@@ -1,0 +1,67 @@
+using Skarnel.Desktop.Hosting;
+using Skarnel.Desktop.Platform;
+
+namespace Skarnel.Desktop.Tests;
+
+/// <summary>The command line, how the game's display requests become a window, and which addresses are opened.</summary>
+public sealed class HostSettingsTests
+{
+    [Fact]
+    public void Command_line_reads_every_mode()
+    {
+        var o = DesktopOptions.Parse(new[] { "--demo", "--screenshot-after", "90", "shot.png", "--no-instancing", "--data-folder", "/tmp/sk" }, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Demo);
+        Assert.False(o.Instancing);
+        Assert.Equal(90, o.ScreenshotAfterFrames);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotFile);
+        Assert.Equal("/tmp/sk", o.DataFolder);
+        Assert.True(DesktopOptions.Parse(new[] { "--bench-render" }, out _)!.BenchRender);
+    }
+
+    [Theory]
+    [InlineData("--screenshot-after", "0", "f.png")]
+    [InlineData("--screenshot-after", "-3", "f.png")]
+    [InlineData("--screenshot-after", "ten", "f.png")]
+    [InlineData("--screenshot-after", "5")]
+    [InlineData("--data-folder")]
+    [InlineData("--fullscreen")]
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData(1024, 576, 1920, 1080, 1024, 576)]   // the game's 0.8 × 1280×720
+    [InlineData(640, 360, 1920, 1080, 960, 540)]     // never below a usable size
+    [InlineData(3072, 1728, 1920, 1080, 1920, 1080)] // never beyond the monitor
+    [InlineData(1536, 864, 0, 0, 1536, 864)]         // monitor size unknown
+    public void Requested_resolution_becomes_a_sensible_window(int rw, int rh, int mw, int mh, int w, int h) =>
+        Assert.Equal((w, h), WindowSizing.ForRequest(rw, rh, mw, mh));
+
+    [Theory]
+    [InlineData(-1, 144, 144)]
+    [InlineData(-1, 0, 60)]
+    [InlineData(30, 144, 30)]
+    public void Frame_rate_cap_follows_the_game_or_the_monitor(int target, int refresh, int cap) =>
+        Assert.Equal(cap, WindowSizing.FrameRateCap(target, refresh));
+
+    [Theory]
+    [InlineData("https://example.org/game?id=1", true)]
+    [InlineData("http://127.0.0.1:5080/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("; rm -rf ~", false)]
+    [InlineData("example.org", false)]
+    public void Only_web_addresses_are_opened(string url, bool opened)
+    {
+        Assert.Equal(opened, DesktopUrlOpener.IsWebAddress(url, out _));
+        var log = new GameLog();
+        if (!opened)
+        {
+            Assert.False(new DesktopUrlOpener(log).Open(url));
+            Assert.True(log.Contains("Refused to open address"));
+        }
+    }
+}
