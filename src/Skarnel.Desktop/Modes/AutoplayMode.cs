@@ -37,6 +37,7 @@ internal static class AutoplayMode
             }
         }
 
+        RunReport? report = null;
         if (options.Headless)
         {
             using var host = new HeadlessHost(world, FrameSeconds);
@@ -52,6 +53,7 @@ internal static class AutoplayMode
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 AfterFrame(ms, GC.GetAllocatedBytesForCurrentThread() - a0);
             }
+            report = stats.ToReport(world); // before the world shuts down with the host
         }
         else
         {
@@ -64,11 +66,15 @@ internal static class AutoplayMode
             host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, s =>
             {
                 AfterFrame(s.TickMs, s.TickAllocatedBytes);
-                if (player.Finished) world.Application.QuitRequested = true;
+                if (player.Finished && report == null)
+                {
+                    report = stats.ToReport(world); // while the level and its pool still stand
+                    world.Application.QuitRequested = true;
+                }
             });
+            report ??= stats.ToReport(world);
         }
 
-        var report = stats.ToReport(world);
         if (options.ReportFile != null) report.Write(options.ReportFile);
         int won = player.Results.Count(r => r.Won);
         log.Write($"Autoplay finished: {player.Results.Count} attempts, {won} won, {report.run.frames} frames, " +
@@ -80,13 +86,17 @@ internal static class AutoplayMode
     /// <summary>Frame and level figures of a run.</summary>
     private sealed class RunStats
     {
-        private readonly List<double> _logicMs = new(1 << 16);
+        // Frame times go into fixed bins of 1 µs (up to 100 ms), so a long run measures itself without growing.
+        private const double BinMs = 0.001;
+        private readonly int[] _bins = new int[100_000];
+        private int _frames;
         private long _allocated;
         private readonly RunReport _report = new();
 
         public void Frame(double logicMs, long allocated)
         {
-            _logicMs.Add(logicMs);
+            _bins[Math.Clamp((int)(logicMs / BinMs), 0, _bins.Length - 1)]++;
+            _frames++;
             _allocated += allocated;
         }
 
@@ -95,18 +105,27 @@ internal static class AutoplayMode
             number = r.Number, template = r.Template, attempt = r.Attempt, won = r.Won, kills = r.Kills, total = r.Total,
             bills = r.BillsEarned, seconds = Math.Round(r.LevelSeconds, 2), frames = r.Frames,
             workingSetMb = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+            // Collected first, so the figure shows what is really kept alive from level to level.
+            managedMb = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, 2),
         });
 
         public RunReport ToReport(World world)
         {
-            var sorted = _logicMs.ToArray();
-            Array.Sort(sorted);
-            double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+            double P(double q)
+            {
+                long rank = (long)(q * _frames), seen = 0;
+                for (int i = 0; i < _bins.Length; i++)
+                {
+                    seen += _bins[i];
+                    if (seen > rank) return (i + 0.5) * BinMs;
+                }
+                return 0;
+            }
             var run = _report.run;
-            run.frames = sorted.Length;
+            run.frames = _frames;
             run.logicMsP50 = Math.Round(P(0.5), 4);
             run.logicMsP99 = Math.Round(P(0.99), 4);
-            run.allocatedBytesPerFrame = sorted.Length == 0 ? 0 : Math.Round(_allocated / (double)sorted.Length, 1);
+            run.allocatedBytesPerFrame = _frames == 0 ? 0 : Math.Round(_allocated / (double)_frames, 1);
             using (var me = Process.GetCurrentProcess()) run.peakWorkingSetMb = Math.Round(me.PeakWorkingSet64 / 1048576.0, 1);
             run.errors = world.Errors.Count;
             if (GameManager.Instance?.myPool is { } pool)

@@ -22,6 +22,8 @@ internal sealed class RunReport
         public int frames { get; set; }
         /// <summary>The process's working set when the attempt ended, in MB.</summary>
         public double workingSetMb { get; set; }
+        /// <summary>Managed memory in use after a full collection when the attempt ended, in MB.</summary>
+        public double managedMb { get; set; }
     }
 
     public sealed class RunEntry

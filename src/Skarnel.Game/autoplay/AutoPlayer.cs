@@ -199,8 +199,27 @@ public sealed class AutoPlayer
             return;
         }
 
-        var n = dir.LengthSquared() > 1e-6f ? dir.Normalized() : Vector3.Zero;
+        var n = dir.LengthSquared() > 1e-6f ? AroundWalls(me, dir.Normalized()) : Vector3.Zero;
         input.SetPointer(centre + new Vector2(n.X, n.Z) * DragPixels, true);
+    }
+
+    private static readonly float[] Turns = [0f, 35f, -35f, 70f, -70f, 105f, -105f, 140f, -140f];
+    private float _preferredSide = 1f;
+
+    /// <summary>The wanted direction, or the nearest turn of it that a wall does not block within a couple of steps.</summary>
+    private Vector3 AroundWalls(Vector3 me, Vector3 wanted)
+    {
+        var origin = new Vector3(me.X, 0.1f, me.Z);
+        for (int i = 0; i < Turns.Length; i++)
+        {
+            var d = Rotations.AngleAxis(Turns[i] * _preferredSide, Vectors.Up).Rotate(wanted);
+            if (!Physics.Raycast(origin, d, 1.6f, LayerMask.Of(content.Layers.Wall), QueryTriggerInteraction.Ignore))
+            {
+                if (i > 0 && Turns[i] < 0) _preferredSide = -_preferredSide; // keep sliding the same way along a wall
+                return d;
+            }
+        }
+        return -wanted;
     }
 
     private void Lift(InputState input)

@@ -5,6 +5,9 @@ public sealed class LocalAnalytics(string? dataFolder) : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>How many of the latest calls are kept in memory.</summary>
+    public const int MemoryLimit = 1000;
+
     private readonly List<AnalyticsCall> _calls = new();
     private readonly JsonLinesFile _file = new(dataFolder, FileName);
 
@@ -18,6 +21,8 @@ public sealed class LocalAnalytics(string? dataFolder) : IAnalytics
 
     private void Record(AnalyticsCall call)
     {
+        // The file keeps everything; memory keeps the latest calls only, so a long session stays flat.
+        if (_calls.Count >= MemoryLimit) _calls.RemoveAt(0);
         _calls.Add(call);
         _file.Append(call, static (w, c) =>
         {

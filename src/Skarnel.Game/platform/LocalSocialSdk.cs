@@ -8,6 +8,9 @@ public sealed class LocalSocialSdk(string? dataFolder) : ISocialSdk
 {
     public const string FileName = "social.jsonl";
 
+    /// <summary>How many of the latest calls are kept in memory.</summary>
+    public const int MemoryLimit = 1000;
+
     private readonly List<SocialCall> _calls = new();
     private readonly JsonLinesFile _file = new(dataFolder, FileName);
 
@@ -33,6 +36,8 @@ public sealed class LocalSocialSdk(string? dataFolder) : ISocialSdk
 
     private void Record(SocialCall call)
     {
+        // The file keeps everything; memory keeps the latest calls only, so a long session stays flat.
+        if (_calls.Count >= MemoryLimit) _calls.RemoveAt(0);
         _calls.Add(call);
         _file.Append(call, static (w, c) =>
         {
