@@ -41,11 +41,14 @@ public static class Program
     private static int RunGame(DesktopOptions options, GameLog log)
     {
         using var session = GameSession.Open(options, log);
+        // The world (templates, level files, scenes) is built while the window opens.
+        var building = Task.Run(() => session.CreateWorld());
         using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
         {
             FixedStep = options.ScreenshotAfterFrames.HasValue,
         };
-        var world = session.CreateWorld();
+        session.StartKeyServer();
+        var world = building.GetAwaiter().GetResult();
         GameApp.Boot(world);
         host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ => session.AfterFrame(world.Clock.UnscaledDeltaTime));
         return 0;

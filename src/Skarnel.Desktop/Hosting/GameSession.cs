@@ -15,17 +15,18 @@ internal sealed class GameSession : IDisposable
 {
     private readonly LogFile? _logFile;
     private readonly FilePreferenceStore? _store;
-    private readonly Task<RunningKeyServer>? _keyServer;
+    private Task<RunningKeyServer>? _keyServer;
+    private readonly int _keyServerPort;
 
     private GameSession(GameLog log, GameSettings settings, string dataFolder, LogFile? logFile, FilePreferenceStore? store,
-        Task<RunningKeyServer>? keyServer, string baseAddress)
+        int keyServerPort, string baseAddress)
     {
         Log = log;
         Settings = settings;
         DataFolder = dataFolder;
         _logFile = logFile;
         _store = store;
-        _keyServer = keyServer;
+        _keyServerPort = keyServerPort;
         KeyServerBaseAddress = baseAddress;
     }
 
@@ -51,18 +52,27 @@ internal sealed class GameSession : IDisposable
         }
         settings = settings.WithInstallationKey(persist ? dataFolder : Path.Combine(Path.GetTempPath(), "skarnel-measure"), log);
 
-        Task<RunningKeyServer>? keyServer = null;
+        int port = 0;
         string baseAddress = settings.KeyServerBaseAddress;
         if (settings.UsesInProcessKeyServer)
         {
-            // The port is chosen now so the game knows its address at once; the server comes up in the background
-            // while the window opens (the key fetch simply retries until it answers).
-            int port = FreeLoopbackPort();
+            // The port is chosen now so the game knows its address at once (the key fetch retries until it answers).
+            port = FreeLoopbackPort();
             baseAddress = $"http://127.0.0.1:{port}";
-            string documents = Path.Combine(AppContext.BaseDirectory, "documents");
-            keyServer = Task.Run(() => KeyServerHost.StartAsync(documents, port, line => log.Write("Key server: " + line)));
         }
-        return new GameSession(log, settings, dataFolder, logFile, store, keyServer, baseAddress);
+        return new GameSession(log, settings, dataFolder, logFile, store, port, baseAddress);
+    }
+
+    /// <summary>
+    /// Brings up the bundled key server in the background (when the settings ask for it). The desktop calls this once
+    /// its window is open, so the server's start does not delay the first frame; the boot needs it only once online.
+    /// </summary>
+    public void StartKeyServer()
+    {
+        if (_keyServerPort == 0 || _keyServer != null) return;
+        string documents = Path.Combine(AppContext.BaseDirectory, "documents");
+        var log = Log;
+        _keyServer = Task.Run(() => KeyServerHost.StartAsync(documents, _keyServerPort, line => log.Write("Key server: " + line)));
     }
 
     private static int FreeLoopbackPort()
@@ -104,6 +114,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>Waits until the bundled key server is listening (measuring runs want it up before the clock starts).</summary>
     public void WaitForKeyServer()
     {
+        StartKeyServer();
         try { _keyServer?.Wait(TimeSpan.FromSeconds(10)); }
         catch (AggregateException e) { Log.Write("Key server did not start: " + e.InnerException?.Message); }
     }

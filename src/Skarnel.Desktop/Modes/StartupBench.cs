@@ -54,6 +54,7 @@ internal static class StartupBench
         if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
         psi.ArgumentList.Add("--bench-startup-child");
         psi.ArgumentList.Add(kind);
+        if (!options.Antialias) psi.ArgumentList.Add("--no-antialias");
         foreach (var a in options.SettingsArgs) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
@@ -91,11 +92,21 @@ internal static class StartupBench
         }
 
         log.Capture = false;
+        var phases = new List<string>();
+        void Mark(string what) => phases.Add(string.Format(inv, "{0} {1:0}", what, SinceProcessStart()));
+        Mark("main");
         using var session = GameSession.Open(options, log, persist: false);
-        var world = session.CreateWorld();
+        Mark("session");
+        // As the game does: the world is built while the window opens.
+        var building = Task.Run(() => session.CreateWorld());
         double firstFrame = 0, gameFrame = 0;
-        using var host = new DesktopHost(log, session.DataFolder, instancing: true);
+        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias);
+        Mark("window");
+        session.StartKeyServer();
+        var world = building.GetAwaiter().GetResult();
+        Mark("world");
         GameApp.Boot(world);
+        Mark("boot");
         host.Run(world, maxFrames: 60 * 10, onFrame: s =>
         {
             if (s.Frame == 1) firstFrame = SinceProcessStart();
@@ -105,6 +116,7 @@ internal static class StartupBench
                 world.Application.QuitRequested = true;
             }
         });
+        Console.WriteLine("phases (ms since process start): " + string.Join(", ", phases));
         Console.WriteLine(string.Format(inv, "startup: {0:0.0} {1:0.0}", firstFrame, gameFrame));
         return 0;
     }
