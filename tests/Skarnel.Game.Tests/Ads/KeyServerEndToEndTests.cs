@@ -1,0 +1,71 @@
+using Skarnel.content;
+using Skarnel.game;
+using Skarnel.KeyServer;
+using Skarnel.platform;
+using Skarnel.services;
+
+namespace Skarnel.Game.Tests.Ads;
+
+/// <summary>The game booting against the real key server on loopback, as the desktop runs it by default.</summary>
+public class KeyServerEndToEndTests
+{
+    private sealed class AnswerAtOnce : IPinger, IPingRequest
+    {
+        public IPingRequest Start(string ipv4Address) => this;
+        public bool isDone => true;
+        public void Cancel() { }
+    }
+
+    private sealed class Reachable : IReachability
+    {
+        public NetworkReachability Reachability => NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    [Fact]
+    public async Task TheBootFetchesKeysSettingsAndTheLevelOrderAndTheNetworksServeAnAd()
+    {
+        GameManager.Instance = null;
+        Adsmanager.Instance = null;
+        InternetChecker.ICInstance = null;
+        string documents = Path.Combine(AppContext.BaseDirectory, "documents");
+        await using var server = await KeyServerHost.StartAsync(documents, 0, _ => { });
+        var world = GameApp.CreateWorld(new GameAppOptions
+        {
+            World = new WorldOptions { Seed = 2, RethrowExceptions = true },
+            VerifiedStoreKey = "Test0123456789ab",
+            KeyServerBaseAddress = server.BaseAddress,
+            Debug = true,
+            RegisterPlatform = s =>
+            {
+                s.Register<IPinger>(new AnswerAtOnce());
+                s.Register<IReachability>(new Reachable());
+            },
+        });
+        using var host = new HeadlessHost(world, 1f / 30f);
+        GameApp.Boot(world);
+
+        // Answers arrive on other threads and are handed to the main thread at the next frame.
+        bool Ready() => Adsmanager.Instance is { MyKeys: not null, canShowAds: true } ads
+                        && ads.mySettings.setting.app_v == "1.0" && ads.LevelsList.Count == 2201
+                        && world.ActiveSceneIndex == GameScene.Index;
+        for (int i = 0; i < 600 && !Ready(); i++)
+        {
+            host.Step();
+            await Task.Delay(5);
+        }
+        Assert.True(Ready(), "the documents never arrived");
+        var service = Adsmanager.Instance!;
+        Assert.Equal(new[] { "Google", "Facebook", "Unity" }, service.MyKeys!.ad_networks.Select(n => n.ad_network));
+        Assert.Equal(0, service.LevelsList[0]);
+
+        // Preloading through the simulated networks: a rewarded ad becomes ready and pays its reward.
+        service.LoadAds();
+        for (int i = 0; i < 300 && !service.isRewardADReady(); i++)
+        {
+            host.Step();
+            await Task.Delay(5);
+        }
+        Assert.True(service.isRewardADReady());
+        Assert.Empty(world.Errors);
+    }
+}
