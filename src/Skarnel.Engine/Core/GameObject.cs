@@ -265,10 +265,10 @@ public sealed class GameObject
         obj.SetWorldRecursive(null);
     }
 
-    public static GameObject Instantiate(Prefab template) => template.Instantiate(null, null, null, false);
-    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation) => template.Instantiate(position, rotation, null, false);
-    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation, Transform? parent) => template.Instantiate(position, rotation, parent, true);
-    public static GameObject Instantiate(Prefab template, Transform parent) => template.Instantiate(null, null, parent, false);
+    public static GameObject Instantiate(Prefab template) => template.Instantiate(null, null, null);
+    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation) => template.Instantiate(position, rotation, null);
+    public static GameObject Instantiate(Prefab template, Vector3 position, Quaternion rotation, Transform? parent) => template.Instantiate(position, rotation, parent);
+    public static GameObject Instantiate(Prefab template, Transform parent) => template.Instantiate(null, null, parent);
 
     /// <summary>Every live active object with this name, in hierarchy order.</summary>
     public static GameObject? Find(string name) => World.Current.Find(name);

@@ -33,9 +33,8 @@ public sealed class Prefab
     /// Builds and places a copy. With a position it is placed there in world space; without one the template's
     /// own placement is kept (relative to the parent when one is given).
     /// </summary>
-    internal GameObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent, bool worldSpace)
+    internal GameObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent)
     {
-        var world = parent?.gameObject.World ?? World.Current;
         var go = BuildDormant();
         if (parent != null)
         {
@@ -47,9 +46,8 @@ public sealed class Prefab
         {
             if (position.HasValue) go.transform.localPosition = position.Value;
             if (rotation.HasValue) go.transform.localRotation = rotation.Value;
-            world.Add(go);
+            World.Current.Add(go);
         }
-        _ = worldSpace;
         return go;
     }
 

@@ -52,7 +52,6 @@ public sealed class SpawnPool : Behaviour
             go = entry.Free.Pop();
             var t = go.transform;
             t.SetParent(parent ?? transform.parent, false);
-            if (parent == null && transform.parent == null) t.SetParent(null, false);
             ResetPlacement(go, template, position, rotation, parent != null);
         }
         else
