@@ -128,7 +128,8 @@ internal sealed class DesktopHost : IDisposable
             if (!world.Screen.FullScreen)
             {
                 int monitor = Raylib.GetCurrentMonitor();
-                var (w, h) = WindowSizing.ForRequest(request.Value.Width, request.Value.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                var (w, h) = WindowSizing.ForScaledRequest(request.Value.Width, request.Value.Height, world.Screen.Width, world.Screen.Height,
+                    Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
                 Raylib.SetWindowSize(w, h);
             }
         }

@@ -17,6 +17,20 @@ internal static class WindowSizing
         return (w, h);
     }
 
+    /// <summary>
+    /// The game asks for its screen scaled (0.8 of the current size). On the desktop the screen is the monitor, so
+    /// the same scale is applied to the monitor's size: asking again does not shrink the window step by step.
+    /// </summary>
+    public static (int Width, int Height) ForScaledRequest(int requestedWidth, int requestedHeight, int currentWidth, int currentHeight,
+        int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || currentWidth <= 0 || currentHeight <= 0)
+            return ForRequest(requestedWidth, requestedHeight, monitorWidth, monitorHeight);
+        // The game truncates its products; rounding the scale keeps repeated requests at the same size.
+        float sx = MathF.Round(requestedWidth / (float)currentWidth, 2), sy = MathF.Round(requestedHeight / (float)currentHeight, 2);
+        return ForRequest((int)(monitorWidth * sx), (int)(monitorHeight * sy), monitorWidth, monitorHeight);
+    }
+
     /// <summary>The frame rate to cap at: the game's target, or the monitor's refresh (60 when unknown) for -1.</summary>
     public static int FrameRateCap(int targetFrameRate, int monitorRefresh) =>
         targetFrameRate > 0 ? targetFrameRate : monitorRefresh > 0 ? monitorRefresh : 60;
