@@ -100,11 +100,11 @@ public static class GameScene
 
         // Level caption and kill progress, top centre.
         var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 30f, catchesPointer: false);
-        top.Rect().Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -20));
+        top.Rect().Place(new Vector2(0.5f, 1), new Vector2(360, 104), new Vector2(0, -20));
         gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 38f, Palette.TextLight, bold: true);
-        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 52), new Vector2(0, -6));
+        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(340, 50), new Vector2(0, -6));
         var barBack = UiKit.Panel(top.transform, "Progress", Palette.PanelLight, 12f, catchesPointer: false);
-        barBack.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 24), new Vector2(0, 18));
+        barBack.Rect().Place(new Vector2(0.5f, 0), new Vector2(310, 22), new Vector2(0, 18));
         var fill = UiKit.Panel(barBack.transform, "Fill", Palette.Good, 12f, catchesPointer: false);
         fill.Rect().Stretch();
         gm.progress = barBack.AddComponent<ProgressBar>();
@@ -113,11 +113,11 @@ public static class GameScene
         gm.progress.value = 0;
 
         var normal = UiKit.Panel(hud, "NormalPaent", Palette.Good.WithAlpha(0.9f), 18f, catchesPointer: false);
-        normal.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -140));
+        normal.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
         UiKit.Label(normal.transform, "Caption", "Clear the arena", 24f, Palette.TextLight, bold: true);
         gm.NormalPaent = normal;
         var boss = UiKit.Panel(hud, "BossParent", Palette.Boss, 18f, catchesPointer: false);
-        boss.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -140));
+        boss.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
         UiKit.Label(boss.transform, "Caption", "BOSS FIGHT", 26f, Palette.TextLight, bold: true);
         boss.SetActive(false);
         gm.BossParent = boss;
