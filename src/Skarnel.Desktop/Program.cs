@@ -26,6 +26,7 @@ public static class Program
             if (options.BenchStartup) return StartupBench.Run(options);
             if (options.BenchLogic.Count > 0) return LogicBench.Run(options.BenchLogic, log);
             if (options.Autoplay != null) return AutoplayMode.Run(options, log);
+            if (options.Show != null) return ShowMode.Run(options, log);
             if (options.BenchRender)
                 return RenderBench.Run(log, options.DataFolder ?? DataFolder.Resolve(null, log), options.Instancing, options.Antialias);
             if (options.Demo) return RunDemo(options, log);
@@ -50,7 +51,11 @@ public static class Program
         session.StartKeyServer();
         var world = building.GetAwaiter().GetResult();
         GameApp.Boot(world);
-        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ => session.AfterFrame(world.Clock.UnscaledDeltaTime));
+        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ =>
+        {
+            if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
+            session.AfterFrame(world.Clock.UnscaledDeltaTime);
+        });
         return 0;
     }
 

@@ -17,6 +17,10 @@ public sealed class HostSettingsTests
         Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotFile);
         Assert.Equal("/tmp/sk", o.DataFolder);
         Assert.True(DesktopOptions.Parse(new[] { "--bench-render" }, out _)!.BenchRender);
+        var show = DesktopOptions.Parse(new[] { "--show", "win:10", "--window", "800x600" }, out _)!;
+        Assert.Equal(("win", 10), show.Show);
+        Assert.Equal((800, 600), show.Window);
+        Assert.Equal(("store", 0), DesktopOptions.Parse(new[] { "--show", "store" }, out _)!.Show);
     }
 
     [Theory]
@@ -26,6 +30,11 @@ public sealed class HostSettingsTests
     [InlineData("--screenshot-after", "5")]
     [InlineData("--data-folder")]
     [InlineData("--fullscreen")]
+    [InlineData("--show", "shop")]
+    [InlineData("--show", "play:0")]
+    [InlineData("--show")]
+    [InlineData("--window", "800")]
+    [InlineData("--window", "320x200")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out var error));

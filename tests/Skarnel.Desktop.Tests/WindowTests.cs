@@ -7,10 +7,12 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private PngPicture Shoot(int frames, params string[] extra)
+    private PngPicture Shoot(int frames, params string[] extra) => ShootApp(frames, ["--demo", .. extra]);
+
+    private PngPicture ShootApp(int frames, params string[] extra)
     {
         string file = Path.Combine(_folder, $"shot-{Guid.NewGuid():N}.png");
-        var args = new List<string> { "--demo", "--data-folder", _folder, "--screenshot-after", frames.ToString(), file };
+        var args = new List<string> { "--data-folder", _folder, "--screenshot-after", frames.ToString(), file };
         args.AddRange(extra);
         var (code, output) = DesktopApp.Run(TimeSpan.FromSeconds(90), args.ToArray());
         Assert.True(code == 0, $"the app exited with {code}:\n{output}");
@@ -57,6 +59,57 @@ public sealed class WindowTests : IDisposable
         }
         Assert.True(dark > 15000, $"no dark title panel ({dark} dark pixels)");
         Assert.True(light > 400, $"no title text on the panel ({light} light pixels)");
+    }
+
+    [DisplayFact]
+    public void Game_opens_on_its_main_menu_with_coloured_buttons_and_lettering()
+    {
+        // The real game: boot, the key server on loopback, then the game scene with its main menu in front.
+        var pic = ShootApp(240);
+        // The layout scales with the window's height from a 720-unit canvas.
+        float k = pic.Height / 720f;
+        int cx = pic.Width / 2;
+        int columnTop = pic.Height / 2 - (int)(295 * k);
+        int Y(float units) => columnTop + (int)(units * k);
+
+        var counts = new HashSet<int>();
+        for (int y = 0; y < pic.Height; y += 2)
+        for (int x = 0; x < pic.Width; x += 2)
+        {
+            var (r, g, b) = pic[x, y];
+            counts.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
+        }
+        Assert.True(counts.Count > 60, $"only {counts.Count} distinct colours: no menu on screen");
+
+        // Orange title, then the green play, blue levels and orange heroes buttons, each with white lettering.
+        var title = Tally(pic, cx, Y(20), Y(110), k, (r, g, b) => r > 200 && g is > 110 and < 190 && b < 80);
+        Assert.True(title > 400 * k * k, $"no orange title ({title} pixels)");
+        (string Name, int Top, Func<int, int, int, bool> Face)[] buttons =
+        [
+            ("Play", 130, (r, g, b) => g > 150 && g > r + 60 && g > b + 20),
+            ("Levels", 220, (r, g, b) => b > 200 && b > r + 100 && g is > 100 and < 170),
+            ("Heroes", 310, (r, g, b) => r > 150 && r > g + 50 && b < 40),
+        ];
+        foreach (var (name, top, face) in buttons)
+        {
+            int body = Tally(pic, cx, Y(top + 8), Y(top + 66), k, face);
+            int letters = Tally(pic, cx, Y(top + 8), Y(top + 66), k, (r, g, b) => r > 225 && g > 225 && b > 225);
+            Assert.True(body > 8000 * k * k, $"the {name} button is missing ({body} pixels of its colour)");
+            Assert.True(letters > 150 * k * k, $"the {name} button has no caption ({letters} light pixels)");
+        }
+    }
+
+    /// <summary>Counts pixels of a 340-unit wide band about the centre line, between two rows, that pass the test.</summary>
+    private static int Tally(PngPicture pic, int cx, int top, int bottom, float k, Func<int, int, int, bool> test)
+    {
+        int half = (int)(170 * k), n = 0;
+        for (int y = Math.Max(0, top); y < Math.Min(pic.Height, bottom); y++)
+        for (int x = Math.Max(0, cx - half); x < Math.Min(pic.Width, cx + half); x++)
+        {
+            var (r, g, b) = pic[x, y];
+            if (test(r, g, b)) n++;
+        }
+        return n;
     }
 
     [DisplayFact]

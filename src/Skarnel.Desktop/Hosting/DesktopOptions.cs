@@ -8,7 +8,9 @@ internal sealed record DesktopOptions
     public const string Usage =
         "usage: skarnel [--screenshot-after N FILE] [--data-folder DIR] [--settings FILE] [--set Name=value]...\n" +
         "               [--autoplay FIRST-LAST [--headless] [--report FILE]] [--bench-logic [N]] [--bench-startup]\n" +
-        "               [--bench-render] [--demo] [--no-instancing] [--no-antialias]";
+        "               [--bench-render] [--demo] [--no-instancing] [--no-antialias]\n" +
+        "               [--show SCREEN[:LEVEL]] [--window WIDTHxHEIGHT]\n" +
+        "  SCREEN: loading nonet menu levels store play win loss offline update banner interstitial rewarded";
 
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
@@ -25,6 +27,10 @@ internal sealed record DesktopOptions
     /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
     public IReadOnlyList<int> BenchLogic { get; init; } = [];
     public bool BenchStartup { get; init; }
+    /// <summary>A development aid: open the game with one screen up (a name of <see cref="Modes.ShowMode.Screens"/>, and a level; 0 keeps the stored one).</summary>
+    public (string Screen, int Level)? Show { get; init; }
+    /// <summary>Holds the window at this size, whatever the game asks for.</summary>
+    public (int Width, int Height)? Window { get; init; }
     /// <summary>One measured start ("bare" window or "game"), run by --bench-startup in a child process.</summary>
     public string? BenchStartupChild { get; init; }
 
@@ -73,6 +79,24 @@ internal sealed record DesktopOptions
                     else o = o with { BenchLogic = [100, 1_000, 10_000] };
                     break;
                 case "--bench-startup": o = o with { BenchStartup = true }; break;
+                case "--show":
+                    if (i + 1 >= args.Count || !TryScreen(args[i + 1], out var show))
+                    {
+                        error = "--show needs a screen (" + string.Join(' ', Modes.ShowMode.Screens) + "), optionally with :LEVEL";
+                        return null;
+                    }
+                    o = o with { Show = show };
+                    i++;
+                    break;
+                case "--window":
+                    if (i + 1 >= args.Count || !TrySize(args[i + 1], out var size))
+                    {
+                        error = "--window needs a size such as 1280x720 (640x360 or more)";
+                        return null;
+                    }
+                    o = o with { Window = size };
+                    i++;
+                    break;
                 case "--bench-startup-child":
                     if (i + 1 >= args.Count || args[i + 1] is not ("bare" or "game")) { error = "--bench-startup-child needs bare or game"; return null; }
                     o = o with { BenchStartupChild = args[++i] };
@@ -94,6 +118,28 @@ internal sealed record DesktopOptions
         }
         if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
         return o;
+    }
+
+    private static bool TryScreen(string text, out (string Screen, int Level) show)
+    {
+        show = default;
+        var parts = text.Split(':');
+        if (parts.Length > 2 || Array.IndexOf(Modes.ShowMode.Screens, parts[0]) < 0) return false;
+        int level = 0;
+        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1)) return false;
+        show = (parts[0], level);
+        return true;
+    }
+
+    private static bool TrySize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 640) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 360) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryRange(string text, out (int First, int Last) range)

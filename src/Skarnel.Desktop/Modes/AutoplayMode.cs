@@ -65,6 +65,7 @@ internal static class AutoplayMode
             GameApp.Boot(world);
             host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, s =>
             {
+                if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
                 AfterFrame(s.TickMs, s.TickAllocatedBytes);
                 if (player.Finished && report == null)
                 {

@@ -22,6 +22,7 @@ internal static class IconPainter
         if (Has(name, "sound_on")) { Speaker(c, s, tint); Waves(c, s, tint); return true; }
         if (Has(name, "vib_off")) { Phone(c, s, tint); Raylib.DrawLineEx(c + new Vector2(-s * 0.7f, s * 0.7f), c + new Vector2(s * 0.7f, -s * 0.7f), s * 0.12f, tint); return true; }
         if (Has(name, "vib_on")) { Phone(c, s, tint); Buzz(c, s, tint); return true; }
+        if (Has(name, "star_empty")) { Star(c, s * 0.95f, tint); Star(c, s * 0.62f, Mul(tint, new RlColor(200, 200, 210, 255))); return true; }
         if (Has(name, "star")) { Star(c, s * 0.95f, Mul(Gold, tint)); Star(c, s * 0.62f, Mul(GoldLight, tint)); return true; }
         if (Has(name, "coin")) { Coin(c, s, tint); return true; }
         if (Has(name, "lock")) { Lock(c, s, tint); return true; }

@@ -68,4 +68,10 @@ public static class Palette
     public static readonly Color TextDim = Color.FromHex(0x9CA3AF);
     public static readonly Color TextDark = Color.FromHex(0x111827);
     public static readonly Color Shade = new(0, 0, 0, 0.55f);
+    /// <summary>Cards and full-screen menus: opaque, so nothing of the game shows through their text.</summary>
+    public static readonly Color Card = Color.FromHex(0x1F2937);
+    public static readonly Color Backdrop = Color.FromHex(0x0F172A);
+    public static readonly Color ShadeDeep = new(0.02f, 0.03f, 0.06f, 0.72f);
+    public static readonly Color FinishDark = Color.FromHex(0x1E293B);
+    public static readonly Color FinishGlow = Color.FromHex(0x5EEAD4, 0.28f);
 }

@@ -11,8 +11,12 @@ public static class LevelBuilder
     private static readonly Material GroundEdgeMat = new(Palette.GroundDark, "ground-edge");
     private static readonly Material WallMat = new(Palette.Wall, "wall");
     private static readonly Material WallTopMat = new(Palette.WallTop, "wall-top");
-    private static readonly Material EndMat = new(Palette.EndZone, "end") { Emission = 0.35f };
-    private static readonly Material EndPostMat = new(Palette.WallTop, "end-post");
+    private static readonly Material EndMat = new(Palette.EndZone, "end") { Emission = 0.45f };
+    private static readonly Material EndPostMat = new(Palette.HeroWhite, "end-post");
+    private static readonly Material FinishLightMat = new(Palette.HeroWhite, "finish-light") { Emission = 0.5f };
+    private static readonly Material FinishDarkMat = new(Palette.FinishDark, "finish-dark");
+    private static readonly Material BeaconMat = new(Palette.FinishGlow, "beacon") { Unlit = true };
+    private static readonly Material FlagMat = new(Palette.Accent, "flag") { Emission = 0.3f };
     private static readonly Material CrateMat = new(Color.FromHex(0xA16207), "crate");
     private static readonly Material StoneMat = new(Color.FromHex(0x9CA3AF), "stone");
     private static readonly Material TrunkMat = new(Color.FromHex(0x7C4A2D), "trunk");
@@ -86,11 +90,24 @@ public static class LevelBuilder
         trigger.size = V(e.size);
         trigger.center = new Vector3(0, e.size[1] / 2, 0);
         end.AddComponent<End>();
+        // The goal: a glowing pad with a chequered finish line, a gate with flags, and a column of light
+        // that shows where to go from across the arena.
         float w = e.size[0], d = e.size[2];
         Part(end, PrimitiveMesh.Cube, EndMat, new Vector3(0, 0.03f, 0), new Vector3(w, 0.06f, d));
-        Part(end, PrimitiveMesh.Cylinder, EndPostMat, new Vector3(-w / 2, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f));
-        Part(end, PrimitiveMesh.Cylinder, EndPostMat, new Vector3(w / 2, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f));
-        Part(end, PrimitiveMesh.Cube, EndMat, new Vector3(0, 3.1f, 0), new Vector3(w + 0.6f, 0.45f, 0.45f));
+        int squares = Math.Max(4, (int)MathF.Round(w / 0.6f));
+        float side = w / squares;
+        for (int i = 0; i < squares; i++)
+        for (int row = 0; row < 2; row++)
+        {
+            var mat = (i + row) % 2 == 0 ? FinishLightMat : FinishDarkMat;
+            Part(end, PrimitiveMesh.Cube, mat, new Vector3(-w / 2 + side * (i + 0.5f), 0.07f, (row - 0.5f) * side), new Vector3(side, 0.02f, side));
+        }
+        Part(end, PrimitiveMesh.Cylinder, EndPostMat, new Vector3(-w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
+        Part(end, PrimitiveMesh.Cylinder, EndPostMat, new Vector3(w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
+        Part(end, PrimitiveMesh.Cube, EndMat, new Vector3(0, 3.25f, 0), new Vector3(w + 0.6f, 0.5f, 0.4f));
+        Part(end, PrimitiveMesh.Cube, FlagMat, new Vector3(-w / 2 + 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
+        Part(end, PrimitiveMesh.Cube, FlagMat, new Vector3(w / 2 - 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
+        Part(end, PrimitiveMesh.Cylinder, BeaconMat, new Vector3(0, 4f, 0), new Vector3(MathF.Min(w, d) * 0.8f, 8f, MathF.Min(w, d) * 0.8f));
     }
 
     private static void BuildWalls(GameObject root, LevelFile f)

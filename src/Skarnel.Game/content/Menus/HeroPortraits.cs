@@ -27,7 +27,7 @@ internal static class HeroPortraits
     {
         var look = LookOf(hero);
         var portrait = MenuParts.Node("Portrait", parent);
-        portrait.Place(new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -10));
+        portrait.Place(new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -6));
         var t = portrait.transform;
 
         MenuParts.Decor("Backdrop", t, Palette.Sky.WithAlpha(0.35f), new Vector2(132, 132), Vector2.Zero, 66f);

@@ -14,7 +14,7 @@ public static partial class MenuContent
     /// </summary>
     public static LevelListScreen BuildLevelList(Transform canvas, GameManager gm)
     {
-        var root = MenuParts.Panel("LevelList", null, Palette.Panel, 0f);
+        var root = MenuParts.Panel("LevelList", null, Palette.Backdrop, 0f);
         root.rectTransform.Stretch();
         var view = root.gameObject.AddComponent<UIView>();
 
@@ -22,7 +22,13 @@ public static partial class MenuContent
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var listPanel = MenuParts.Panel("List", root.transform, Palette.PanelLight, 24f);
-        listPanel.rectTransform.Stretch(left: 120, bottom: 40, right: 120, top: 124);
+        // A fixed-width column in the middle, as tall as the window: eight buttons fit even a 4:3 window.
+        var panelRect = listPanel.rectTransform;
+        panelRect.anchorMin = new Vector2(0.5f, 0f);
+        panelRect.anchorMax = new Vector2(0.5f, 1f);
+        panelRect.pivot = new Vector2(0.5f, 0f);
+        panelRect.sizeDelta = new Vector2(920, -(124 + 32));
+        panelRect.anchoredPosition = new Vector2(0, 32);
         var list = listPanel.gameObject.AddComponent<ScrollList>();
         var content = MenuParts.Node("Content", listPanel.transform).Stretch();
         list.content = content;
@@ -54,14 +60,16 @@ public static partial class MenuContent
     public static Prefab LevelButtonTemplate() => new(LevelButtonName, () =>
     {
         var face = MenuParts.Panel("0", null, Palette.Hero, 20f);
-        face.Outline = Palette.Shade;
+        face.Outline = Color.FromHex(0xFFFFFF, 0.22f);
         var button = face.gameObject.AddComponent<Button>();
 
         var frame = MenuParts.Node("Frame", face.transform).Stretch();
-        var marker = MenuParts.Panel("Current", frame, Palette.Accent.WithAlpha(0.45f), 24f);
+        // A gold ring around the face and a pip under the number: the level the player is on.
+        var marker = MenuParts.Panel("Current", frame, Color.Clear, 26f);
         marker.Outline = Palette.Accent;
         marker.raycastTarget = false;
-        marker.rectTransform.Stretch(-6, -6, -6, -6);
+        marker.rectTransform.Stretch(-7, -7, -7, -7);
+        MenuParts.Decor("Pip", marker.transform, Palette.Accent, new Vector2(30, 7), new Vector2(0, -33), 3.5f);
         marker.gameObject.SetActive(false);
 
         var number = MenuParts.Label("Number", face.transform, "", 38f, Palette.TextLight, bold: true);

@@ -14,8 +14,9 @@ public static partial class MenuContent
     ];
 
     private const int StoreColumns = 5;
-    private static readonly Vector2 CardSize = new(200, 250);
-    private const float CardGap = 24f;
+    // Five cards across fit a 4:3 window (960 canvas units wide).
+    private static readonly Vector2 CardSize = new(172, 262);
+    private const float CardGap = 16f;
 
     /// <summary>
     /// The hero store: one card per hero, each with a portrait, its price and its status label; a tap on a card buys
@@ -23,7 +24,7 @@ public static partial class MenuContent
     /// </summary>
     public static StoreScreen BuildStore(Transform canvas, Player_Skin_Manager skins)
     {
-        var root = MenuParts.Panel("Store", null, Palette.Panel, 0f);
+        var root = MenuParts.Panel("Store", null, Palette.Backdrop, 0f);
         root.rectTransform.Stretch();
         var view = root.gameObject.AddComponent<UIView>();
         var store = root.gameObject.AddComponent<Heroes_store>();
@@ -37,7 +38,7 @@ public static partial class MenuContent
         var gridSize = new Vector2(
             StoreColumns * CardSize.X + (StoreColumns - 1) * CardGap,
             rows * CardSize.Y + (rows - 1) * CardGap);
-        grid.Place(new Vector2(0.5f, 0.5f), gridSize, new Vector2(0, -40));
+        grid.Place(new Vector2(0.5f, 0.5f), gridSize, new Vector2(0, -46));
 
         for (int i = 0; i < StoreHeroes.Count; i++)
         {
@@ -62,15 +63,15 @@ public static partial class MenuContent
     // Children by position: 0 the in-use mark, 1 the portrait, 2 the lock overlay; the labels come after.
     private static ShopCard BuildCard(SkinType hero, int cost, Transform parent)
     {
-        var face = MenuParts.Panel(hero.ToString(), parent, Palette.PanelLight, 22f);
-        face.Outline = Palette.Shade;
+        var face = MenuParts.Panel(hero.ToString(), parent, Palette.Card, 22f);
+        face.Outline = Color.FromHex(0xFFFFFF, 0.1f);
         face.gameObject.AddComponent<Button>();
         var t = face.transform;
 
         var inUse = MenuParts.Panel("InUse", t, Palette.Good.WithAlpha(0.25f), 26f);
         inUse.Outline = Palette.Good;
         inUse.raycastTarget = false;
-        inUse.rectTransform.Stretch(-6, -6, -6, -6);
+        inUse.rectTransform.Stretch(-5, -5, -5, -5);
 
         HeroPortraits.Build(hero, t);
 
@@ -81,13 +82,15 @@ public static partial class MenuContent
         MenuParts.Decor("Padlock", lockOverlay.transform, Palette.TextLight, new Vector2(50, 40), new Vector2(0, 40), 8f);
         MenuParts.Decor("Keyhole", lockOverlay.transform, Palette.TextDark, new Vector2(8, 16), new Vector2(0, 38), 4f);
 
-        MenuParts.Label("Name", t, hero.ToString(), 26f, Palette.TextLight, bold: true)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190, 32), new Vector2(0, 56));
-        MenuParts.Decor("Bill", t, Palette.Money, new Vector2(26, 16), new Vector2(-44, -71), 3f);
-        MenuParts.Label("Cost", t, cost.ToString("n0", CultureInfo.InvariantCulture), 24f, Palette.Accent, TextAnchor.MiddleLeft)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(110, 28), new Vector2(20, 40));
-        var status = MenuParts.Label("Status", t, "", 24f, Palette.TextLight, bold: true);
-        status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(190, 30), new Vector2(0, 8));
+        // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
+        MenuParts.Label("Name", t, hero.ToString(), 24f, Palette.TextLight, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 30), new Vector2(0, 80), new Vector2(0.5f, 0f));
+        MenuParts.Decor("Bill", t, Palette.Money, new Vector2(24, 14), new Vector2(-44, -69), 3f).Outline = Palette.MoneyDark;
+        MenuParts.Label("Cost", t, cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, TextAnchor.MiddleLeft, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 28), new Vector2(18, 48), new Vector2(0.5f, 0f));
+        MenuParts.Decor("StatusPill", t, Palette.PanelLight, new Vector2(140, 32), new Vector2(0, -105), 16f);
+        var status = MenuParts.Label("Status", t, "", 20f, Palette.TextLight, bold: true);
+        status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 10), new Vector2(0.5f, 0f));
 
         return new ShopCard { CardRoot = t, Cost = cost, Status = status };
     }

@@ -15,12 +15,14 @@ public static partial class MenuContent
     /// </summary>
     public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play)
     {
-        var root = MenuParts.Panel("MainMenu", null, Palette.Shade, 0f);
+        var root = MenuParts.Panel("MainMenu", null, Palette.ShadeDeep, 0f);
         root.rectTransform.Stretch();
         var view = root.gameObject.AddComponent<UIView>();
 
-        var column = MenuParts.Panel("Column", root.transform, Palette.Panel, 32f);
-        column.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(460, 600), Vector2.Zero);
+        var column = MenuParts.Panel("Column", root.transform, Palette.Card, 32f);
+        column.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        // Short enough to stay clear of the banner strip along the bottom edge.
+        column.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(460, 590), Vector2.Zero);
         var c = column.transform;
 
         MenuParts.Label("Title", c, "Skarnel", 64f, Palette.Accent, bold: true)

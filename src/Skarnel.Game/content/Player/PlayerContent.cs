@@ -86,50 +86,64 @@ public static class PlayerContent
         blast.power_index = 0;
 
         var t = element.transform;
-        Part("Charge", t, PrimitiveMesh.Cylinder, Vector3.Zero, new(10f, 0.01f, 10f), Glow(Palette.Blast.WithAlpha(0.22f)));
-        Part("Edge", t, PrimitiveMesh.Torus, new(0f, 0.01f, 0f), new(10f, 0.1f, 10f), Glow(Palette.Blast.WithAlpha(0.7f)));
-        Part("Core", t, PrimitiveMesh.Cylinder, new(0f, 0.02f, 0f), new(1.5f, 0.01f, 1.5f), Glow(Palette.HeroWhite.WithAlpha(0.45f)));
+        // Faint fill and a thin bright rim: the reach reads without hiding the creatures inside it.
+        Part("Charge", t, PrimitiveMesh.Cylinder, Vector3.Zero, new(10f, 0.01f, 10f), Glow(Palette.Blast.WithAlpha(0.1f)));
+        Part("Edge", t, PrimitiveMesh.Torus, new(0f, 0.01f, 0f), new(10f, 0.04f, 10f), Glow(Palette.Blast.WithAlpha(0.55f)));
+        Part("Core", t, PrimitiveMesh.Cylinder, new(0f, 0.02f, 0f), new(1.2f, 0.01f, 1.2f), Glow(Palette.HeroWhite.WithAlpha(0.3f)));
         return blast;
     }
 
     private static void BuildAmmoButtons(Player player, Transform hud)
     {
-        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, 24f), out var shotgunCount);
+        // Bottom right, clear of the banner strip: the shotgun large, the rocket a small quiet tag above it.
+        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, 84f), new Vector2(150f, 68f), out var shotgunCount);
         shotgun.onClick.AddListener(() => player.SwitchGun(1));
         shotgun.gameObject.SetActive(false); // shown once shells are held
         player.Get_GetShotGun = shotgun;
         player.amo_UI_Shotgun = shotgunCount;
 
-        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, 100f), out var rocketCount);
+        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, 164f), new Vector2(112f, 34f), out var rocketCount);
         rocket.interactable = false;
         player.Get_Rocket = rocket;
         player.amo_UI_Rocket = rocketCount;
     }
 
-    private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, out Text count)
+    // A tall button stacks its caption over the count; a short one puts them side by side.
+    private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, Vector2 size, out Text count)
     {
+        bool compact = size.Y < 50f;
         var go = new GameObject(name, ui: true);
         go.transform.SetParent(hud, false);
-        ((RectTransform)go.transform).Place(new Vector2(1f, 0f), new Vector2(150f, 64f), offset);
-        go.AddComponent<Image>().color = Palette.Panel;
+        ((RectTransform)go.transform).Place(new Vector2(1f, 0f), size, offset);
+        var face = go.AddComponent<Image>();
+        face.color = compact ? Palette.Panel.WithAlpha(0.55f) : Palette.Panel;
+        face.CornerRadius = compact ? 17f : 20f;
+        face.Outline = compact ? Color.Clear : Palette.Accent.WithAlpha(0.8f);
         var button = go.AddComponent<Button>();
 
         var label = new GameObject("Label", ui: true);
         label.transform.SetParent(go.transform, false);
-        ((RectTransform)label.transform).Place(new Vector2(0.5f, 1f), new Vector2(140f, 24f), new Vector2(0f, -4f));
+        var labelRect = (RectTransform)label.transform;
+        if (compact) labelRect.Place(new Vector2(0f, 0.5f), new Vector2(size.X * 0.62f, size.Y), new Vector2(12f, 0f));
+        else labelRect.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 10f, 24f), new Vector2(0f, -6f));
         var labelText = label.AddComponent<Text>();
         labelText.text = caption;
-        labelText.fontSize = 16f;
+        labelText.fontSize = compact ? 13f : 16f;
+        labelText.Bold = true;
         labelText.color = Palette.TextDim;
+        if (compact) labelText.alignment = TextAnchor.MiddleLeft;
 
         var counter = new GameObject(name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", ui: true);
         counter.transform.SetParent(go.transform, false);
-        ((RectTransform)counter.transform).Place(new Vector2(0.5f, 0f), new Vector2(140f, 36f), new Vector2(0f, 4f));
+        var counterRect = (RectTransform)counter.transform;
+        if (compact) counterRect.Place(new Vector2(1f, 0.5f), new Vector2(size.X * 0.4f, size.Y), new Vector2(-12f, 0f));
+        else counterRect.Place(new Vector2(0.5f, 0f), new Vector2(size.X - 10f, 38f), new Vector2(0f, 6f));
         count = counter.AddComponent<Text>();
         count.text = "0";
-        count.fontSize = 26f;
+        count.fontSize = compact ? 16f : 28f;
         count.Bold = true;
-        count.color = Palette.TextLight;
+        count.color = compact ? Palette.TextDim : Palette.TextLight;
+        if (compact) count.alignment = TextAnchor.MiddleRight;
         return button;
     }
 

@@ -18,10 +18,11 @@ public static class GameScene
     public static readonly Sprite VibrationOff = new("vib_off", Palette.TextDim);
     public static readonly Sprite Coin = new("coin", Palette.Money);
     public static readonly Sprite Star = new("star", Palette.Accent);
+    private static readonly Sprite EmptyStar = new("star_empty", Color.White);
     public static readonly Sprite MenuIcon = new("home", Palette.TextLight);
 
-    private static readonly Material GroundMaterial = new(Palette.Ground, "Ground");
-    private static readonly Material GroundStripeMaterial = new(Palette.GroundDark, "GroundStripe");
+    // Darker than the arenas' own floor, so each level reads as a lit stage on a wide field.
+    private static readonly Material GroundMaterial = new(Palette.GroundDark, "Ground");
 
     public static IEnumerable<GameObject> Build(GameAppOptions options)
     {
@@ -39,12 +40,14 @@ public static class GameScene
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Palette.Sky;
-        camera.fieldOfView = 55f;
-        cameraObject.transform.position = new Vector3(0, 15, -18);
-        cameraObject.transform.localEulerAngles = new Vector3(56, 0, 0);
+        // A narrow lens from high above: the hero reads clearly and the arena ahead stays in view.
+        camera.fieldOfView = 38f;
+        cameraObject.transform.position = new Vector3(0, 15, -10);
+        cameraObject.transform.localEulerAngles = new Vector3(54, 0, 0);
         gm.follow_Cam = cameraObject.AddComponent<FollowPlayer>();
-        gm.follow_Cam.Smooth = 4f; // close behind the hero without jitter
+        gm.follow_Cam.Smooth = 9f; // stays on the hero; still soft enough to take the edge off sudden turns
         gm.follow_Cam.padding = new Vector3(0, 15, -10);
+        cameraObject.AddComponent<CameraFraming>().follow = gm.follow_Cam;
 
         var lightObject = new GameObject("Light");
         var light = lightObject.AddComponent<Light>();
@@ -75,21 +78,12 @@ public static class GameScene
         var ground = new GameObject("Ground") { layer = Layers.Ground };
         // Below the levels' own ground, so the two never fight for the same pixels.
         ground.transform.position = new Vector3(0, -0.62f, 0);
-        ground.transform.localScale = new Vector3(120, 1, 160);
+        ground.transform.localScale = new Vector3(400, 1, 400);
         ground.AddComponent<BoxCollider>();
         var r = ground.AddComponent<MeshRenderer>();
         r.mesh = PrimitiveMesh.Cube;
         r.sharedMaterial = GroundMaterial;
-        for (int i = -3; i <= 3; i++)
-        {
-            var stripe = new GameObject("Stripe");
-            stripe.transform.SetParent(ground.transform, false);
-            stripe.transform.localPosition = new Vector3(0, 0.501f, i * 0.12f);
-            stripe.transform.localScale = new Vector3(1, 0.001f, 0.04f);
-            var sr = stripe.AddComponent<MeshRenderer>();
-            sr.mesh = PrimitiveMesh.Cube;
-            sr.sharedMaterial = GroundStripeMaterial;
-        }
+        r.CastsBlobShadow = false;
         return ground;
     }
 
@@ -106,11 +100,11 @@ public static class GameScene
 
         // Level caption and kill progress, top centre.
         var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 30f, catchesPointer: false);
-        top.Rect().Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -20));
+        top.Rect().Place(new Vector2(0.5f, 1), new Vector2(360, 104), new Vector2(0, -20));
         gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 38f, Palette.TextLight, bold: true);
-        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 52), new Vector2(0, -6));
+        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(340, 50), new Vector2(0, -6));
         var barBack = UiKit.Panel(top.transform, "Progress", Palette.PanelLight, 12f, catchesPointer: false);
-        barBack.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 24), new Vector2(0, 18));
+        barBack.Rect().Place(new Vector2(0.5f, 0), new Vector2(310, 22), new Vector2(0, 18));
         var fill = UiKit.Panel(barBack.transform, "Fill", Palette.Good, 12f, catchesPointer: false);
         fill.Rect().Stretch();
         gm.progress = barBack.AddComponent<ProgressBar>();
@@ -119,11 +113,11 @@ public static class GameScene
         gm.progress.value = 0;
 
         var normal = UiKit.Panel(hud, "NormalPaent", Palette.Good.WithAlpha(0.9f), 18f, catchesPointer: false);
-        normal.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -140));
+        normal.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
         UiKit.Label(normal.transform, "Caption", "Clear the arena", 24f, Palette.TextLight, bold: true);
         gm.NormalPaent = normal;
         var boss = UiKit.Panel(hud, "BossParent", Palette.Boss, 18f, catchesPointer: false);
-        boss.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -140));
+        boss.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
         UiKit.Label(boss.transform, "Caption", "BOSS FIGHT", 26f, Palette.TextLight, bold: true);
         boss.SetActive(false);
         gm.BossParent = boss;
@@ -195,20 +189,22 @@ public static class GameScene
 
     private static void BuildWinView(GameManager gm, Transform canvas, UIView tapToStart)
     {
-        var win = UiKit.View(canvas, "WinView", Palette.Shade);
+        var win = UiKit.View(canvas, "WinView", Palette.ShadeDeep);
         gm.winUiview = win;
-        var card = UiKit.Panel(win.transform, "Card", Palette.Panel, 40f);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 600), Vector2.Zero);
-        var heading = UiKit.Label(card.transform, "Heading", "LEVEL CLEARED", 52f, Palette.Good, bold: true);
-        heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 70), new Vector2(0, -28));
-        gm.text_level = UiKit.Label(card.transform, "text_level", "Level 1", 32f, Palette.TextDim);
-        gm.text_level.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 44), new Vector2(0, -96));
+        // From the top: heading, level, stars, the two figures; from the bottom: next, then the video offer.
+        var card = UiKit.Panel(win.transform, "Card", Palette.Card, 40f);
+        card.GetComponent<Image>()!.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 660), Vector2.Zero);
+        var heading = UiKit.Label(card.transform, "Heading", "LEVEL CLEARED", 50f, Palette.Good, bold: true);
+        heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 64), new Vector2(0, -22));
+        gm.text_level = UiKit.Label(card.transform, "text_level", "Level 1", 30f, Palette.TextDim, bold: true);
+        gm.text_level.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 40), new Vector2(0, -84));
 
         var stars = UiKit.Node(card.transform, "Stars");
-        stars.Rect().Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -150));
-        gm.S1 = StarSlot(stars.transform, "S1", -130, 0);
-        gm.S2 = StarSlot(stars.transform, "S2", 0, 16);
-        gm.S3 = StarSlot(stars.transform, "S3", 130, 0);
+        stars.Rect().Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -134));
+        gm.S1 = StarSlot(stars.transform, "S1", -120, -6);
+        gm.S2 = StarSlot(stars.transform, "S2", 0, 8);
+        gm.S3 = StarSlot(stars.transform, "S3", 120, -6);
 
         var kills = Stat(card.transform, "Kills", "KILLS", -130);
         gm.text_kills = kills;
@@ -217,12 +213,12 @@ public static class GameScene
         gm.text_bills = bills;
 
         var offers = UiKit.Node(card.transform, "Offers");
-        offers.Rect().Place(new Vector2(0.5f, 0), new Vector2(520, 96), new Vector2(0, 150));
+        offers.Rect().Place(new Vector2(0.5f, 0), new Vector2(440, 84), new Vector2(0, 160));
         var doubleBills = UiKit.Button(offers.transform, "doublebills", "+0 Bills", Palette.Money, gm.DoubleBills, out var doubleText, 32f);
         doubleBills.gameObject.Rect().Stretch();
         var badge = UiKit.Panel(doubleBills.transform, "Badge", Palette.AccentDark, 16f, catchesPointer: false);
-        badge.Rect().Place(new Vector2(1, 1), new Vector2(120, 36), new Vector2(10, 14));
-        UiKit.Label(badge.transform, "Caption", "x2 VIDEO", 20f, Palette.TextLight, bold: true);
+        badge.Rect().Place(new Vector2(1, 1), new Vector2(110, 32), new Vector2(14, 14));
+        UiKit.Label(badge.transform, "Caption", "x2 VIDEO", 18f, Palette.TextLight, bold: true);
         gm.doublebills = doubleBills.gameObject;
         gm.DoubleText = doubleText;
         gm.netObjects.Add(offers);
@@ -233,17 +229,19 @@ public static class GameScene
             gm.LoadNextLevel();
             tapToStart.Show();
         }, 40f);
-        next.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 96), new Vector2(0, 34));
+        next.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 88), new Vector2(0, 36));
 
         gm.OnLevelWin.AddListener(() => gm.doublebills?.SetActive(true));
     }
 
     private static GameObject StarSlot(Transform parent, string name, float x, float y)
     {
-        var slot = UiKit.Panel(parent, name + "Slot", Palette.PanelLight, 40f, catchesPointer: false);
-        slot.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(96, 96), new Vector2(x, y));
-        var star = UiKit.Panel(slot.transform, name, Palette.Accent, 40f, catchesPointer: false);
-        star.Rect().Stretch(6, 6, 6, 6);
+        // An empty star shape stays in the slot, so a missed star still reads as one.
+        var slot = UiKit.Panel(parent, name + "Slot", Palette.PanelLight, 0f, catchesPointer: false);
+        slot.GetComponent<Image>()!.sprite = EmptyStar;
+        slot.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(104, 104), new Vector2(x, y));
+        var star = UiKit.Panel(slot.transform, name, Color.White, 0f, catchesPointer: false);
+        star.Rect().Stretch();
         star.GetComponent<Image>()!.sprite = Star;
         return star;
     }
@@ -251,18 +249,19 @@ public static class GameScene
     private static Text Stat(Transform parent, string name, string caption, float x)
     {
         var box = UiKit.Panel(parent, name, Palette.PanelLight, 24f, catchesPointer: false);
-        box.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(230, 110), new Vector2(x, -40));
-        var label = UiKit.Label(box.transform, "Caption", caption, 22f, Palette.TextDim, bold: true);
-        label.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(220, 34), new Vector2(0, -8));
-        var value = UiKit.Label(box.transform, "Value", "0", 44f, Palette.TextLight, bold: true);
-        value.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(220, 60), new Vector2(0, 10));
+        box.Rect().Place(new Vector2(0.5f, 1), new Vector2(230, 104), new Vector2(x, -258));
+        var label = UiKit.Label(box.transform, "Caption", caption, 20f, Palette.TextDim, bold: true);
+        label.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(220, 30), new Vector2(0, -8));
+        var value = UiKit.Label(box.transform, "Value", "0", 42f, Palette.TextLight, bold: true);
+        value.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, 10));
         return value;
     }
 
     private static void BuildLossView(GameManager gm, Transform canvas, UIView tapToStart)
     {
-        var loss = UiKit.View(canvas, "LossView", Palette.Shade);
-        var card = UiKit.Panel(loss.transform, "Card", Palette.Panel, 40f);
+        var loss = UiKit.View(canvas, "LossView", Palette.ShadeDeep);
+        var card = UiKit.Panel(loss.transform, "Card", Palette.Card, 40f);
+        card.GetComponent<Image>()!.Outline = Color.FromHex(0xFFFFFF, 0.08f);
         card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 460), Vector2.Zero);
         var heading = UiKit.Label(card.transform, "Heading", "YOU DIED", 60f, Palette.Bad, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 80), new Vector2(0, -36));
@@ -304,9 +303,10 @@ public static class GameScene
 
     private static void BuildUpdatePop(GameManager gm, Transform canvas)
     {
-        var pop = UiKit.Panel(canvas, "UpdatePop", Palette.Shade, 0f);
+        var pop = UiKit.Panel(canvas, "UpdatePop", Palette.ShadeDeep, 0f);
         pop.Rect().Stretch();
-        var card = UiKit.Panel(pop.transform, "Card", Palette.Panel, 36f);
+        var card = UiKit.Panel(pop.transform, "Card", Palette.Card, 36f);
+        card.GetComponent<Image>()!.Outline = Color.FromHex(0xFFFFFF, 0.08f);
         card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(520, 300), Vector2.Zero);
         var title = UiKit.Label(card.transform, "Title", "Update available", 44f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 64), new Vector2(0, -30));

@@ -1,0 +1,147 @@
+using Raylib_cs;
+using Skarnel.content;
+using Skarnel.Desktop.Hosting;
+using Skarnel.enemies;
+using Skarnel.game;
+using Skarnel.platform;
+using Skarnel.services;
+
+namespace Skarnel.Desktop.Modes;
+
+/// <summary>
+/// --show SCREEN[:LEVEL]: a development aid for looking at one screen of the real game. It boots the game as usual
+/// (progress kept in memory only) and, once the game scene stands, brings that screen up through the game's own
+/// operations. With --screenshot-after the picture of that frame is saved; otherwise the window stays open.
+/// </summary>
+internal static class ShowMode
+{
+    public static readonly string[] Screens =
+        ["loading", "nonet", "menu", "levels", "store", "play", "win", "loss", "offline", "update", "banner", "interstitial", "rewarded"];
+
+    public static int Run(DesktopOptions options, GameLog log)
+    {
+        var (screen, level) = options.Show!.Value;
+        using var session = GameSession.Open(options, log, persist: false);
+        session.WaitForKeyServer();
+        var network = new SwitchableReachability(new SystemReachability(loopbackSuffices: true)) { Offline = screen == "nonet" };
+        var world = session.CreateWorld(services => services.Register<IReachability>(network));
+        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
+        {
+            FixedStep = options.ScreenshotAfterFrames.HasValue,
+        };
+        var driver = new Driver(screen, level, network);
+        GameApp.Boot(world);
+        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ =>
+        {
+            if (options.Window is { } size) PinWindow(size.Width, size.Height);
+            driver.AfterFrame(world);
+        });
+        return 0;
+    }
+
+    /// <summary>Holds the window at one size, whatever the game asked for (to look at other screen shapes).</summary>
+    public static void PinWindow(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height) Raylib.SetWindowSize(width, height);
+    }
+
+    private sealed class SwitchableReachability(IReachability real) : IReachability
+    {
+        public bool Offline { get; set; }
+        public NetworkReachability Reachability => Offline ? NetworkReachability.NotReachable : real.Reachability;
+    }
+
+    /// <summary>Steps towards the asked-for screen one stage at a time, each when the game is ready for it.</summary>
+    private sealed class Driver(string screen, int level, SwitchableReachability network)
+    {
+        private int _stage;
+        private int _wait;
+
+        public void AfterFrame(World world)
+        {
+            if (_wait > 0) { _wait--; return; }
+            var gm = GameManager.Instance;
+            if (gm == null || world.ActiveSceneIndex != GameScene.Index) return;
+            var previous = World.Current;
+            World.Current = world;
+            try { Step(world, gm); }
+            finally { World.Current = previous; }
+        }
+
+        private void Step(World world, GameManager gm)
+        {
+            switch (_stage)
+            {
+                case 0:
+                    // Let the menu settle, then set the level asked for.
+                    if (level > 0)
+                    {
+                        gm.LastUnlockedLevel = Math.Max(gm.LastUnlockedLevel, level);
+                        gm.Level = level;
+                    }
+                    Next(30);
+                    break;
+                case 1:
+                    switch (screen)
+                    {
+                        case "levels": Click(world, "Levels"); Done(); break;
+                        case "store": Click(world, "Heroes"); Done(); break;
+                        case "update": gm.UpdatePop?.SetActive(true); Done(); break;
+                        case "offline": network.Offline = true; Done(); break;
+                        case "banner": _stage = 4; break;
+                        case "menu" or "loading" or "nonet": Done(); break;
+                        default: Click(world, "Play"); Next(20); break;
+                    }
+                    break;
+                case 2:
+                    Click(world, "TapToStart");
+                    Next(screen == "play" ? 0 : 45);
+                    break;
+                case 3:
+                    switch (screen)
+                    {
+                        case "win":
+                            var end = gm.CurentLevel_Object?.GetComponentInChildren<End>(includeInactive: true);
+                            if (end != null) gm.LevelConpleated(end);
+                            break;
+                        case "loss": gm.PlayerDied(); break;
+                    }
+                    Next(1);
+                    break;
+                case 4:
+                    // Ads come up only once their network has one loaded: keep asking.
+                    // Ads come up only once their network has one loaded and the start-up gap has passed: keep asking.
+                    var ads = Adsmanager.Instance;
+                    if (ads == null || screen is not ("interstitial" or "rewarded" or "banner") || AdOnScreen(world, screen)) { Done(); break; }
+                    if (screen == "banner") { ads.RequestBanner(); ads.ShowBanner(); }
+                    else if (screen == "interstitial") ads.ShowInterstitial();
+                    else ads.ShowRewardVideo(static () => { });
+                    _wait = 15;
+                    break;
+            }
+        }
+
+        private static bool AdOnScreen(World world, string screen)
+        {
+            string kind = screen switch { "banner" => "Banner", "interstitial" => "Interstitial", _ => "Rewarded" };
+            foreach (var network in (string[])["Google", "Facebook", "Unity"])
+                if (world.Find($"{network} {kind} ad") != null) return true;
+            return false;
+        }
+
+        private void Next(int waitFrames)
+        {
+            _stage++;
+            _wait = waitFrames;
+        }
+
+        private void Done() => _stage = 99;
+
+        private static void Click(World world, string name)
+        {
+            var button = world.Find(name)?.GetComponent<Button>();
+            if (button == null) world.Log.Write($"Show: no control named {name} on screen");
+            else button.onClick.Invoke();
+        }
+    }
+}
