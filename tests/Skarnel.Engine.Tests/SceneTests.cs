@@ -99,3 +99,36 @@ public class SceneTests
         Assert.Contains("enemy", e.Message);
     }
 }
+
+public class UiPointerTests
+{
+    [Fact]
+    public void AViewFadingOutNoLongerTakesThePointerButAButtonBelowItDoes()
+    {
+        using var host = new HeadlessHost();
+        var canvas = new GameObject("Canvas", ui: true);
+        canvas.AddComponent<Canvas>();
+        int below = 0, above = 0;
+        GameObject MakeButton(string name, Action click)
+        {
+            var go = new GameObject(name, ui: true);
+            go.transform.SetParent(canvas.transform, false);
+            ((RectTransform)go.transform).Stretch();
+            go.AddComponent<Image>();
+            go.AddComponent<Button>().onClick.AddListener(click);
+            return go;
+        }
+        MakeButton("Below", () => below++);
+        var view = MakeButton("View", () => above++).AddComponent<UIView>();
+        host.World.Add(canvas);
+        host.Step();
+
+        host.Tap(new Vector2(640, 360));
+        Assert.Equal((0, 1), (below, above));
+
+        view.Hide(); // animated: still drawn for a moment
+        host.Tap(new Vector2(640, 360));
+        Assert.True(view.gameObject.activeSelf, "the view is still fading out");
+        Assert.Equal((1, 1), (below, above));
+    }
+}

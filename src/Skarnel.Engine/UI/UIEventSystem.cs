@@ -124,6 +124,8 @@ internal sealed class UIEventSystem(World world)
     private UIElement? HitTestUnder(Transform t, Vector2 p)
     {
         if (!t.gameObject.activeInHierarchy) return null;
+        // A view on its way out still draws while it fades, but no longer takes the pointer.
+        if (t.gameObject.GetComponent<UIView>() is { IsVisible: false }) return null;
         var children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
