@@ -18,6 +18,8 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        bool window = !(options.Headless || options.BenchLogic.Count > 0 || options.BenchStartup || options.BenchStartupChild == "bare");
+        if (window) DesktopHost.PreloadAssets();
         var log = new GameLog { Capture = false };
         ConsoleLog.Attach(log);
         try

@@ -45,6 +45,9 @@ internal sealed class DesktopHost : IDisposable
         _audio = new AudioPlayer(log);
     }
 
+    /// <summary>Starts the work on the window's assets that needs no window (font rasterising), to overlap its opening.</summary>
+    public static void PreloadAssets() => FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+
     /// <summary>No frame-rate cap and no vertical sync (measuring).</summary>
     public bool Unthrottled { get; init; }
     public SceneRenderer Scene => _scene;

@@ -13,33 +13,81 @@ internal sealed unsafe class FontSet : IDisposable
     public readonly Font Regular, Bold;
     private readonly Dictionary<int, float> _regularAdvance = new(), _boldAdvance = new();
 
+    private const int Padding = 4; // as Raylib's own font loading pads its glyphs
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Task<Rasterised>> Pending = new();
+
+    /// <summary>The glyphs of one font, rasterised into an atlas image (no GPU work yet).</summary>
+    private sealed record Rasterised(string Path, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int Count);
+
     public FontSet(string fontFolder)
     {
-        var codepoints = Codepoints();
-        Regular = Load(Path.Combine(fontFolder, "DejaVuSans.ttf"), codepoints, _regularAdvance);
-        Bold = Load(Path.Combine(fontFolder, "DejaVuSans-Bold.ttf"), codepoints, _boldAdvance);
+        Regular = Finish(Take(System.IO.Path.Combine(fontFolder, "DejaVuSans.ttf")), _regularAdvance);
+        Bold = Finish(Take(System.IO.Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")), _boldAdvance);
     }
 
-    public Font Get(bool bold) => bold ? Bold : Regular;
-
-    /// <summary>Advance of a codepoint at font size 1 (unknown characters take the width of '?').</summary>
-    public float Advance(int codepoint, bool bold)
+    /// <summary>
+    /// Starts rasterising the fonts on other threads, so that the work overlaps the window's creation; the
+    /// constructor then only uploads the atlases.
+    /// </summary>
+    public static void Preload(string fontFolder)
     {
-        var table = bold ? _boldAdvance : _regularAdvance;
-        if (table.TryGetValue(codepoint, out var a)) return a;
-        return table.TryGetValue('?', out a) ? a : 0.5f;
-    }
-
-    private static Font Load(string path, int[] codepoints, Dictionary<int, float> advances)
-    {
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+        foreach (var name in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
         {
-            Console.Error.WriteLine($"Could not load font '{path}'; using the built-in font");
+            string path = System.IO.Path.Combine(fontFolder, name);
+            lock (Gate)
+            {
+                if (!Pending.ContainsKey(path)) Pending[path] = Task.Run(() => Rasterise(path));
+            }
+        }
+    }
+
+    private static Rasterised? Take(string path)
+    {
+        Task<Rasterised>? task;
+        lock (Gate)
+        {
+            if (Pending.Remove(path, out task)) { }
+        }
+        try { return (task ?? Task.FromResult(Rasterise(path))).GetAwaiter().GetResult(); }
+        catch (IOException) { return null; }
+    }
+
+    private static Rasterised Rasterise(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        var codepoints = Codepoints();
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            return new Rasterised(path, (IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
+        }
+    }
+
+    private static Font Finish(Rasterised? r, Dictionary<int, float> advances)
+    {
+        Font font;
+        if (r == null || r.Glyphs == IntPtr.Zero || r.Atlas.Width == 0)
+        {
+            Console.Error.WriteLine($"Could not load font '{r?.Path}'; using the built-in font");
             font = Raylib.GetFontDefault();
         }
         else
         {
+            font = new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = r.Count,
+                GlyphPadding = Padding,
+                Glyphs = (GlyphInfo*)r.Glyphs,
+                Recs = (Rectangle*)r.Recs,
+                Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            };
+            Raylib.UnloadImage(r.Atlas);
             Raylib.GenTextureMipmaps(&font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
@@ -50,6 +98,16 @@ internal sealed unsafe class FontSet : IDisposable
             advances[g.Value] = adv / font.BaseSize;
         }
         return font;
+    }
+
+    public Font Get(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>Advance of a codepoint at font size 1 (unknown characters take the width of '?').</summary>
+    public float Advance(int codepoint, bool bold)
+    {
+        var table = bold ? _boldAdvance : _regularAdvance;
+        if (table.TryGetValue(codepoint, out var a)) return a;
+        return table.TryGetValue('?', out a) ? a : 0.5f;
     }
 
     private static int[] Codepoints()
