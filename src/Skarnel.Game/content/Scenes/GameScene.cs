@@ -64,9 +64,10 @@ public static class GameScene
 
         BuildHud(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
-        BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
+        var backGate = BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
         BuildWinView(gm, canvas.transform, tapToStart);
-        BuildLossView(gm, canvas.transform, tapToStart);
+        backGate.Screens.Add(gm.winUiview!);
+        backGate.Screens.Add(BuildLossView(gm, canvas.transform, tapToStart));
         BuildOfflineView(gm, canvas.transform);
         BuildUpdatePop(gm, canvas.transform);
 
@@ -161,7 +162,7 @@ public static class GameScene
     }
 
     // The main menu (play, level list, hero store, switches), shown when the scene opens, and a HUD control back to it.
-    private static void BuildMenus(GameManager gm, Transform canvas, Transform hud, UIView tapToStart)
+    private static BackKeyGate BuildMenus(GameManager gm, Transform canvas, Transform hud, UIView tapToStart)
     {
         var levels = MenuContent.BuildLevelList(canvas, gm);
         var store = MenuContent.BuildStore(canvas, gm.player!.skinmanager!);
@@ -185,6 +186,12 @@ public static class GameScene
         });
         home.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(72, 72), new Vector2(196, -24));
         Icon(home.transform, MenuIcon);
+        // During play the back key opens the menu; while a screen is up, only that screen's back control listens.
+        home.gameObject.AddComponent<Skarnel.diagnostics.BackBtn>();
+        var gate = hud.gameObject.AddComponent<BackKeyGate>();
+        gate.Target = home.gameObject;
+        gate.Screens.AddRange([menu.View, levels.View, store.View]);
+        return gate;
     }
 
     private static void BuildWinView(GameManager gm, Transform canvas, UIView tapToStart)
@@ -257,7 +264,7 @@ public static class GameScene
         return value;
     }
 
-    private static void BuildLossView(GameManager gm, Transform canvas, UIView tapToStart)
+    private static UIView BuildLossView(GameManager gm, Transform canvas, UIView tapToStart)
     {
         var loss = UiKit.View(canvas, "LossView", Palette.ShadeDeep);
         var card = UiKit.Panel(loss.transform, "Card", Palette.Card, 40f);
@@ -289,6 +296,7 @@ public static class GameScene
             gm.ReardLevelBtn?.SetActive(true);
             loss.Show();
         });
+        return loss;
     }
 
     private static void BuildOfflineView(GameManager gm, Transform canvas)
