@@ -1,7 +1,6 @@
 using Skarnel.content;
 using Skarnel.game;
 using Skarnel.KeyServer;
-using Skarnel.platform;
 using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Ads;
@@ -9,18 +8,6 @@ namespace Skarnel.Game.Tests.Ads;
 /// <summary>The game booting against the real key server on loopback, as the desktop runs it by default.</summary>
 public class KeyServerEndToEndTests
 {
-    private sealed class AnswerAtOnce : IPinger, IPingRequest
-    {
-        public IPingRequest Start(string ipv4Address) => this;
-        public bool isDone => true;
-        public void Cancel() { }
-    }
-
-    private sealed class Reachable : IReachability
-    {
-        public NetworkReachability Reachability => NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
     [Fact]
     public async Task TheBootFetchesKeysSettingsAndTheLevelOrderAndTheNetworksServeAnAd()
     {
@@ -35,11 +22,7 @@ public class KeyServerEndToEndTests
             VerifiedStoreKey = "Test0123456789ab",
             KeyServerBaseAddress = server.BaseAddress,
             Debug = true,
-            RegisterPlatform = s =>
-            {
-                s.Register<IPinger>(new AnswerAtOnce());
-                s.Register<IReachability>(new Reachable());
-            },
+            RegisterPlatform = Support.OnlineAtOnce.Register,
         });
         using var host = new HeadlessHost(world, 1f / 30f);
         GameApp.Boot(world);

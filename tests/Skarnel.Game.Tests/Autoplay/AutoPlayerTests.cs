@@ -1,25 +1,12 @@
 using Skarnel.autoplay;
 using Skarnel.content;
 using Skarnel.game;
-using Skarnel.platform;
 using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Autoplay;
 
 public class AutoPlayerTests
 {
-    private sealed class AnswerAtOnce : IPinger, IPingRequest
-    {
-        public IPingRequest Start(string ipv4Address) => this;
-        public bool isDone => true;
-        public void Cancel() { }
-    }
-
-    private sealed class Reachable : IReachability
-    {
-        public NetworkReachability Reachability => NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
     [Fact]
     public void TheBuiltInPlayerPlaysTheFirstLevelsThroughTheRealFlow()
     {
@@ -31,11 +18,7 @@ public class AutoPlayerTests
             World = new WorldOptions { Seed = 5 },
             VerifiedStoreKey = "Test0123456789ab",
             KeyServerBaseAddress = "http://127.0.0.1:9", // nothing listens: the game plays without ads
-            RegisterPlatform = s =>
-            {
-                s.Register<IPinger>(new AnswerAtOnce());
-                s.Register<IReachability>(new Reachable());
-            },
+            RegisterPlatform = Support.OnlineAtOnce.Register,
         });
         using var host = new HeadlessHost(world, 1f / 50f);
         GameApp.Boot(world);
