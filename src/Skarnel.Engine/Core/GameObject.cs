@@ -164,7 +164,8 @@ public sealed class GameObject
     {
         if (!includeInactive && IsLive && !activeInHierarchy) return;
         GetComponents(results);
-        foreach (var child in transform.Children) child.gameObject.GetComponentsInChildren(results, includeInactive);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -219,12 +220,14 @@ public sealed class GameObject
     internal void SetWorldRecursive(World? world)
     {
         World = world;
-        foreach (var child in transform.Children) child.gameObject.SetWorldRecursive(world);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetWorldRecursive(world);
     }
 
     internal void MarkDestroyedRecursive()
     {
-        foreach (var child in transform.Children) child.gameObject.MarkDestroyedRecursive();
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.MarkDestroyedRecursive();
         IsDestroyed = true;
         foreach (var c in _components)
         {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Skarnel.Engine;
 
 /// <summary>
@@ -231,8 +233,21 @@ public sealed class PhysicsWorld(World world)
     /// </summary>
     public bool AllPairs { get; set; }
 
+    /// <summary>Stopwatch ticks spent in physics steps since the world began (for the measuring modes).</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Physics steps run since the world began.</summary>
+    public int StepCount => _stepIndex;
+
     /// <summary>One fixed step: refresh, find touching pairs, push bodies apart, collect enter and exit events.</summary>
     internal void Step(float dt)
+    {
+        long started = Stopwatch.GetTimestamp();
+        try { RunStep(dt); }
+        finally { StepTicks += Stopwatch.GetTimestamp() - started; }
+    }
+
+    private void RunStep(float dt)
     {
         _ = dt; // bodies move only where game code puts them
         _phase++;
