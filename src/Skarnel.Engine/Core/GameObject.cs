@@ -88,6 +88,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        transform.MarkChanged(); // a new rigid body changes which body the colliders below belong to
     }
 
     private static readonly Dictionary<Type, Type[]> RequiredCache = new();
@@ -186,6 +187,7 @@ public sealed class GameObject
         c.IsDestroyed = true;
         c.OnComponentDestroyed();
         _components.Remove(c);
+        transform.MarkChanged();
     }
 
     // ---- activation ---------------------------------------------------------------------------------
