@@ -23,6 +23,9 @@ internal static class LogicBench
     {
         log.Capture = false;
         var rows = new List<(int N, Result Grid, Result? AllPairs)>();
+        // Unreported first runs: the code is compiled and tiered up before anything is measured.
+        Measure(Math.Min(counts.Min(), 100), allPairs: false, log);
+        Measure(Math.Min(counts.Min(), 100), allPairs: true, log);
         foreach (int n in counts)
         {
             var grid = Measure(n, allPairs: false, log);
@@ -32,24 +35,27 @@ internal static class LogicBench
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | bytes/frame | bullets | all-pairs ms/frame | grid speed-up");
+        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | bytes/frame | bullets | hero deaths | all-pairs ms/frame | all-pairs step ms/frame | step speed-up");
         foreach (var (n, g, a) in rows)
         {
             string all = a is { } r ? r.MsPerFrame.ToString("0.000", inv) : "not run";
-            string speed = a is { } r2 ? (r2.MsPerFrame / g.MsPerFrame).ToString("0.0", inv) + "x" : "-";
-            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,11:0} | {4,7} | {5,18} | {6}",
-                n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.BytesPerFrame, g.Bullets, all, speed));
+            string allStep = a is { } r1 ? r1.StepMsPerFrame.ToString("0.000", inv) : "not run";
+            string speed = a is { } r2 ? (r2.StepMsPerFrame / g.StepMsPerFrame).ToString("0.0", inv) + "x" : "-";
+            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,21:0.000} | {4,11:0.0} | {5,7} | {6,11} | {7,18} | {8,23} | {9}",
+                n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.StepMsPerFrame, g.BytesPerFrame, g.Bullets, g.HeroDeaths, all, allStep, speed));
         }
         for (int i = 1; i < rows.Count; i++)
         {
             double enemies = rows[i].N / (double)rows[i - 1].N;
             double cost = rows[i].Grid.MsPerFrame / rows[i - 1].Grid.MsPerFrame;
-            Console.WriteLine(string.Format(inv, "{0} -> {1} enemies: {2:0.0}x the enemies cost {3:0.00}x the time", rows[i - 1].N, rows[i].N, enemies, cost));
+            double step = rows[i].Grid.StepMsPerFrame / rows[i - 1].Grid.StepMsPerFrame;
+            Console.WriteLine(string.Format(inv, "{0} -> {1} enemies: {2:0.0}x the enemies cost {3:0.00}x the time ({4:0.00}x in the physics step)",
+                rows[i - 1].N, rows[i].N, enemies, cost, step));
         }
         return 0;
     }
 
-    private readonly record struct Result(double MsPerFrame, double BytesPerFrame, int Bullets);
+    private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BytesPerFrame, int Bullets, int HeroDeaths);
 
     private static Result Measure(int n, bool allPairs, GameLog log)
     {
@@ -63,6 +69,8 @@ internal static class LogicBench
 
         long bytes = 0;
         double ms = 0;
+        long stepTicks = world.Physics.StepTicks;
+        int deaths = arena.HeroDeaths;
         for (int f = 0; f < MeasuredFrames; f++)
         {
             arena.Tend();
@@ -72,9 +80,12 @@ internal static class LogicBench
             ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         }
+        double stepMs = (world.Physics.StepTicks - stepTicks) * 1000.0 / Stopwatch.Frequency;
+        arena.Tend();
+        deaths = arena.HeroDeaths - deaths;
         int bullets = arena.Pool.Counts().Where(c => c.Template == PlayerContent.BulletPath).Sum(c => c.Spawned);
         log.Write(string.Format(CultureInfo.InvariantCulture, "bench-logic: {0} enemies{1}: {2:0.000} ms/frame", n, allPairs ? " (all pairs)" : "", ms / MeasuredFrames));
-        return new Result(ms / MeasuredFrames, bytes / (double)MeasuredFrames, bullets);
+        return new Result(ms / MeasuredFrames, stepMs / MeasuredFrames, bytes / (double)MeasuredFrames, bullets, deaths);
     }
 
     /// <summary>The hero in the middle of a wide ring of bats that walk at it; the dead are replaced at the ring's edge.</summary>
@@ -107,6 +118,7 @@ internal static class LogicBench
             var hero = PlayerContent.BuildPlayer(canvas.transform);
             var manager = new GameObject("GameManager");
             var pool = manager.AddComponent<SpawnPool>();
+            pool.Register("fx", EnemyContent.SoundObject); // the sound of a picked-up bill, as in the game scene
             var gm = manager.AddComponent<GameManager>();
             gm.myPool = pool;
             gm.player = hero;
@@ -136,10 +148,17 @@ internal static class LogicBench
             return e;
         }
 
+        /// <summary>Times a bat reached the hero (each one a lost level in the game, so a frame that allocates).</summary>
+        public int HeroDeaths { get; private set; }
+
         /// <summary>Keeps the hero alive and the crowd at full size between frames.</summary>
         public void Tend()
         {
-            if (!Hero.canMove) Hero.canMove = true;
+            if (!Hero.canMove)
+            {
+                Hero.canMove = true;
+                HeroDeaths++;
+            }
             for (int i = 0; i < _enemies.Length; i++)
             {
                 if (!_enemies[i].gameObject.activeInHierarchy) _enemies[i] = SpawnAt(i);

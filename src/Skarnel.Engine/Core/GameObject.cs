@@ -88,6 +88,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        transform.MarkChanged(); // a new rigid body changes which body the colliders below belong to
     }
 
     private static readonly Dictionary<Type, Type[]> RequiredCache = new();
@@ -164,7 +165,8 @@ public sealed class GameObject
     {
         if (!includeInactive && IsLive && !activeInHierarchy) return;
         GetComponents(results);
-        foreach (var child in transform.Children) child.gameObject.GetComponentsInChildren(results, includeInactive);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -185,6 +187,7 @@ public sealed class GameObject
         c.IsDestroyed = true;
         c.OnComponentDestroyed();
         _components.Remove(c);
+        transform.MarkChanged();
     }
 
     // ---- activation ---------------------------------------------------------------------------------
@@ -219,12 +222,14 @@ public sealed class GameObject
     internal void SetWorldRecursive(World? world)
     {
         World = world;
-        foreach (var child in transform.Children) child.gameObject.SetWorldRecursive(world);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.SetWorldRecursive(world);
     }
 
     internal void MarkDestroyedRecursive()
     {
-        foreach (var child in transform.Children) child.gameObject.MarkDestroyedRecursive();
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.MarkDestroyedRecursive();
         IsDestroyed = true;
         foreach (var c in _components)
         {

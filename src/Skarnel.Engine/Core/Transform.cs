@@ -9,6 +9,28 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
 
     public Transform? parent { get; private set; }
+
+    // Every change of placement, parent or components takes a fresh stamp from one shared counter, so a cache built
+    // at stamp S (the physics world's collider shapes) is still good while nothing up its parent chain is newer than S.
+    private static long _lastStamp;
+
+    /// <summary>Stamp of the latest change to this transform, its parent link or its object's components.</summary>
+    internal long ChangedAt { get; private set; }
+
+    internal static long LastStamp => Interlocked.Read(ref _lastStamp);
+    internal static long NextStamp() => Interlocked.Increment(ref _lastStamp);
+
+    internal void MarkChanged() => ChangedAt = NextStamp();
+
+    /// <summary>Whether neither this transform nor any parent changed after <paramref name="stamp"/>.</summary>
+    internal bool UnchangedSince(long stamp)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            if (t.ChangedAt > stamp) return false;
+        }
+        return true;
+    }
     public IReadOnlyList<Transform> Children => _children;
     public int childCount => _children.Count;
 
@@ -29,14 +51,14 @@ public class Transform : Component
         }
     }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkChanged(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkChanged(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; MarkChanged(); } }
 
     public Vector3 localEulerAngles
     {
         get => Rotations.ToEuler(_localRotation);
-        set => _localRotation = Rotations.Euler(value);
+        set { _localRotation = Rotations.Euler(value); MarkChanged(); }
     }
 
     public Vector3 eulerAngles
@@ -60,13 +82,13 @@ public class Transform : Component
     public Vector3 position
     {
         get => parent == null ? _localPosition : parent.TransformPoint(_localPosition);
-        set => _localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set { _localPosition = parent == null ? value : parent.InverseTransformPoint(value); MarkChanged(); }
     }
 
     public Quaternion rotation
     {
         get => parent == null ? _localRotation : Quaternion.Normalize(parent.rotation * _localRotation);
-        set => _localRotation = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value);
+        set { _localRotation = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.rotation) * value); MarkChanged(); }
     }
 
     /// <summary>World scale, ignoring the skew that rotated non-uniform parents would add.</summary>
@@ -143,6 +165,7 @@ public class Transform : Component
             var ps = newParent == null ? Vector3.One : newParent.lossyScale;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
+        MarkChanged();
 
         if (oldWorld != newWorld && newParent != null)
         {
@@ -169,6 +192,7 @@ public class Transform : Component
         {
             parent._children.Remove(this);
             parent = null;
+            MarkChanged();
         }
     }
 

@@ -126,9 +126,10 @@ public sealed class World
     {
         if (!go.activeInHierarchy) return null;
         if (go.name == name) return go;
-        foreach (var c in go.transform.Children)
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindActive(c.gameObject, name);
+            var found = FindActive(children[i].gameObject, name);
             if (found != null) return found;
         }
         return null;
@@ -143,7 +144,8 @@ public sealed class World
     private static void Collect(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var c in go.transform.Children) Collect(c.gameObject, into);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, into);
     }
 
     public T? FindObjectOfType<T>() where T : class

@@ -8,7 +8,19 @@ public abstract class Collider : Component
     internal bool Registered;
 
     public bool isTrigger { get; set; }
-    public Vector3 center { get; set; }
+
+    public Vector3 center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    private Vector3 _center;
+
+    /// <summary>Stamp of the latest change to the shape's own settings (see <see cref="Transform.ChangedAt"/>).</summary>
+    internal long ShapeChangedAt { get; private set; }
+
+    private protected void ShapeChanged() => ShapeChangedAt = Transform.NextStamp();
 
     public bool enabled
     {
@@ -63,7 +75,13 @@ public abstract class Collider : Component
 /// <summary>An oriented box: it turns and scales with its object.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
 
     internal override void BuildShape(out ColliderShape shape)
     {
@@ -80,7 +98,13 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
 
     public float WorldRadius
     {
@@ -103,8 +127,19 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule along the local y axis (the only direction the game uses).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius { get; set; } = 0.5f;
-    public float height { get; set; } = 2f;
+    private float _radius = 0.5f, _height = 2f;
+
+    public float radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    public float height
+    {
+        get => _height;
+        set { _height = value; ShapeChanged(); }
+    }
 
     public float WorldRadius
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Skarnel.Engine;
 
 /// <summary>
@@ -37,6 +39,9 @@ public sealed class PhysicsWorld(World world)
         public bool Oversized;
         public int X0, Z0, X1, Z1;
         public int Visited;
+        /// <summary>Shape and body were worked out at this change stamp; they hold while nothing changed since.</summary>
+        public long BuiltAt;
+        public bool Built;
     }
 
     private struct ContactPair
@@ -125,7 +130,7 @@ public sealed class PhysicsWorld(World world)
         s = default;
         s.Collider = c;
         s.Id = ++_nextId;
-        Refresh(ref s, withBody: false);
+        Refresh(ref s);
         Enter(slot, ref s);
     }
 
@@ -163,13 +168,13 @@ public sealed class PhysicsWorld(World world)
 
     private void EnsureFresh()
     {
-        if (_builtStamp != CurrentStamp) Rebuild(withBodies: false);
+        if (_builtStamp != CurrentStamp) Rebuild();
     }
 
     /// <summary>Reads every collider's transform again and rebuilds the broadphase.</summary>
-    public void SyncTransforms() => Rebuild(withBodies: false);
+    public void SyncTransforms() => Rebuild();
 
-    private void Rebuild(bool withBodies)
+    private void Rebuild()
     {
         _grid.Reset(_cellSize, _grid.Count);
         _oversized.Clear();
@@ -178,19 +183,24 @@ public sealed class PhysicsWorld(World world)
         {
             ref var s = ref _slots[i];
             if (s.Collider == null) continue;
-            Refresh(ref s, withBodies);
+            Refresh(ref s);
             Enter(i, ref s);
         }
         _builtStamp = CurrentStamp;
     }
 
-    private static void Refresh(ref Slot s, bool withBody)
+    private static void Refresh(ref Slot s)
     {
         var c = s.Collider!;
-        c.BuildShape(out s.Shape);
-        s.Layer = c.gameObject.layer;
+        var go = c.gameObject;
+        s.Layer = go.layer;
         s.Trigger = c.isTrigger;
-        if (withBody) s.Body = c.attachedRigidbody;
+        // Most colliders stand still between refreshes (idle enemies, walls, bills): their shape and body are kept.
+        if (s.Built && c.ShapeChangedAt <= s.BuiltAt && go.transform.UnchangedSince(s.BuiltAt)) return;
+        s.BuiltAt = Transform.LastStamp;
+        s.Built = true;
+        c.BuildShape(out s.Shape);
+        s.Body = c.attachedRigidbody;
     }
 
     private void Enter(int slot, ref Slot s)
@@ -231,12 +241,25 @@ public sealed class PhysicsWorld(World world)
     /// </summary>
     public bool AllPairs { get; set; }
 
+    /// <summary>Stopwatch ticks spent in physics steps since the world began (for the measuring modes).</summary>
+    public long StepTicks { get; private set; }
+
+    /// <summary>Physics steps run since the world began.</summary>
+    public int StepCount => _stepIndex;
+
     /// <summary>One fixed step: refresh, find touching pairs, push bodies apart, collect enter and exit events.</summary>
     internal void Step(float dt)
     {
+        long started = Stopwatch.GetTimestamp();
+        try { RunStep(dt); }
+        finally { StepTicks += Stopwatch.GetTimestamp() - started; }
+    }
+
+    private void RunStep(float dt)
+    {
         _ = dt; // bodies move only where game code puts them
         _phase++;
-        Rebuild(withBodies: true);
+        Rebuild();
         _stepIndex++;
 
         if (AllPairs)

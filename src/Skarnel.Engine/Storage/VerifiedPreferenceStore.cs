@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
@@ -82,7 +83,9 @@ public sealed class VerifiedPreferenceStore
     {
         var secrets = RequireKeys();
         Store.SetInt(key, value);
-        WriteDigests(secrets, key, 'i', value.ToString(CultureInfo.InvariantCulture));
+        Span<char> text = stackalloc char[11];
+        value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        WriteDigests(secrets, key, 'i', text[..length]);
     }
 
     public void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
@@ -112,6 +115,7 @@ public sealed class VerifiedPreferenceStore
     {
         var secrets = RequireKeys();
         if (!Store.HasKey(key)) return false;
+        Span<char> digest = stackalloc char[DigestChars];
         for (int i = 0; i < secrets.Length; i++)
         {
             var entry = Store.GetString(DigestKey(key, i));
@@ -126,7 +130,8 @@ public sealed class VerifiedPreferenceStore
             // An int digest over a key that now holds text (or the other way round) cannot match.
             if (valueText is null) return false;
 
-            var expected = Encoding.ASCII.GetBytes(Digest(secrets[i], key, kind, valueText));
+            Digest(secrets[i], key, kind, valueText, digest);
+            var expected = Encoding.ASCII.GetBytes(digest.ToArray());
             var actual = Encoding.ASCII.GetBytes(entry);
             if (!CryptographicOperations.FixedTimeEquals(expected, actual)) return false;
         }
@@ -160,19 +165,52 @@ public sealed class VerifiedPreferenceStore
         return secrets;
     }
 
-    private void WriteDigests(byte[][] secrets, string key, char kind, string valueText)
+    // Progress keys are written during play (coins, ammunition): the digest is worked out on the stack, the entry
+    // names are made once per key, and only a digest that differs from the stored one becomes a new string.
+    private readonly Dictionary<string, string> _digestKeys = new(StringComparer.Ordinal);
+
+    private string FirstDigestKey(string key)
     {
-        for (int i = 0; i < secrets.Length; i++)
-            Store.SetString(DigestKey(key, i), Digest(secrets[i], key, kind, valueText));
+        lock (_digestKeys)
+        {
+            if (!_digestKeys.TryGetValue(key, out var name)) _digestKeys[key] = name = DigestKey(key);
+            return name;
+        }
     }
 
-    private static string Digest(byte[] secret, string key, char kind, string valueText)
+    private void WriteDigests(byte[][] secrets, string key, char kind, ReadOnlySpan<char> valueText)
+    {
+        Span<char> digest = stackalloc char[DigestChars];
+        for (int i = 0; i < secrets.Length; i++)
+        {
+            string entryKey = i == 0 ? FirstDigestKey(key) : DigestKey(key, i);
+            Digest(secrets[i], key, kind, valueText, digest);
+            if (Store.GetString(entryKey).AsSpan().SequenceEqual(digest)) continue; // already what it would be
+            Store.SetString(entryKey, new string(digest));
+        }
+    }
+
+    /// <summary>"i:" or "s:" and the lower-case hex digest, as stored.</summary>
+    private const int DigestChars = 2 + DigestBytes * 2;
+
+    private static void Digest(byte[] secret, string key, char kind, ReadOnlySpan<char> valueText, Span<char> destination)
     {
         // Type, key and value all go in, so a value and its digest cannot be copied to another key.
-        var message = Encoding.UTF8.GetBytes($"{kind}\n{key}\n{valueText}");
+        int size = 2 + Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(valueText) + 1;
+        byte[]? rented = size > 512 ? ArrayPool<byte>.Shared.Rent(size) : null;
+        Span<byte> message = rented ?? stackalloc byte[512];
+        int n = 0;
+        message[n++] = (byte)kind;
+        message[n++] = (byte)'\n';
+        n += Encoding.UTF8.GetBytes(key, message[n..]);
+        message[n++] = (byte)'\n';
+        n += Encoding.UTF8.GetBytes(valueText, message[n..]);
         Span<byte> hash = stackalloc byte[DigestBytes];
-        HMACSHA256.HashData(secret, message, hash);
-        return kind + ":" + Convert.ToHexStringLower(hash);
+        HMACSHA256.HashData(secret, message[..n], hash);
+        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
+        destination[0] = kind;
+        destination[1] = ':';
+        Convert.TryToHexStringLower(hash, destination[2..], out _);
     }
 
     public override string ToString() =>

@@ -33,9 +33,18 @@ public partial class GameManager
 
     public void EnemyDieFX(Vector3 posi, string type)
     {
-        var fx = Resources.Load<Prefab>("FX/" + type);
+        var fx = Resources.Load<Prefab>(FxPath(type));
         if (fx == null || myPool == null) return;
         myPool.Spawn(fx, posi, Quaternion.Identity);
+    }
+
+    // Death effects come in a couple of kinds; their paths are made once, not on every death.
+    private static readonly Dictionary<string, string> FxPaths = new(StringComparer.Ordinal);
+
+    private static string FxPath(string type)
+    {
+        if (!FxPaths.TryGetValue(type, out var path)) FxPaths[type] = path = "FX/" + type;
+        return path;
     }
 
     public void AddMoney(int amount, Vector3 posi) => Bills = Bills + amount;

@@ -12,6 +12,7 @@ public partial class GameManager
     internal const int MaxReinforcementTries = 240;
 
     private readonly Collider[] _pointCheck = new Collider[4];
+    private static readonly WaitForSeconds WarningWait = new(2f);
 
     /// <summary>Starts one independent wave; the calling boss does not matter.</summary>
     public void SpawnTrops(Enemy e) => StartCoroutine(SpawnTroopsMethode());
@@ -62,7 +63,7 @@ public partial class GameManager
 
         var warning = pool.Spawn(warningTemplate, Target, Quaternion.Identity);
         warning.localEulerAngles = new Vector3(90f, 0f, 0f);
-        yield return new WaitForSeconds(2f);
+        yield return WarningWait;
         pool.Despawn(warning);
 
         var group = pool.Spawn(groupTemplate, Target, Quaternion.Identity);

@@ -106,9 +106,19 @@ public partial class GameManager : Behaviour
         }
     }
 
+    // The balance is read far more often than it changes: its text is made once per value.
+    private int _coinsShown;
+    private string? _coinsText;
+
     private void ShowCoins(int value)
     {
-        if (ui_Coin != null) ui_Coin.text = value.ToString("n0", Invariant);
+        if (ui_Coin == null) return;
+        if (_coinsText == null || _coinsShown != value)
+        {
+            _coinsText = value.ToString("n0", Invariant);
+            _coinsShown = value;
+        }
+        ui_Coin.text = _coinsText;
     }
 
     // ---- lifecycle ----------------------------------------------------------------------------------------

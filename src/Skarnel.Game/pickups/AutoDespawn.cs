@@ -10,6 +10,7 @@ public class AutoDespawn : Behaviour
 
     public bool specal;
     public float time = 1.5f;
+    private WaitForSeconds? _wait;
 
     protected override void OnSpawned()
     {
@@ -22,7 +23,9 @@ public class AutoDespawn : Behaviour
 
     private IEnumerator scaleOverTime(Transform target, Vector3 toScale, float duration)
     {
-        yield return new WaitForSeconds(time);
+        // One wait per effect, made again only if its time was changed.
+        if (_wait == null || _wait.Seconds != time) _wait = new WaitForSeconds(time);
+        yield return _wait;
         float elapsed = 0f;
         var start = target.localScale;
         while (elapsed < duration)

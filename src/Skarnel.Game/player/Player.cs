@@ -46,6 +46,7 @@ public partial class Player : Behaviour
     private const float ProbeLength = 0.5f;
     private const float ProbeHeight = 0.1f;
     private const float SpinSeconds = 0.5f;
+    private static readonly WaitForSeconds SpinWait = new(SpinSeconds);
     private static readonly Vector3 LeftAimRest = new(-1f, 1f, 3f);
     private static readonly Vector3 RightAimRest = new(1f, 1f, 3f);
 
@@ -227,7 +228,7 @@ public partial class Player : Behaviour
 
     public IEnumerator WaitAndDo(Action action, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return seconds == SpinSeconds ? SpinWait : new WaitForSeconds(seconds);
         action();
     }
 

@@ -28,6 +28,8 @@ public class PowerBlast : Behaviour
     private const float EffectGrowSeconds = 0.5f;
     private const int Damage = 50;
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private static bool PlayerCanMove => GameManager.Instance?.player is { canMove: true };
 
     protected override void OnEnable()
@@ -46,7 +48,7 @@ public class PowerBlast : Behaviour
         for (int i = 1; i < transform.childCount; i++)
         {
             transform.GetChild(i).gameObject.SetActive(true);
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 

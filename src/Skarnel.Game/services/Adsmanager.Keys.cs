@@ -24,6 +24,17 @@ public partial class Adsmanager
     public static string KeyDocumentAddress(string baseAddress) => baseAddress.TrimEnd('/') + KeyDocumentPath;
     public static string SettingsDocumentAddress(string baseAddress) => baseAddress.TrimEnd('/') + SettingsDocumentPath;
 
+    // The retry loops ask several times a second while the server is away; the address is made once per base address.
+    private sealed record DocumentAddress(string BaseAddress, string Address);
+    private static DocumentAddress? _keyAddress, _settingsAddress;
+
+    private static string CachedAddress(ref DocumentAddress? cache, string baseAddress, Func<string, string> make)
+    {
+        var known = cache;
+        if (known == null || !ReferenceEquals(known.BaseAddress, baseAddress)) cache = known = new DocumentAddress(baseAddress, make(baseAddress));
+        return known.Address;
+    }
+
     /// <summary>Attribute records of a remote configuration fetch; the game sends none.</summary>
     public struct userAttribute { }
 
@@ -61,10 +72,11 @@ public partial class Adsmanager
     public IEnumerator GetMyKeys()
     {
         var wait = new WaitForSeconds(KeyRetrySeconds);
+        Action<KeyManager> arrived = OnKeysArrived;
         while (true)
         {
-            string url = string.IsNullOrEmpty(Url) ? KeyDocumentAddress(KeyServerBaseAddress) : Url;
-            Http.GetJson(url, ServicesJsonContext.Default.KeyRecord, OnKeysArrived, OnDocumentFailed, KeyDocumentJson.CheckKeys);
+            string url = string.IsNullOrEmpty(Url) ? CachedAddress(ref _keyAddress, KeyServerBaseAddress, KeyDocumentAddress) : Url;
+            Http.GetJson(url, ServicesJsonContext.Default.KeyRecord, arrived, OnDocumentFailed, KeyDocumentJson.CheckKeys);
             if (MyKeys != null)
             {
                 Int();
@@ -78,10 +90,11 @@ public partial class Adsmanager
     public IEnumerator GetMySettings()
     {
         var wait = new WaitForSeconds(SettingsRetrySeconds);
+        Action<AppSetting> arrived = OnSettingsArrived;
         while (true)
         {
-            Http.GetJson(SettingsDocumentAddress(KeyServerBaseAddress), ServicesJsonContext.Default.SettingsRecord,
-                OnSettingsArrived, OnDocumentFailed, KeyDocumentJson.CheckSettings);
+            Http.GetJson(CachedAddress(ref _settingsAddress, KeyServerBaseAddress, SettingsDocumentAddress), ServicesJsonContext.Default.SettingsRecord,
+                arrived, OnDocumentFailed, KeyDocumentJson.CheckSettings);
             // The scene's settings record counts as present, as the key record does.
             if (mySettings != null) yield break;
             yield return wait;

@@ -82,12 +82,14 @@ public partial class Adsmanager : Behaviour
     public void MyListener(bool isInternetAvailable) => Internet = isInternetAvailable;
 
     /// <summary>Checks connectivity for the rest of the run: every 5 s while online, every 2 s while offline.</summary>
+    private static readonly WaitForSeconds OnlineCheckWait = new(5f), OfflineCheckWait = new(2f);
+
     public IEnumerator CheckerLoop()
     {
         while (true)
         {
             InternetChecker.ICInstance?.StartInternetCheck();
-            yield return new WaitForSeconds(Internet ? 5f : 2f);
+            yield return Internet ? OnlineCheckWait : OfflineCheckWait;
         }
     }
 

@@ -1,0 +1,85 @@
+using System.Numerics;
+using static Skarnel.Engine.Tests.Physics.PhysicsScene;
+
+namespace Skarnel.Engine.Tests.Physics;
+
+/// <summary>
+/// The broadphase keeps the shape of a collider whose placement did not change; every kind of change must still
+/// reach the next refresh.
+/// </summary>
+public class ShapeCacheTests
+{
+    public enum Change { MoveParent, TurnParent, ScaleParent, MoveSelf, Center, Radius, Reparent }
+
+    [Theory]
+    [InlineData(Change.MoveParent)]
+    [InlineData(Change.TurnParent)]
+    [InlineData(Change.ScaleParent)]
+    [InlineData(Change.MoveSelf)]
+    [InlineData(Change.Center)]
+    [InlineData(Change.Radius)]
+    [InlineData(Change.Reparent)]
+    public void AChangedColliderIsFoundWhereItNowIs(Change change)
+    {
+        using var host = Host();
+        var holder = new GameObject("Holder");
+        holder.transform.position = new Vector3(0, 0, 0);
+        var other = new GameObject("Other");
+        other.transform.position = new Vector3(20, 0, 0);
+        var child = new GameObject("Child");
+        child.transform.SetParent(holder.transform, false);
+        child.transform.localPosition = new Vector3(1, 0, 0);
+        var sphere = child.AddComponent<SphereCollider>();
+        host.World.Add(holder);
+        host.World.Add(other);
+        host.Step();
+
+        var physics = host.World.Physics;
+        var found = new Collider[4];
+        Assert.Equal(1, physics.OverlapSphere(new Vector3(1, 0, 0), 0.1f, found, LayerMask.Everything, QueryTriggerInteraction.Collide));
+
+        Vector3 now = change switch
+        {
+            Change.MoveParent => Do(() => holder.transform.position = new Vector3(0, 0, 10), new Vector3(1, 0, 10)),
+            Change.TurnParent => Do(() => holder.transform.rotation = Rotations.Euler(new Vector3(0, 90, 0)), new Vector3(0, 0, -1)),
+            Change.ScaleParent => Do(() => holder.transform.localScale = new Vector3(6), new Vector3(6, 0, 0)),
+            Change.MoveSelf => Do(() => child.transform.localPosition = new Vector3(-8, 0, 0), new Vector3(-8, 0, 0)),
+            Change.Center => Do(() => sphere.center = new Vector3(0, 0, 7), new Vector3(1, 0, 7)),
+            Change.Radius => Do(() => sphere.radius = 5f, new Vector3(5.3f, 0, 0)),
+            _ => Do(() => child.transform.SetParent(other.transform, false), new Vector3(21, 0, 0)),
+        };
+        physics.SyncTransforms();
+
+        Assert.Equal(1, physics.OverlapSphere(now, 0.1f, found, LayerMask.Everything, QueryTriggerInteraction.Collide));
+        Assert.Same(sphere, found[0]);
+        int stillAtTheOldPlace = physics.OverlapSphere(new Vector3(1, 0, 0), 0.1f, found, LayerMask.Everything, QueryTriggerInteraction.Collide);
+        Assert.Equal(change == Change.Radius ? 1 : 0, stillAtTheOldPlace); // only the grown sphere still covers it
+    }
+
+    private static Vector3 Do(Action change, Vector3 where)
+    {
+        change();
+        return where;
+    }
+
+    [Fact]
+    public void ARigidBodyAddedOrRemovedOnAParentChangesWhetherStandingCollidersTouch()
+    {
+        using var host = Host();
+        var parent = host.World.Add(new GameObject("Parent"));
+        var child = Add(host, "Child", Vector3.Zero);
+        child.transform.SetParent(parent.transform, true);
+        Add(host, "Wall", new Vector3(0.5f, 0, 0), Shape.Box);
+        host.Frames(3);
+        Assert.Empty(Log(child)); // two static colliders never pair
+
+        var body = parent.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        host.Frames(2);
+        Assert.Equal(["CollisionEnter:Wall"], Log(child));
+
+        GameObject.Destroy(body);
+        host.Frames(2);
+        Assert.Equal(["CollisionEnter:Wall", "CollisionExit:Wall"], Log(child));
+    }
+}

@@ -1,0 +1,119 @@
+using System.Text.Json.Serialization.Metadata;
+using Skarnel.autoplay;
+using Skarnel.content;
+using Skarnel.game;
+using Skarnel.platform;
+using Skarnel.platform.Http;
+using Skarnel.services;
+
+namespace Skarnel.Game.Tests.Perf;
+
+public class WarmFrameTests
+{
+    private sealed class AnswerAtOnce : IPinger, IPingRequest
+    {
+        public IPingRequest Start(string ipv4Address) => this;
+        public bool isDone => true;
+        public void Cancel() { }
+    }
+
+    private sealed class Reachable : IReachability
+    {
+        public NetworkReachability Reachability => NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    /// <summary>The key server is away: every fetch fails at once, so the game plays without ads and keeps asking.</summary>
+    private sealed class ServerAway : IHttpJsonClient
+    {
+        public void GetJson<T>(string url, JsonTypeInfo<T> type, Action<T> onSuccess, Action<string> onFailure, Func<T, string?>? check = null)
+            where T : class => onFailure("connection refused");
+    }
+
+    /// <summary>
+    /// A level played by the built-in player through the real flow, for the third time (so the pool holds about what
+    /// the level needs): while the hero fires, enemies walk and die and bills drop, its frames allocate nothing. A frame
+    /// in which the pool still had to make a new instance (more bills on the ground than ever before) is growth, not
+    /// a warm frame; there may be a couple.
+    /// </summary>
+    [Fact]
+    public void AWarmFrameOfALevelInPlayAllocatesNothing()
+    {
+        const int level = 23, skipFrames = 120; // many kills and bills; the first two seconds of play are skipped
+        GameManager.Instance = null;
+        Adsmanager.Instance = null;
+        InternetChecker.ICInstance = null;
+        var world = GameApp.CreateWorld(new GameAppOptions
+        {
+            World = new WorldOptions { Seed = 5 },
+            VerifiedStoreKey = "Test0123456789ab",
+            RegisterPlatform = s =>
+            {
+                s.Register<IPinger>(new AnswerAtOnce());
+                s.Register<IReachability>(new Reachable());
+                s.Register<IHttpJsonClient>(new ServerAway());
+            },
+        });
+        using var host = new HeadlessHost(world, 1f / 60f);
+        GameApp.Boot(world);
+
+        const int Measured = 300;
+        long bytes = 0;
+        int frames = 0, kills = 0, dropped = 0, shots = 0, growth = 0;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var player = new AutoPlayer(level, level);
+            int inPlay = 0;
+            for (int f = 0; f < 60 * 120 && !player.Finished; f++)
+            {
+                player.BeforeFrame(world);
+                var gm = GameManager.Instance;
+                bool playing = gm?.player is { canMove: true };
+                if (playing) inPlay++;
+                bool measure = pass == 2 && playing && inPlay > skipFrames && frames + growth < Measured;
+                int alive = gm?.Enemy_Alive.Count ?? 0, bills = gm?.MoneySpawned.Count ?? 0;
+                int bullets = LiveBullets(gm), made = Made(gm);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (!measure) continue;
+                if (Made(gm) != made)
+                {
+                    growth++;
+                    continue;
+                }
+                bytes += allocated;
+                frames++;
+                kills += Math.Max(0, alive - gm!.Enemy_Alive.Count);
+                dropped += Math.Max(0, gm.MoneySpawned.Count - bills);
+                shots += Math.Max(0, LiveBullets(gm) - bullets);
+            }
+            Assert.True(player.Finished, $"level {level} did not end on pass {pass}");
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.Equal(Measured, frames + growth);
+        Assert.True(kills > 0 && shots > 0, $"the window saw {kills} kills and {shots} shots");
+        Assert.InRange(growth, 0, 3);
+        Assert.True(bytes == 0, $"{bytes} bytes in {frames} warm frames ({kills} kills, {dropped} bills dropped, {shots} bullets)");
+    }
+
+    // Both read the pool's figures outside the measured step (listing them allocates).
+    private static int LiveBullets(GameManager? gm)
+    {
+        int live = 0;
+        if (gm?.myPool == null) return live;
+        foreach (var (template, spawned, _, _) in gm.myPool.Counts())
+        {
+            if (template == PlayerContent.BulletPath) live += spawned;
+        }
+        return live;
+    }
+
+    private static int Made(GameManager? gm)
+    {
+        int made = 0;
+        if (gm?.myPool == null) return made;
+        foreach (var (_, _, created, _) in gm.myPool.Counts()) made += created;
+        return made;
+    }
+}
