@@ -317,10 +317,10 @@ public sealed class PhysicsWorld(World world)
 
     private void TryPair(ref Slot a, ref Slot b)
     {
+        if (_ignore[a.Layer * 32 + b.Layer]) return; // cheapest test first
         if (!a.Shape.AabbOverlaps(b.Shape)) return;
         if (a.Body == null && b.Body == null) return;
         if (a.Body == b.Body) return;
-        if (_ignore[a.Layer * 32 + b.Layer]) return;
         if (!Narrowphase.Overlap(a.Shape, b.Shape, out var normal, out float depth)) return;
         bool trigger = a.Trigger || b.Trigger;
         Touch(ref a, ref b, trigger);

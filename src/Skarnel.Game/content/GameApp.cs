@@ -47,6 +47,7 @@ public static class GameApp
             RegisterDefaultPlatform(services, options);
             options.RegisterPlatform?.Invoke(services);
 
+            Layers.ApplyCollisionMatrix(world.Physics);
             PlayerContent.Register(world.Resources);
             EnemyContent.Register(world.Resources);
             LevelContent.Register(world.Resources);

@@ -17,4 +17,19 @@ public static class Layers
     public const int Trigger = 14;
 
     public static int Mask(params int[] layers) => LayerMask.Of(layers);
+
+    /// <summary>
+    /// Pairs of layers whose contacts no behaviour listens to: the ground under everything that walks or flies
+    /// (found by ray casts, never by contact), bullets among themselves and against the hero, pickups and triggers.
+    /// Leaving them out keeps the physics step to the contacts that matter.
+    /// </summary>
+    public static void ApplyCollisionMatrix(PhysicsWorld physics)
+    {
+        foreach (int walker in new[] { Player, Enemy, Bullet, Pickup, Trigger }) physics.IgnoreLayerCollision(Ground, walker);
+        physics.IgnoreLayerCollision(Bullet, Bullet);
+        physics.IgnoreLayerCollision(Bullet, Player);
+        physics.IgnoreLayerCollision(Bullet, Pickup);
+        physics.IgnoreLayerCollision(Bullet, Trigger);
+        physics.IgnoreLayerCollision(Enemy, Pickup);
+    }
 }

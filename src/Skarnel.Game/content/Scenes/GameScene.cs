@@ -28,6 +28,7 @@ public static class GameScene
     {
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<Skarnel.diagnostics.SetPhysicsLayersMatrix>();
         gm.ForceloadLevel = 0;
         gm.CheckPlayer = Layers.Mask(Layers.Player, Layers.Wall);
         gm.AllLevels.AddRange(Resources.LoadAll<Prefab>(LevelContent.Folder));
