@@ -214,7 +214,6 @@ public sealed class GameObject
             var children = transform.Children;
             for (int i = 0; i < children.Count; i++) children[i].gameObject.RefreshActive();
             for (int i = 0; i < _components.Count; i++) _components[i].OnLiveActiveChanged(false);
-            World?.OnDeactivated(this);
         }
     }
 

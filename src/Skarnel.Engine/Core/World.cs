@@ -189,7 +189,6 @@ public sealed class World
     internal void StopRoutines(Behaviour b) => Routines.StopAll(b);
     internal void CancelInvokes(Behaviour b) => Invokes.Cancel(b, null);
 
-    internal void OnDeactivated(GameObject go) { }
 
     internal void RunCallback(Behaviour b, Action<Behaviour> call, string what)
     {

@@ -35,9 +35,6 @@ public sealed class ScrollList : Behaviour
     protected override void LateUpdate()
     {
         if (content == null) return;
-        var rt = (RectTransform)transform;
-        var view = rt.Resolve(new UIRect(0, 0, 0, 0));
-        _ = view;
         float totalWidth = Columns * CellSize.X + (Columns - 1) * Spacing.X;
         int i = 0;
         foreach (var child in content.Children)
