@@ -15,6 +15,8 @@ public sealed class AdOverlay : Behaviour
     internal Text? Countdown;
     internal GameObject? CloseControl;
     internal Text? CloseLabel;
+    /// <summary>The rewarded ad's bar, filled as the countdown runs.</summary>
+    internal Image? Progress;
     internal Action? RanToEnd;
     /// <summary>Called once when the ad goes away; the argument tells whether it ran to its end.</summary>
     internal Action<bool>? Closed;
@@ -37,6 +39,7 @@ public sealed class AdOverlay : Behaviour
         else if (Kind == AdOverlayKind.Rewarded && !Watched)
         {
             float left = RunSeconds - Elapsed;
+            if (Progress != null) Progress.fillAmount = RunSeconds <= 0f ? 1f : Math.Clamp(Elapsed / RunSeconds, 0f, 1f);
             if (left <= 0f)
             {
                 Watched = true;
