@@ -12,37 +12,51 @@ internal static class CreatureModels
     {
         var torso = Pivot(model, "Body", new Vector3(0f, 1f, 0f));
         Part(torso, "Torso", PrimitiveMesh.Sphere, body, Vector3.Zero, new Vector3(0.6f, 0.55f, 0.55f), shadow: true);
-        var head = Part(torso, "Head", PrimitiveMesh.Sphere, body, new Vector3(0f, 0.25f, 0.2f), new Vector3(0.45f));
-        Eyes(head, new Vector3(0f, 0.1f, 0.4f), 0.45f, 0.28f, Palette.Eye);
+        Part(torso, "Belly", PrimitiveMesh.Sphere, wing, new Vector3(0f, -0.05f, 0.2f), new Vector3(0.4f, 0.38f, 0.25f));
+        var head = Part(torso, "Head", PrimitiveMesh.Sphere, body, new Vector3(0f, 0.3f, 0.2f), new Vector3(0.5f));
+        // Big eyes set high on the face: the camera looks down on bats, so that is where they show.
+        Eyes(head, new Vector3(0f, 0.2f, 0.36f), 0.42f, 0.34f, Palette.Eye);
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(head, side < 0 ? "EarL" : "EarR", PrimitiveMesh.Cone, wing, new Vector3(side * 0.28f, 0.5f, 0f),
-                new Vector3(0.25f, 0.45f, 0.25f), new Vector3(0f, 0f, -side * 15f));
-            Part(head, side < 0 ? "FangL" : "FangR", PrimitiveMesh.Cone, Palette.TextLight, new Vector3(side * 0.1f, -0.3f, 0.42f),
-                new Vector3(0.08f, 0.15f, 0.08f), new Vector3(180f, 0f, 0f));
+            var ear = Part(head, side < 0 ? "EarL" : "EarR", PrimitiveMesh.Cone, wing, new Vector3(side * 0.3f, 0.55f, -0.05f),
+                new Vector3(0.28f, 0.6f, 0.22f), new Vector3(0f, 0f, -side * 22f));
+            Part(ear, "Inner", PrimitiveMesh.Cone, Palette.HeroPink, new Vector3(0f, -0.05f, 0.25f), new Vector3(0.55f, 0.8f, 0.4f));
+            Part(head, side < 0 ? "FangL" : "FangR", PrimitiveMesh.Cone, Palette.TextLight, new Vector3(side * 0.1f, -0.28f, 0.4f),
+                new Vector3(0.1f, 0.2f, 0.1f), new Vector3(180f, 0f, 0f));
             if (horns)
             {
-                Part(head, side < 0 ? "HornL" : "HornR", PrimitiveMesh.Cone, Palette.Horn, new Vector3(side * 0.18f, 0.45f, 0.25f),
-                    new Vector3(0.12f, 0.35f, 0.12f), new Vector3(30f, 0f, -side * 25f));
+                Part(head, side < 0 ? "HornL" : "HornR", PrimitiveMesh.Cone, Palette.Horn, new Vector3(side * 0.2f, 0.5f, 0.2f),
+                    new Vector3(0.16f, 0.5f, 0.16f), new Vector3(30f, 0f, -side * 30f));
             }
 
+            // A scalloped wing: a membrane, a bone along its front edge and three finger tips along its back edge.
             var wingPivot = Pivot(torso, side < 0 ? "WingL" : "WingR", new Vector3(side * 0.28f, 0.05f, 0f));
-            Part(wingPivot, "Membrane", PrimitiveMesh.Cube, wing, new Vector3(side * 0.45f, 0f, 0f), new Vector3(0.9f, 0.04f, 0.5f));
-            Part(wingPivot, "Tip", PrimitiveMesh.Cone, wing, new Vector3(side * 0.95f, 0f, 0f), new Vector3(0.12f, 0.3f, 0.12f),
+            Part(wingPivot, "Membrane", PrimitiveMesh.Cube, wing, new Vector3(side * 0.55f, 0f, -0.05f), new Vector3(1.1f, 0.04f, 0.55f));
+            Part(wingPivot, "Bone", PrimitiveMesh.Cylinder, body, new Vector3(side * 0.55f, 0.03f, 0.22f), new Vector3(0.07f, 0.55f, 0.07f),
+                new Vector3(0f, 0f, 90f));
+            for (int f = 0; f < 3; f++)
+            {
+                Part(wingPivot, "Finger" + f, PrimitiveMesh.Cone, wing, new Vector3(side * (0.35f + f * 0.35f), 0f, -0.35f),
+                    new Vector3(0.2f, 0.25f, 0.05f), new Vector3(-90f, 0f, 0f));
+            }
+            Part(wingPivot, "Tip", PrimitiveMesh.Cone, body, new Vector3(side * 1.15f, 0f, 0.2f), new Vector3(0.12f, 0.3f, 0.12f),
                 new Vector3(0f, 0f, -side * 90f));
             // Opposite phases, so both wings beat down together.
             anim.AddSwing(wingPivot, Vectors.Forward, 35f, 4f, side < 0 ? 0f : 0.5f);
 
-            Part(torso, side < 0 ? "FootL" : "FootR", PrimitiveMesh.Sphere, wing, new Vector3(side * 0.12f, -0.3f, 0f), new Vector3(0.1f));
+            Part(torso, side < 0 ? "FootL" : "FootR", PrimitiveMesh.Sphere, wing, new Vector3(side * 0.12f, -0.3f, 0f), new Vector3(0.12f));
         }
         if (crown)
         {
+            // A crown big enough to tell the king bats from the rest at a glance.
+            var band = Part(head, "Crown", PrimitiveMesh.Cylinder, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.75f, 0.14f, 0.75f));
             for (int i = 0; i < 5; i++)
             {
                 float a = i * MathF.PI * 2f / 5f;
-                Part(head, "Crown" + i, PrimitiveMesh.Cone, Palette.Gold, new Vector3(MathF.Cos(a) * 0.22f, 0.55f, MathF.Sin(a) * 0.22f),
-                    new Vector3(0.12f, 0.3f, 0.12f));
+                Part(band, "Point" + i, PrimitiveMesh.Cone, Palette.Gold, new Vector3(MathF.Cos(a) * 0.4f, 2.2f, MathF.Sin(a) * 0.4f),
+                    new Vector3(0.32f, 3.5f, 0.32f));
             }
+            Part(band, "Gem", PrimitiveMesh.Sphere, Palette.HeroRed, new Vector3(0f, 0.3f, 0.5f), new Vector3(0.2f, 1.5f, 0.08f), unlit: true);
         }
         anim.AddBob(torso, Vectors.Up, 0.08f, 2f);
     }
@@ -70,19 +84,31 @@ internal static class CreatureModels
     public static void RockGolem(Transform model, MeshAnimation anim)
     {
         var body = Pivot(model, "Body", Vector3.Zero);
-        Part(body, "Torso", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, 1f, 0f), new Vector3(0.9f, 0.8f, 0.6f), new Vector3(0f, 0f, 4f), shadow: true);
-        var head = Part(body, "Head", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, 1.6f, 0.05f), new Vector3(0.45f, 0.4f, 0.4f));
-        Eyes(head, new Vector3(0f, 0.05f, 0.45f), 0.45f, 0.22f, Palette.Eye);
-        Part(body, "Boulder", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0.2f, 1.35f, -0.2f), new Vector3(0.35f), new Vector3(20f, 35f, 10f));
+        Part(body, "Torso", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, 1f, 0f), new Vector3(1f, 0.85f, 0.7f), new Vector3(0f, 0f, 4f), shadow: true);
+        // Glowing crystals grown out of the back and shoulders: the golem's mark, blue against the grey stone.
+        Part(body, "CrystalBack", PrimitiveMesh.Cone, Palette.Blast, new Vector3(0f, 1.55f, -0.3f), new Vector3(0.34f, 0.95f, 0.34f), new Vector3(-30f, 0f, 0f), unlit: true);
+        Part(body, "CrystalBackL", PrimitiveMesh.Cone, Palette.Blast, new Vector3(-0.32f, 1.45f, -0.3f), new Vector3(0.26f, 0.7f, 0.26f), new Vector3(-30f, 0f, 25f), unlit: true);
+        Part(body, "CrystalBackR", PrimitiveMesh.Cone, Palette.Blast, new Vector3(0.32f, 1.45f, -0.3f), new Vector3(0.26f, 0.7f, 0.26f), new Vector3(-30f, 0f, -25f), unlit: true);
+        var head = Part(body, "Head", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, 1.62f, 0.12f), new Vector3(0.5f, 0.42f, 0.45f));
+        Part(head, "Brow", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, 0.35f, 0.35f), new Vector3(1.1f, 0.25f, 0.4f), new Vector3(12f, 0f, 0f));
+        // Eyes that burn rather than look: unlit, so they stay bright in the dark face.
         for (int side = -1; side <= 1; side += 2)
         {
-            var arm = Pivot(body, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.6f, 1.3f, 0f));
+            Part(head, side < 0 ? "EyeL" : "EyeR", PrimitiveMesh.Cube, Palette.Accent, new Vector3(side * 0.24f, 0.1f, 0.5f),
+                new Vector3(0.32f, 0.2f, 0.1f), unlit: true);
+        }
+        Part(head, "Jaw", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, -0.38f, 0.2f), new Vector3(0.9f, 0.25f, 0.7f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var arm = Pivot(body, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.68f, 1.3f, 0f));
+            Part(arm, "Shoulder", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, 0.05f, 0f), new Vector3(0.45f, 0.4f, 0.45f), new Vector3(10f, 20f, side * 10f));
+            Part(arm, "Crystal", PrimitiveMesh.Cone, Palette.Blast, new Vector3(side * 0.1f, 0.4f, 0f), new Vector3(0.22f, 0.55f, 0.22f), new Vector3(0f, 0f, -side * 20f), unlit: true);
             Part(arm, "Arm", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, -0.35f, 0f), new Vector3(0.3f, 0.7f, 0.3f));
-            Part(arm, "Fist", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, -0.75f, 0.05f), new Vector3(0.38f));
+            Part(arm, "Fist", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, -0.78f, 0.05f), new Vector3(0.45f), new Vector3(0f, 15f, 0f));
             anim.AddSwing(arm, Vectors.Right, 25f, 1.5f, side < 0 ? 0f : 0.5f);
 
-            var leg = Pivot(body, side < 0 ? "LegL" : "LegR", new Vector3(side * 0.25f, 0.6f, 0f));
-            Part(leg, "Leg", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, -0.3f, 0f), new Vector3(0.3f, 0.6f, 0.35f));
+            var leg = Pivot(body, side < 0 ? "LegL" : "LegR", new Vector3(side * 0.27f, 0.6f, 0f));
+            Part(leg, "Leg", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, -0.3f, 0f), new Vector3(0.34f, 0.6f, 0.4f));
             anim.AddSwing(leg, Vectors.Right, 20f, 1.5f, side < 0 ? 0.5f : 0f);
         }
         anim.AddBob(body, Vectors.Up, 0.03f, 3f);
@@ -92,14 +118,24 @@ internal static class CreatureModels
     {
         var body = Pivot(model, "Body", Vector3.Zero);
         var belly = Part(body, "Belly", PrimitiveMesh.Sphere, skin, new Vector3(0f, 0.8f, 0f), new Vector3(1f, 0.9f, 0.9f), shadow: true);
-        Eyes(belly, new Vector3(0f, 0.2f, 0.4f), 0.4f, 0.25f, Palette.Eye);
-        Part(belly, "Mouth", PrimitiveMesh.Cube, Palette.Pupil, new Vector3(0f, -0.1f, 0.44f), new Vector3(0.5f, 0.12f, 0.1f));
+        // Bulging eyes on top of the head, a wide mouth full of teeth and spots on the back.
+        Eyes(belly, new Vector3(0f, 0.3f, 0.34f), 0.42f, 0.3f, Palette.Eye);
+        var mouth = Part(belly, "Mouth", PrimitiveMesh.Sphere, Palette.BloodDark, new Vector3(0f, -0.08f, 0.42f), new Vector3(0.6f, 0.22f, 0.2f));
+        Part(mouth, "Tongue", PrimitiveMesh.Sphere, Palette.HeroPink, new Vector3(0f, -0.2f, 0.3f), new Vector3(0.45f, 0.4f, 0.5f));
+        for (int i = 0; i < 4; i++)
+        {
+            Part(belly, "Tooth" + i, PrimitiveMesh.Cone, Palette.TextLight, new Vector3((i - 1.5f) * 0.11f, 0.01f, 0.5f),
+                new Vector3(0.07f, 0.1f, 0.07f), new Vector3(180f, 0f, 0f));
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            Part(belly, "Spot" + i, PrimitiveMesh.Sphere, dark, new Vector3((i - 1) * 0.22f, 0.3f - (i % 2) * 0.1f, -0.38f),
+                new Vector3(0.18f, 0.18f, 0.08f));
+        }
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(belly, side < 0 ? "ToothL" : "ToothR", PrimitiveMesh.Cone, Palette.TextLight, new Vector3(side * 0.15f, -0.06f, 0.47f),
-                new Vector3(0.08f, 0.1f, 0.08f), new Vector3(180f, 0f, 0f));
-            Part(belly, side < 0 ? "HornL" : "HornR", PrimitiveMesh.Cone, Palette.Horn, new Vector3(side * 0.3f, 0.45f, 0.1f),
-                new Vector3(0.15f, 0.35f, 0.15f), new Vector3(0f, 0f, -side * 20f));
+            Part(belly, side < 0 ? "HornL" : "HornR", PrimitiveMesh.Cone, Palette.Horn, new Vector3(side * 0.3f, 0.45f, 0.05f),
+                new Vector3(0.17f, 0.42f, 0.17f), new Vector3(0f, 0f, -side * 28f));
 
             var arm = Pivot(body, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.55f, 0.9f, 0f));
             Part(arm, "Claw", PrimitiveMesh.Sphere, dark, new Vector3(side * 0.15f, -0.2f, 0f), new Vector3(0.25f));
@@ -120,7 +156,14 @@ internal static class CreatureModels
         var head = Pivot(body, "HeadPivot", new Vector3(0f, 1.65f, 0.85f));
         var skull = Part(head, "Head", PrimitiveMesh.Sphere, scales, Vector3.Zero, new Vector3(0.45f, 0.4f, 0.55f));
         Part(head, "Snout", PrimitiveMesh.Cube, scales, new Vector3(0f, -0.05f, 0.3f), new Vector3(0.3f, 0.2f, 0.35f));
-        Eyes(skull, new Vector3(0f, 0.2f, 0.3f), 0.55f, 0.22f, Palette.Eye);
+        Eyes(skull, new Vector3(0f, 0.25f, 0.28f), 0.6f, 0.28f, Palette.Eye);
+        Part(body, "BellyPlate", PrimitiveMesh.Sphere, Palette.Horn, new Vector3(0f, 0.78f, 0.18f), new Vector3(0.6f, 0.5f, 0.9f));
+        // A row of spikes down the back gives the boss its outline from above.
+        for (int i = 0; i < 4; i++)
+        {
+            Part(body, "Spine" + i, PrimitiveMesh.Cone, Palette.Horn, new Vector3(0f, 1.25f - i * 0.03f, 0.3f - i * 0.25f),
+                new Vector3(0.12f, 0.3f - i * 0.04f, 0.2f), new Vector3(-20f, 0f, 0f));
+        }
         for (int side = -1; side <= 1; side += 2)
         {
             Part(head, side < 0 ? "HornL" : "HornR", PrimitiveMesh.Cone, Palette.Horn, new Vector3(side * 0.15f, 0.22f, -0.15f),
@@ -128,8 +171,15 @@ internal static class CreatureModels
             Part(head, side < 0 ? "NostrilL" : "NostrilR", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(side * 0.08f, 0f, 0.48f), new Vector3(0.05f));
 
             var wingPivot = Pivot(body, side < 0 ? "WingL" : "WingR", new Vector3(side * 0.35f, 1.2f, 0f));
-            Part(wingPivot, "Membrane", PrimitiveMesh.Cube, wing, new Vector3(side * 0.6f, 0f, -0.1f), new Vector3(1.2f, 0.04f, 0.7f));
-            Part(wingPivot, "Bone", PrimitiveMesh.Cylinder, scales, new Vector3(side * 0.6f, 0.02f, 0.25f), new Vector3(0.06f, 0.6f, 0.06f),
+            Part(wingPivot, "Membrane", PrimitiveMesh.Cube, wing, new Vector3(side * 0.7f, 0f, -0.1f), new Vector3(1.4f, 0.04f, 0.75f));
+            for (int f = 0; f < 3; f++)
+            {
+                Part(wingPivot, "Finger" + f, PrimitiveMesh.Cone, wing, new Vector3(side * (0.4f + f * 0.45f), 0f, -0.5f),
+                    new Vector3(0.28f, 0.3f, 0.05f), new Vector3(-90f, 0f, 0f));
+            }
+            Part(wingPivot, "Claw", PrimitiveMesh.Cone, Palette.Horn, new Vector3(side * 1.45f, 0.02f, 0.25f), new Vector3(0.1f, 0.25f, 0.1f),
+                new Vector3(0f, 0f, -side * 90f));
+            Part(wingPivot, "Bone", PrimitiveMesh.Cylinder, scales, new Vector3(side * 0.7f, 0.02f, 0.25f), new Vector3(0.07f, 0.7f, 0.07f),
                 new Vector3(0f, 0f, 90f));
             anim.AddSwing(wingPivot, Vectors.Forward, 30f, 1.5f, side < 0 ? 0f : 0.5f);
 

@@ -34,7 +34,9 @@ internal static class ModelParts
         {
             var eye = Part(head, side < 0 ? "EyeL" : "EyeR", PrimitiveMesh.Sphere, iris,
                 at + new Vector3(side * spacing * 0.5f, 0f, 0f), new Vector3(size));
-            Part(eye, "Pupil", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(0f, 0f, 0.35f), new Vector3(0.5f));
+            var pupil = Part(eye, "Pupil", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(0f, 0.05f, 0.35f), new Vector3(0.55f));
+            // A glint catches the light even from the high camera, so the eyes read as eyes.
+            Part(pupil, "Glint", PrimitiveMesh.Sphere, Palette.TextLight, new Vector3(0.2f, 0.3f, 0.3f), new Vector3(0.35f), unlit: true);
         }
     }
 }

@@ -9,14 +9,18 @@ internal static class PickupTemplates
     public static readonly Prefab Money = new("Money", () =>
     {
         var root = new GameObject("Money") { layer = Layers.Pickup };
-        var bill = ModelParts.Part(root.transform, "Bill", PrimitiveMesh.Cube, Palette.Money, Vector3.Zero, new Vector3(0.7f, 0.36f, 0.03f), shadow: true);
+        var bill = ModelParts.Part(root.transform, "Bill", PrimitiveMesh.Cube, Palette.Money, Vector3.Zero, new Vector3(0.9f, 0.46f, 0.03f), shadow: true);
         // Marks on the face that ends up on top (the −z side once flat).
-        ModelParts.Part(bill, "Seal", PrimitiveMesh.Cylinder, Palette.MoneyDark, new Vector3(0f, 0f, -0.6f), new Vector3(0.3f, 0.4f, 0.58f),
+        ModelParts.Part(bill, "Seal", PrimitiveMesh.Cylinder, Palette.MoneyDark, new Vector3(0f, 0f, -0.7f), new Vector3(0.28f, 0.3f, 0.55f),
             new Vector3(90f, 0f, 0f));
+        // A lighter panel inside a green border and a gold coin in the seal: a bill, not a green tile.
+        ModelParts.Part(bill, "Face", PrimitiveMesh.Cube, Palette.HeroLime, new Vector3(0f, 0f, -0.55f), new Vector3(0.9f, 0.78f, 0.2f));
+        ModelParts.Part(bill, "Coin", PrimitiveMesh.Cylinder, Palette.Gold, new Vector3(0f, 0f, -0.75f), new Vector3(0.16f, 0.3f, 0.3f),
+            new Vector3(90f, 0f, 0f), unlit: true);
         for (int side = -1; side <= 1; side += 2)
         {
             ModelParts.Part(bill, side < 0 ? "CornerL" : "CornerR", PrimitiveMesh.Cube, Palette.MoneyDark,
-                new Vector3(side * 0.38f, 0f, -0.6f), new Vector3(0.1f, 0.7f, 0.3f));
+                new Vector3(side * 0.36f, 0f, -0.7f), new Vector3(0.08f, 0.6f, 0.3f));
         }
         var trigger = root.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
@@ -29,12 +33,12 @@ internal static class PickupTemplates
         return root;
     });
 
-    public static readonly Prefab Blood = new("Blood", () => Burst("Blood", 10, 0.12f, 4f, 0.8f, Palette.Blood, specal: false, time: 1f));
+    public static readonly Prefab Blood = new("Blood", () => Burst("Blood", 14, 0.2f, 4f, 0.8f, Palette.HeroRed, Palette.Blood, specal: false, time: 1f));
 
-    public static readonly Prefab Blood2X = new("Blood2X", () => Burst("Blood2X", 16, 0.18f, 6f, 0.9f, Palette.BloodDark, specal: true, time: 0.6f));
+    public static readonly Prefab Blood2X = new("Blood2X", () => Burst("Blood2X", 20, 0.28f, 6f, 0.9f, Palette.Blood, Palette.BloodDark, specal: true, time: 0.6f));
 
-    /// <summary>Small drops flung outward on a golden-angle spiral, shrinking and fading as they fly.</summary>
-    private static GameObject Burst(string name, int drops, float dropSize, float speed, float flight, Color color, bool specal, float time)
+    /// <summary>Drops in two reds (bright ones to read against the grass, darker ones for depth) flung outward on a golden-angle spiral, shrinking and fading as they fly.</summary>
+    private static GameObject Burst(string name, int drops, float dropSize, float speed, float flight, Color color, Color shade, bool specal, float time)
     {
         var root = new GameObject(name);
         var anim = root.AddComponent<MeshAnimation>();
@@ -46,7 +50,7 @@ internal static class PickupTemplates
             float around = i * goldenAngle;
             float flat = MathF.Sqrt(1f - up * up);
             var direction = new Vector3(MathF.Cos(around) * flat, up, MathF.Sin(around) * flat);
-            var drop = ModelParts.Part(root.transform, "Drop" + i, i % 2 == 0 ? PrimitiveMesh.Sphere : PrimitiveMesh.Cube, color,
+            var drop = ModelParts.Part(root.transform, "Drop" + i, i % 2 == 0 ? PrimitiveMesh.Sphere : PrimitiveMesh.Cube, i % 3 == 0 ? shade : color,
                 new Vector3(0f, 0.6f, 0f), new Vector3(dropSize * (0.7f + 0.6f * ((i * 7) % 5) / 4f)), unlit: true);
             anim.AddBurst(drop, direction * speed * (0.6f + 0.4f * ((i * 3) % 4) / 3f), flight);
         }
