@@ -70,8 +70,7 @@ public static class Program
         };
         var world = new World(new WorldOptions { Log = log });
         world.Services.Register<IHaptics>(new DesktopHaptics());
-        world.Services.Register<IUrlOpener>(new DesktopUrlOpener(log));
-        world.Application.UrlOpener = new DesktopUrlOpener(log).Open;
+        world.Services.Register<IUrlOpener>(new SystemUrlOpener());
         DemoScene.Register(world);
         world.LoadSceneNow(0);
         host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile);

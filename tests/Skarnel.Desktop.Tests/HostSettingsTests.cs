@@ -1,3 +1,4 @@
+using Skarnel.platform;
 using Skarnel.Desktop.Hosting;
 using Skarnel.Desktop.Platform;
 
@@ -65,12 +66,12 @@ public sealed class HostSettingsTests
     [InlineData("example.org", false)]
     public void Only_web_addresses_are_opened(string url, bool opened)
     {
-        Assert.Equal(opened, DesktopUrlOpener.IsWebAddress(url, out _));
-        var log = new GameLog();
+        Assert.Equal(opened, WebAddress.TryParseOpenable(url, out _));
+        using var host = new HeadlessHost();
         if (!opened)
         {
-            Assert.False(new DesktopUrlOpener(log).Open(url));
-            Assert.True(log.Contains("Refused to open address"));
+            Assert.False(new SystemUrlOpener().Open(url));
+            Assert.True(host.World.Log.Contains("Refused to open address"));
         }
     }
 }

@@ -99,11 +99,9 @@ internal sealed class GameSession : IDisposable
             RegisterPlatform = services =>
             {
                 services.Register<IHaptics>(new DesktopHaptics());
-                services.Register<IUrlOpener>(new DesktopUrlOpener(Log));
                 platform?.Invoke(services);
             },
         });
-        world.Application.UrlOpener = new DesktopUrlOpener(Log).Open;
         World = world;
         return world;
     }

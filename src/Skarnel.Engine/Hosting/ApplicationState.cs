@@ -8,8 +8,6 @@ public sealed class ApplicationState
     public int VSyncCount { get; set; } = 1;
     public string Version { get; set; } = "1.0";
     public bool IsPaused { get; internal set; }
-    /// <summary>Opens an address in the system browser; the host supplies it.</summary>
-    public Func<string, bool>? UrlOpener { get; set; }
     public bool QuitRequested { get; set; }
 }
 
@@ -18,18 +16,6 @@ public static class Application
     public static int targetFrameRate { get => World.Current.Application.TargetFrameRate; set => World.Current.Application.TargetFrameRate = value; }
     public static string version => World.Current.Application.Version;
     public static bool isPaused => World.Current.Application.IsPaused;
-
-    /// <summary>Opens http and https addresses only; anything else is refused with a log line.</summary>
-    public static bool OpenURL(string url)
-    {
-        var w = World.Current;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            w.Log.Write($"Refused to open address '{url}': only http and https addresses are opened");
-            return false;
-        }
-        return w.Application.UrlOpener?.Invoke(uri.AbsoluteUri) ?? false;
-    }
 
     public static void Quit() => World.Current.Application.QuitRequested = true;
 }
