@@ -46,10 +46,7 @@ internal sealed unsafe class FontSet : IDisposable
     private static Rasterised? Take(string path)
     {
         Task<Rasterised>? task;
-        lock (Gate)
-        {
-            if (Pending.Remove(path, out task)) { }
-        }
+        lock (Gate) Pending.Remove(path, out task);
         try { return (task ?? Task.FromResult(Rasterise(path))).GetAwaiter().GetResult(); }
         catch (IOException) { return null; }
     }

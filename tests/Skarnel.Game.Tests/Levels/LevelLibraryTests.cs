@@ -18,6 +18,12 @@ public class LevelLibraryTests
             Assert.Equal("Start", root.transform.GetChild(0).gameObject.name);
             Assert.NotNull(root.transform.Find("End"));
             Assert.Contains(root.transform.Children, c => c.gameObject.name.Contains("Enemy", StringComparison.Ordinal) && c.childCount > 0);
+            if (level.pickups.Count > 0)
+            {
+                var pickups = new List<Skarnel.player.GunPickup>();
+                root.transform.Find("Pickups")!.gameObject.GetComponentsInChildren(pickups, includeInactive: true);
+                Assert.Equal(level.pickups.Count, pickups.Count);
+            }
             bool boss = level.number % 10 == 0;
             Assert.Equal(boss, root.transform.Children.Any(c => c.gameObject.name == "Point"));
         }

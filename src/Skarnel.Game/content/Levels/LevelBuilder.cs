@@ -55,14 +55,14 @@ public static class LevelBuilder
             Part(point, PrimitiveMesh.Cylinder, PointMat, new Vector3(0, 0.02f, 0), new Vector3(1.6f, 0.02f, 1.6f));
         }
 
-        if (f.pickups.Count > 0 && PickupBuilder() is { } make)
+        if (f.pickups.Count > 0)
         {
             var holder = Child(root, "Pickups", Vector3.Zero);
             // The holder removes itself once every pickup has been taken (their models hidden).
             var cleaner = holder.AddComponent<Skarnel.pickups.Cleaner>();
             foreach (var p in f.pickups)
             {
-                var pickup = make(p.gun, p.amo);
+                var pickup = BuildPickup(p.gun, p.amo);
                 if (pickup == null) continue;
                 pickup.transform.SetParent(holder.transform, false);
                 pickup.transform.localPosition = V(p.position);
@@ -79,7 +79,19 @@ public static class LevelBuilder
         return root;
     }
 
-    private static Func<string, int, GameObject?>? PickupBuilder() => LevelLibrary.PickupBuilder;
+    // A gun pickup: the pickup template with the level's gun and rounds.
+    private static GameObject? BuildPickup(string gun, int rounds)
+    {
+        if (!Enum.TryParse<Skarnel.player.Gun>(gun, out var kind)) return null;
+        var go = PlayerContent.ShotgunPickupTemplate.BuildDormant();
+        var pickup = go.GetComponent<Skarnel.player.GunPickup>();
+        if (pickup != null)
+        {
+            pickup.gun = kind;
+            pickup.Amo = rounds;
+        }
+        return go;
+    }
 
     private static void BuildEnd(GameObject root, LevelEnd e)
     {

@@ -13,9 +13,6 @@ public static class LevelLibrary
 {
     private const string EmbeddedPrefix = "Skarnel.Levels.";
 
-    /// <summary>Builds a gun pickup for a level ("ShortGun", rounds); set by the player content.</summary>
-    public static Func<string, int, GameObject?>? PickupBuilder { get; set; }
-
     /// <summary>Parses and checks one file; throws <see cref="LevelFormatException"/> naming the file and element.</summary>
     public static LevelFile Parse(string fileName, string json)
     {
