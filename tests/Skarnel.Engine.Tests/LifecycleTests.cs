@@ -60,3 +60,34 @@ public class LifecycleTests
         Assert.Equal(expected, rec.Calls);
     }
 }
+
+public class RenderRegistryTests
+{
+    [Fact]
+    public void RenderersListedAreExactlyTheLiveOnes()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            var go = new GameObject("r" + i);
+            go.AddComponent<MeshRenderer>();
+            host.World.Add(go);
+            objects.Add(go);
+        }
+        // Switch off from the front, the middle and the end, destroy one, and bring one back.
+        objects[0].SetActive(false);
+        objects[5].SetActive(false);
+        objects[11].SetActive(false);
+        objects[5].SetActive(false);
+        GameObject.DestroyImmediate(objects[7]);
+        objects[0].SetActive(true);
+        host.Step();
+
+        var live = host.World.Rendering.Renderers;
+        var expected = objects.Where((o, i) => i is not (5 or 7 or 11)).Select(o => o.GetComponent<MeshRenderer>()).ToHashSet();
+        Assert.Equal(expected.Count, live.Count);
+        Assert.True(expected.SetEquals(live));
+        Assert.All(expected, r => Assert.True(live.Contains(r!)));
+    }
+}

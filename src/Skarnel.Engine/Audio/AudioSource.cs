@@ -33,7 +33,7 @@ public sealed class AudioSource : Component
 
     internal override void OnLiveActiveChanged(bool nowActive)
     {
-        RenderRegistry.Toggle(gameObject.World!.Rendering.AudioSources, this, nowActive);
+        gameObject.World!.Rendering.AudioSources.Toggle(this, nowActive);
         if (nowActive && playOnAwake) Play();
         if (!nowActive) Stop();
     }

@@ -30,6 +30,6 @@ public sealed class MeshRenderer : Component
         set { _shared = value; _ownsMaterial = true; }
     }
 
-    internal override void OnLiveActiveChanged(bool nowActive) => RenderRegistry.Toggle(gameObject.World!.Rendering.Renderers, this, nowActive);
+    internal override void OnLiveActiveChanged(bool nowActive) => gameObject.World!.Rendering.Renderers.Toggle(this, nowActive);
     internal override void OnComponentDestroyed() => gameObject.World?.Rendering.Renderers.Remove(this);
 }

@@ -3,11 +3,11 @@ namespace Skarnel.Engine;
 /// <summary>The drawable state of the world that a backend reads each frame: active renderers, cameras, lights, canvases.</summary>
 public sealed class RenderRegistry
 {
-    public readonly List<MeshRenderer> Renderers = new();
+    public readonly ComponentSet<MeshRenderer> Renderers = new();
     public readonly List<Camera> Cameras = new();
     public readonly List<Light> Lights = new();
     public readonly List<Canvas> Canvases = new();
-    public readonly List<AudioSource> AudioSources = new();
+    public readonly ComponentSet<AudioSource> AudioSources = new();
     /// <summary>What <c>OnGUI</c> drew this frame.</summary>
     public readonly GuiDrawList Overlay = new();
     public readonly CameraShake Shake = new();
