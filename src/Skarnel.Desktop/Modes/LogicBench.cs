@@ -35,14 +35,15 @@ internal static class LogicBench
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | bytes/frame | bullets | hero deaths | all-pairs ms/frame | all-pairs step ms/frame | step speed-up");
+        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | broadphase ms/frame | bytes/frame | bullets | hero deaths "
+            + "| all-pairs ms/frame | all-pairs step ms/frame | all-pairs search ms/frame | step speed-up | pair search speed-up");
         foreach (var (n, g, a) in rows)
         {
-            string all = a is { } r ? r.MsPerFrame.ToString("0.000", inv) : "not run";
-            string allStep = a is { } r1 ? r1.StepMsPerFrame.ToString("0.000", inv) : "not run";
-            string speed = a is { } r2 ? (r2.StepMsPerFrame / g.StepMsPerFrame).ToString("0.0", inv) + "x" : "-";
-            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,21:0.000} | {4,11:0.0} | {5,7} | {6,11} | {7,18} | {8,23} | {9}",
-                n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.StepMsPerFrame, g.BytesPerFrame, g.Bullets, g.HeroDeaths, all, allStep, speed));
+            string Figure(Func<Result, double> of) => a is { } r ? of(r).ToString("0.000", inv) : "not run";
+            string Speed(Func<Result, double> of) => a is { } r ? (of(r) / of(g)).ToString("0.0", inv) + "x" : "-";
+            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,21:0.000} | {4,19:0.000} | {5,11:0.0} | {6,7} | {7,11} | {8,18} | {9,23} | {10,25} | {11,13} | {12}",
+                n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.StepMsPerFrame, g.BroadphaseMsPerFrame, g.BytesPerFrame, g.Bullets, g.HeroDeaths,
+                Figure(r => r.MsPerFrame), Figure(r => r.StepMsPerFrame), Figure(r => r.BroadphaseMsPerFrame), Speed(r => r.StepMsPerFrame), Speed(r => r.BroadphaseMsPerFrame)));
         }
         for (int i = 1; i < rows.Count; i++)
         {
@@ -55,7 +56,8 @@ internal static class LogicBench
         return 0;
     }
 
-    private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BytesPerFrame, int Bullets, int HeroDeaths);
+    /// <summary>Per measured frame: the whole of logic and physics, the physics step, and the step's search for candidate pairs.</summary>
+    private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BroadphaseMsPerFrame, double BytesPerFrame, int Bullets, int HeroDeaths);
 
     private static Result Measure(int n, bool allPairs, GameLog log)
     {
@@ -69,7 +71,7 @@ internal static class LogicBench
 
         long bytes = 0;
         double ms = 0;
-        long stepTicks = world.Physics.StepTicks;
+        long stepTicks = world.Physics.StepTicks, searchTicks = world.Physics.BroadphaseTicks;
         int deaths = arena.HeroDeaths;
         for (int f = 0; f < MeasuredFrames; f++)
         {
@@ -81,11 +83,12 @@ internal static class LogicBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         }
         double stepMs = (world.Physics.StepTicks - stepTicks) * 1000.0 / Stopwatch.Frequency;
+        double searchMs = (world.Physics.BroadphaseTicks - searchTicks) * 1000.0 / Stopwatch.Frequency;
         arena.Tend();
         deaths = arena.HeroDeaths - deaths;
         int bullets = arena.Pool.Counts().Where(c => c.Template == PlayerContent.BulletPath).Sum(c => c.Spawned);
         log.Write(string.Format(CultureInfo.InvariantCulture, "bench-logic: {0} enemies{1}: {2:0.000} ms/frame", n, allPairs ? " (all pairs)" : "", ms / MeasuredFrames));
-        return new Result(ms / MeasuredFrames, stepMs / MeasuredFrames, bytes / (double)MeasuredFrames, bullets, deaths);
+        return new Result(ms / MeasuredFrames, stepMs / MeasuredFrames, searchMs / MeasuredFrames, bytes / (double)MeasuredFrames, bullets, deaths);
     }
 
     /// <summary>The hero in the middle of a wide ring of bats that walk at it; the dead are replaced at the ring's edge.</summary>

@@ -30,12 +30,15 @@ public sealed class PhysicsWorld(World world)
     private struct Slot
     {
         public Collider? Collider;
+        // The collider's object, its transform and the body's transform, held here so that a refresh or a push
+        // reads them side by side instead of one through the other.
+        public GameObject Owner;
+        public Transform Placement;
+        public Transform? BodyPlacement;
         public ColliderShape Shape;
         public Rigidbody? Body;
         /// <summary>Fresh on every registration, so a collider that comes back starts new contacts.</summary>
         public int Id;
-        public int Layer;
-        public bool Trigger;
         public bool Oversized;
         public int X0, Z0, X1, Z1;
         public int Visited;
@@ -43,6 +46,33 @@ public sealed class PhysicsWorld(World world)
         public long BuiltAt;
         public bool Built;
     }
+
+    /// <summary>
+    /// What the broadphase and the queries read for every candidate, kept apart from the full slot so that a reject
+    /// reads 40 bytes of a dense array.
+    /// </summary>
+    private struct Hot
+    {
+        public Vector3 Min;
+        public int Layer;
+        public Vector3 Max;
+        public int Flags;
+        /// <summary>First cell of the collider at the last build: a pair is tested in the first cell both share.</summary>
+        public int X0, Z0;
+
+        public readonly bool Live => (Flags & LiveFlag) != 0;
+        public readonly bool Trigger => (Flags & TriggerFlag) != 0;
+
+        public readonly bool Overlaps(in Hot o) =>
+            Min.X <= o.Max.X && o.Min.X <= Max.X &&
+            Min.Z <= o.Max.Z && o.Min.Z <= Max.Z &&
+            Min.Y <= o.Max.Y && o.Min.Y <= Max.Y;
+
+        public readonly bool Passes(int layerMask, QueryTriggerInteraction triggers) =>
+            (layerMask & (1 << Layer)) != 0 && (triggers == QueryTriggerInteraction.Collide || !Trigger);
+    }
+
+    private const int LiveFlag = 1, TriggerFlag = 2, BodyFlag = 4;
 
     private struct ContactPair
     {
@@ -64,12 +94,18 @@ public sealed class PhysicsWorld(World world)
     private const int MaxCellsPerCollider = 64;
 
     private Slot[] _slots = new Slot[64];
+    private Hot[] _hot = new Hot[64];
     private int _slotCount;
     private int[] _freeSlots = new int[16];
     private int _freeCount;
     private int _nextId;
     private readonly SpatialGrid _grid = new();
     private readonly List<int> _oversized = new();
+    /// <summary>Colliders that joined after the last build: queries test them one by one until the next build.</summary>
+    private readonly List<int> _late = new();
+    private bool _building;
+    private int[] _candidates = new int[256];
+    private int _candidateCount;
     private float _cellSize = 4f;
     private int _gridX0, _gridZ0, _gridX1, _gridZ1;
     private bool _gridEmpty = true;
@@ -120,7 +156,11 @@ public sealed class PhysicsWorld(World world)
         if (_freeCount > 0) slot = _freeSlots[--_freeCount];
         else
         {
-            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_slotCount == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _hot, _slots.Length);
+            }
             slot = _slotCount++;
         }
         c.Registered = true;
@@ -129,9 +169,12 @@ public sealed class PhysicsWorld(World world)
         ref var s = ref _slots[slot];
         s = default;
         s.Collider = c;
+        s.Owner = c.gameObject;
+        s.Placement = s.Owner.transform;
         s.Id = ++_nextId;
-        Refresh(ref s);
-        Enter(slot, ref s);
+        Refresh(slot);
+        Enter(slot);
+        _late.Add(slot);
     }
 
     internal void Unregister(Collider c)
@@ -143,6 +186,7 @@ public sealed class PhysicsWorld(World world)
         ColliderCount--;
         // Grid entries of a freed slot stay until the next refresh; every reader checks the slot's own shape.
         _slots[slot] = default;
+        _hot[slot] = default;
         if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
         _freeSlots[_freeCount++] = slot;
     }
@@ -176,39 +220,60 @@ public sealed class PhysicsWorld(World world)
 
     private void Rebuild()
     {
-        _grid.Reset(_cellSize, _grid.Count);
-        _oversized.Clear();
-        _gridEmpty = true;
         for (int i = 0; i < _slotCount; i++)
         {
-            ref var s = ref _slots[i];
-            if (s.Collider == null) continue;
-            Refresh(ref s);
-            Enter(i, ref s);
+            if (_slots[i].Collider != null) Refresh(i);
         }
+        BuildGrid();
+    }
+
+    /// <summary>Enters every collider in a fresh grid, from the shapes as they stand.</summary>
+    private void BuildGrid()
+    {
+        _grid.Begin(_cellSize);
+        _oversized.Clear();
+        _late.Clear();
+        _gridEmpty = true;
+        _building = true;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            if (_slots[i].Collider != null) Enter(i);
+        }
+        _building = false;
+        _grid.Finish();
         _builtStamp = CurrentStamp;
     }
 
-    private static void Refresh(ref Slot s)
+    private void Refresh(int slot)
     {
+        ref var s = ref _slots[slot];
+        ref var h = ref _hot[slot];
         var c = s.Collider!;
-        var go = c.gameObject;
-        s.Layer = go.layer;
-        s.Trigger = c.isTrigger;
+        h.Layer = s.Owner.layer;
         // Most colliders stand still between refreshes (idle enemies, walls, bills): their shape and body are kept.
-        if (s.Built && c.ShapeChangedAt <= s.BuiltAt && go.transform.UnchangedSince(s.BuiltAt)) return;
-        s.BuiltAt = Transform.LastStamp;
-        s.Built = true;
-        c.BuildShape(out s.Shape);
-        s.Body = c.attachedRigidbody;
+        if (!s.Built || c.ShapeChangedAt > s.BuiltAt || !s.Placement.UnchangedSince(s.BuiltAt))
+        {
+            s.BuiltAt = Transform.LastStamp;
+            s.Built = true;
+            c.BuildShape(out s.Shape);
+            s.Body = c.attachedRigidbody;
+            s.BodyPlacement = s.Body?.transform;
+        }
+        h.Min = s.Shape.Min;
+        h.Max = s.Shape.Max;
+        h.Flags = LiveFlag | (c.isTrigger ? TriggerFlag : 0) | (s.Body != null ? BodyFlag : 0);
     }
 
-    private void Enter(int slot, ref Slot s)
+    private void Enter(int slot)
     {
+        ref var s = ref _slots[slot];
+        ref var h = ref _hot[slot];
         s.X0 = _grid.Cell(s.Shape.Min.X);
         s.Z0 = _grid.Cell(s.Shape.Min.Z);
         s.X1 = _grid.Cell(s.Shape.Max.X);
         s.Z1 = _grid.Cell(s.Shape.Max.Z);
+        h.X0 = s.X0;
+        h.Z0 = s.Z0;
         long cells = ((long)s.X1 - s.X0 + 1) * ((long)s.Z1 - s.Z0 + 1);
         s.Oversized = cells > MaxCellsPerCollider;
         if (s.Oversized)
@@ -216,9 +281,12 @@ public sealed class PhysicsWorld(World world)
             _oversized.Add(slot);
             return;
         }
-        for (int x = s.X0; x <= s.X1; x++)
+        if (_building)
         {
-            for (int z = s.Z0; z <= s.Z1; z++) _grid.Add(slot, x, z);
+            for (int x = s.X0; x <= s.X1; x++)
+            {
+                for (int z = s.Z0; z <= s.Z1; z++) _grid.Add(slot, x, z, h.Layer);
+            }
         }
         if (_gridEmpty)
         {
@@ -237,12 +305,18 @@ public sealed class PhysicsWorld(World world)
     // ---- the step ------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Tests every pair of colliders instead of using the grid (for measuring what the grid saves; same results).
+    /// Tests every pair of colliders instead of using the grid (for measuring what the grid saves; the same pairs meet).
     /// </summary>
     public bool AllPairs { get; set; }
 
     /// <summary>Stopwatch ticks spent in physics steps since the world began (for the measuring modes).</summary>
     public long StepTicks { get; private set; }
+
+    /// <summary>
+    /// Of <see cref="StepTicks"/>, the ticks spent finding the pairs worth an exact test: building the grid and walking
+    /// it, or testing every pair when <see cref="AllPairs"/> is on.
+    /// </summary>
+    public long BroadphaseTicks { get; private set; }
 
     /// <summary>Physics steps run since the world began.</summary>
     public int StepCount => _stepIndex;
@@ -259,41 +333,62 @@ public sealed class PhysicsWorld(World world)
     {
         _ = dt; // bodies move only where game code puts them
         _phase++;
-        Rebuild();
-        _stepIndex++;
-
-        if (AllPairs)
-        {
-            for (int i = 0; i < _slotCount; i++)
-            {
-                ref var a = ref _slots[i];
-                if (a.Collider == null) continue;
-                for (int j = i + 1; j < _slotCount; j++)
-                {
-                    ref var b = ref _slots[j];
-                    if (b.Collider != null) TryPair(ref a, ref b);
-                }
-            }
-            CollectExits();
-            return;
-        }
-
         for (int i = 0; i < _slotCount; i++)
         {
-            ref var a = ref _slots[i];
+            if (_slots[i].Collider != null) Refresh(i);
+        }
+        _stepIndex++;
+
+        long broadphase = Stopwatch.GetTimestamp();
+        _candidateCount = 0;
+        if (AllPairs) FindPairsByTestingAll();
+        else
+        {
+            BuildGrid();
+            FindPairsInGrid();
+        }
+        BroadphaseTicks += Stopwatch.GetTimestamp() - broadphase;
+
+        for (int k = 0; k < _candidateCount; k += 2) TryPair(_candidates[k], _candidates[k + 1]);
+        CollectExits();
+    }
+
+    private void FindPairsByTestingAll()
+    {
+        for (int i = 0; i < _slotCount; i++)
+        {
+            if (!_hot[i].Live) continue;
+            for (int j = i + 1; j < _slotCount; j++)
+            {
+                if (_hot[j].Live) Consider(i, j);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pairs meet in the cells they share, each in the first of them only; they are found in the order of their lower
+    /// slot, so contacts are reported in the order the colliders joined.
+    /// </summary>
+    private void FindPairsInGrid()
+    {
+        var entries = _grid.Entries;
+        for (int i = 0; i < _slotCount; i++)
+        {
+            ref readonly var a = ref _slots[i];
             if (a.Collider == null || a.Oversized) continue;
             for (int cx = a.X0; cx <= a.X1; cx++)
             {
                 for (int cz = a.Z0; cz <= a.Z1; cz++)
                 {
-                    for (int e = _grid.First(cx, cz); e != SpatialGrid.End; e = _grid.Next(e))
+                    ref readonly var bucket = ref _grid.At(cx, cz);
+                    for (int e = bucket.Start; e < bucket.End; e++)
                     {
-                        int j = _grid.Slot(e);
-                        if (j <= i || !_grid.IsCell(e, cx, cz)) continue;
-                        ref var b = ref _slots[j];
-                        // A pair sharing several cells is handled in the first of them only.
-                        if (Math.Max(a.X0, b.X0) != cx || Math.Max(a.Z0, b.Z0) != cz) continue;
-                        TryPair(ref a, ref b);
+                        ref readonly var entry = ref entries[e];
+                        int j = entry.Slot;
+                        if (j <= i || entry.CellX != cx || entry.CellZ != cz) continue;
+                        ref readonly var hb = ref _hot[j];
+                        if (Math.Max(a.X0, hb.X0) != cx || Math.Max(a.Z0, hb.Z0) != cz) continue;
+                        Consider(i, j);
                     }
                 }
             }
@@ -302,33 +397,42 @@ public sealed class PhysicsWorld(World world)
         for (int k = 0; k < _oversized.Count; k++)
         {
             int o = _oversized[k];
-            ref var a = ref _slots[o];
             for (int j = 0; j < _slotCount; j++)
             {
-                if (j == o) continue;
-                ref var b = ref _slots[j];
-                if (b.Collider == null || (b.Oversized && j < o)) continue;
-                TryPair(ref a, ref b);
+                if (j == o || !_hot[j].Live || (_slots[j].Oversized && j < o)) continue;
+                Consider(o, j);
             }
         }
-
-        CollectExits();
     }
 
-    private void TryPair(ref Slot a, ref Slot b)
+    /// <summary>The cheap tests, on the dense data only: layers, bounds, and a body on at least one side.</summary>
+    private void Consider(int a, int b)
     {
-        if (_ignore[a.Layer * 32 + b.Layer]) return; // cheapest test first
-        if (!a.Shape.AabbOverlaps(b.Shape)) return;
-        if (a.Body == null && b.Body == null) return;
+        ref readonly var ha = ref _hot[a];
+        ref readonly var hb = ref _hot[b];
+        if (_ignore[ha.Layer * 32 + hb.Layer]) return;
+        if (!ha.Overlaps(hb)) return;
+        if (((ha.Flags | hb.Flags) & BodyFlag) == 0) return;
+        if (_candidateCount + 2 > _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        _candidates[_candidateCount++] = a;
+        _candidates[_candidateCount++] = b;
+    }
+
+    private void TryPair(int slotA, int slotB)
+    {
+        ref var a = ref _slots[slotA];
+        ref var b = ref _slots[slotB];
         if (a.Body == b.Body) return;
         if (!Narrowphase.Overlap(a.Shape, b.Shape, out var normal, out float depth)) return;
-        bool trigger = a.Trigger || b.Trigger;
+        bool trigger = _hot[slotA].Trigger || _hot[slotB].Trigger;
         Touch(ref a, ref b, trigger);
-        if (!trigger) Push(ref a, ref b, normal, depth);
+        if (!trigger) Push(slotA, slotB, normal, depth);
     }
 
-    private static void Push(ref Slot a, ref Slot b, Vector3 normal, float depth)
+    private void Push(int slotA, int slotB, Vector3 normal, float depth)
     {
+        ref var a = ref _slots[slotA];
+        ref var b = ref _slots[slotB];
         bool moveA = a.Body is { isKinematic: false };
         bool moveB = b.Body is { isKinematic: false };
         if ((!moveA && !moveB) || depth <= 0f) return;
@@ -337,18 +441,21 @@ public sealed class PhysicsWorld(World world)
         var push = flat * depth;
         if (moveA && moveB)
         {
-            Move(ref a, push * 0.5f);
-            Move(ref b, push * -0.5f);
+            Move(slotA, push * 0.5f);
+            Move(slotB, push * -0.5f);
         }
-        else if (moveA) Move(ref a, push);
-        else Move(ref b, -push);
+        else if (moveA) Move(slotA, push);
+        else Move(slotB, -push);
     }
 
-    private static void Move(ref Slot s, Vector3 delta)
+    private void Move(int slot, Vector3 delta)
     {
-        var t = s.Body!.transform;
+        ref var s = ref _slots[slot];
+        var t = s.BodyPlacement!;
         t.position += delta;
         s.Shape.Translate(delta);
+        _hot[slot].Min += delta;
+        _hot[slot].Max += delta;
     }
 
     private void Touch(ref Slot a, ref Slot b, bool trigger)
@@ -473,9 +580,6 @@ public sealed class PhysicsWorld(World world)
 
     // ---- queries ----------------------------------------------------------------------------------------
 
-    private static bool Passes(Collider c, int layerMask, QueryTriggerInteraction triggers) =>
-        (layerMask & (1 << c.gameObject.layer)) != 0 && (triggers == QueryTriggerInteraction.Collide || !c.isTrigger);
-
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>; a ray starting inside a collider does not hit it.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
@@ -487,6 +591,7 @@ public sealed class PhysicsWorld(World world)
         var ray = new RayQuery(origin, dir, maxDistance, layerMask, triggers, ++_queryStamp);
 
         for (int k = 0; k < _oversized.Count; k++) RayTest(ref ray, _oversized[k]);
+        for (int k = 0; k < _late.Count; k++) RayTest(ref ray, _late[k]);
         if (!_gridEmpty) RayMarch(ref ray);
 
         if (ray.BestSlot < 0) return false;
@@ -509,10 +614,11 @@ public sealed class PhysicsWorld(World world)
 
     private void RayTest(ref RayQuery q, int slot)
     {
+        ref readonly var h = ref _hot[slot];
+        if (!h.Live || !h.Passes(q.Mask, q.Triggers)) return;
         ref var s = ref _slots[slot];
-        if (s.Collider == null || s.Visited == q.Stamp) return;
+        if (s.Visited == q.Stamp) return;
         s.Visited = q.Stamp;
-        if (!Passes(s.Collider, q.Mask, q.Triggers)) return;
         if (!Narrowphase.Raycast(s.Shape, q.Origin, q.Dir, q.Best, out float t, out var n)) return;
         if (q.BestSlot >= 0 && t >= q.Best) return;
         q.Best = t;
@@ -547,11 +653,16 @@ public sealed class PhysicsWorld(World world)
         float tMaxX = q.Dir.X != 0f ? ((stepX > 0 ? cx + 1 : cx) * cs - q.Origin.X) / q.Dir.X : float.PositiveInfinity;
         float tMaxZ = q.Dir.Z != 0f ? ((stepZ > 0 ? cz + 1 : cz) * cs - q.Origin.Z) / q.Dir.Z : float.PositiveInfinity;
 
+        var entries = _grid.Entries;
         for (long walked = 0; walked <= cells + 2; walked++)
         {
-            for (int e = _grid.First(cx, cz); e != SpatialGrid.End; e = _grid.Next(e))
+            ref readonly var bucket = ref _grid.At(cx, cz);
+            if ((bucket.Layers & q.Mask) != 0)
             {
-                if (_grid.IsCell(e, cx, cz)) RayTest(ref q, _grid.Slot(e));
+                for (int e = bucket.Start; e < bucket.End; e++)
+                {
+                    if (entries[e].CellX == cx && entries[e].CellZ == cz) RayTest(ref q, entries[e].Slot);
+                }
             }
             if (cx == ex && cz == ez) return;
             float tNext = MathF.Min(tMaxX, tMaxZ);
@@ -588,6 +699,7 @@ public sealed class PhysicsWorld(World world)
         int stamp = ++_queryStamp;
         int count = 0;
         for (int k = 0; k < _oversized.Count && count < results.Length; k++) OverlapTest(in probe, _oversized[k], stamp, layerMask, triggers, results, ref count);
+        for (int k = 0; k < _late.Count && count < results.Length; k++) OverlapTest(in probe, _late[k], stamp, layerMask, triggers, results, ref count);
         if (_gridEmpty) return count;
 
         int x0 = Math.Max(_grid.Cell(probe.Min.X), _gridX0), x1 = Math.Min(_grid.Cell(probe.Max.X), _gridX1);
@@ -598,14 +710,17 @@ public sealed class PhysicsWorld(World world)
             for (int i = 0; i < _slotCount && count < results.Length; i++) OverlapTest(in probe, i, stamp, layerMask, triggers, results, ref count);
             return count;
         }
+        var entries = _grid.Entries;
         for (int cx = x0; cx <= x1; cx++)
         {
             for (int cz = z0; cz <= z1; cz++)
             {
-                for (int e = _grid.First(cx, cz); e != SpatialGrid.End; e = _grid.Next(e))
+                ref readonly var bucket = ref _grid.At(cx, cz);
+                if ((bucket.Layers & layerMask) == 0) continue;
+                for (int e = bucket.Start; e < bucket.End; e++)
                 {
                     if (count == results.Length) return count;
-                    if (_grid.IsCell(e, cx, cz)) OverlapTest(in probe, _grid.Slot(e), stamp, layerMask, triggers, results, ref count);
+                    if (entries[e].CellX == cx && entries[e].CellZ == cz) OverlapTest(in probe, entries[e].Slot, stamp, layerMask, triggers, results, ref count);
                 }
             }
         }
@@ -614,11 +729,12 @@ public sealed class PhysicsWorld(World world)
 
     private void OverlapTest(in ColliderShape probe, int slot, int stamp, int layerMask, QueryTriggerInteraction triggers, Span<Collider> results, ref int count)
     {
+        ref readonly var h = ref _hot[slot];
+        if (!h.Live || !h.Passes(layerMask, triggers)) return;
         ref var s = ref _slots[slot];
-        if (s.Collider == null || s.Visited == stamp) return;
+        if (s.Visited == stamp || !probe.AabbOverlaps(s.Shape)) return;
         s.Visited = stamp;
-        if (!Passes(s.Collider, layerMask, triggers) || !probe.AabbOverlaps(s.Shape)) return;
         if (!Narrowphase.Overlap(probe, s.Shape, out _, out _)) return;
-        results[count++] = s.Collider;
+        results[count++] = s.Collider!;
     }
 }
