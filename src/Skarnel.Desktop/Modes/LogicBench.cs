@@ -16,6 +16,11 @@ namespace Skarnel.Desktop.Modes;
 internal static class LogicBench
 {
     private const int WarmFrames = 240, MeasuredFrames = 300;
+    /// <summary>
+    /// Frames of the unreported first runs: the runtime keeps recompiling hot code with what it learnt for a few
+    /// thousand frames, and a figure taken before that settles measures the compiler, not the game.
+    /// </summary>
+    private const int TierUpFrames = 4_000;
     /// <summary>All-pairs is quadratic: beyond this many enemies it would take minutes, so it is not run.</summary>
     private const int AllPairsLimit = 2_000;
 
@@ -24,8 +29,8 @@ internal static class LogicBench
         log.Capture = false;
         var rows = new List<(int N, Result Grid, Result? AllPairs)>();
         // Unreported first runs: the code is compiled and tiered up before anything is measured.
-        Measure(Math.Min(counts.Min(), 100), allPairs: false, log);
-        Measure(Math.Min(counts.Min(), 100), allPairs: true, log);
+        Measure(Math.Min(counts.Min(), 100), allPairs: false, log, TierUpFrames);
+        Measure(Math.Min(counts.Min(), 100), allPairs: true, log, TierUpFrames);
         foreach (int n in counts)
         {
             var grid = Measure(n, allPairs: false, log);
@@ -59,7 +64,7 @@ internal static class LogicBench
     /// <summary>Per measured frame: the whole of logic and physics, the physics step, and the step's search for candidate pairs.</summary>
     private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BroadphaseMsPerFrame, double BytesPerFrame, int Bullets, int HeroDeaths);
 
-    private static Result Measure(int n, bool allPairs, GameLog log)
+    private static Result Measure(int n, bool allPairs, GameLog log, int warmFrames = WarmFrames)
     {
         GameManager.Instance = null;
         Adsmanager.Instance = null;
@@ -67,7 +72,7 @@ internal static class LogicBench
         using var host = new HeadlessHost(world, 1f / 60f);
         var arena = Arena.Build(world, n);
         world.Physics.AllPairs = allPairs;
-        for (int f = 0; f < WarmFrames; f++) { arena.Tend(); host.Step(); }
+        for (int f = 0; f < warmFrames; f++) { arena.Tend(); host.Step(); }
 
         long bytes = 0;
         double ms = 0;

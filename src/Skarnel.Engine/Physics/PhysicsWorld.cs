@@ -47,33 +47,6 @@ public sealed class PhysicsWorld(World world)
         public bool Built;
     }
 
-    /// <summary>
-    /// What the broadphase and the queries read for every candidate, kept apart from the full slot so that a reject
-    /// reads 40 bytes of a dense array.
-    /// </summary>
-    private struct Hot
-    {
-        public Vector3 Min;
-        public int Layer;
-        public Vector3 Max;
-        public int Flags;
-        /// <summary>First cell of the collider at the last build: a pair is tested in the first cell both share.</summary>
-        public int X0, Z0;
-
-        public readonly bool Live => (Flags & LiveFlag) != 0;
-        public readonly bool Trigger => (Flags & TriggerFlag) != 0;
-
-        public readonly bool Overlaps(in Hot o) =>
-            Min.X <= o.Max.X && o.Min.X <= Max.X &&
-            Min.Z <= o.Max.Z && o.Min.Z <= Max.Z &&
-            Min.Y <= o.Max.Y && o.Min.Y <= Max.Y;
-
-        public readonly bool Passes(int layerMask, QueryTriggerInteraction triggers) =>
-            (layerMask & (1 << Layer)) != 0 && (triggers == QueryTriggerInteraction.Collide || !Trigger);
-    }
-
-    private const int LiveFlag = 1, TriggerFlag = 2, BodyFlag = 4;
-
     private struct ContactPair
     {
         public Collider A, B;
@@ -94,7 +67,7 @@ public sealed class PhysicsWorld(World world)
     private const int MaxCellsPerCollider = 64;
 
     private Slot[] _slots = new Slot[64];
-    private Hot[] _hot = new Hot[64];
+    private Proxy[] _proxies = new Proxy[64];
     private int _slotCount;
     private int[] _freeSlots = new int[16];
     private int _freeCount;
@@ -104,7 +77,8 @@ public sealed class PhysicsWorld(World world)
     /// <summary>Colliders that joined after the last build: queries test them one by one until the next build.</summary>
     private readonly List<int> _late = new();
     private bool _building;
-    private int[] _candidates = new int[256];
+    /// <summary>Pairs for the exact test, each as lower slot &lt;&lt; 32 | higher slot.</summary>
+    private long[] _candidates = new long[128];
     private int _candidateCount;
     private float _cellSize = 4f;
     private int _gridX0, _gridZ0, _gridX1, _gridZ1;
@@ -159,7 +133,7 @@ public sealed class PhysicsWorld(World world)
             if (_slotCount == _slots.Length)
             {
                 Array.Resize(ref _slots, _slots.Length * 2);
-                Array.Resize(ref _hot, _slots.Length);
+                Array.Resize(ref _proxies, _slots.Length);
             }
             slot = _slotCount++;
         }
@@ -186,7 +160,7 @@ public sealed class PhysicsWorld(World world)
         ColliderCount--;
         // Grid entries of a freed slot stay until the next refresh; every reader checks the slot's own shape.
         _slots[slot] = default;
-        _hot[slot] = default;
+        _proxies[slot] = default;
         if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
         _freeSlots[_freeCount++] = slot;
     }
@@ -240,14 +214,14 @@ public sealed class PhysicsWorld(World world)
             if (_slots[i].Collider != null) Enter(i);
         }
         _building = false;
-        _grid.Finish();
+        _grid.Finish(_gridX0, _gridZ0, _gridX1, _gridZ1);
         _builtStamp = CurrentStamp;
     }
 
     private void Refresh(int slot)
     {
         ref var s = ref _slots[slot];
-        ref var h = ref _hot[slot];
+        ref var h = ref _proxies[slot];
         var c = s.Collider!;
         h.Layer = s.Owner.layer;
         // Most colliders stand still between refreshes (idle enemies, walls, bills): their shape and body are kept.
@@ -261,13 +235,13 @@ public sealed class PhysicsWorld(World world)
         }
         h.Min = s.Shape.Min;
         h.Max = s.Shape.Max;
-        h.Flags = LiveFlag | (c.isTrigger ? TriggerFlag : 0) | (s.Body != null ? BodyFlag : 0);
+        h.Flags = Proxy.LiveFlag | (c.isTrigger ? Proxy.TriggerFlag : 0) | (s.Body != null ? Proxy.BodyFlag : 0);
     }
 
     private void Enter(int slot)
     {
         ref var s = ref _slots[slot];
-        ref var h = ref _hot[slot];
+        ref var h = ref _proxies[slot];
         s.X0 = _grid.Cell(s.Shape.Min.X);
         s.Z0 = _grid.Cell(s.Shape.Min.Z);
         s.X1 = _grid.Cell(s.Shape.Max.X);
@@ -285,7 +259,7 @@ public sealed class PhysicsWorld(World world)
         {
             for (int x = s.X0; x <= s.X1; x++)
             {
-                for (int z = s.Z0; z <= s.Z1; z++) _grid.Add(slot, x, z, h.Layer);
+                for (int z = s.Z0; z <= s.Z1; z++) _grid.Add(slot, x, z, h);
             }
         }
         if (_gridEmpty)
@@ -349,7 +323,7 @@ public sealed class PhysicsWorld(World world)
         }
         BroadphaseTicks += Stopwatch.GetTimestamp() - broadphase;
 
-        for (int k = 0; k < _candidateCount; k += 2) TryPair(_candidates[k], _candidates[k + 1]);
+        for (int k = 0; k < _candidateCount; k++) TryPair((int)(_candidates[k] >> 32), (int)_candidates[k]);
         CollectExits();
     }
 
@@ -357,65 +331,59 @@ public sealed class PhysicsWorld(World world)
     {
         for (int i = 0; i < _slotCount; i++)
         {
-            if (!_hot[i].Live) continue;
+            if (!_proxies[i].Live) continue;
             for (int j = i + 1; j < _slotCount; j++)
             {
-                if (_hot[j].Live) Consider(i, j);
+                if (_proxies[j].Live) Consider(i, in _proxies[i], j, in _proxies[j]);
             }
         }
     }
 
     /// <summary>
-    /// Pairs meet in the cells they share, each in the first of them only; they are found in the order of their lower
-    /// slot, so contacts are reported in the order the colliders joined.
+    /// Pairs meet in the cells they share, each in the first of them only. The grid is walked cell by cell, reading
+    /// only its own entries; the pairs found are then put in the order of their lower slot, so contacts are reported
+    /// in the order the colliders joined.
     /// </summary>
     private void FindPairsInGrid()
     {
         var entries = _grid.Entries;
-        for (int i = 0; i < _slotCount; i++)
+        for (int h = 0; h < _grid.BucketCount; h++)
         {
-            ref readonly var a = ref _slots[i];
-            if (a.Collider == null || a.Oversized) continue;
-            for (int cx = a.X0; cx <= a.X1; cx++)
+            ref readonly var bucket = ref _grid.BucketAt(h);
+            for (int p = bucket.Start; p < bucket.End - 1; p++)
             {
-                for (int cz = a.Z0; cz <= a.Z1; cz++)
+                ref readonly var ep = ref entries[p];
+                for (int q = p + 1; q < bucket.End; q++)
                 {
-                    ref readonly var bucket = ref _grid.At(cx, cz);
-                    for (int e = bucket.Start; e < bucket.End; e++)
-                    {
-                        ref readonly var entry = ref entries[e];
-                        int j = entry.Slot;
-                        if (j <= i || entry.CellX != cx || entry.CellZ != cz) continue;
-                        ref readonly var hb = ref _hot[j];
-                        if (Math.Max(a.X0, hb.X0) != cx || Math.Max(a.Z0, hb.Z0) != cz) continue;
-                        Consider(i, j);
-                    }
+                    ref readonly var eq = ref entries[q];
+                    if (eq.CellX != ep.CellX || eq.CellZ != ep.CellZ) continue;
+                    if (Math.Max(ep.Box.X0, eq.Box.X0) != ep.CellX || Math.Max(ep.Box.Z0, eq.Box.Z0) != ep.CellZ) continue;
+                    if (ep.Slot < eq.Slot) Consider(ep.Slot, in ep.Box, eq.Slot, in eq.Box);
+                    else Consider(eq.Slot, in eq.Box, ep.Slot, in ep.Box);
                 }
             }
         }
+        _candidates.AsSpan(0, _candidateCount).Sort();
 
         for (int k = 0; k < _oversized.Count; k++)
         {
             int o = _oversized[k];
             for (int j = 0; j < _slotCount; j++)
             {
-                if (j == o || !_hot[j].Live || (_slots[j].Oversized && j < o)) continue;
-                Consider(o, j);
+                if (j == o || !_proxies[j].Live || (_slots[j].Oversized && j < o)) continue;
+                Consider(o, in _proxies[o], j, in _proxies[j]);
             }
         }
     }
 
-    /// <summary>The cheap tests, on the dense data only: layers, bounds, and a body on at least one side.</summary>
-    private void Consider(int a, int b)
+    /// <summary>The cheap tests, on the proxies only: layers, bounds, and a body on at least one side.</summary>
+    private void Consider(int a, in Proxy pa, int b, in Proxy pb)
     {
-        ref readonly var ha = ref _hot[a];
-        ref readonly var hb = ref _hot[b];
-        if (_ignore[ha.Layer * 32 + hb.Layer]) return;
-        if (!ha.Overlaps(hb)) return;
-        if (((ha.Flags | hb.Flags) & BodyFlag) == 0) return;
-        if (_candidateCount + 2 > _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
-        _candidates[_candidateCount++] = a;
-        _candidates[_candidateCount++] = b;
+        if (_ignore[pa.Layer * 32 + pb.Layer]) return;
+        if (!pa.Overlaps(pb)) return;
+        if (((pa.Flags | pb.Flags) & Proxy.BodyFlag) == 0) return;
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        _candidates[_candidateCount++] = ((long)a << 32) | (uint)b;
     }
 
     private void TryPair(int slotA, int slotB)
@@ -424,7 +392,7 @@ public sealed class PhysicsWorld(World world)
         ref var b = ref _slots[slotB];
         if (a.Body == b.Body) return;
         if (!Narrowphase.Overlap(a.Shape, b.Shape, out var normal, out float depth)) return;
-        bool trigger = _hot[slotA].Trigger || _hot[slotB].Trigger;
+        bool trigger = _proxies[slotA].Trigger || _proxies[slotB].Trigger;
         Touch(ref a, ref b, trigger);
         if (!trigger) Push(slotA, slotB, normal, depth);
     }
@@ -454,8 +422,8 @@ public sealed class PhysicsWorld(World world)
         var t = s.BodyPlacement!;
         t.position += delta;
         s.Shape.Translate(delta);
-        _hot[slot].Min += delta;
-        _hot[slot].Max += delta;
+        _proxies[slot].Min += delta;
+        _proxies[slot].Max += delta;
     }
 
     private void Touch(ref Slot a, ref Slot b, bool trigger)
@@ -614,7 +582,7 @@ public sealed class PhysicsWorld(World world)
 
     private void RayTest(ref RayQuery q, int slot)
     {
-        ref readonly var h = ref _hot[slot];
+        ref readonly var h = ref _proxies[slot];
         if (!h.Live || !h.Passes(q.Mask, q.Triggers)) return;
         ref var s = ref _slots[slot];
         if (s.Visited == q.Stamp) return;
@@ -729,7 +697,7 @@ public sealed class PhysicsWorld(World world)
 
     private void OverlapTest(in ColliderShape probe, int slot, int stamp, int layerMask, QueryTriggerInteraction triggers, Span<Collider> results, ref int count)
     {
-        ref readonly var h = ref _hot[slot];
+        ref readonly var h = ref _proxies[slot];
         if (!h.Live || !h.Passes(layerMask, triggers)) return;
         ref var s = ref _slots[slot];
         if (s.Visited == stamp || !probe.AabbOverlaps(s.Shape)) return;
