@@ -35,6 +35,8 @@ public class AutoplayModeTests
                 Assert.True(l.GetProperty("bills").GetInt32() % 10 == 0);
                 Assert.True(l.GetProperty("seconds").GetDouble() > 0 && l.GetProperty("frames").GetInt32() > 0);
                 Assert.True(l.GetProperty("workingSetMb").GetDouble() > 0 && l.GetProperty("managedMb").GetDouble() > 0);
+                Assert.InRange(l.GetProperty("gcCommittedMb").GetDouble(), l.GetProperty("managedMb").GetDouble(), l.GetProperty("workingSetMb").GetDouble());
+                Assert.True(l.GetProperty("compiledMethods").GetInt64() > 0);
             }
             var run = doc.RootElement.GetProperty("run");
             Assert.True(run.GetProperty("frames").GetInt32() >= levels.Sum(l => l.GetProperty("frames").GetInt32()));

@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Skarnel.Desktop.Tests;
 
-/// <summary>Two hundred levels by the built-in player, headless: nothing fails, and nothing piles up.</summary>
+/// <summary>Two hundred levels by the built-in player, headless: nothing fails, and neither memory nor pools pile up.</summary>
 public class AutoplaySoakTests
 {
     [Fact]
@@ -21,15 +21,29 @@ public class AutoplaySoakTests
             var stderr = p.StandardError.ReadToEndAsync(timeout.Token);
             string output = await p.StandardOutput.ReadToEndAsync(timeout.Token);
             await p.WaitForExitAsync(timeout.Token);
-            Assert.True(p.ExitCode == 0, output + await stderr);
-            Assert.DoesNotContain("Exception", output);
+            string errors = await stderr;
+            Assert.True(p.ExitCode == 0, output + errors);
+            Assert.DoesNotContain("Exception", output + errors);
+            // The closing line counts the run's errors ("errors 0"); no other line may report one.
+            string[] faultWords = ["error", "fail", "could not"];
+            Assert.DoesNotContain(output.Split('\n'), line => !line.StartsWith("Autoplay finished") &&
+                faultWords.Any(w => line.Contains(w, StringComparison.OrdinalIgnoreCase)));
 
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var levels = doc.RootElement.GetProperty("levels").EnumerateArray().ToList();
             Assert.Equal(200, levels.Last().GetProperty("number").GetInt32());
-            double ManagedAt(int level) => levels.Last(l => l.GetProperty("number").GetInt32() == level).GetProperty("managedMb").GetDouble();
+            double At(int level, string figure) => levels.Last(l => l.GetProperty("number").GetInt32() == level).GetProperty(figure).GetDouble();
+            double ManagedAt(int level) => At(level, "managedMb");
             // Later levels bring new enemy kinds, whose pools fill once; beyond that nothing may accumulate.
             Assert.True(ManagedAt(200) <= ManagedAt(50) * 1.25 + 0.5, $"managed memory {ManagedAt(50)} MB at level 50, {ManagedAt(200)} MB at 200");
+
+            // The whole process: the kinds first met after level 20 fill their pools by level 50, which with the
+            // collector's spare room takes about 3 MB; 5 MB allows that, and a leak of 1 MB per 50 levels breaks it.
+            double ws20 = At(20, "workingSetMb"), ws200 = At(200, "workingSetMb");
+            Assert.True(ws200 <= ws20 + 5, $"working set {ws20} MB at level 20, {ws200} MB at 200");
+            // Outside the collector (code, runtime data, native memory) nothing is meant to grow at all.
+            double native20 = ws20 - At(20, "gcCommittedMb"), native200 = ws200 - At(200, "gcCommittedMb");
+            Assert.True(native200 <= native20 + 2, $"working set outside the collector {native20:0.0} MB at level 20, {native200:0.0} MB at 200");
 
             var run = doc.RootElement.GetProperty("run");
             Assert.Equal(0, run.GetProperty("errors").GetInt32());

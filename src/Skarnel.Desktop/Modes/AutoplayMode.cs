@@ -101,14 +101,21 @@ internal static class AutoplayMode
             _allocated += allocated;
         }
 
-        public void Level(LevelResult r) => _report.levels.Add(new RunReport.LevelEntry
+        public void Level(LevelResult r)
         {
-            number = r.Number, template = r.Template, attempt = r.Attempt, won = r.Won, kills = r.Kills, total = r.Total,
-            bills = r.BillsEarned, seconds = Math.Round(r.LevelSeconds, 2), frames = r.Frames,
-            workingSetMb = Math.Round(Environment.WorkingSet / 1048576.0, 1),
-            // Collected first, so the figure shows what is really kept alive from level to level.
-            managedMb = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, 2),
-        });
+            // Every level is measured at the same moment: after the frame in which it ended and a full collection,
+            // so the figures show what is kept from level to level and not how much garbage the frame left.
+            long managed = GC.GetTotalMemory(forceFullCollection: true);
+            _report.levels.Add(new RunReport.LevelEntry
+            {
+                number = r.Number, template = r.Template, attempt = r.Attempt, won = r.Won, kills = r.Kills, total = r.Total,
+                bills = r.BillsEarned, seconds = Math.Round(r.LevelSeconds, 2), frames = r.Frames,
+                workingSetMb = Math.Round(Environment.WorkingSet / 1048576.0, 1),
+                managedMb = Math.Round(managed / 1048576.0, 2),
+                gcCommittedMb = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 2),
+                compiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount(),
+            });
+        }
 
         public RunReport ToReport(World world)
         {

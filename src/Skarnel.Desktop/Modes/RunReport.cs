@@ -20,10 +20,14 @@ internal sealed class RunReport
         public int bills { get; set; }
         public double seconds { get; set; }
         public int frames { get; set; }
-        /// <summary>The process's working set when the attempt ended, in MB.</summary>
+        /// <summary>The process's working set when the attempt ended, after a full collection, in MB.</summary>
         public double workingSetMb { get; set; }
         /// <summary>Managed memory in use after a full collection when the attempt ended, in MB.</summary>
         public double managedMb { get; set; }
+        /// <summary>Memory the collector holds from the system at that moment (live objects and its spare room), in MB.</summary>
+        public double gcCommittedMb { get; set; }
+        /// <summary>Methods compiled so far, counting each recompilation: code the run first reached or compiled anew.</summary>
+        public long compiledMethods { get; set; }
     }
 
     public sealed class RunEntry
