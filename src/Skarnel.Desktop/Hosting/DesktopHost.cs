@@ -4,6 +4,7 @@ using Skarnel.Desktop.Audio;
 using Skarnel.Desktop.Input;
 using Skarnel.Desktop.Rendering;
 using Skarnel.Desktop.UI;
+using Skarnel.content;
 
 namespace Skarnel.Desktop.Hosting;
 
@@ -44,7 +45,14 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Starts the work on the window's assets that needs no window (font rasterising), to overlap its opening.</summary>
-    public static void PreloadAssets() => FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+    public static void PreloadAssets()
+    {
+        FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        // The window takes a few hundred milliseconds to open: long enough to compile the game's code beside it.
+        CodeWarmup.Start([typeof(World).Assembly, typeof(GameApp).Assembly, typeof(DesktopHost).Assembly], WarmupThreads);
+    }
+
+    private static int WarmupThreads => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
 
     /// <summary>Where F12 saves its screenshots; the game sets it once its session is open.</summary>
     public string? DataFolder { get; set; }
