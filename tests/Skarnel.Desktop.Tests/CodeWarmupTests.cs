@@ -42,12 +42,35 @@ public class CodeWarmupTests
         Assert.Equal(0, Counting.Made);
     }
 
+    private sealed class Generics
+    {
+        public static T Any<T>(T x) => x;
+        public static T Made<T>() where T : new() => new T();
+        public static T Classy<T>(T x) where T : Partial => x;
+        public static T Valued<T>(T x) where T : struct => x;
+        public static T Shaped<T>(T x) where T : IDisposable => x;
+    }
+
+    private sealed class Box<T>(T? item) where T : class
+    {
+        public bool Has() => item != null;
+    }
+
+    private sealed class ValueBox<T>(T item) where T : struct
+    {
+        public T Get() => item;
+    }
+
     [Fact]
-    public void Abstract_native_and_open_generic_methods_are_left_to_their_first_call()
+    public void Abstract_native_and_value_type_generic_methods_are_left_to_their_first_call()
     {
         // Only Present and the constructor can be compiled; the native one is not even looked up.
         Assert.Equal(2, CodeWarmup.PrepareAll(typeof(Partial)));
-        Assert.Equal(0, CodeWarmup.PrepareAll(typeof(List<>)));
+        // Any, Made and Classy share one body over classes; Valued and Shaped are compiled per type argument.
+        Assert.Equal(4, CodeWarmup.PrepareAll(typeof(Generics)));
+        // The class-only box compiles for classes (Has and the constructor); the value box is left alone.
+        Assert.Equal(2, CodeWarmup.PrepareAll(typeof(Box<>)));
+        Assert.Equal(0, CodeWarmup.PrepareAll(typeof(ValueBox<>)));
     }
 
     [Fact]

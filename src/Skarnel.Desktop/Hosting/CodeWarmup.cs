@@ -34,7 +34,14 @@ internal static class CodeWarmup
     /// <summary>Compiles the methods of one type that can be compiled ahead of a call; returns how many.</summary>
     internal static int PrepareAll(Type type)
     {
-        if (type.ContainsGenericParameters) return 0; // its code depends on the type arguments
+        if (type.IsGenericTypeDefinition)
+        {
+            // Reference-type arguments share one compiled body: any class that fits stands for them all.
+            if (SharedArguments(type.GetGenericArguments()) is not { } args) return 0;
+            try { type = type.MakeGenericType(args); }
+            catch (ArgumentException) { return 0; }
+        }
+        if (type.ContainsGenericParameters) return 0;
         int prepared = 0;
         foreach (var method in type.GetMethods(Everything))
             if (Prepare(method)) prepared++;
@@ -45,18 +52,57 @@ internal static class CodeWarmup
 
     private static bool Prepare(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters) return false;
+        if (method.IsAbstract) return false;
         if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return false;
         if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return false; // native entry points stay untouched
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (method.IsGenericMethodDefinition)
+            {
+                if (SharedArguments(method.GetGenericArguments()) is not { } args) return false;
+                method = ((MethodInfo)method).MakeGenericMethod(args);
+            }
+            if (method.ContainsGenericParameters) return false;
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, HandlesOf(method));
             return true;
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or NotSupportedException)
         {
             return false; // the first call compiles it, as without the warm-up
         }
+    }
+
+    /// <summary>
+    /// A class for each generic parameter that its constraints allow (the parameter's base class, or object), or
+    /// null when one needs a value type or an interface: those bodies are compiled per type, at their first call.
+    /// </summary>
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var args = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type arg = typeof(object);
+            foreach (var c in p.GetGenericParameterConstraints())
+            {
+                if (c.IsInterface || c.ContainsGenericParameters) return null;
+                arg = c;
+            }
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0 &&
+                (arg.IsAbstract || arg.GetConstructor(Type.EmptyTypes) == null)) return null;
+            args[i] = arg;
+        }
+        return args;
+    }
+
+    /// <summary>The type arguments of the method's class and of the method itself, which shared code is compiled for.</summary>
+    private static RuntimeTypeHandle[]? HandlesOf(MethodBase method)
+    {
+        var classArgs = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+        if (classArgs.Length + methodArgs.Length == 0) return null;
+        return classArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray();
     }
 
     private static Type[] LoadableTypes(Assembly assembly)
