@@ -43,15 +43,16 @@ public static class Program
 
     private static int RunGame(DesktopOptions options, GameLog log)
     {
-        using var session = GameSession.Open(options, log);
-        // The world (templates, level files, scenes) is built while the window opens.
-        var building = Task.Run(() => session.CreateWorld());
-        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
+        // The session and the world (settings, preferences, templates, level files, scenes) come up while the window opens.
+        var opening = GameSession.OpenInBackground(options, log);
+        using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias)
         {
             FixedStep = options.ScreenshotAfterFrames.HasValue,
         };
+        using var session = opening.GetAwaiter().GetResult();
+        host.DataFolder = session.DataFolder;
         session.StartKeyServer();
-        var world = building.GetAwaiter().GetResult();
+        var world = session.World!;
         GameApp.Boot(world);
         host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ =>
         {

@@ -31,17 +31,28 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private readonly ConditionalWeakTable<AudioSource, SourceState> _sources = new();
     private readonly ConditionalWeakTable<AudioSource, SourceState>.CreateValueCallback _newState = static _ => new SourceState();
 
-    public bool Enabled { get; }
+    private readonly GameLog _log;
+    private bool _opened;
 
-    public AudioPlayer(GameLog log)
+    /// <summary>The audio device opens on the first update, not here: opening it can take a while, and the window
+    /// shows its first frame before.</summary>
+    public AudioPlayer(GameLog log) => _log = log;
+
+    public bool Enabled { get; private set; }
+
+    private void Open()
     {
+        _opened = true;
         Raylib.InitAudioDevice();
         Enabled = Raylib.IsAudioDeviceReady();
-        if (!Enabled) log.Write("Audio device unavailable; running silent");
+        if (!Enabled) _log.Write("Audio device unavailable; running silent");
     }
 
+    /// <summary>Starts and stops the voices of the world's sources; sources that started before the device
+    /// opened still play, because their play count moved since we last looked.</summary>
     public void Update(World world)
     {
+        if (!_opened) Open();
         if (!Enabled) return;
         float master = Math.Clamp(world.MasterVolume, 0f, 1f);
         var sources = world.Rendering.AudioSources;

@@ -4,6 +4,7 @@ using Skarnel.Desktop.Audio;
 using Skarnel.Desktop.Input;
 using Skarnel.Desktop.Rendering;
 using Skarnel.Desktop.UI;
+using Skarnel.content;
 
 namespace Skarnel.Desktop.Hosting;
 
@@ -15,7 +16,6 @@ internal sealed class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
-    private readonly string _dataFolder;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly FontSet _fonts;
@@ -25,9 +25,9 @@ internal sealed class DesktopHost : IDisposable
     private (int Target, int VSync)? _appliedRate;
     private bool _everFocused, _paused;
 
-    public DesktopHost(GameLog log, string dataFolder, bool instancing, bool vsync = true, bool antialias = true)
+    public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true)
     {
-        _dataFolder = dataFolder;
+        DataFolder = dataFolder;
         var flags = ConfigFlags.ResizableWindow;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -38,15 +38,24 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _scene = new SceneRenderer(assets) { Instancing = instancing };
-        if (!_scene.ShadersValid) log.Write("Lighting shaders failed to compile; the scene may draw flat");
+        _scene = new SceneRenderer(assets, log) { Instancing = instancing };
         _fonts = new FontSet(Path.Combine(assets, "fonts"));
         _ui = new UiRenderer(_fonts);
         _audio = new AudioPlayer(log);
     }
 
     /// <summary>Starts the work on the window's assets that needs no window (font rasterising), to overlap its opening.</summary>
-    public static void PreloadAssets() => FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+    public static void PreloadAssets()
+    {
+        FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        // The window takes a few hundred milliseconds to open: long enough to compile the game's code beside it.
+        CodeWarmup.Start([typeof(World).Assembly, typeof(GameApp).Assembly, typeof(DesktopHost).Assembly], WarmupThreads);
+    }
+
+    private static int WarmupThreads => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+
+    /// <summary>Where F12 saves its screenshots; the game sets it once its session is open.</summary>
+    public string? DataFolder { get; set; }
 
     /// <summary>No frame-rate cap and no vertical sync (measuring).</summary>
     public bool Unthrottled { get; init; }
@@ -94,9 +103,10 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             bool last = maxFrames.HasValue && frame >= maxFrames.Value;
             if (last && screenshotFile != null) SaveScreenshot(screenshotFile, world.Log);
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(_dataFolder), world.Log);
+            else if (Raylib.IsKeyPressed(KeyboardKey.F12) && DataFolder != null) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(DataFolder), world.Log);
             Raylib.EndDrawing();
-            _audio.Update(world);
+            // The audio device opens once the first frame is up.
+            if (frame > 1) _audio.Update(world);
             long t2 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             onFrame?.Invoke(new FrameStats(frame, Ms(t1 - t0), Ms(t2 - t1), Ms(t2 - t0), allocMid - alloc0, alloc1 - allocMid));

@@ -64,6 +64,26 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>
+    /// Opens the session and builds its world on a worker thread, so that both overlap the window's opening (the
+    /// settings, the preference file and the templates need no window).
+    /// </summary>
+    public static Task<GameSession> OpenInBackground(DesktopOptions options, GameLog log, bool persist = true,
+        Action<ServiceRegistry>? platform = null) => Task.Run(() =>
+    {
+        var session = Open(options, log, persist);
+        try
+        {
+            session.CreateWorld(platform);
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    });
+
+    /// <summary>
     /// Brings up the bundled key server in the background (when the settings ask for it). The desktop calls this once
     /// its window is open, so the server's start does not delay the first frame; the boot needs it only once online.
     /// </summary>

@@ -95,15 +95,15 @@ internal static class StartupBench
         var phases = new List<string>();
         void Mark(string what) => phases.Add(string.Format(inv, "{0} {1:0}", what, SinceProcessStart()));
         Mark("main");
-        using var session = GameSession.Open(options, log, persist: false);
-        Mark("session");
-        // As the game does: the world is built while the window opens.
-        var building = Task.Run(() => session.CreateWorld());
+        // As the game does: the session and the world come up while the window opens.
+        var opening = GameSession.OpenInBackground(options, log, persist: false);
         double firstFrame = 0, gameFrame = 0;
-        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias);
+        using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias);
         Mark("window");
+        using var session = opening.GetAwaiter().GetResult();
+        host.DataFolder = session.DataFolder;
         session.StartKeyServer();
-        var world = building.GetAwaiter().GetResult();
+        var world = session.World!;
         Mark("world");
         GameApp.Boot(world);
         Mark("boot");

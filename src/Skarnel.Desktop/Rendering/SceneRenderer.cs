@@ -14,24 +14,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float ShadowAlpha = 0.42f;
 
     private readonly PrimitiveMeshes _meshes = new();
-    private readonly ShaderSet _shaders;
+    private readonly string _shaderFolder;
+    private readonly GameLog? _log;
+    private ShaderSet? _shaders;
     private Raylib_cs.Material _litMaterial, _litInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
     private readonly Dictionary<BatchKey, DrawBatch> _batchByKey = new();
     private readonly List<DrawBatch> _batches = new();
     private readonly DrawBatch _shadows = new(default, new Color(0.05f, 0.07f, 0.1f, ShadowAlpha), 0f);
 
-    public SceneRenderer(string assetFolder)
+    /// <summary>The shaders load with the first camera to draw from: the loading screen has none, so its first
+    /// frame does not wait for them.</summary>
+    public SceneRenderer(string assetFolder, GameLog? log = null)
     {
-        _shaders = new ShaderSet(Path.Combine(assetFolder, "shaders"));
-        _litMaterial = MaterialWith(_shaders.Lit);
-        _litInstancedMaterial = MaterialWith(_shaders.LitInstanced);
-        _shadowMaterial = MaterialWith(_shaders.Shadow);
-        _shadowInstancedMaterial = MaterialWith(_shaders.ShadowInstanced);
+        _shaderFolder = Path.Combine(assetFolder, "shaders");
+        _log = log;
+    }
+
+    private ShaderSet Shaders
+    {
+        get
+        {
+            if (_shaders != null) return _shaders;
+            var shaders = new ShaderSet(_shaderFolder);
+            if (!shaders.IsValid) _log?.Write("Lighting shaders failed to compile; the scene may draw flat");
+            _litMaterial = MaterialWith(shaders.Lit);
+            _litInstancedMaterial = MaterialWith(shaders.LitInstanced);
+            _shadowMaterial = MaterialWith(shaders.Shadow);
+            _shadowInstancedMaterial = MaterialWith(shaders.ShadowInstanced);
+            return _shaders = shaders;
+        }
     }
 
     /// <summary>Draw identical meshes with one instanced call; off falls back to one call per object.</summary>
     public bool Instancing { get; set; } = true;
-    public bool ShadersValid => _shaders.IsValid;
+    public bool ShadersValid => Shaders.IsValid;
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
     public int DrawCalls { get; private set; }
 
@@ -50,8 +66,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         var cam = world.Rendering.MainCamera;
         if (cam == null) return;
+        var shaders = Shaders;
         var camera = ToCamera3D(cam, world.Rendering.Shake.OffsetAt(realtime));
-        SetLight(world, camera.Position);
+        SetLight(shaders, world, camera.Position);
         Collect(world);
 
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
@@ -79,7 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    private void SetLight(World world, Vector3 eye)
+    private static void SetLight(ShaderSet shaders, World world, Vector3 eye)
     {
         Light? light = null;
         foreach (var l in world.Rendering.Lights) { light = l; break; }
@@ -87,7 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lc = light?.color ?? Color.White;
         float k = light?.intensity ?? 1f;
         var ambient = light?.ambient ?? new Color(0.38f, 0.4f, 0.46f);
-        _shaders.SetFrame(ToRaylib(dir), new Vector3(lc.R * k, lc.G * k, lc.B * k), new Vector3(ambient.R, ambient.G, ambient.B), eye);
+        shaders.SetFrame(ToRaylib(dir), new Vector3(lc.R * k, lc.G * k, lc.B * k), new Vector3(ambient.R, ambient.G, ambient.B), eye);
     }
 
     private void Collect(World world)
@@ -143,14 +160,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (Instancing && b.Count >= InstancingThreshold)
         {
             _litInstancedMaterial.Maps[0].Color = color;
-            _shaders.SetSurface(true, unlit, b.Emission);
+            _shaders!.SetSurface(true, unlit, b.Emission);
             fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(mesh, _litInstancedMaterial, p, b.Count);
             DrawCalls++;
         }
         else
         {
             _litMaterial.Maps[0].Color = color;
-            _shaders.SetSurface(false, unlit, b.Emission);
+            _shaders!.SetSurface(false, unlit, b.Emission);
             for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(mesh, _litMaterial, b.Matrices[i]);
             DrawCalls += b.Count;
         }
@@ -191,6 +208,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         if (_shadowQuad is { } q) Raylib.UnloadMesh(q);
-        _shaders.Dispose();
+        _shaders?.Dispose();
     }
 }

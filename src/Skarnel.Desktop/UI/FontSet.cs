@@ -18,7 +18,7 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Task<Rasterised>> Pending = new();
 
-    /// <summary>The glyphs of one font, rasterised into an atlas image (no GPU work yet).</summary>
+    /// <summary>The glyphs of one font, rasterised into an atlas image with its mipmaps (no GPU work yet).</summary>
     private sealed record Rasterised(string Path, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int Count);
 
     public FontSet(string fontFolder)
@@ -61,8 +61,57 @@ internal sealed unsafe class FontSet : IDisposable
             var glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+            // The mipmap chain is built here, off the window's thread: the software renderer's own mipmap pass
+            // costs a tenth of a second the first time, in front of the first frame.
+            if (atlas.Width > 0 && atlas.Format == PixelFormat.UncompressedGrayAlpha) AddBoxMipmaps(ref atlas);
             return new Rasterised(path, (IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
         }
+    }
+
+    /// <summary>
+    /// Appends the mipmap levels of a grey-alpha image, each the 2x2 average of the one above (rounded), as the
+    /// graphics driver's own mipmap generation averages them, so the text looks the same either way.
+    /// </summary>
+    internal static void AddBoxMipmaps(ref Raylib_cs.Image image)
+    {
+        const int Bpp = 2;
+        int levels = 1, w = image.Width, h = image.Height;
+        long total = (long)w * h * Bpp;
+        while (w > 1 || h > 1)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * Bpp;
+            levels++;
+        }
+        var data = (byte*)Raylib.MemRealloc(image.Data, (uint)total);
+        if (data == null) return; // the atlas stays as it was, without mipmaps
+        image.Data = data;
+        byte* src = data;
+        int sw = image.Width, sh = image.Height;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * Bpp;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (int c = 0; c < Bpp; c++)
+                    {
+                        int sum = src[(y0 * sw + x0) * Bpp + c] + src[(y0 * sw + x1) * Bpp + c]
+                            + src[(y1 * sw + x0) * Bpp + c] + src[(y1 * sw + x1) * Bpp + c];
+                        dst[(y * dw + x) * Bpp + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        image.Mipmaps = levels;
     }
 
     private static Font Finish(Rasterised? r, Dictionary<int, float> advances)
@@ -85,7 +134,6 @@ internal sealed unsafe class FontSet : IDisposable
                 Texture = Raylib.LoadTextureFromImage(r.Atlas),
             };
             Raylib.UnloadImage(r.Atlas);
-            Raylib.GenTextureMipmaps(&font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         for (int i = 0; i < font.GlyphCount; i++)
