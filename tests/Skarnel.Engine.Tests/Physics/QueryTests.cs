@@ -178,8 +178,11 @@ public class QueryTests
         _ = trigger;
     }
 
-    [Fact]
-    public void TheBroadphaseFindsWhatTestingEveryColliderFinds()
+    /// <summary>A collider far off makes the covered area too large to lay out cell by cell, so the grid hashes.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBroadphaseFindsWhatTestingEveryColliderFinds(bool farOutlier)
     {
         using var host = Host();
         var rng = new Random(7);
@@ -195,6 +198,7 @@ public class QueryTests
         }
         Wall(host, "Long", new Vector3(0, 0, 10), new Vector3(300, 2, 1), 20);
         colliders.Add(host.World.Find("Long")!.GetComponent<Collider>()!);
+        if (farOutlier) colliders.Add(Add(host, "Far", new Vector3(9000, 0, -7000), Shape.Sphere, BodyKind.Kinematic, log: false).GetComponent<Collider>()!);
         var w = host.World.Physics;
         w.SyncTransforms();
         var shapes = colliders.Select(c => { c.BuildShape(out var s); return s; }).ToArray();
