@@ -52,7 +52,7 @@ internal sealed class DesktopHost : IDisposable
         CodeWarmup.Start([typeof(World).Assembly, typeof(GameApp).Assembly, typeof(DesktopHost).Assembly], WarmupThreads);
     }
 
-    private static int WarmupThreads => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+    private static int WarmupThreads => Math.Clamp(Environment.ProcessorCount - 2, 1, 8);
 
     /// <summary>Where F12 saves its screenshots; the game sets it once its session is open.</summary>
     public string? DataFolder { get; set; }
