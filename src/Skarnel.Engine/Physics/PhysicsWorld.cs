@@ -23,7 +23,7 @@ namespace Skarnel.Engine;
 /// Callbacks go to the behaviours on the collider's object and, when the body sits on a parent, on the body's object.
 /// <para>Queries see colliders where they stood at the last broadphase refresh: every physics step, and the first
 /// query of each phase of a frame (fixed update, contact dispatch, the rest of the frame). A collider that joins the
-/// world is entered at once. <see cref="SyncTransforms"/> refreshes on demand.</para>
+/// world is seen by queries at once. <see cref="SyncTransforms"/> refreshes on demand.</para>
 /// </summary>
 public sealed class PhysicsWorld(World world)
 {
@@ -40,7 +40,6 @@ public sealed class PhysicsWorld(World world)
         /// <summary>Fresh on every registration, so a collider that comes back starts new contacts.</summary>
         public int Id;
         public bool Oversized;
-        public int X0, Z0, X1, Z1;
         public int Visited;
         /// <summary>Shape and body were worked out at this change stamp; they hold while nothing changed since.</summary>
         public long BuiltAt;
@@ -76,7 +75,6 @@ public sealed class PhysicsWorld(World world)
     private readonly List<int> _oversized = new();
     /// <summary>Colliders that joined after the last build: queries test them one by one until the next build.</summary>
     private readonly List<int> _late = new();
-    private bool _building;
     /// <summary>Pairs for the exact test, each as lower slot &lt;&lt; 32 | higher slot.</summary>
     private long[] _candidates = new long[128];
     private int _candidateCount;
@@ -147,7 +145,6 @@ public sealed class PhysicsWorld(World world)
         s.Placement = s.Owner.transform;
         s.Id = ++_nextId;
         Refresh(slot);
-        Enter(slot);
         _late.Add(slot);
     }
 
@@ -158,7 +155,7 @@ public sealed class PhysicsWorld(World world)
         c.ProxyId = -1;
         if ((uint)slot >= (uint)_slotCount || _slots[slot].Collider != c) return;
         ColliderCount--;
-        // Grid entries of a freed slot stay until the next refresh; every reader checks the slot's own shape.
+        // Grid entries of a freed slot stay until the next build; every reader checks that the slot's proxy is live.
         _slots[slot] = default;
         _proxies[slot] = default;
         if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
@@ -194,11 +191,16 @@ public sealed class PhysicsWorld(World world)
 
     private void Rebuild()
     {
+        RefreshAll();
+        BuildGrid();
+    }
+
+    private void RefreshAll()
+    {
         for (int i = 0; i < _slotCount; i++)
         {
             if (_slots[i].Collider != null) Refresh(i);
         }
-        BuildGrid();
     }
 
     /// <summary>Enters every collider in a fresh grid, from the shapes as they stand.</summary>
@@ -208,12 +210,10 @@ public sealed class PhysicsWorld(World world)
         _oversized.Clear();
         _late.Clear();
         _gridEmpty = true;
-        _building = true;
         for (int i = 0; i < _slotCount; i++)
         {
             if (_slots[i].Collider != null) Enter(i);
         }
-        _building = false;
         _grid.Finish(_gridX0, _gridZ0, _gridX1, _gridZ1);
         _builtStamp = CurrentStamp;
     }
@@ -242,37 +242,32 @@ public sealed class PhysicsWorld(World world)
     {
         ref var s = ref _slots[slot];
         ref var h = ref _proxies[slot];
-        s.X0 = _grid.Cell(s.Shape.Min.X);
-        s.Z0 = _grid.Cell(s.Shape.Min.Z);
-        s.X1 = _grid.Cell(s.Shape.Max.X);
-        s.Z1 = _grid.Cell(s.Shape.Max.Z);
-        h.X0 = s.X0;
-        h.Z0 = s.Z0;
-        long cells = ((long)s.X1 - s.X0 + 1) * ((long)s.Z1 - s.Z0 + 1);
+        int x0 = _grid.Cell(s.Shape.Min.X), z0 = _grid.Cell(s.Shape.Min.Z);
+        int x1 = _grid.Cell(s.Shape.Max.X), z1 = _grid.Cell(s.Shape.Max.Z);
+        h.X0 = x0;
+        h.Z0 = z0;
+        long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
         s.Oversized = cells > MaxCellsPerCollider;
         if (s.Oversized)
         {
             _oversized.Add(slot);
             return;
         }
-        if (_building)
+        for (int x = x0; x <= x1; x++)
         {
-            for (int x = s.X0; x <= s.X1; x++)
-            {
-                for (int z = s.Z0; z <= s.Z1; z++) _grid.Add(slot, x, z, h);
-            }
+            for (int z = z0; z <= z1; z++) _grid.Add(slot, x, z, h);
         }
         if (_gridEmpty)
         {
             _gridEmpty = false;
-            (_gridX0, _gridZ0, _gridX1, _gridZ1) = (s.X0, s.Z0, s.X1, s.Z1);
+            (_gridX0, _gridZ0, _gridX1, _gridZ1) = (x0, z0, x1, z1);
         }
         else
         {
-            _gridX0 = Math.Min(_gridX0, s.X0);
-            _gridZ0 = Math.Min(_gridZ0, s.Z0);
-            _gridX1 = Math.Max(_gridX1, s.X1);
-            _gridZ1 = Math.Max(_gridZ1, s.Z1);
+            _gridX0 = Math.Min(_gridX0, x0);
+            _gridZ0 = Math.Min(_gridZ0, z0);
+            _gridX1 = Math.Max(_gridX1, x1);
+            _gridZ1 = Math.Max(_gridZ1, z1);
         }
     }
 
@@ -307,10 +302,7 @@ public sealed class PhysicsWorld(World world)
     {
         _ = dt; // bodies move only where game code puts them
         _phase++;
-        for (int i = 0; i < _slotCount; i++)
-        {
-            if (_slots[i].Collider != null) Refresh(i);
-        }
+        RefreshAll();
         _stepIndex++;
 
         long broadphase = Stopwatch.GetTimestamp();

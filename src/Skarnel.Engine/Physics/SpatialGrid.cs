@@ -39,18 +39,14 @@ internal sealed class SpatialGrid
     private static readonly Bucket[] Outside = new Bucket[1];
     private float _inverseCell = 0.25f;
 
-    public float CellSize { get; private set; } = 4f;
-    public int Count { get; private set; }
     public Entry[] Entries => _entries;
     public int BucketCount => _bucketCount;
 
     /// <summary>Starts a new build: entries go in with <see cref="Add"/>, become readable after <see cref="Finish"/>.</summary>
     public void Begin(float cellSize)
     {
-        CellSize = cellSize;
         _inverseCell = 1f / cellSize;
         _addedCount = 0;
-        Count = 0;
     }
 
     public int Cell(float v)
@@ -116,10 +112,9 @@ internal sealed class SpatialGrid
             start += size;
             table[h].End = start;
         }
-        // Filled from the back, so a bucket lists its latest entries first.
+        // Filled from each bucket's end down, so that every Start ends on its bucket's first entry.
         for (int h = 0; h < buckets; h++) table[h].Start = table[h].End;
         for (int e = 0; e < n; e++) _entries[--table[_addedBucket[e]].Start] = _added[e];
-        Count = n;
     }
 
     public ref readonly Bucket BucketAt(int index) => ref _buckets[index];

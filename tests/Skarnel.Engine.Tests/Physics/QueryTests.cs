@@ -36,6 +36,29 @@ public class QueryTests
         Assert.Equal(14.5f, hit.distance, 4);
     }
 
+    [Fact]
+    public void CollidersThatJoinAfterTheGridWasBuiltAreFoundAtOnce()
+    {
+        using var host = Host();
+        Add(host, "Far", new Vector3(0, 0, 20));
+        Assert.True(Ray(host, Vector3.Zero, Forward, out var hit)); // builds the grid for this phase
+        Assert.Equal("Far", hit.collider!.name);
+
+        var near = Add(host, "Near", new Vector3(0, 0, 5));
+        var floor = Wall(host, "Floor", new Vector3(0, -1, 0), new Vector3(1000, 1, 1000)); // too wide for the cells
+        Assert.True(Ray(host, Vector3.Zero, Forward, out hit));
+        Assert.Same(near.GetComponent<Collider>(), hit.collider);
+        Assert.True(Ray(host, new Vector3(300, 5, 300), new Vector3(0, -1, 0), out hit));
+        Assert.Same(floor.GetComponent<Collider>(), hit.collider);
+
+        // Leaving and coming back within the phase reuses the slot: still listed once.
+        near.SetActive(false);
+        near.SetActive(true);
+        var found = new Collider[8];
+        int n = host.World.Physics.OverlapSphere(new Vector3(0, 0, 5), 1f, found, LayerMask.Everything, QueryTriggerInteraction.Collide);
+        Assert.Equal(new[] { "Floor", "Near" }, found.Take(n).Select(c => c.name).Order());
+    }
+
     public static TheoryData<Shape, Vector3, Vector3, Vector3, float, Vector3> ShapeHits => new()
     {
         // shape at (0, 0, 5), ray origin, direction, expected distance and normal
