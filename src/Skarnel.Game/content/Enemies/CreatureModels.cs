@@ -13,13 +13,13 @@ internal static class CreatureModels
         var torso = Pivot(model, "Body", new Vector3(0f, 1f, 0f));
         Part(torso, "Torso", PrimitiveMesh.Sphere, body, Vector3.Zero, new Vector3(0.6f, 0.55f, 0.55f), shadow: true);
         Part(torso, "Belly", PrimitiveMesh.Sphere, wing, new Vector3(0f, -0.05f, 0.2f), new Vector3(0.4f, 0.38f, 0.25f));
-        var head = Part(torso, "Head", PrimitiveMesh.Sphere, body, new Vector3(0f, 0.3f, 0.2f), new Vector3(0.5f));
+        var head = Part(torso, "Head", PrimitiveMesh.Sphere, body, new Vector3(0f, 0.3f, 0.2f), new Vector3(0.5f)).transform;
         // Big eyes set high on the face: the camera looks down on bats, so that is where they show.
         Eyes(head, new Vector3(0f, 0.2f, 0.36f), 0.42f, 0.34f, Palette.Eye);
         for (int side = -1; side <= 1; side += 2)
         {
             var ear = Part(head, side < 0 ? "EarL" : "EarR", PrimitiveMesh.Cone, wing, new Vector3(side * 0.3f, 0.55f, -0.05f),
-                new Vector3(0.28f, 0.6f, 0.22f), new Vector3(0f, 0f, -side * 22f));
+                new Vector3(0.28f, 0.6f, 0.22f), new Vector3(0f, 0f, -side * 22f)).transform;
             Part(ear, "Inner", PrimitiveMesh.Cone, Palette.HeroPink, new Vector3(0f, -0.05f, 0.25f), new Vector3(0.55f, 0.8f, 0.4f));
             Part(head, side < 0 ? "FangL" : "FangR", PrimitiveMesh.Cone, Palette.TextLight, new Vector3(side * 0.1f, -0.28f, 0.4f),
                 new Vector3(0.1f, 0.2f, 0.1f), new Vector3(180f, 0f, 0f));
@@ -49,7 +49,7 @@ internal static class CreatureModels
         if (crown)
         {
             // A crown big enough to tell the king bats from the rest at a glance.
-            var band = Part(head, "Crown", PrimitiveMesh.Cylinder, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.75f, 0.14f, 0.75f));
+            var band = Part(head, "Crown", PrimitiveMesh.Cylinder, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.75f, 0.14f, 0.75f)).transform;
             for (int i = 0; i < 5; i++)
             {
                 float a = i * MathF.PI * 2f / 5f;
@@ -64,7 +64,7 @@ internal static class CreatureModels
     public static void Ghost(Transform model, MeshAnimation anim)
     {
         var body = Pivot(model, "Body", new Vector3(0f, 0.9f, 0f));
-        var sheet = Part(body, "Sheet", PrimitiveMesh.Sphere, Palette.Ghost, Vector3.Zero, new Vector3(0.7f, 0.8f, 0.7f), shadow: true);
+        var sheet = Part(body, "Sheet", PrimitiveMesh.Sphere, Palette.Ghost, Vector3.Zero, new Vector3(0.7f, 0.8f, 0.7f), shadow: true).transform;
         Part(body, "Tail", PrimitiveMesh.Cone, Palette.Ghost, new Vector3(0f, -0.5f, 0f), new Vector3(0.6f, 0.5f, 0.6f), new Vector3(180f, 0f, 0f));
         for (int side = -1; side <= 1; side += 2)
         {
@@ -76,7 +76,7 @@ internal static class CreatureModels
         }
         Part(sheet, "Mouth", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(0f, -0.08f, 0.46f), new Vector3(0.14f, 0.18f, 0.06f));
         // The shield: a halo over the head.
-        var halo = Part(body, "Halo", PrimitiveMesh.Torus, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.08f, 0.35f));
+        var halo = Part(body, "Halo", PrimitiveMesh.Torus, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.08f, 0.35f)).transform;
         anim.AddSpin(halo, Vectors.Up, 90f);
         anim.AddBob(body, Vectors.Up, 0.15f, 0.8f);
     }
@@ -89,7 +89,7 @@ internal static class CreatureModels
         Part(body, "CrystalBack", PrimitiveMesh.Cone, Palette.Blast, new Vector3(0f, 1.55f, -0.3f), new Vector3(0.34f, 0.95f, 0.34f), new Vector3(-30f, 0f, 0f), unlit: true);
         Part(body, "CrystalBackL", PrimitiveMesh.Cone, Palette.Blast, new Vector3(-0.32f, 1.45f, -0.3f), new Vector3(0.26f, 0.7f, 0.26f), new Vector3(-30f, 0f, 25f), unlit: true);
         Part(body, "CrystalBackR", PrimitiveMesh.Cone, Palette.Blast, new Vector3(0.32f, 1.45f, -0.3f), new Vector3(0.26f, 0.7f, 0.26f), new Vector3(-30f, 0f, -25f), unlit: true);
-        var head = Part(body, "Head", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, 1.62f, 0.12f), new Vector3(0.5f, 0.42f, 0.45f));
+        var head = Part(body, "Head", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, 1.62f, 0.12f), new Vector3(0.5f, 0.42f, 0.45f)).transform;
         Part(head, "Brow", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, 0.35f, 0.35f), new Vector3(1.1f, 0.25f, 0.4f), new Vector3(12f, 0f, 0f));
         // Eyes that burn rather than look: unlit, so they stay bright in the dark face.
         for (int side = -1; side <= 1; side += 2)
@@ -117,10 +117,10 @@ internal static class CreatureModels
     public static void Monster(Transform model, MeshAnimation anim, Color skin, Color dark)
     {
         var body = Pivot(model, "Body", Vector3.Zero);
-        var belly = Part(body, "Belly", PrimitiveMesh.Sphere, skin, new Vector3(0f, 0.8f, 0f), new Vector3(1f, 0.9f, 0.9f), shadow: true);
+        var belly = Part(body, "Belly", PrimitiveMesh.Sphere, skin, new Vector3(0f, 0.8f, 0f), new Vector3(1f, 0.9f, 0.9f), shadow: true).transform;
         // Bulging eyes on top of the head, a wide mouth full of teeth and spots on the back.
         Eyes(belly, new Vector3(0f, 0.3f, 0.34f), 0.42f, 0.3f, Palette.Eye);
-        var mouth = Part(belly, "Mouth", PrimitiveMesh.Sphere, Palette.BloodDark, new Vector3(0f, -0.08f, 0.42f), new Vector3(0.6f, 0.22f, 0.2f));
+        var mouth = Part(belly, "Mouth", PrimitiveMesh.Sphere, Palette.BloodDark, new Vector3(0f, -0.08f, 0.42f), new Vector3(0.6f, 0.22f, 0.2f)).transform;
         Part(mouth, "Tongue", PrimitiveMesh.Sphere, Palette.HeroPink, new Vector3(0f, -0.2f, 0.3f), new Vector3(0.45f, 0.4f, 0.5f));
         for (int i = 0; i < 4; i++)
         {
@@ -154,7 +154,7 @@ internal static class CreatureModels
         Part(body, "Chest", PrimitiveMesh.Sphere, scales, new Vector3(0f, 0.9f, 0f), new Vector3(0.8f, 0.7f, 1.2f), shadow: true);
         Part(body, "Neck", PrimitiveMesh.Cylinder, scales, new Vector3(0f, 1.3f, 0.55f), new Vector3(0.3f, 0.6f, 0.3f), new Vector3(40f, 0f, 0f));
         var head = Pivot(body, "HeadPivot", new Vector3(0f, 1.65f, 0.85f));
-        var skull = Part(head, "Head", PrimitiveMesh.Sphere, scales, Vector3.Zero, new Vector3(0.45f, 0.4f, 0.55f));
+        var skull = Part(head, "Head", PrimitiveMesh.Sphere, scales, Vector3.Zero, new Vector3(0.45f, 0.4f, 0.55f)).transform;
         Part(head, "Snout", PrimitiveMesh.Cube, scales, new Vector3(0f, -0.05f, 0.3f), new Vector3(0.3f, 0.2f, 0.35f));
         Eyes(skull, new Vector3(0f, 0.25f, 0.28f), 0.6f, 0.28f, Palette.Eye);
         Part(body, "BellyPlate", PrimitiveMesh.Sphere, Palette.Horn, new Vector3(0f, 0.78f, 0.18f), new Vector3(0.6f, 0.5f, 0.9f));

@@ -9,7 +9,7 @@ internal static class PickupTemplates
     public static readonly Prefab Money = new("Money", () =>
     {
         var root = new GameObject("Money") { layer = Layers.Pickup };
-        var bill = ModelParts.Part(root.transform, "Bill", PrimitiveMesh.Cube, Palette.Money, Vector3.Zero, new Vector3(0.9f, 0.46f, 0.03f), shadow: true);
+        var bill = ModelParts.Part(root.transform, "Bill", PrimitiveMesh.Cube, Palette.Money, Vector3.Zero, new Vector3(0.9f, 0.46f, 0.03f), shadow: true).transform;
         // Marks on the face that ends up on top (the −z side once flat).
         ModelParts.Part(bill, "Seal", PrimitiveMesh.Cylinder, Palette.MoneyDark, new Vector3(0f, 0f, -0.7f), new Vector3(0.28f, 0.3f, 0.55f),
             new Vector3(90f, 0f, 0f));
@@ -51,7 +51,7 @@ internal static class PickupTemplates
             float flat = MathF.Sqrt(1f - up * up);
             var direction = new Vector3(MathF.Cos(around) * flat, up, MathF.Sin(around) * flat);
             var drop = ModelParts.Part(root.transform, "Drop" + i, i % 2 == 0 ? PrimitiveMesh.Sphere : PrimitiveMesh.Cube, i % 3 == 0 ? shade : color,
-                new Vector3(0f, 0.6f, 0f), new Vector3(dropSize * (0.7f + 0.6f * ((i * 7) % 5) / 4f)), unlit: true);
+                new Vector3(0f, 0.6f, 0f), new Vector3(dropSize * (0.7f + 0.6f * ((i * 7) % 5) / 4f)), unlit: true).transform;
             anim.AddBurst(drop, direction * speed * (0.6f + 0.4f * ((i * 3) % 4) / 3f), flight);
         }
         var despawn = root.AddComponent<AutoDespawn>();

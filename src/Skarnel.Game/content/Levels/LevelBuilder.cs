@@ -35,9 +35,9 @@ public static class LevelBuilder
         ground.layer = Layers.Ground;
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(f.ground[0], 1f, f.ground[1]);
-        Part(ground, PrimitiveMesh.Cube, GroundMat, Vector3.Zero, new Vector3(f.ground[0], 1f, f.ground[1]));
+        ModelParts.Part(ground.transform, "Model", PrimitiveMesh.Cube, GroundMat, Vector3.Zero, new Vector3(f.ground[0], 1f, f.ground[1]));
         // A darker rim so the edge of the arena reads at a glance.
-        Part(ground, PrimitiveMesh.Cube, GroundEdgeMat, new Vector3(0, -0.05f, 0), new Vector3(f.ground[0] + 1.2f, 0.95f, f.ground[1] + 1.2f));
+        ModelParts.Part(ground.transform, "Model", PrimitiveMesh.Cube, GroundEdgeMat, new Vector3(0, -0.05f, 0), new Vector3(f.ground[0] + 1.2f, 0.95f, f.ground[1] + 1.2f));
 
         if (f.end != null) BuildEnd(root, f.end);
         BuildWalls(root, f);
@@ -52,7 +52,7 @@ public static class LevelBuilder
         foreach (var p in f.points)
         {
             var point = Child(root, "Point", V(p));
-            Part(point, PrimitiveMesh.Cylinder, PointMat, new Vector3(0, 0.02f, 0), new Vector3(1.6f, 0.02f, 1.6f));
+            ModelParts.Part(point.transform, "Model", PrimitiveMesh.Cylinder, PointMat, new Vector3(0, 0.02f, 0), new Vector3(1.6f, 0.02f, 1.6f));
         }
 
         if (f.pickups.Count > 0)
@@ -105,21 +105,21 @@ public static class LevelBuilder
         // The goal: a glowing pad with a chequered finish line, a gate with flags, and a column of light
         // that shows where to go from across the arena.
         float w = e.size[0], d = e.size[2];
-        Part(end, PrimitiveMesh.Cube, EndMat, new Vector3(0, 0.03f, 0), new Vector3(w, 0.06f, d));
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, EndMat, new Vector3(0, 0.03f, 0), new Vector3(w, 0.06f, d));
         int squares = Math.Max(4, (int)MathF.Round(w / 0.6f));
         float side = w / squares;
         for (int i = 0; i < squares; i++)
         for (int row = 0; row < 2; row++)
         {
             var mat = (i + row) % 2 == 0 ? FinishLightMat : FinishDarkMat;
-            Part(end, PrimitiveMesh.Cube, mat, new Vector3(-w / 2 + side * (i + 0.5f), 0.07f, (row - 0.5f) * side), new Vector3(side, 0.02f, side));
+            ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, mat, new Vector3(-w / 2 + side * (i + 0.5f), 0.07f, (row - 0.5f) * side), new Vector3(side, 0.02f, side));
         }
-        Part(end, PrimitiveMesh.Cylinder, EndPostMat, new Vector3(-w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
-        Part(end, PrimitiveMesh.Cylinder, EndPostMat, new Vector3(w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
-        Part(end, PrimitiveMesh.Cube, EndMat, new Vector3(0, 3.25f, 0), new Vector3(w + 0.6f, 0.5f, 0.4f));
-        Part(end, PrimitiveMesh.Cube, FlagMat, new Vector3(-w / 2 + 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
-        Part(end, PrimitiveMesh.Cube, FlagMat, new Vector3(w / 2 - 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
-        Part(end, PrimitiveMesh.Cylinder, BeaconMat, new Vector3(0, 4f, 0), new Vector3(MathF.Min(w, d) * 0.8f, 8f, MathF.Min(w, d) * 0.8f));
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(-w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, EndMat, new Vector3(0, 3.25f, 0), new Vector3(w + 0.6f, 0.5f, 0.4f));
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, FlagMat, new Vector3(-w / 2 + 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, FlagMat, new Vector3(w / 2 - 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, BeaconMat, new Vector3(0, 4f, 0), new Vector3(MathF.Min(w, d) * 0.8f, 8f, MathF.Min(w, d) * 0.8f));
     }
 
     private static void BuildWalls(GameObject root, LevelFile f)
@@ -173,8 +173,8 @@ public static class LevelBuilder
         var c = block.AddComponent<BoxCollider>();
         c.size = size;
         c.center = new Vector3(0, size.Y / 2, 0);
-        Part(block, PrimitiveMesh.Cube, WallMat, new Vector3(0, size.Y / 2, 0), size);
-        Part(block, PrimitiveMesh.Cube, WallTopMat, new Vector3(0, size.Y + 0.06f, 0), new Vector3(size.X + 0.12f, 0.12f, size.Z + 0.12f));
+        ModelParts.Part(block.transform, "Model", PrimitiveMesh.Cube, WallMat, new Vector3(0, size.Y / 2, 0), size);
+        ModelParts.Part(block.transform, "Model", PrimitiveMesh.Cube, WallTopMat, new Vector3(0, size.Y + 0.06f, 0), new Vector3(size.X + 0.12f, 0.12f, size.Z + 0.12f));
     }
 
     private static void BuildProp(GameObject parent, LevelProp p)
@@ -186,24 +186,24 @@ public static class LevelBuilder
         {
             case "crate":
                 prop.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
-                Part(prop, PrimitiveMesh.Cube, CrateMat, new Vector3(0, 0.5f, 0), Vector3.One, shadow: true);
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cube, CrateMat, new Vector3(0, 0.5f, 0), Vector3.One, shadow: true);
                 break;
             case "pillar":
                 var col = prop.AddComponent<CapsuleCollider>();
                 col.radius = 0.5f; col.height = 4f; col.center = new Vector3(0, 2f, 0);
-                Part(prop, PrimitiveMesh.Cylinder, StoneMat, new Vector3(0, 2f, 0), new Vector3(1f, 4f, 1f), shadow: true);
-                Part(prop, PrimitiveMesh.Cube, WallTopMat, new Vector3(0, 4.1f, 0), new Vector3(1.3f, 0.25f, 1.3f));
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cylinder, StoneMat, new Vector3(0, 2f, 0), new Vector3(1f, 4f, 1f), shadow: true);
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cube, WallTopMat, new Vector3(0, 4.1f, 0), new Vector3(1.3f, 0.25f, 1.3f));
                 break;
             case "tree":
                 var trunk = prop.AddComponent<CapsuleCollider>();
                 trunk.radius = 0.35f; trunk.height = 3f; trunk.center = new Vector3(0, 1.5f, 0);
-                Part(prop, PrimitiveMesh.Cylinder, TrunkMat, new Vector3(0, 1f, 0), new Vector3(0.5f, 2f, 0.5f), shadow: true);
-                Part(prop, PrimitiveMesh.Cone, LeafMat, new Vector3(0, 2.8f, 0), new Vector3(2.2f, 2.6f, 2.2f));
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cylinder, TrunkMat, new Vector3(0, 1f, 0), new Vector3(0.5f, 2f, 0.5f), shadow: true);
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cone, LeafMat, new Vector3(0, 2.8f, 0), new Vector3(2.2f, 2.6f, 2.2f));
                 break;
             default: // rock
                 var s = prop.AddComponent<SphereCollider>();
                 s.radius = 0.6f; s.center = new Vector3(0, 0.4f, 0);
-                Part(prop, PrimitiveMesh.Sphere, StoneMat, new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.9f, 1.2f), shadow: true);
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Sphere, StoneMat, new Vector3(0, 0.35f, 0), new Vector3(1.4f, 0.9f, 1.2f), shadow: true);
                 break;
         }
     }
@@ -214,16 +214,6 @@ public static class LevelBuilder
         go.transform.SetParent(parent.transform, false);
         go.transform.localPosition = localPosition;
         return go;
-    }
-
-    private static void Part(GameObject parent, PrimitiveMesh mesh, Material mat, Vector3 localPosition, Vector3 scale, bool shadow = false)
-    {
-        var go = Child(parent, "Model", localPosition);
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = mat;
-        r.CastsBlobShadow = shadow;
     }
 
     private static Vector3 V(float[] v) => new(v[0], v[1], v[2]);

@@ -1,5 +1,5 @@
 using Skarnel.player;
-using static Skarnel.content.HeroParts;
+using static Skarnel.content.ModelParts;
 
 namespace Skarnel.content;
 
@@ -11,31 +11,31 @@ internal static class GunModels
     /// <summary>The model for a gun, named like the gun.</summary>
     public static GameObject Build(Gun gun, Transform parent)
     {
-        var root = Node(gun.ToString(), parent, Vector3.Zero);
+        var root = Pivot(parent, gun.ToString(), Vector3.Zero).gameObject;
         var t = root.transform;
         switch (gun)
         {
             case Gun.UMP9:
-                Part("Receiver", t, PrimitiveMesh.Cube, new(0f, 0.05f, 0.12f), new(0.1f, 0.14f, 0.42f), Palette.Gun);
-                Part("Magazine", t, PrimitiveMesh.Cube, new(0f, -0.08f, 0.16f), new(0.07f, 0.2f, 0.08f), Palette.GunMetal, new Vector3(-12f, 0f, 0f));
-                Part("Barrel", t, PrimitiveMesh.Cylinder, new(0f, 0.06f, 0.42f), new(0.05f, 0.2f, 0.05f), Palette.GunMetal, AlongZ);
-                Part("Sight", t, PrimitiveMesh.Cube, new(0f, 0.14f, 0.1f), new(0.03f, 0.04f, 0.1f), Palette.Accent);
+                Part(t, "Receiver", PrimitiveMesh.Cube, Palette.Gun, new(0f, 0.05f, 0.12f), new(0.1f, 0.14f, 0.42f));
+                Part(t, "Magazine", PrimitiveMesh.Cube, Palette.GunMetal, new(0f, -0.08f, 0.16f), new(0.07f, 0.2f, 0.08f), new Vector3(-12f, 0f, 0f));
+                Part(t, "Barrel", PrimitiveMesh.Cylinder, Palette.GunMetal, new(0f, 0.06f, 0.42f), new(0.05f, 0.2f, 0.05f), AlongZ);
+                Part(t, "Sight", PrimitiveMesh.Cube, Palette.Accent, new(0f, 0.14f, 0.1f), new(0.03f, 0.04f, 0.1f));
                 break;
             case Gun.ShortGun:
-                Part("BarrelLeft", t, PrimitiveMesh.Cylinder, new(-0.03f, 0.06f, 0.32f), new(0.06f, 0.56f, 0.06f), Palette.GunMetal, AlongZ);
-                Part("BarrelRight", t, PrimitiveMesh.Cylinder, new(0.03f, 0.06f, 0.32f), new(0.06f, 0.56f, 0.06f), Palette.GunMetal, AlongZ);
-                Part("Pump", t, PrimitiveMesh.Cube, new(0f, 0.01f, 0.3f), new(0.1f, 0.06f, 0.16f), Palette.HeroBrown);
-                Part("Stock", t, PrimitiveMesh.Cube, new(0f, 0.02f, -0.04f), new(0.09f, 0.13f, 0.28f), Palette.HeroBrown);
+                Part(t, "BarrelLeft", PrimitiveMesh.Cylinder, Palette.GunMetal, new(-0.03f, 0.06f, 0.32f), new(0.06f, 0.56f, 0.06f), AlongZ);
+                Part(t, "BarrelRight", PrimitiveMesh.Cylinder, Palette.GunMetal, new(0.03f, 0.06f, 0.32f), new(0.06f, 0.56f, 0.06f), AlongZ);
+                Part(t, "Pump", PrimitiveMesh.Cube, Palette.HeroBrown, new(0f, 0.01f, 0.3f), new(0.1f, 0.06f, 0.16f));
+                Part(t, "Stock", PrimitiveMesh.Cube, Palette.HeroBrown, new(0f, 0.02f, -0.04f), new(0.09f, 0.13f, 0.28f));
                 break;
             case Gun.Flamethrower:
-                Part("Tank", t, PrimitiveMesh.Cylinder, new(0f, -0.02f, 0.04f), new(0.15f, 0.3f, 0.15f), Palette.HeroOrange);
-                Part("Nozzle", t, PrimitiveMesh.Cylinder, new(0f, 0.08f, 0.3f), new(0.06f, 0.46f, 0.06f), Palette.GunMetal, AlongZ);
-                Part("Tip", t, PrimitiveMesh.Cone, new(0f, 0.08f, 0.56f), new(0.09f, 0.08f, 0.09f), Palette.HeroRed, AlongZ);
+                Part(t, "Tank", PrimitiveMesh.Cylinder, Palette.HeroOrange, new(0f, -0.02f, 0.04f), new(0.15f, 0.3f, 0.15f));
+                Part(t, "Nozzle", PrimitiveMesh.Cylinder, Palette.GunMetal, new(0f, 0.08f, 0.3f), new(0.06f, 0.46f, 0.06f), AlongZ);
+                Part(t, "Tip", PrimitiveMesh.Cone, Palette.HeroRed, new(0f, 0.08f, 0.56f), new(0.09f, 0.08f, 0.09f), AlongZ);
                 break;
             case Gun.RPG:
-                Part("Tube", t, PrimitiveMesh.Cylinder, new(0f, 0.12f, 0.12f), new(0.13f, 0.8f, 0.13f), Palette.HeroGreen, AlongZ);
-                Part("Warhead", t, PrimitiveMesh.Cone, new(0f, 0.12f, 0.6f), new(0.13f, 0.2f, 0.13f), Palette.HeroRed, AlongZ);
-                Part("Grip", t, PrimitiveMesh.Cube, new(0f, 0f, 0.05f), new(0.05f, 0.14f, 0.06f), Palette.Gun);
+                Part(t, "Tube", PrimitiveMesh.Cylinder, Palette.HeroGreen, new(0f, 0.12f, 0.12f), new(0.13f, 0.8f, 0.13f), AlongZ);
+                Part(t, "Warhead", PrimitiveMesh.Cone, Palette.HeroRed, new(0f, 0.12f, 0.6f), new(0.13f, 0.2f, 0.13f), AlongZ);
+                Part(t, "Grip", PrimitiveMesh.Cube, Palette.Gun, new(0f, 0f, 0.05f), new(0.05f, 0.14f, 0.06f));
                 break;
         }
         return root;

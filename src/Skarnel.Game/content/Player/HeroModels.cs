@@ -1,6 +1,6 @@
 using Skarnel.player;
 using Skarnel.skins;
-using static Skarnel.content.HeroParts;
+using static Skarnel.content.ModelParts;
 
 namespace Skarnel.content;
 
@@ -39,9 +39,9 @@ internal static class HeroModels
 
     private static GameObject Build(Look look, Transform parent)
     {
-        var skin = Node(look.Skin.ToString(), parent, Vector3.Zero);
+        var skin = Pivot(parent, look.Skin.ToString(), Vector3.Zero).gameObject;
         skin.AddComponent<Skin>();
-        var body = Node("Body", skin.transform, Vector3.Zero);
+        var body = Pivot(skin.transform, "Body", Vector3.Zero).gameObject;
         body.AddComponent<Animator>();
         var walk = body.AddComponent<WalkCycle>();
         var b = body.transform;
@@ -50,18 +50,18 @@ internal static class HeroModels
         walk.LegLeft = Leg("LegL", b, -0.15f * w, look);
         walk.LegRight = Leg("LegR", b, 0.15f * w, look);
 
-        var torso = Node("Torso", b, new Vector3(0f, HipHeight, 0f)).transform;
+        var torso = Pivot(b, "Torso", new Vector3(0f, HipHeight, 0f));
         walk.Torso = torso;
-        Part("Chest", torso, PrimitiveMesh.Cube, new(0f, 0.36f * h, 0f), new(0.6f * w, 0.72f * h, 0.36f), look.Shirt).CastsBlobShadow = true;
-        Part("Belt", torso, PrimitiveMesh.Cube, new(0f, 0.03f, 0f), new(0.62f * w, 0.08f, 0.38f), look.Trim);
-        Part("Collar", torso, PrimitiveMesh.Cube, new(0f, 0.7f * h, 0f), new(0.36f * w, 0.06f, 0.3f), look.Trim);
+        Part(torso, "Chest", PrimitiveMesh.Cube, look.Shirt, new(0f, 0.36f * h, 0f), new(0.6f * w, 0.72f * h, 0.36f), shadow: true);
+        Part(torso, "Belt", PrimitiveMesh.Cube, look.Trim, new(0f, 0.03f, 0f), new(0.62f * w, 0.08f, 0.38f));
+        Part(torso, "Collar", PrimitiveMesh.Cube, look.Trim, new(0f, 0.7f * h, 0f), new(0.36f * w, 0.06f, 0.3f));
 
         float headY = 0.72f * h + 0.27f;
-        Part("Head", torso, PrimitiveMesh.Sphere, new(0f, headY, 0f), new(0.48f, 0.48f, 0.46f), look.SkinTone);
-        Part("EyeL", torso, PrimitiveMesh.Sphere, new(-0.09f, headY + 0.03f, 0.2f), new(0.07f), Palette.HeroBlack);
-        Part("EyeR", torso, PrimitiveMesh.Sphere, new(0.09f, headY + 0.03f, 0.2f), new(0.07f), Palette.HeroBlack);
+        Part(torso, "Head", PrimitiveMesh.Sphere, look.SkinTone, new(0f, headY, 0f), new(0.48f, 0.48f, 0.46f));
+        Part(torso, "EyeL", PrimitiveMesh.Sphere, Palette.HeroBlack, new(-0.09f, headY + 0.03f, 0.2f), new(0.07f));
+        Part(torso, "EyeR", PrimitiveMesh.Sphere, Palette.HeroBlack, new(0.09f, headY + 0.03f, 0.2f), new(0.07f));
         BuildHat(look, torso, headY);
-        if (look.Skin == SkinType.Hero) Part("Cape", torso, PrimitiveMesh.Cube, new(0f, 0.3f * h, -0.22f), new(0.56f * w, 0.8f * h, 0.04f), look.HatColor, new Vector3(8f, 0f, 0f));
+        if (look.Skin == SkinType.Hero) Part(torso, "Cape", PrimitiveMesh.Cube, look.HatColor, new(0f, 0.3f * h, -0.22f), new(0.56f * w, 0.8f * h, 0.04f), new Vector3(8f, 0f, 0f));
 
         walk.ArmLeft = Arm(torso, -1, look);
         walk.ArmRight = Arm(torso, 1, look);
@@ -70,9 +70,9 @@ internal static class HeroModels
 
     private static Transform Leg(string name, Transform body, float x, Look look)
     {
-        var leg = Node(name, body, new Vector3(x, HipHeight, 0f)).transform;
-        Part("Thigh", leg, PrimitiveMesh.Cube, new(0f, -0.36f, 0f), new(0.2f * look.Width, 0.72f, 0.22f), look.Pants);
-        Part("Shoe", leg, PrimitiveMesh.Cube, new(0f, -0.7f, 0.05f), new(0.22f * look.Width, 0.1f, 0.32f), Palette.HeroBlack);
+        var leg = Pivot(body, name, new Vector3(x, HipHeight, 0f));
+        Part(leg, "Thigh", PrimitiveMesh.Cube, look.Pants, new(0f, -0.36f, 0f), new(0.2f * look.Width, 0.72f, 0.22f));
+        Part(leg, "Shoe", PrimitiveMesh.Cube, Palette.HeroBlack, new(0f, -0.7f, 0.05f), new(0.22f * look.Width, 0.1f, 0.32f));
         return leg;
     }
 
@@ -81,13 +81,13 @@ internal static class HeroModels
     private static Transform Arm(Transform torso, int side, Look look)
     {
         string s = side < 0 ? "Left" : "Right";
-        var arm = Node(side < 0 ? "ArmL" : "ArmR", torso, new Vector3(side * 0.38f * look.Width, ShoulderHeight * look.Height, 0f)).transform;
-        Part("Shoulder", arm, PrimitiveMesh.Sphere, Vector3.Zero, new(0.2f), look.Shirt);
-        Part("UpperArm", arm, PrimitiveMesh.Cube, new(0f, -0.03f, 0.22f), new(0.15f, 0.15f, 0.46f), look.Shirt);
-        Part("Hand", arm, PrimitiveMesh.Sphere, new(0f, -0.03f, 0.48f), new(0.15f), look.SkinTone);
-        var holder = Node("GunTransform" + s, arm, new Vector3(0f, -0.02f, 0.5f)).transform;
+        var arm = Pivot(torso, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.38f * look.Width, ShoulderHeight * look.Height, 0f));
+        Part(arm, "Shoulder", PrimitiveMesh.Sphere, look.Shirt, Vector3.Zero, new(0.2f));
+        Part(arm, "UpperArm", PrimitiveMesh.Cube, look.Shirt, new(0f, -0.03f, 0.22f), new(0.15f, 0.15f, 0.46f));
+        Part(arm, "Hand", PrimitiveMesh.Sphere, look.SkinTone, new(0f, -0.03f, 0.48f), new(0.15f));
+        var holder = Pivot(arm, "GunTransform" + s, new Vector3(0f, -0.02f, 0.5f));
         foreach (var gun in HeldGuns) GunModels.Build(gun, holder).SetActive(gun == Gun.UMP9);
-        Node("FirePoint" + s, arm, new Vector3(0f, 0.04f, ArmReach));
+        Pivot(arm, "FirePoint" + s, new Vector3(0f, 0.04f, ArmReach));
         return arm;
     }
 
@@ -98,53 +98,53 @@ internal static class HeroModels
         switch (look.Hat)
         {
             case Hat.Cap:
-                Part("Cap", torso, PrimitiveMesh.Sphere, new(0f, top - 0.06f, 0f), new(0.5f, 0.24f, 0.48f), c);
-                Part("Peak", torso, PrimitiveMesh.Cube, new(0f, top - 0.1f, 0.24f), new(0.34f, 0.03f, 0.2f), c);
+                Part(torso, "Cap", PrimitiveMesh.Sphere, c, new(0f, top - 0.06f, 0f), new(0.5f, 0.24f, 0.48f));
+                Part(torso, "Peak", PrimitiveMesh.Cube, c, new(0f, top - 0.1f, 0.24f), new(0.34f, 0.03f, 0.2f));
                 break;
             case Hat.Beanie:
-                Part("Beanie", torso, PrimitiveMesh.Sphere, new(0f, top - 0.04f, -0.01f), new(0.52f, 0.34f, 0.5f), c);
-                Part("Pompom", torso, PrimitiveMesh.Sphere, new(0f, top + 0.14f, 0f), new(0.13f), look.Trim);
+                Part(torso, "Beanie", PrimitiveMesh.Sphere, c, new(0f, top - 0.04f, -0.01f), new(0.52f, 0.34f, 0.5f));
+                Part(torso, "Pompom", PrimitiveMesh.Sphere, look.Trim, new(0f, top + 0.14f, 0f), new(0.13f));
                 break;
             case Hat.Jester:
-                Part("HornLeft", torso, PrimitiveMesh.Cone, new(-0.16f, top + 0.08f, 0f), new(0.18f, 0.4f, 0.18f), c, new Vector3(0f, 0f, 40f));
-                Part("HornRight", torso, PrimitiveMesh.Cone, new(0.16f, top + 0.08f, 0f), new(0.18f, 0.4f, 0.18f), look.Shirt, new Vector3(0f, 0f, -40f));
-                Part("BellLeft", torso, PrimitiveMesh.Sphere, new(-0.32f, top + 0.22f, 0f), new(0.09f), look.Trim);
-                Part("BellRight", torso, PrimitiveMesh.Sphere, new(0.32f, top + 0.22f, 0f), new(0.09f), look.Trim);
+                Part(torso, "HornLeft", PrimitiveMesh.Cone, c, new(-0.16f, top + 0.08f, 0f), new(0.18f, 0.4f, 0.18f), new Vector3(0f, 0f, 40f));
+                Part(torso, "HornRight", PrimitiveMesh.Cone, look.Shirt, new(0.16f, top + 0.08f, 0f), new(0.18f, 0.4f, 0.18f), new Vector3(0f, 0f, -40f));
+                Part(torso, "BellLeft", PrimitiveMesh.Sphere, look.Trim, new(-0.32f, top + 0.22f, 0f), new(0.09f));
+                Part(torso, "BellRight", PrimitiveMesh.Sphere, look.Trim, new(0.32f, top + 0.22f, 0f), new(0.09f));
                 break;
             case Hat.Tricorn:
-                Part("Brim", torso, PrimitiveMesh.Cylinder, new(0f, top - 0.04f, 0f), new(0.7f, 0.05f, 0.56f), c);
-                Part("Crown", torso, PrimitiveMesh.Cylinder, new(0f, top + 0.06f, 0f), new(0.38f, 0.18f, 0.38f), c);
-                Part("Skull", torso, PrimitiveMesh.Sphere, new(0f, top + 0.06f, 0.19f), new(0.08f), Palette.HeroWhite);
-                Part("Patch", torso, PrimitiveMesh.Cube, new(0.09f, headY + 0.03f, 0.23f), new(0.1f, 0.09f, 0.02f), Palette.HeroBlack);
+                Part(torso, "Brim", PrimitiveMesh.Cylinder, c, new(0f, top - 0.04f, 0f), new(0.7f, 0.05f, 0.56f));
+                Part(torso, "Crown", PrimitiveMesh.Cylinder, c, new(0f, top + 0.06f, 0f), new(0.38f, 0.18f, 0.38f));
+                Part(torso, "Skull", PrimitiveMesh.Sphere, Palette.HeroWhite, new(0f, top + 0.06f, 0.19f), new(0.08f));
+                Part(torso, "Patch", PrimitiveMesh.Cube, Palette.HeroBlack, new(0.09f, headY + 0.03f, 0.23f), new(0.1f, 0.09f, 0.02f));
                 break;
             case Hat.Spikes:
                 for (int i = 0; i < 5; i++)
                 {
                     float a = -50f + i * 25f;
-                    Part("Spike" + i, torso, PrimitiveMesh.Cone, new(MathF.Sin(a * Mathf.Deg2Rad) * 0.16f, top - 0.02f, -0.08f), new(0.14f, 0.34f, 0.14f), c, new Vector3(-35f, 0f, -a * 0.6f));
+                    Part(torso, "Spike" + i, PrimitiveMesh.Cone, c, new(MathF.Sin(a * Mathf.Deg2Rad) * 0.16f, top - 0.02f, -0.08f), new(0.14f, 0.34f, 0.14f), new Vector3(-35f, 0f, -a * 0.6f));
                 }
                 break;
             case Hat.Helmet:
-                Part("Helmet", torso, PrimitiveMesh.Sphere, new(0f, top - 0.1f, 0f), new(0.56f, 0.4f, 0.54f), c);
-                Part("Crest", torso, PrimitiveMesh.Cube, new(0f, top + 0.06f, -0.02f), new(0.05f, 0.14f, 0.44f), look.Trim);
+                Part(torso, "Helmet", PrimitiveMesh.Sphere, c, new(0f, top - 0.1f, 0f), new(0.56f, 0.4f, 0.54f));
+                Part(torso, "Crest", PrimitiveMesh.Cube, look.Trim, new(0f, top + 0.06f, -0.02f), new(0.05f, 0.14f, 0.44f));
                 break;
             case Hat.Mask:
-                Part("Mask", torso, PrimitiveMesh.Cube, new(0f, headY + 0.04f, 0.2f), new(0.44f, 0.12f, 0.08f), c);
-                Part("EarLeft", torso, PrimitiveMesh.Cone, new(-0.14f, top, 0f), new(0.1f, 0.2f, 0.1f), look.Shirt);
-                Part("EarRight", torso, PrimitiveMesh.Cone, new(0.14f, top, 0f), new(0.1f, 0.2f, 0.1f), look.Shirt);
+                Part(torso, "Mask", PrimitiveMesh.Cube, c, new(0f, headY + 0.04f, 0.2f), new(0.44f, 0.12f, 0.08f));
+                Part(torso, "EarLeft", PrimitiveMesh.Cone, look.Shirt, new(-0.14f, top, 0f), new(0.1f, 0.2f, 0.1f));
+                Part(torso, "EarRight", PrimitiveMesh.Cone, look.Shirt, new(0.14f, top, 0f), new(0.1f, 0.2f, 0.1f));
                 break;
             case Hat.Antennae:
-                Part("StalkLeft", torso, PrimitiveMesh.Cylinder, new(-0.1f, top + 0.08f, 0f), new(0.03f, 0.3f, 0.03f), look.SkinTone, new Vector3(0f, 0f, 15f));
-                Part("StalkRight", torso, PrimitiveMesh.Cylinder, new(0.1f, top + 0.08f, 0f), new(0.03f, 0.3f, 0.03f), look.SkinTone, new Vector3(0f, 0f, -15f));
-                Part("BulbLeft", torso, PrimitiveMesh.Sphere, new(-0.14f, top + 0.24f, 0f), new(0.1f), c);
-                Part("BulbRight", torso, PrimitiveMesh.Sphere, new(0.14f, top + 0.24f, 0f), new(0.1f), c);
+                Part(torso, "StalkLeft", PrimitiveMesh.Cylinder, look.SkinTone, new(-0.1f, top + 0.08f, 0f), new(0.03f, 0.3f, 0.03f), new Vector3(0f, 0f, 15f));
+                Part(torso, "StalkRight", PrimitiveMesh.Cylinder, look.SkinTone, new(0.1f, top + 0.08f, 0f), new(0.03f, 0.3f, 0.03f), new Vector3(0f, 0f, -15f));
+                Part(torso, "BulbLeft", PrimitiveMesh.Sphere, c, new(-0.14f, top + 0.24f, 0f), new(0.1f));
+                Part(torso, "BulbRight", PrimitiveMesh.Sphere, c, new(0.14f, top + 0.24f, 0f), new(0.1f));
                 break;
             case Hat.Headband:
-                Part("Headband", torso, PrimitiveMesh.Cylinder, new(0f, headY + 0.1f, 0f), new(0.5f, 0.08f, 0.48f), c);
-                Part("Knot", torso, PrimitiveMesh.Cube, new(0f, headY + 0.06f, -0.27f), new(0.06f, 0.2f, 0.03f), c, new Vector3(20f, 0f, 0f));
+                Part(torso, "Headband", PrimitiveMesh.Cylinder, c, new(0f, headY + 0.1f, 0f), new(0.5f, 0.08f, 0.48f));
+                Part(torso, "Knot", PrimitiveMesh.Cube, c, new(0f, headY + 0.06f, -0.27f), new(0.06f, 0.2f, 0.03f), new Vector3(20f, 0f, 0f));
                 break;
             case Hat.Halo:
-                var halo = Part("Halo", torso, PrimitiveMesh.Torus, new(0f, top + 0.14f, 0f), new(0.42f, 0.06f, 0.42f), Glow(c));
+                var halo = Part(torso, "Halo", PrimitiveMesh.Torus, Glow(c), new(0f, top + 0.14f, 0f), new(0.42f, 0.06f, 0.42f));
                 halo.CastsBlobShadow = false;
                 break;
         }

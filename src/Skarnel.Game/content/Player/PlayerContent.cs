@@ -1,7 +1,7 @@
 using Skarnel.enemies;
 using Skarnel.player;
 using Skarnel.skins;
-using static Skarnel.content.HeroParts;
+using static Skarnel.content.ModelParts;
 
 namespace Skarnel.content;
 
@@ -58,14 +58,14 @@ public static class PlayerContent
         player.DGTT = dgtt;
 
         // The model comes first: the controller turns its first child toward the target.
-        var skins = Node("Skins", go.transform, Vector3.Zero);
+        var skins = Pivot(go.transform, "Skins", Vector3.Zero).gameObject;
         var manager = skins.AddComponent<Player_Skin_Manager>();
         manager.play = player;
         HeroModels.BuildAll(skins.transform);
         player.skinmanager = manager;
 
-        player.myLeftAimTransform = Node("LeftAim", go.transform, new Vector3(-1f, 1f, 3f)).transform;
-        player.myRightAimTransform = Node("RightAim", go.transform, new Vector3(1f, 1f, 3f)).transform;
+        player.myLeftAimTransform = Pivot(go.transform, "LeftAim", new Vector3(-1f, 1f, 3f));
+        player.myRightAimTransform = Pivot(go.transform, "RightAim", new Vector3(1f, 1f, 3f));
 
         player.powerblast = BuildBlastCharge(go.transform);
         BuildAmmoButtons(player, hud);
@@ -75,7 +75,7 @@ public static class PlayerContent
     // The charge rides with the hero as a flat disc on the ground whose radius is the blast's reach (charge × 5).
     private static PowerBlast BuildBlastCharge(Transform hero)
     {
-        var element = Node("PowerBlast", hero, new Vector3(0f, 0.03f, 0f));
+        var element = Pivot(hero, "PowerBlast", new Vector3(0f, 0.03f, 0f)).gameObject;
         element.transform.localScale = new Vector3(PowerBlast.MinCharge);
         var audio = element.AddComponent<AudioSource>();
         audio.clip = Sounds.Blast;
@@ -87,9 +87,9 @@ public static class PlayerContent
 
         var t = element.transform;
         // Faint fill and a thin bright rim: the reach reads without hiding the creatures inside it.
-        Part("Charge", t, PrimitiveMesh.Cylinder, Vector3.Zero, new(10f, 0.01f, 10f), Glow(Palette.Blast.WithAlpha(0.1f)));
-        Part("Edge", t, PrimitiveMesh.Torus, new(0f, 0.01f, 0f), new(10f, 0.04f, 10f), Glow(Palette.Blast.WithAlpha(0.55f)));
-        Part("Core", t, PrimitiveMesh.Cylinder, new(0f, 0.02f, 0f), new(1.2f, 0.01f, 1.2f), Glow(Palette.HeroWhite.WithAlpha(0.3f)));
+        Part(t, "Charge", PrimitiveMesh.Cylinder, Glow(Palette.Blast.WithAlpha(0.1f)), Vector3.Zero, new(10f, 0.01f, 10f));
+        Part(t, "Edge", PrimitiveMesh.Torus, Glow(Palette.Blast.WithAlpha(0.55f)), new(0f, 0.01f, 0f), new(10f, 0.04f, 10f));
+        Part(t, "Core", PrimitiveMesh.Cylinder, Glow(Palette.HeroWhite.WithAlpha(0.3f)), new(0f, 0.02f, 0f), new(1.2f, 0.01f, 1.2f));
         return blast;
     }
 
@@ -161,7 +161,7 @@ public static class PlayerContent
         bullet.Speed = BulletSpeed;
         bullet.layerMask = Layers.Mask(Layers.Enemy, Layers.Wall);
         bullet.aud = audio;
-        Part("Glow", go.transform, PrimitiveMesh.Capsule, Vector3.Zero, new(0.1f, 0.36f, 0.1f), Glow(Palette.Bullet), new Vector3(90f, 0f, 0f));
+        Part(go.transform, "Glow", PrimitiveMesh.Capsule, Glow(Palette.Bullet), Vector3.Zero, new(0.1f, 0.36f, 0.1f), new Vector3(90f, 0f, 0f));
         return go;
     }
 
@@ -172,13 +172,13 @@ public static class PlayerContent
         trigger.isTrigger = true;
         trigger.radius = 0.9f;
         trigger.center = new Vector3(0f, 0.9f, 0f);
-        Part("Pad", go.transform, PrimitiveMesh.Cylinder, new(0f, 0.03f, 0f), new(1.4f, 0.06f, 1.4f), Glow(Palette.Accent.WithAlpha(0.55f)));
+        Part(go.transform, "Pad", PrimitiveMesh.Cylinder, Glow(Palette.Accent.WithAlpha(0.55f)), new(0f, 0.03f, 0f), new(1.4f, 0.06f, 1.4f));
 
-        var mesh = Node("Mesh", go.transform, new Vector3(0f, 1f, 0f)).transform;
+        var mesh = Pivot(go.transform, "Mesh", new Vector3(0f, 1f, 0f));
         var model = GunModels.Build(Gun.ShortGun, mesh).transform;
         model.localScale = new Vector3(1.8f);
         model.localPosition = new Vector3(0f, 0f, -0.45f);
-        Part("Ring", mesh, PrimitiveMesh.Torus, new(0f, -0.3f, 0f), new(1f, 0.08f, 1f), Glow(Palette.Accent));
+        Part(mesh, "Ring", PrimitiveMesh.Torus, Glow(Palette.Accent), new(0f, -0.3f, 0f), new(1f, 0.08f, 1f));
 
         var pickup = go.AddComponent<GunPickup>();
         pickup.gun = Gun.ShortGun;
@@ -195,8 +195,8 @@ public static class PlayerContent
         var effect = go.AddComponent<BlastEffect>();
         effect.Life = 0.8f;
         effect.StartColor = Palette.Blast.WithAlpha(0.45f);
-        effect.Shell = Part("Shell", go.transform, PrimitiveMesh.Sphere, Vector3.Zero, new(10f / 3f, 1.2f, 10f / 3f), Glow(effect.StartColor));
-        Part("Shock", go.transform, PrimitiveMesh.Torus, new(0f, 0.05f, 0f), new(10f / 3f, 0.15f, 10f / 3f), Glow(Palette.HeroWhite.WithAlpha(0.6f)));
+        effect.Shell = Part(go.transform, "Shell", PrimitiveMesh.Sphere, Glow(effect.StartColor), Vector3.Zero, new(10f / 3f, 1.2f, 10f / 3f));
+        Part(go.transform, "Shock", PrimitiveMesh.Torus, Glow(Palette.HeroWhite.WithAlpha(0.6f)), new(0f, 0.05f, 0f), new(10f / 3f, 0.15f, 10f / 3f));
         return go;
     }
 }
