@@ -14,14 +14,14 @@ public static partial class MenuContent
     /// </summary>
     public static LevelListScreen BuildLevelList(Transform canvas, GameManager gm)
     {
-        var root = MenuParts.Panel("LevelList", null, Palette.Backdrop, 0f);
+        var root = UiKit.Panel(null, "LevelList", Palette.Backdrop, 0f, layer: Layers.Default);
         root.rectTransform.Stretch();
         var view = root.gameObject.AddComponent<UIView>();
 
-        MenuParts.Label("Title", root.transform, "Levels", 52f, Palette.TextLight, bold: true)
+        UiKit.Label(root.transform, "Title", "Levels", 52f, Palette.TextLight, bold: true, layer: Layers.Default)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
-        var listPanel = MenuParts.Panel("List", root.transform, Palette.PanelLight, 24f);
+        var listPanel = UiKit.Panel(root.transform, "List", Palette.PanelLight, 24f, layer: Layers.Default);
         // A fixed-width column in the middle, as tall as the window: eight buttons fit even a 4:3 window.
         var panelRect = listPanel.rectTransform;
         panelRect.anchorMin = new Vector2(0.5f, 0f);
@@ -30,7 +30,7 @@ public static partial class MenuContent
         panelRect.sizeDelta = new Vector2(920, -(124 + 32));
         panelRect.anchoredPosition = new Vector2(0, 32);
         var list = listPanel.gameObject.AddComponent<ScrollList>();
-        var content = MenuParts.Node("Content", listPanel.transform).Stretch();
+        var content = UiKit.Node(listPanel.transform, "Content", layer: Layers.Default).Stretch();
         list.content = content;
         list.Columns = 8;
         list.CellSize = new Vector2(96, 96);
@@ -59,21 +59,19 @@ public static partial class MenuContent
     /// </summary>
     public static Prefab LevelButtonTemplate() => new(LevelButtonName, () =>
     {
-        var face = MenuParts.Panel("0", null, Palette.Hero, 20f);
+        var face = UiKit.Panel(null, "0", Palette.Hero, 20f, layer: Layers.Default);
         face.Outline = Color.FromHex(0xFFFFFF, 0.22f);
         var button = face.gameObject.AddComponent<Button>();
 
-        var frame = MenuParts.Node("Frame", face.transform).Stretch();
+        var frame = UiKit.Node(face.transform, "Frame", layer: Layers.Default).Stretch();
         // A gold ring around the face and a pip under the number: the level the player is on.
-        var marker = MenuParts.Panel("Current", frame, Color.Clear, 26f);
+        var marker = UiKit.Panel(frame, "Current", Color.Clear, 26f, catchesPointer: false, layer: Layers.Default);
         marker.Outline = Palette.Accent;
-        marker.raycastTarget = false;
         marker.rectTransform.Stretch(-7, -7, -7, -7);
-        MenuParts.Decor("Pip", marker.transform, Palette.Accent, new Vector2(30, 7), new Vector2(0, -33), 3.5f);
+        UiKit.Decor(marker.transform, "Pip", Palette.Accent, new Vector2(30, 7), new Vector2(0, -33), 3.5f, layer: Layers.Default);
         marker.gameObject.SetActive(false);
 
-        var number = MenuParts.Label("Number", face.transform, "", 38f, Palette.TextLight, bold: true);
-        number.rectTransform.Stretch();
+        var number = UiKit.Label(face.transform, "Number", "", 38f, Palette.TextLight, bold: true, layer: Layers.Default);
 
         var level = face.gameObject.AddComponent<LoadLevel_btn>();
         level.Level_btn = button;
@@ -85,7 +83,8 @@ public static partial class MenuContent
     /// <summary>A back control in the top-left corner that also answers the back key.</summary>
     private static Button BackControl(Transform screen)
     {
-        var back = MenuParts.TextButton("Back", screen, "Back", Palette.AccentDark, 28f);
+        var back = UiKit.Button(screen, "Back", "Back", Palette.AccentDark, null, 28f, radius: 18f, outline: Palette.Shade,
+            layer: Layers.Default);
         ((RectTransform)back.transform).Place(new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(24, -24));
         back.gameObject.AddComponent<BackBtn>().btn = back;
         return back;

@@ -12,22 +12,22 @@ public static class BootScene
     {
         var canvas = UiKit.Canvas("Loading Screen");
         var background = UiKit.Panel(canvas.transform, "Background", Palette.TextDark, 0f);
-        background.Rect().Stretch();
+        background.rectTransform.Stretch();
 
         var card = UiKit.Panel(canvas.transform, "Card", Palette.Panel, 36f);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 300), Vector2.Zero);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 300), Vector2.Zero);
         var title = UiKit.Label(card.transform, "Title", "SKARNEL", 76f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 110), new Vector2(0, -30), new Vector2(0.5f, 1f));
         var status = UiKit.Label(card.transform, "Status", "Starting...", 32f, Palette.TextLight);
         status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(520, 60), new Vector2(0, 50), new Vector2(0.5f, 0f));
 
         var nonet = UiKit.Panel(canvas.transform, "nonet", Palette.Bad, 28f);
-        nonet.Rect().Place(new Vector2(0.5f, 0f), new Vector2(640, 150), new Vector2(0, 60), new Vector2(0.5f, 0f));
+        nonet.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640, 150), new Vector2(0, 60), new Vector2(0.5f, 0f));
         var noNetTitle = UiKit.Label(nonet.transform, "Title", "No internet connection", 36f, Palette.TextLight, bold: true);
         noNetTitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -18), new Vector2(0.5f, 1f));
         var noNetHint = UiKit.Label(nonet.transform, "Hint", "Connect to a network; the game starts on its own.", 24f, Palette.TextLight);
         noNetHint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600, 50), new Vector2(0, 22), new Vector2(0.5f, 0f));
-        nonet.SetActive(false);
+        nonet.gameObject.SetActive(false);
 
         var services = new GameObject("Adsmanager");
         var ads = services.AddComponent<Adsmanager>();
@@ -37,7 +37,7 @@ public static class BootScene
         ads.mySettings = new AppSetting { setting = new Setting { app_v = "000" } };
         ads.LevelsList = DefaultLevelOrder.Create();
         ads.Status = status;
-        ads.nonet = nonet;
+        ads.nonet = nonet.gameObject;
         var checker = services.AddComponent<InternetChecker>();
         checker.pingAddress = options.PingTarget;
 

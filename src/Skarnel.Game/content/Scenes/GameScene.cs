@@ -59,7 +59,7 @@ public static class GameScene
 
         var canvas = UiKit.Canvas("Canvas");
         var hud = UiKit.Node(canvas.transform, "HUD");
-        hud.Rect().Stretch();
+        hud.Stretch();
         var player = PlayerContent.BuildPlayer(hud.transform);
         gm.player = player;
 
@@ -93,36 +93,36 @@ public static class GameScene
     {
         // Money, top right.
         var coins = UiKit.Panel(hud, "Coins", Palette.Panel, 30f);
-        coins.Rect().Place(new Vector2(1, 1), new Vector2(230, 64), new Vector2(-24, -24));
+        coins.rectTransform.Place(new Vector2(1, 1), new Vector2(230, 64), new Vector2(-24, -24));
         var coinIcon = UiKit.Panel(coins.transform, "Icon", Palette.Money, 22f, catchesPointer: false);
-        coinIcon.GetComponent<Image>()!.sprite = Coin;
-        coinIcon.Rect().Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(12, 0));
+        coinIcon.sprite = Coin;
+        coinIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(12, 0));
         gm.ui_Coin = UiKit.Label(coins.transform, "ui_Coin", "0", 34f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
         gm.ui_Coin.rectTransform.Stretch(64, 0, 20, 0);
 
         // Level caption and kill progress, top centre.
         var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 30f, catchesPointer: false);
-        top.Rect().Place(new Vector2(0.5f, 1), new Vector2(360, 104), new Vector2(0, -20));
+        top.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(360, 104), new Vector2(0, -20));
         gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 38f, Palette.TextLight, bold: true);
         gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(340, 50), new Vector2(0, -6));
         var barBack = UiKit.Panel(top.transform, "Progress", Palette.PanelLight, 12f, catchesPointer: false);
-        barBack.Rect().Place(new Vector2(0.5f, 0), new Vector2(310, 22), new Vector2(0, 18));
+        barBack.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(310, 22), new Vector2(0, 18));
         var fill = UiKit.Panel(barBack.transform, "Fill", Palette.Good, 12f, catchesPointer: false);
-        fill.Rect().Stretch();
-        gm.progress = barBack.AddComponent<ProgressBar>();
-        gm.progress.fill = fill.GetComponent<Image>();
+        fill.rectTransform.Stretch();
+        gm.progress = barBack.gameObject.AddComponent<ProgressBar>();
+        gm.progress.fill = fill;
         gm.progress.maxValue = 1;
         gm.progress.value = 0;
 
         var normal = UiKit.Panel(hud, "NormalPaent", Palette.Good.WithAlpha(0.9f), 18f, catchesPointer: false);
-        normal.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
+        normal.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
         UiKit.Label(normal.transform, "Caption", "Clear the arena", 24f, Palette.TextLight, bold: true);
-        gm.NormalPaent = normal;
+        gm.NormalPaent = normal.gameObject;
         var boss = UiKit.Panel(hud, "BossParent", Palette.Boss, 18f, catchesPointer: false);
-        boss.Rect().Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
+        boss.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
         UiKit.Label(boss.transform, "Caption", "BOSS FIGHT", 26f, Palette.TextLight, bold: true);
-        boss.SetActive(false);
-        gm.BossParent = boss;
+        boss.gameObject.SetActive(false);
+        gm.BossParent = boss.gameObject;
 
         // Sound and vibration switches, top left.
         var sound = UiKit.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume);
@@ -139,9 +139,8 @@ public static class GameScene
 
     private static Image Icon(Transform parent, Sprite sprite)
     {
-        var go = UiKit.Panel(parent, "Icon", Color.White, 8f, catchesPointer: false);
-        go.Rect().Stretch(14, 14, 14, 14);
-        var image = go.GetComponent<Image>()!;
+        var image = UiKit.Panel(parent, "Icon", Color.White, 8f, catchesPointer: false);
+        image.rectTransform.Stretch(14, 14, 14, 14);
         image.sprite = sprite;
         return image;
     }
@@ -157,7 +156,7 @@ public static class GameScene
             gm.StartLevel();
         });
         var hint = UiKit.Panel(view.transform, "Hint", Palette.Panel, 34f, catchesPointer: false);
-        hint.Rect().Place(new Vector2(0.5f, 0), new Vector2(420, 84), new Vector2(0, 120));
+        hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(420, 84), new Vector2(0, 120));
         UiKit.Label(hint.transform, "Caption", "Tap to start", 40f, Palette.TextLight, bold: true);
         return view;
     }
@@ -201,15 +200,15 @@ public static class GameScene
         gm.winUiview = win;
         // From the top: heading, level, stars, the two figures; from the bottom: next, then the video offer.
         var card = UiKit.Panel(win.transform, "Card", Palette.Card, 40f);
-        card.GetComponent<Image>()!.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(600, 660), Vector2.Zero);
+        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 660), Vector2.Zero);
         var heading = UiKit.Label(card.transform, "Heading", "LEVEL CLEARED", 50f, Palette.Good, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 64), new Vector2(0, -22));
         gm.text_level = UiKit.Label(card.transform, "text_level", "Level 1", 30f, Palette.TextDim, bold: true);
         gm.text_level.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 40), new Vector2(0, -84));
 
         var stars = UiKit.Node(card.transform, "Stars");
-        stars.Rect().Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -134));
+        stars.Place(new Vector2(0.5f, 1), new Vector2(420, 110), new Vector2(0, -134));
         gm.S1 = StarSlot(stars.transform, "S1", -120, -6);
         gm.S2 = StarSlot(stars.transform, "S2", 0, 8);
         gm.S3 = StarSlot(stars.transform, "S3", 120, -6);
@@ -221,15 +220,15 @@ public static class GameScene
         gm.text_bills = bills;
 
         var offers = UiKit.Node(card.transform, "Offers");
-        offers.Rect().Place(new Vector2(0.5f, 0), new Vector2(440, 84), new Vector2(0, 160));
+        offers.Place(new Vector2(0.5f, 0), new Vector2(440, 84), new Vector2(0, 160));
         var doubleBills = UiKit.Button(offers.transform, "doublebills", "+0 Bills", Palette.Money, gm.DoubleBills, out var doubleText, 32f);
         doubleBills.gameObject.Rect().Stretch();
         var badge = UiKit.Panel(doubleBills.transform, "Badge", Palette.AccentDark, 16f, catchesPointer: false);
-        badge.Rect().Place(new Vector2(1, 1), new Vector2(110, 32), new Vector2(14, 14));
+        badge.rectTransform.Place(new Vector2(1, 1), new Vector2(110, 32), new Vector2(14, 14));
         UiKit.Label(badge.transform, "Caption", "x2 VIDEO", 18f, Palette.TextLight, bold: true);
         gm.doublebills = doubleBills.gameObject;
         gm.DoubleText = doubleText;
-        gm.netObjects.Add(offers);
+        gm.netObjects.Add(offers.gameObject);
 
         var next = UiKit.Button(card.transform, "Next", "NEXT LEVEL", Palette.Accent, () =>
         {
@@ -246,18 +245,18 @@ public static class GameScene
     {
         // An empty star shape stays in the slot, so a missed star still reads as one.
         var slot = UiKit.Panel(parent, name + "Slot", Palette.PanelLight, 0f, catchesPointer: false);
-        slot.GetComponent<Image>()!.sprite = EmptyStar;
-        slot.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(104, 104), new Vector2(x, y));
+        slot.sprite = EmptyStar;
+        slot.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(104, 104), new Vector2(x, y));
         var star = UiKit.Panel(slot.transform, name, Color.White, 0f, catchesPointer: false);
-        star.Rect().Stretch();
-        star.GetComponent<Image>()!.sprite = Star;
-        return star;
+        star.rectTransform.Stretch();
+        star.sprite = Star;
+        return star.gameObject;
     }
 
     private static Text Stat(Transform parent, string name, string caption, float x)
     {
         var box = UiKit.Panel(parent, name, Palette.PanelLight, 24f, catchesPointer: false);
-        box.Rect().Place(new Vector2(0.5f, 1), new Vector2(230, 104), new Vector2(x, -258));
+        box.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(230, 104), new Vector2(x, -258));
         var label = UiKit.Label(box.transform, "Caption", caption, 20f, Palette.TextDim, bold: true);
         label.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(220, 30), new Vector2(0, -8));
         var value = UiKit.Label(box.transform, "Value", "0", 42f, Palette.TextLight, bold: true);
@@ -269,8 +268,8 @@ public static class GameScene
     {
         var loss = UiKit.View(canvas, "LossView", Palette.ShadeDeep);
         var card = UiKit.Panel(loss.transform, "Card", Palette.Card, 40f);
-        card.GetComponent<Image>()!.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(560, 460), Vector2.Zero);
+        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 460), Vector2.Zero);
         var heading = UiKit.Label(card.transform, "Heading", "YOU DIED", 60f, Palette.Bad, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 80), new Vector2(0, -36));
         var hint = UiKit.Label(card.transform, "Hint", "Bills you collected are yours to keep.", 26f, Palette.TextDim);
@@ -286,11 +285,11 @@ public static class GameScene
         gm.retryBtn = retry;
 
         var offers = UiKit.Node(card.transform, "Offers");
-        offers.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 84), new Vector2(0, 40));
+        offers.Place(new Vector2(0.5f, 0), new Vector2(360, 84), new Vector2(0, 40));
         var skip = UiKit.Button(offers.transform, "ReardLevelBtn", "SKIP LEVEL", Palette.PanelLight, gm.SkipLevel, 32f);
         skip.gameObject.Rect().Stretch();
         gm.ReardLevelBtn = skip.gameObject;
-        gm.netObjects.Add(offers);
+        gm.netObjects.Add(offers.gameObject);
 
         gm.OnLevelLoose.AddListener(() =>
         {
@@ -305,7 +304,7 @@ public static class GameScene
         var offline = UiKit.View(canvas, "OfflineView", Color.Clear);
         offline.GetComponent<Image>()!.raycastTarget = false;
         var banner = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 24f, catchesPointer: false);
-        banner.Rect().Place(new Vector2(0.5f, 0), new Vector2(560, 70), new Vector2(0, 24));
+        banner.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(560, 70), new Vector2(0, 24));
         UiKit.Label(banner.transform, "Caption", "You are offline", 32f, Palette.TextLight, bold: true);
         gm.offline_view = offline;
     }
@@ -313,17 +312,17 @@ public static class GameScene
     private static void BuildUpdatePop(GameManager gm, Transform canvas)
     {
         var pop = UiKit.Panel(canvas, "UpdatePop", Palette.ShadeDeep, 0f);
-        pop.Rect().Stretch();
+        pop.rectTransform.Stretch();
         var card = UiKit.Panel(pop.transform, "Card", Palette.Card, 36f);
-        card.GetComponent<Image>()!.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(520, 300), Vector2.Zero);
+        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 300), Vector2.Zero);
         var title = UiKit.Label(card.transform, "Title", "Update available", 44f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 64), new Vector2(0, -30));
         var body = UiKit.Label(card.transform, "Body", "A new version of Skarnel is out.", 28f, Palette.TextLight);
         body.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 50), new Vector2(0, -110));
-        var ok = UiKit.Button(card.transform, "Close", "OK", Palette.Accent, () => pop.SetActive(false), 36f);
+        var ok = UiKit.Button(card.transform, "Close", "OK", Palette.Accent, () => pop.gameObject.SetActive(false), 36f);
         ok.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(240, 84), new Vector2(0, 30));
-        pop.SetActive(false);
-        gm.UpdatePop = pop;
+        pop.gameObject.SetActive(false);
+        gm.UpdatePop = pop.gameObject;
     }
 }

@@ -1,8 +1,13 @@
 namespace Skarnel.content;
 
-/// <summary>Small builders for the game's screens, so every panel, label and button shares one look.</summary>
+/// <summary>
+/// Small builders for the game's screens, so every panel, label and button shares one look (canvas units: 720 high,
+/// origin bottom-left). A node without a parent is a screen root, hung on its canvas once it is built.
+/// </summary>
 internal static class UiKit
 {
+    private static readonly Color ButtonOutline = Color.FromHex(0xFFFFFF, 0.18f);
+
     public static GameObject Canvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name, ui: true) { layer = Layers.UI };
@@ -11,60 +16,73 @@ internal static class UiKit
         return go;
     }
 
-    public static GameObject Node(Transform parent, string name)
+    public static RectTransform Node(Transform? parent, string name, int layer = Layers.UI)
     {
-        var go = new GameObject(name, ui: true) { layer = Layers.UI };
-        go.transform.SetParent(parent, false);
-        return go;
+        var go = new GameObject(name, ui: true) { layer = layer };
+        if (parent != null) go.transform.SetParent(parent, false);
+        return (RectTransform)go.transform;
     }
 
     public static RectTransform Rect(this GameObject go) => (RectTransform)go.transform;
 
-    public static GameObject Panel(Transform parent, string name, Color color, float radius = 24f, bool catchesPointer = true)
+    public static Image Panel(Transform? parent, string name, Color color, float radius = 24f, bool catchesPointer = true,
+        int layer = Layers.UI)
     {
-        var go = Node(parent, name);
-        var image = go.AddComponent<Image>();
+        var image = Node(parent, name, layer).gameObject.AddComponent<Image>();
         image.color = color;
         image.CornerRadius = radius;
         image.raycastTarget = catchesPointer;
-        return go;
+        return image;
     }
 
-    public static Text Label(Transform parent, string name, string text, float size, Color color, bool bold = false,
-        TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>A panel that only decorates, centred on its parent: it lets the pointer through to what lies beneath.</summary>
+    public static Image Decor(Transform parent, string name, Color color, Vector2 size, Vector2 offset, float radius = 0f,
+        int layer = Layers.UI)
     {
-        var go = Node(parent, name);
-        var label = go.AddComponent<Text>();
+        var image = Panel(parent, name, color, radius, catchesPointer: false, layer);
+        image.rectTransform.Place(new Vector2(0.5f, 0.5f), size, offset);
+        return image;
+    }
+
+    /// <summary>A label over the whole of its parent; place it afterwards for anything smaller.</summary>
+    public static Text Label(Transform parent, string name, string text, float size, Color color, bool bold = false,
+        TextAnchor alignment = TextAnchor.MiddleCenter, int layer = Layers.UI)
+    {
+        var label = Node(parent, name, layer).gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.color = color;
         label.Bold = bold;
         label.alignment = alignment;
-        go.Rect().Stretch();
+        label.rectTransform.Stretch();
         return label;
     }
 
-    /// <summary>A rounded button with a caption; the caption label is returned through <paramref name="caption"/>.</summary>
-    public static Button Button(Transform parent, string name, string text, Color color, Action onClick, out Text caption,
-        float fontSize = 34f)
+    /// <summary>
+    /// A rounded button with a caption; the caption label is returned through <paramref name="caption"/>. Without
+    /// <paramref name="onClick"/> the caller adds its listeners itself. The outline defaults to a faint light edge.
+    /// </summary>
+    public static Button Button(Transform parent, string name, string text, Color color, Action? onClick, out Text caption,
+        float fontSize = 34f, float radius = 28f, Color? outline = null, int layer = Layers.UI)
     {
-        var go = Panel(parent, name, color, 28f);
-        go.GetComponent<Image>()!.Outline = Color.FromHex(0xFFFFFF, 0.18f);
-        var button = go.AddComponent<Button>();
-        button.onClick.AddListener(onClick);
-        caption = Label(go.transform, "Caption", text, fontSize, Palette.TextLight, bold: true);
+        var image = Panel(parent, name, color, radius, layer: layer);
+        image.Outline = outline ?? ButtonOutline;
+        var button = image.gameObject.AddComponent<Button>();
+        if (onClick != null) button.onClick.AddListener(onClick);
+        caption = Label(image.transform, "Caption", text, fontSize, Palette.TextLight, bold: true, layer: layer);
         return button;
     }
 
-    public static Button Button(Transform parent, string name, string text, Color color, Action onClick, float fontSize = 34f) =>
-        Button(parent, name, text, color, onClick, out _, fontSize);
+    public static Button Button(Transform parent, string name, string text, Color color, Action? onClick, float fontSize = 34f,
+        float radius = 28f, Color? outline = null, int layer = Layers.UI) =>
+        Button(parent, name, text, color, onClick, out _, fontSize, radius, outline, layer);
 
     /// <summary>A view over the whole canvas, hidden at start.</summary>
     public static UIView View(Transform parent, string name, Color shade)
     {
-        var go = Panel(parent, name, shade, 0f);
-        go.Rect().Stretch();
-        var view = go.AddComponent<UIView>();
+        var panel = Panel(parent, name, shade, 0f);
+        panel.rectTransform.Stretch();
+        var view = panel.gameObject.AddComponent<UIView>();
         view.SetVisibleImmediate(false);
         return view;
     }
