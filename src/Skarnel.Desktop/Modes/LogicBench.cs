@@ -15,7 +15,7 @@ namespace Skarnel.Desktop.Modes;
 /// </summary>
 internal static class LogicBench
 {
-    private const int WarmFrames = 240, MeasuredFrames = 300;
+    private const int WarmFrames = 1_200, MeasuredFrames = 300;
     /// <summary>
     /// Frames of the unreported first runs: the runtime keeps recompiling hot code with what it learnt for a few
     /// thousand frames, and a figure taken before that settles measures the compiler, not the game.
@@ -142,21 +142,27 @@ internal static class LogicBench
 
             var bat = world.Resources.Load<Prefab>("Enemy/Bat")!;
             var arena = new Arena(n, bat, radius) { Pool = pool, Hero = hero };
-            for (int i = 0; i < n; i++) arena._enemies[i] = arena.SpawnAt(i);
+            for (int i = 0; i < n; i++) arena._enemies[i] = arena.SpawnAt(InnerRing);
             hero.canMove = true;
             return arena;
         }
 
-        private Enemy SpawnAt(int i)
+        /// <summary>The crowd starts spread over the ring from this fraction of its radius outwards.</summary>
+        private const float InnerRing = 0.35f;
+        /// <summary>Bats that die, or come this close to the hero, come back at the ring's outer edge: the fight stays
+        /// steady instead of piling up on the hero (in the game a bat that reaches the hero ends the level).</summary>
+        private const float OuterRing = 0.9f, ReachDistance = 2.5f;
+
+        private Enemy SpawnAt(float innerFraction)
         {
             float angle = (float)(_random.NextDouble() * Math.PI * 2);
-            float r = _radius * (0.35f + 0.65f * (float)_random.NextDouble());
+            float r = _radius * (innerFraction + (1f - innerFraction) * (float)_random.NextDouble());
             var e = Pool.Spawn(_bat, new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r), Quaternion.Identity).GetComponent<Enemy>()!;
             e.isActive = true;
             return e;
         }
 
-        /// <summary>Times a bat reached the hero (each one a lost level in the game, so a frame that allocates).</summary>
+        /// <summary>Times a bat touched the hero all the same (each one a lost level in the game, so a frame that allocates).</summary>
         public int HeroDeaths { get; private set; }
 
         /// <summary>Keeps the hero alive and the crowd at full size between frames.</summary>
@@ -167,9 +173,17 @@ internal static class LogicBench
                 Hero.canMove = true;
                 HeroDeaths++;
             }
+            var hero = Hero.transform.position;
             for (int i = 0; i < _enemies.Length; i++)
             {
-                if (!_enemies[i].gameObject.activeInHierarchy) _enemies[i] = SpawnAt(i);
+                var bat = _enemies[i].gameObject;
+                if (bat.activeInHierarchy)
+                {
+                    var d = bat.transform.position - hero;
+                    if (d.X * d.X + d.Z * d.Z > ReachDistance * ReachDistance) continue;
+                    Pool.Despawn(bat.transform);
+                }
+                _enemies[i] = SpawnAt(OuterRing);
             }
         }
     }
