@@ -26,24 +26,24 @@ internal static class HeroPortraits
     public static RectTransform Build(SkinType hero, Transform parent)
     {
         var look = LookOf(hero);
-        var portrait = UiKit.Node(parent, "Portrait", layer: Layers.Default);
+        var portrait = UiKit.Node(parent, "Portrait");
         portrait.Place(new Vector2(0.5f, 1f), new Vector2(150, 150), new Vector2(0, -6));
         var t = portrait.transform;
 
-        UiKit.Decor(t, "Backdrop", Palette.Sky.WithAlpha(0.35f), new Vector2(132, 132), Vector2.Zero, 66f, layer: Layers.Default);
-        UiKit.Decor(t, "LegLeft", look.Pants, new Vector2(24, 36), new Vector2(-15, -50), 6f, layer: Layers.Default);
-        UiKit.Decor(t, "LegRight", look.Pants, new Vector2(24, 36), new Vector2(15, -50), 6f, layer: Layers.Default);
-        UiKit.Decor(t, "ArmLeft", look.Shirt, new Vector2(18, 48), new Vector2(-48, -12), 8f, layer: Layers.Default);
-        UiKit.Decor(t, "ArmRight", look.Shirt, new Vector2(18, 48), new Vector2(48, -12), 8f, layer: Layers.Default);
-        UiKit.Decor(t, "HandLeft", look.SkinTone, new Vector2(16, 16), new Vector2(-48, -40), 8f, layer: Layers.Default);
-        UiKit.Decor(t, "HandRight", look.SkinTone, new Vector2(16, 16), new Vector2(48, -40), 8f, layer: Layers.Default);
-        UiKit.Decor(t, "Body", look.Shirt, new Vector2(76, 60), new Vector2(0, -12), 14f, layer: Layers.Default);
-        UiKit.Decor(t, "Belt", look.Trim, new Vector2(76, 8), new Vector2(0, -36), 2f, layer: Layers.Default);
-        UiKit.Decor(t, "Head", look.SkinTone, new Vector2(56, 56), new Vector2(0, 40), 28f, layer: Layers.Default);
-        UiKit.Decor(t, "EyeLeft", Palette.HeroBlack, new Vector2(8, 10), new Vector2(-11, 42), 4f, layer: Layers.Default);
-        UiKit.Decor(t, "EyeRight", Palette.HeroBlack, new Vector2(8, 10), new Vector2(11, 42), 4f, layer: Layers.Default);
-        UiKit.Decor(t, "Hat", look.Hat, new Vector2(64, 18), new Vector2(0, 66), 8f, layer: Layers.Default);
-        UiKit.Decor(t, "HatBand", look.Trim, new Vector2(64, 5), new Vector2(0, 58), 2f, layer: Layers.Default);
+        UiKit.Decor(t, "Backdrop", Palette.Sky.WithAlpha(0.35f), new Vector2(132, 132), Vector2.Zero, 66f);
+        UiKit.Decor(t, "LegLeft", look.Pants, new Vector2(24, 36), new Vector2(-15, -50), 6f);
+        UiKit.Decor(t, "LegRight", look.Pants, new Vector2(24, 36), new Vector2(15, -50), 6f);
+        UiKit.Decor(t, "ArmLeft", look.Shirt, new Vector2(18, 48), new Vector2(-48, -12), 8f);
+        UiKit.Decor(t, "ArmRight", look.Shirt, new Vector2(18, 48), new Vector2(48, -12), 8f);
+        UiKit.Decor(t, "HandLeft", look.SkinTone, new Vector2(16, 16), new Vector2(-48, -40), 8f);
+        UiKit.Decor(t, "HandRight", look.SkinTone, new Vector2(16, 16), new Vector2(48, -40), 8f);
+        UiKit.Decor(t, "Body", look.Shirt, new Vector2(76, 60), new Vector2(0, -12), 14f);
+        UiKit.Decor(t, "Belt", look.Trim, new Vector2(76, 8), new Vector2(0, -36), 2f);
+        UiKit.Decor(t, "Head", look.SkinTone, new Vector2(56, 56), new Vector2(0, 40), 28f);
+        UiKit.Decor(t, "EyeLeft", Palette.HeroBlack, new Vector2(8, 10), new Vector2(-11, 42), 4f);
+        UiKit.Decor(t, "EyeRight", Palette.HeroBlack, new Vector2(8, 10), new Vector2(11, 42), 4f);
+        UiKit.Decor(t, "Hat", look.Hat, new Vector2(64, 18), new Vector2(0, 66), 8f);
+        UiKit.Decor(t, "HatBand", look.Trim, new Vector2(64, 5), new Vector2(0, 58), 2f);
         return portrait;
     }
 }

@@ -14,14 +14,14 @@ public static partial class MenuContent
     /// </summary>
     public static LevelListScreen BuildLevelList(Transform canvas, GameManager gm)
     {
-        var root = UiKit.Panel(null, "LevelList", Palette.Backdrop, 0f, layer: Layers.Default);
+        var root = UiKit.Panel(null, "LevelList", Palette.Backdrop, 0f);
         root.rectTransform.Stretch();
         var view = root.gameObject.AddComponent<UIView>();
 
-        UiKit.Label(root.transform, "Title", "Levels", 52f, Palette.TextLight, bold: true, layer: Layers.Default)
+        UiKit.Label(root.transform, "Title", "Levels", 52f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
-        var listPanel = UiKit.Panel(root.transform, "List", Palette.PanelLight, 24f, layer: Layers.Default);
+        var listPanel = UiKit.Panel(root.transform, "List", Palette.PanelLight, 24f);
         // A fixed-width column in the middle, as tall as the window: eight buttons fit even a 4:3 window.
         var panelRect = listPanel.rectTransform;
         panelRect.anchorMin = new Vector2(0.5f, 0f);
@@ -30,7 +30,7 @@ public static partial class MenuContent
         panelRect.sizeDelta = new Vector2(920, -(124 + 32));
         panelRect.anchoredPosition = new Vector2(0, 32);
         var list = listPanel.gameObject.AddComponent<ScrollList>();
-        var content = UiKit.Node(listPanel.transform, "Content", layer: Layers.Default).Stretch();
+        var content = UiKit.Node(listPanel.transform, "Content").Stretch();
         list.content = content;
         list.Columns = 8;
         list.CellSize = new Vector2(96, 96);
@@ -59,19 +59,19 @@ public static partial class MenuContent
     /// </summary>
     public static Prefab LevelButtonTemplate() => new(LevelButtonName, () =>
     {
-        var face = UiKit.Panel(null, "0", Palette.Hero, 20f, layer: Layers.Default);
+        var face = UiKit.Panel(null, "0", Palette.Hero, 20f);
         face.Outline = Color.FromHex(0xFFFFFF, 0.22f);
         var button = face.gameObject.AddComponent<Button>();
 
-        var frame = UiKit.Node(face.transform, "Frame", layer: Layers.Default).Stretch();
+        var frame = UiKit.Node(face.transform, "Frame").Stretch();
         // A gold ring around the face and a pip under the number: the level the player is on.
-        var marker = UiKit.Panel(frame, "Current", Color.Clear, 26f, catchesPointer: false, layer: Layers.Default);
+        var marker = UiKit.Panel(frame, "Current", Color.Clear, 26f, catchesPointer: false);
         marker.Outline = Palette.Accent;
         marker.rectTransform.Stretch(-7, -7, -7, -7);
-        UiKit.Decor(marker.transform, "Pip", Palette.Accent, new Vector2(30, 7), new Vector2(0, -33), 3.5f, layer: Layers.Default);
+        UiKit.Decor(marker.transform, "Pip", Palette.Accent, new Vector2(30, 7), new Vector2(0, -33), 3.5f);
         marker.gameObject.SetActive(false);
 
-        var number = UiKit.Label(face.transform, "Number", "", 38f, Palette.TextLight, bold: true, layer: Layers.Default);
+        var number = UiKit.Label(face.transform, "Number", "", 38f, Palette.TextLight, bold: true);
 
         var level = face.gameObject.AddComponent<LoadLevel_btn>();
         level.Level_btn = button;
@@ -83,8 +83,7 @@ public static partial class MenuContent
     /// <summary>A back control in the top-left corner that also answers the back key.</summary>
     private static Button BackControl(Transform screen)
     {
-        var back = UiKit.Button(screen, "Back", "Back", Palette.AccentDark, null, 28f, radius: 18f, outline: Palette.Shade,
-            layer: Layers.Default);
+        var back = UiKit.Button(screen, "Back", "Back", Palette.AccentDark, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(24, -24));
         back.gameObject.AddComponent<BackBtn>().btn = back;
         return back;

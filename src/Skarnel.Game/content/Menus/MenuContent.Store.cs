@@ -24,16 +24,16 @@ public static partial class MenuContent
     /// </summary>
     public static StoreScreen BuildStore(Transform canvas, Player_Skin_Manager skins)
     {
-        var root = UiKit.Panel(null, "Store", Palette.Backdrop, 0f, layer: Layers.Default);
+        var root = UiKit.Panel(null, "Store", Palette.Backdrop, 0f);
         root.rectTransform.Stretch();
         var view = root.gameObject.AddComponent<UIView>();
         var store = root.gameObject.AddComponent<Heroes_store>();
         store.mymanager = skins;
 
-        UiKit.Label(root.transform, "Title", "Heroes", 52f, Palette.TextLight, bold: true, layer: Layers.Default)
+        UiKit.Label(root.transform, "Title", "Heroes", 52f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
-        var grid = UiKit.Node(root.transform, "Cards", layer: Layers.Default);
+        var grid = UiKit.Node(root.transform, "Cards");
         int rows = (StoreHeroes.Count + StoreColumns - 1) / StoreColumns;
         var gridSize = new Vector2(
             StoreColumns * CardSize.X + (StoreColumns - 1) * CardGap,
@@ -63,35 +63,35 @@ public static partial class MenuContent
     // Children by position: 0 the in-use mark, 1 the portrait, 2 the lock overlay; the labels come after.
     private static ShopCard BuildCard(SkinType hero, int cost, Transform parent)
     {
-        var face = UiKit.Panel(parent, hero.ToString(), Palette.Card, 22f, layer: Layers.Default);
+        var face = UiKit.Panel(parent, hero.ToString(), Palette.Card, 22f);
         face.Outline = Color.FromHex(0xFFFFFF, 0.1f);
         face.gameObject.AddComponent<Button>();
         var t = face.transform;
 
-        var inUse = UiKit.Panel(t, "InUse", Palette.Good.WithAlpha(0.25f), 26f, catchesPointer: false, layer: Layers.Default);
+        var inUse = UiKit.Panel(t, "InUse", Palette.Good.WithAlpha(0.25f), 26f, catchesPointer: false);
         inUse.Outline = Palette.Good;
         inUse.rectTransform.Stretch(-5, -5, -5, -5);
 
         HeroPortraits.Build(hero, t);
 
-        var lockOverlay = UiKit.Panel(t, "Lock", Palette.Shade, 22f, catchesPointer: false, layer: Layers.Default);
+        var lockOverlay = UiKit.Panel(t, "Lock", Palette.Shade, 22f, catchesPointer: false);
         lockOverlay.rectTransform.Stretch();
         var padlock = lockOverlay.transform;
-        UiKit.Decor(padlock, "Shackle", Color.Clear, new Vector2(34, 40), new Vector2(0, 62), 17f, layer: Layers.Default)
+        UiKit.Decor(padlock, "Shackle", Color.Clear, new Vector2(34, 40), new Vector2(0, 62), 17f)
             .Outline = Palette.TextLight;
-        UiKit.Decor(padlock, "Padlock", Palette.TextLight, new Vector2(50, 40), new Vector2(0, 40), 8f, layer: Layers.Default);
-        UiKit.Decor(padlock, "Keyhole", Palette.TextDark, new Vector2(8, 16), new Vector2(0, 38), 4f, layer: Layers.Default);
+        UiKit.Decor(padlock, "Padlock", Palette.TextLight, new Vector2(50, 40), new Vector2(0, 40), 8f);
+        UiKit.Decor(padlock, "Keyhole", Palette.TextDark, new Vector2(8, 16), new Vector2(0, 38), 4f);
 
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
-        UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true, layer: Layers.Default)
+        UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 30), new Vector2(0, 80), new Vector2(0.5f, 0f));
-        UiKit.Decor(t, "Bill", Palette.Money, new Vector2(24, 14), new Vector2(-44, -69), 3f, layer: Layers.Default)
+        UiKit.Decor(t, "Bill", Palette.Money, new Vector2(24, 14), new Vector2(-44, -69), 3f)
             .Outline = Palette.MoneyDark;
         UiKit.Label(t, "Cost", cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, bold: true,
-                alignment: TextAnchor.MiddleLeft, layer: Layers.Default)
+                alignment: TextAnchor.MiddleLeft)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 28), new Vector2(18, 48), new Vector2(0.5f, 0f));
-        UiKit.Decor(t, "StatusPill", Palette.PanelLight, new Vector2(140, 32), new Vector2(0, -105), 16f, layer: Layers.Default);
-        var status = UiKit.Label(t, "Status", "", 20f, Palette.TextLight, bold: true, layer: Layers.Default);
+        UiKit.Decor(t, "StatusPill", Palette.PanelLight, new Vector2(140, 32), new Vector2(0, -105), 16f);
+        var status = UiKit.Label(t, "Status", "", 20f, Palette.TextLight, bold: true);
         status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 10), new Vector2(0.5f, 0f));
 
         return new ShopCard { CardRoot = t, Cost = cost, Status = status };

@@ -15,17 +15,17 @@ public static partial class MenuContent
     /// </summary>
     public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play)
     {
-        var root = UiKit.Panel(null, "MainMenu", Palette.ShadeDeep, 0f, layer: Layers.Default);
+        var root = UiKit.Panel(null, "MainMenu", Palette.ShadeDeep, 0f);
         root.rectTransform.Stretch();
         var view = root.gameObject.AddComponent<UIView>();
 
-        var column = UiKit.Panel(root.transform, "Column", Palette.Card, 32f, layer: Layers.Default);
+        var column = UiKit.Panel(root.transform, "Column", Palette.Card, 32f);
         column.Outline = Color.FromHex(0xFFFFFF, 0.08f);
         // Short enough to stay clear of the banner strip along the bottom edge.
         column.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(460, 590), Vector2.Zero);
         var c = column.transform;
 
-        UiKit.Label(c, "Title", "Skarnel", 64f, Palette.Accent, bold: true, layer: Layers.Default)
+        UiKit.Label(c, "Title", "Skarnel", 64f, Palette.Accent, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, 90), new Vector2(0, -20));
 
         var playButton = MenuButton(c, "Play", "Play", Palette.Good, -130);
@@ -35,8 +35,7 @@ public static partial class MenuContent
         var (soundButton, soundIcon) = Switch(c, "Sound", new Vector2(-100, 108));
         var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", new Vector2(100, 108));
 
-        var back = UiKit.Button(c, "Back", "Back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade,
-            layer: Layers.Default);
+        var back = UiKit.Button(c, "Back", "Back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 28));
         back.gameObject.AddComponent<BackBtn>().btn = back;
 
@@ -92,8 +91,7 @@ public static partial class MenuContent
 
     private static Button MenuButton(Transform column, string name, string caption, Color color, float y)
     {
-        var button = UiKit.Button(column, name, caption, color, null, 34f, radius: 18f, outline: Palette.Shade,
-            layer: Layers.Default);
+        var button = UiKit.Button(column, name, caption, color, null, 34f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)button.transform).Place(new Vector2(0.5f, 1f), new Vector2(360, 74), new Vector2(0, y));
         return button;
     }
@@ -101,12 +99,12 @@ public static partial class MenuContent
     // A round switch with a lamp that shows its state and a caption beneath.
     private static (Button Button, Image Lamp) Switch(Transform column, string caption, Vector2 offset)
     {
-        var face = UiKit.Panel(column, caption, Palette.PanelLight, 40f, layer: Layers.Default);
+        var face = UiKit.Panel(column, caption, Palette.PanelLight, 40f);
         face.Outline = Palette.Shade;
         face.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 96), offset);
         var button = face.gameObject.AddComponent<Button>();
-        var lamp = UiKit.Decor(face.transform, "Lamp", SwitchOff, new Vector2(28, 28), new Vector2(0, 16), 14f, layer: Layers.Default);
-        UiKit.Label(face.transform, "Caption", caption, 24f, Palette.TextLight, layer: Layers.Default)
+        var lamp = UiKit.Decor(face.transform, "Lamp", SwitchOff, new Vector2(28, 28), new Vector2(0, 16), 14f);
+        UiKit.Label(face.transform, "Caption", caption, 24f, Palette.TextLight)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(150, 30), new Vector2(0, 8));
         return (button, lamp);
     }

@@ -16,19 +16,18 @@ internal static class UiKit
         return go;
     }
 
-    public static RectTransform Node(Transform? parent, string name, int layer = Layers.UI)
+    public static RectTransform Node(Transform? parent, string name)
     {
-        var go = new GameObject(name, ui: true) { layer = layer };
+        var go = new GameObject(name, ui: true) { layer = Layers.UI };
         if (parent != null) go.transform.SetParent(parent, false);
         return (RectTransform)go.transform;
     }
 
     public static RectTransform Rect(this GameObject go) => (RectTransform)go.transform;
 
-    public static Image Panel(Transform? parent, string name, Color color, float radius = 24f, bool catchesPointer = true,
-        int layer = Layers.UI)
+    public static Image Panel(Transform? parent, string name, Color color, float radius = 24f, bool catchesPointer = true)
     {
-        var image = Node(parent, name, layer).gameObject.AddComponent<Image>();
+        var image = Node(parent, name).gameObject.AddComponent<Image>();
         image.color = color;
         image.CornerRadius = radius;
         image.raycastTarget = catchesPointer;
@@ -36,19 +35,18 @@ internal static class UiKit
     }
 
     /// <summary>A panel that only decorates, centred on its parent: it lets the pointer through to what lies beneath.</summary>
-    public static Image Decor(Transform parent, string name, Color color, Vector2 size, Vector2 offset, float radius = 0f,
-        int layer = Layers.UI)
+    public static Image Decor(Transform parent, string name, Color color, Vector2 size, Vector2 offset, float radius = 0f)
     {
-        var image = Panel(parent, name, color, radius, catchesPointer: false, layer);
+        var image = Panel(parent, name, color, radius, catchesPointer: false);
         image.rectTransform.Place(new Vector2(0.5f, 0.5f), size, offset);
         return image;
     }
 
     /// <summary>A label over the whole of its parent; place it afterwards for anything smaller.</summary>
     public static Text Label(Transform parent, string name, string text, float size, Color color, bool bold = false,
-        TextAnchor alignment = TextAnchor.MiddleCenter, int layer = Layers.UI)
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = Node(parent, name, layer).gameObject.AddComponent<Text>();
+        var label = Node(parent, name).gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.color = color;
@@ -63,19 +61,19 @@ internal static class UiKit
     /// <paramref name="onClick"/> the caller adds its listeners itself. The outline defaults to a faint light edge.
     /// </summary>
     public static Button Button(Transform parent, string name, string text, Color color, Action? onClick, out Text caption,
-        float fontSize = 34f, float radius = 28f, Color? outline = null, int layer = Layers.UI)
+        float fontSize = 34f, float radius = 28f, Color? outline = null)
     {
-        var image = Panel(parent, name, color, radius, layer: layer);
+        var image = Panel(parent, name, color, radius);
         image.Outline = outline ?? ButtonOutline;
         var button = image.gameObject.AddComponent<Button>();
         if (onClick != null) button.onClick.AddListener(onClick);
-        caption = Label(image.transform, "Caption", text, fontSize, Palette.TextLight, bold: true, layer: layer);
+        caption = Label(image.transform, "Caption", text, fontSize, Palette.TextLight, bold: true);
         return button;
     }
 
     public static Button Button(Transform parent, string name, string text, Color color, Action? onClick, float fontSize = 34f,
-        float radius = 28f, Color? outline = null, int layer = Layers.UI) =>
-        Button(parent, name, text, color, onClick, out _, fontSize, radius, outline, layer);
+        float radius = 28f, Color? outline = null) =>
+        Button(parent, name, text, color, onClick, out _, fontSize, radius, outline);
 
     /// <summary>A view over the whole canvas, hidden at start.</summary>
     public static UIView View(Transform parent, string name, Color shade)
