@@ -11,6 +11,7 @@ public abstract class Component
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.CompareTag(t);
     internal bool IsAttached => _gameObject != null;
+    internal GameObject? Owner => _gameObject;
     public bool IsDestroyed { get; internal set; }
 
     internal void Attach(GameObject owner) => _gameObject = owner;

@@ -31,7 +31,9 @@ public sealed class GameObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), $"Layer {value} of '{name}' is outside 0..31");
+            if (_layer == value) return;
             _layer = value;
+            transform.MarkRestructured(); // the colliders here read their layer again
         }
     }
 
@@ -88,7 +90,7 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
-        transform.MarkChanged(); // a new rigid body changes which body the colliders below belong to
+        transform.MarkRestructured(); // a new rigid body changes which body the colliders below belong to
     }
 
     private static readonly Dictionary<Type, Type[]> RequiredCache = new();
@@ -187,7 +189,7 @@ public sealed class GameObject
         c.IsDestroyed = true;
         c.OnComponentDestroyed();
         _components.Remove(c);
-        transform.MarkChanged();
+        transform.MarkRestructured();
     }
 
     // ---- activation ---------------------------------------------------------------------------------

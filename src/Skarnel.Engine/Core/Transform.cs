@@ -10,17 +10,26 @@ public class Transform : Component
 
     public Transform? parent { get; private set; }
 
-    // Every change of placement, parent or components takes a fresh stamp from one shared counter, so a cache built
-    // at stamp S (the physics world's collider shapes) is still good while nothing up its parent chain is newer than S.
-    private static long _lastStamp;
+    // Every change of placement, parent, components or layer takes a fresh stamp from the world's counter, so a
+    // cache built at stamp S (the physics world's collider shapes) is still good while nothing up its parent chain
+    // is newer than S. A world runs on one thread at a time, so its counter needs no lock (a lock here would also
+    // stall every write of a pose behind the memory traffic before it). Dormant objects take stamp 0: nothing is
+    // cached for them before they join a world.
 
-    /// <summary>Stamp of the latest change to this transform, its parent link or its object's components.</summary>
+    /// <summary>Stamp of the latest change to this transform, its parent link, its object's components or layer.</summary>
     internal long ChangedAt { get; private set; }
 
-    internal static long LastStamp => Interlocked.Read(ref _lastStamp);
-    internal static long NextStamp() => Interlocked.Increment(ref _lastStamp);
+    /// <summary>Stamp of the latest change to the parent link, the components or the layer: what decides which body
+    /// a collider below belongs to and which layer it is on.</summary>
+    internal long RestructuredAt { get; private set; }
 
-    internal void MarkChanged() => ChangedAt = NextStamp();
+    internal void MarkChanged() => ChangedAt = Owner?.World?.NextStamp() ?? 0;
+
+    internal void MarkRestructured()
+    {
+        MarkChanged();
+        RestructuredAt = ChangedAt;
+    }
 
     /// <summary>Whether neither this transform nor any parent changed after <paramref name="stamp"/>.</summary>
     internal bool UnchangedSince(long stamp)
@@ -31,6 +40,17 @@ public class Transform : Component
         }
         return true;
     }
+
+    /// <summary>Whether neither this transform nor any parent was restructured after <paramref name="stamp"/>.</summary>
+    internal bool StructureUnchangedSince(long stamp)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            if (t.RestructuredAt > stamp) return false;
+        }
+        return true;
+    }
+
     public IReadOnlyList<Transform> Children => _children;
     public int childCount => _children.Count;
 
@@ -165,7 +185,6 @@ public class Transform : Component
             var ps = newParent == null ? Vector3.One : newParent.lossyScale;
             _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
-        MarkChanged();
 
         if (oldWorld != newWorld && newParent != null)
         {
@@ -181,6 +200,7 @@ public class Transform : Component
         {
             oldWorld?.RemoveRoot(gameObject);
         }
+        MarkRestructured(); // after joining the new world, so the stamp is that world's
         gameObject.RefreshActive();
     }
 
@@ -192,7 +212,7 @@ public class Transform : Component
         {
             parent._children.Remove(this);
             parent = null;
-            MarkChanged();
+            MarkRestructured();
         }
     }
 

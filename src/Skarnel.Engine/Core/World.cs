@@ -48,6 +48,11 @@ public sealed class World
     public Rng Rng { get; }
     public IPreferenceStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }
+
+    private long _changeStamp;
+    /// <summary>The latest change stamp handed to one of this world's transforms or colliders.</summary>
+    internal long LastStamp => _changeStamp;
+    internal long NextStamp() => ++_changeStamp;
     public ResourceRegistry Resources { get; }
     public SceneRegistry Scenes { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();

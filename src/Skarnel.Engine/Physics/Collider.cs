@@ -20,7 +20,7 @@ public abstract class Collider : Component
     /// <summary>Stamp of the latest change to the shape's own settings (see <see cref="Transform.ChangedAt"/>).</summary>
     internal long ShapeChangedAt { get; private set; }
 
-    private protected void ShapeChanged() => ShapeChangedAt = Transform.NextStamp();
+    private protected void ShapeChanged() => ShapeChangedAt = Owner?.World?.NextStamp() ?? 0;
 
     public bool enabled
     {

@@ -223,15 +223,19 @@ public sealed class PhysicsWorld(World world)
         ref var s = ref _slots[slot];
         ref var h = ref _proxies[slot];
         var c = s.Collider!;
-        h.Layer = s.Owner.layer;
-        // Most colliders stand still between refreshes (idle enemies, walls, bills): their shape and body are kept.
+        // Most colliders stand still between refreshes (idle enemies, walls, bills): their shape is kept. The body
+        // and the layer change only with the hierarchy, so moving colliders keep those.
         if (!s.Built || c.ShapeChangedAt > s.BuiltAt || !s.Placement.UnchangedSince(s.BuiltAt))
         {
-            s.BuiltAt = Transform.LastStamp;
+            if (!s.Built || !s.Placement.StructureUnchangedSince(s.BuiltAt))
+            {
+                s.Body = c.attachedRigidbody;
+                s.BodyPlacement = s.Body?.transform;
+                h.Layer = s.Owner.layer;
+            }
+            s.BuiltAt = World.LastStamp;
             s.Built = true;
             c.BuildShape(out s.Shape);
-            s.Body = c.attachedRigidbody;
-            s.BodyPlacement = s.Body?.transform;
         }
         h.Min = s.Shape.Min;
         h.Max = s.Shape.Max;

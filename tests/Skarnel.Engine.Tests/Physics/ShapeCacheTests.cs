@@ -82,4 +82,25 @@ public class ShapeCacheTests
         host.Frames(2);
         Assert.Equal(["CollisionEnter:Wall", "CollisionExit:Wall"], Log(child));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALayerChangeReachesTheNextRefresh(bool movingToo)
+    {
+        using var host = Host();
+        var go = host.World.Add(new GameObject("Crate") { layer = 3 });
+        go.AddComponent<SphereCollider>();
+        host.Step();
+        var physics = host.World.Physics;
+        var found = new Collider[2];
+        Assert.Equal(1, physics.OverlapSphere(Vector3.Zero, 0.1f, found, 1 << 3, QueryTriggerInteraction.Collide));
+
+        go.layer = 5;
+        if (movingToo) go.transform.position = new Vector3(0.1f, 0, 0);
+        physics.SyncTransforms();
+
+        Assert.Equal(0, physics.OverlapSphere(Vector3.Zero, 0.1f, found, 1 << 3, QueryTriggerInteraction.Collide));
+        Assert.Equal(1, physics.OverlapSphere(Vector3.Zero, 0.1f, found, 1 << 5, QueryTriggerInteraction.Collide));
+    }
 }
