@@ -41,7 +41,16 @@ public sealed class GameObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The world this object lives in, or null while dormant.</summary>
-    public World? World { get; internal set; }
+    public World? World
+    {
+        get => _world;
+        internal set
+        {
+            _world = value;
+            transform.StampSource = value;
+        }
+    }
+    private World? _world;
     public bool IsLive => World != null && !IsDestroyed;
     public bool IsDestroyed { get; private set; }
 

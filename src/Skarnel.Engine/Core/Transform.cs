@@ -23,7 +23,10 @@ public class Transform : Component
     /// a collider below belongs to and which layer it is on.</summary>
     internal long RestructuredAt { get; private set; }
 
-    internal void MarkChanged() => ChangedAt = Owner?.World?.NextStamp() ?? 0;
+    /// <summary>The world of this transform's object, kept here so that a change does not have to read the object.</summary>
+    internal World? StampSource;
+
+    internal void MarkChanged() => ChangedAt = StampSource?.NextStamp() ?? 0;
 
     internal void MarkRestructured()
     {
