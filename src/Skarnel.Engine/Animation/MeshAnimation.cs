@@ -1,11 +1,11 @@
-using System.Runtime.InteropServices;
-
 namespace Skarnel.Engine;
 
 /// <summary>
 /// Plays a small procedural clip on child parts of a model (wing flaps, bobbing, spinning, bursts flying apart).
 /// The clip advances only while the behaviour is enabled, so switching it off freezes the pose where it is.
 /// Rest poses are taken when a part is added; every frame writes the pose of the clip time, nothing accumulates.
+/// The world samples every playing clip in one pass after the frame's updates and routines, before late update
+/// (so late update sees this frame's pose), reading only the clips that play.
 /// </summary>
 public sealed class MeshAnimation : Behaviour
 {
@@ -37,7 +37,8 @@ public sealed class MeshAnimation : Behaviour
         public float RestAlpha;
     }
 
-    private readonly List<Channel> _channels = new();
+    private Channel[] _channels = [];
+    private int _channelCount;
 
     /// <summary>Playback rate; 1 plays the clip at its own pace.</summary>
     public float speed = 1f;
@@ -48,7 +49,7 @@ public sealed class MeshAnimation : Behaviour
     /// <summary>Seconds of clip played so far.</summary>
     public float time { get; private set; }
 
-    public int ChannelCount => _channels.Count;
+    public int ChannelCount => _channelCount;
 
     public void AddSwing(Transform part, Vector3 axis, float degrees, float frequency, float phase = 0f) =>
         Add(part, Motion.Swing, axis, degrees, frequency, phase, 0f);
@@ -92,17 +93,22 @@ public sealed class MeshAnimation : Behaviour
                 ch.RestAlpha = ch.Fade.color.A;
             }
         }
-        _channels.Add(ch);
+        if (_channelCount == _channels.Length) Array.Resize(ref _channels, Math.Max(4, _channels.Length * 2));
+        _channels[_channelCount++] = ch;
     }
 
     protected override void OnEnable()
     {
         if (restartOnEnable) Restart();
+        World?.Animations.Add(this);
     }
 
-    protected override void Update()
+    protected override void OnDisable() => World?.Animations.Remove(this);
+
+    /// <summary>The world's animation pass: plays <paramref name="deltaTime"/> seconds on.</summary>
+    internal void Advance(float deltaTime)
     {
-        time += Time.deltaTime * speed;
+        time += deltaTime * speed;
         Sample(time);
     }
 
@@ -116,7 +122,7 @@ public sealed class MeshAnimation : Behaviour
     /// <summary>Writes the pose of clip time <paramref name="t"/> to every part.</summary>
     public void Sample(float t)
     {
-        var channels = CollectionsMarshal.AsSpan(_channels);
+        var channels = _channels.AsSpan(0, _channelCount);
         for (int i = 0; i < channels.Length; i++)
         {
             ref var ch = ref channels[i];
@@ -125,8 +131,8 @@ public sealed class MeshAnimation : Behaviour
             {
                 case Motion.Swing:
                 {
-                    float angle = ch.Amount * MathF.Sin((t * ch.Frequency + ch.Phase) * 2f * MathF.PI);
-                    part.localRotation = ch.RestRotation * Rotations.AngleAxis(angle, ch.Axis);
+                    float degrees = ch.Amount * MathF.Sin((t * ch.Frequency + ch.Phase) * 2f * MathF.PI);
+                    part.SetLocalRotationUnit(ch.RestRotation * Turn(ch.Axis, degrees));
                     break;
                 }
                 case Motion.Bob:
@@ -136,7 +142,7 @@ public sealed class MeshAnimation : Behaviour
                     break;
                 }
                 case Motion.Spin:
-                    part.localRotation = ch.RestRotation * Rotations.AngleAxis(ch.Amount * t, ch.Axis);
+                    part.SetLocalRotationUnit(ch.RestRotation * Turn(ch.Axis, ch.Amount * t));
                     break;
                 case Motion.Burst:
                 {
@@ -151,5 +157,12 @@ public sealed class MeshAnimation : Behaviour
                 }
             }
         }
+    }
+
+    /// <summary>A turn about a unit axis (the channels' axes are normalised when they are added).</summary>
+    private static Quaternion Turn(Vector3 unitAxis, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (Mathf.Deg2Rad * 0.5f));
+        return new Quaternion(unitAxis * sin, cos);
     }
 }

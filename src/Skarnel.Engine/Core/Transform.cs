@@ -76,6 +76,13 @@ public class Transform : Component
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkChanged(); } }
     public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkChanged(); } }
+
+    /// <summary>For rotations that are unit length by construction (a rest pose times a turn): skips the normalising.</summary>
+    internal void SetLocalRotationUnit(Quaternion unit)
+    {
+        _localRotation = unit;
+        MarkChanged();
+    }
     public Vector3 localScale { get => _localScale; set { _localScale = value; MarkChanged(); } }
 
     public Vector3 localEulerAngles

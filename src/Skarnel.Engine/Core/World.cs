@@ -49,6 +49,9 @@ public sealed class World
     public IPreferenceStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The clips that play: on enabled animations of active objects.</summary>
+    internal readonly ComponentSet<MeshAnimation> Animations = new();
+
     private long _changeStamp;
     /// <summary>The latest change stamp handed to one of this world's transforms or colliders.</summary>
     internal long LastStamp => _changeStamp;
@@ -256,7 +259,7 @@ public sealed class World
 
     /// <summary>
     /// Runs one frame, in this order: posted main-thread work, starts, fixed steps (fixed update, physics,
-    /// contact callbacks), interface pointer events, update, due delayed calls, routines, late update, the overlay pass, then destruction
+    /// contact callbacks), interface pointer events, update, due delayed calls, routines, animations, late update, the overlay pass, then destruction
     /// and scene change.
     /// </summary>
     public void Tick(float unscaledDelta, float realtime)
@@ -283,11 +286,24 @@ public sealed class World
             RunPass(Updates, static b => b.CallUpdate(), "Update");
             Invokes.RunDue();
             Routines.ResumeAll();
+            RunAnimations();
             RunPass(LateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
             Input.EndFrame();
             EndOfFrame();
         }
         finally { _current = previous ?? this; }
+    }
+
+    private void RunAnimations()
+    {
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < Animations.Count; i++)
+        {
+            var a = Animations[i];
+            if (!a.Started) continue; // as an update would: from the frame after it joined
+            try { a.Advance(dt); }
+            catch (Exception e) { ReportException(e, a, "Animation"); }
+        }
     }
 
     /// <summary>The immediate-mode overlay pass; the host calls it while it draws the interface.</summary>
