@@ -133,7 +133,9 @@ internal static class LogicBench
             var ground = new GameObject("Ground") { layer = Layers.Ground };
             ground.transform.position = new Vector3(0, -0.5f, 0);
             var box = ground.AddComponent<BoxCollider>();
-            float radius = 14f + MathF.Sqrt(n) * 1.6f;
+            // The ring's area grows with the crowd, so the crowd is as dense at every size and the growth measured is
+            // the engine's, not more bats bumping into each other.
+            float radius = 2f * MathF.Sqrt(n);
             box.size = new Vector3(radius * 2.4f, 1, radius * 2.4f);
             world.Add(manager);
             world.Add(canvas);

@@ -105,6 +105,15 @@ public sealed class MeshAnimation : Behaviour
 
     protected override void OnDisable() => World?.Animations.Remove(this);
 
+    /// <summary>Reads the clip's parts ahead of <see cref="Advance"/> (the value means nothing).</summary>
+    internal long Touch()
+    {
+        long sum = _channelCount;
+        var channels = _channels;
+        for (int i = 0; i < _channelCount; i++) sum += channels[i].Part.ChangedAt;
+        return sum;
+    }
+
     /// <summary>The world's animation pass: plays <paramref name="deltaTime"/> seconds on.</summary>
     internal void Advance(float deltaTime)
     {

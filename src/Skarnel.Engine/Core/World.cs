@@ -297,14 +297,27 @@ public sealed class World
     private void RunAnimations()
     {
         float dt = Clock.DeltaTime;
-        for (int i = 0; i < Animations.Count; i++)
+        int count = Animations.Count;
+        for (int start = 0; start < count; start += AnimationBatch)
         {
-            var a = Animations[i];
-            if (!a.Started) continue; // as an update would: from the frame after it joined
-            try { a.Advance(dt); }
-            catch (Exception e) { ReportException(e, a, "Animation"); }
+            int end = Math.Min(start + AnimationBatch, count);
+            // A crowd's clips and parts lie all over the heap: reading what a batch needs first, in a loop with
+            // nothing else in it, lets the processor fetch them all at once instead of one after the other.
+            long touched = 0;
+            for (int i = start; i < end; i++) touched += Animations[i].Touch();
+            _animationTouch = touched;
+            for (int i = start; i < end; i++)
+            {
+                var a = Animations[i];
+                if (!a.Started) continue; // as an update would: from the frame after it joined
+                try { a.Advance(dt); }
+                catch (Exception e) { ReportException(e, a, "Animation"); }
+            }
         }
     }
+
+    private const int AnimationBatch = 32;
+    private long _animationTouch;
 
     /// <summary>The immediate-mode overlay pass; the host calls it while it draws the interface.</summary>
     public void RunOverlayPass()
