@@ -139,7 +139,9 @@ public class Enemy : Behaviour
             if (moneyPrefeb != null && gm.myPool != null)
             {
                 var bill = gm.myPool.Spawn(moneyPrefeb, new Vector3(position.X + a, 0.1f, position.Z + b), Quaternion.Identity);
-                gm.MoneySpawned.Add(bill);
+                // A pooled bill comes back as the same transform: listing it again would only grow the list for the
+                // rest of the level, as it is emptied only by a level load and every reader asks just whether a bill is in it.
+                if (!gm.MoneySpawned.Contains(bill)) gm.MoneySpawned.Add(bill);
             }
         }
 

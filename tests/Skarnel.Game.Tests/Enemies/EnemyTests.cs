@@ -157,6 +157,30 @@ public class EnemyTests
     }
 
     [Fact]
+    public void ABillBackFromThePoolIsListedOnceAndStillCredited()
+    {
+        using var w = new EnemyWorld();
+        Transform? first = null;
+        foreach (int seed in SeedsRolling(r => r <= 10).Take(3))
+        {
+            var bat = w.Spawn<Enemy>("Enemy/Bat", new Vector3(2f, 0f, -3f));
+            w.World.Rng.Reseed(seed);
+            bat.TakeDamage(100);
+            var bill = w.Gm.MoneySpawned[^1];
+            first ??= bill;
+            Assert.Same(first, bill); // the pool hands the same bill out again
+            if (w.Pool.IsSpawned(bill)) w.Pool.Despawn(bill);
+        }
+        Assert.Single(w.Gm.MoneySpawned);
+
+        var again = w.Pool.Spawn(w.World.Resources.Load<Prefab>("Money")!, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(first, again);
+        int before = w.Gm.Bills;
+        again.GetComponent<Skarnel.pickups.MoneyItem>()!.Collect();
+        Assert.Equal(before + 10, w.Gm.Bills);
+    }
+
+    [Fact]
     public void NothingMovesOrSwitchesWhileTheHeroIsFrozen()
     {
         using var w = new EnemyWorld();
