@@ -17,6 +17,13 @@ internal static class LogicBench
 {
     private const int WarmFrames = 1_200, MeasuredFrames = 300;
     /// <summary>
+    /// Pools and tables grow to their working size over the first waves: new peaks of bills on the ground, of bats
+    /// in the hero's range, of contacts. Such peaks come seconds apart, so warming goes on past <see cref="WarmFrames"/>
+    /// until this many frames in a row (four measured windows) allocated nothing, or <see cref="MaxWarmFrames"/> is
+    /// reached; the measured frames then report what the steady fight allocates, growth included if it still grows.
+    /// </summary>
+    private const int SettledFrames = 1_200, MaxWarmFrames = 6_000;
+    /// <summary>
     /// Frames of the unreported first runs: the runtime keeps recompiling hot code with what it learnt for a few
     /// thousand frames, and a figure taken before that settles measures the compiler, not the game.
     /// </summary>
@@ -29,8 +36,8 @@ internal static class LogicBench
         log.Capture = false;
         var rows = new List<(int N, Result Grid, Result? AllPairs)>();
         // Unreported first runs: the code is compiled and tiered up before anything is measured.
-        Measure(Math.Min(counts.Min(), 100), allPairs: false, log, TierUpFrames);
-        Measure(Math.Min(counts.Min(), 100), allPairs: true, log, TierUpFrames);
+        Measure(Math.Min(counts.Min(), 100), allPairs: false, log, TierUpFrames, settle: false);
+        Measure(Math.Min(counts.Min(), 100), allPairs: true, log, TierUpFrames, settle: false);
         foreach (int n in counts)
         {
             var grid = Measure(n, allPairs: false, log);
@@ -40,14 +47,15 @@ internal static class LogicBench
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | broadphase ms/frame | bytes/frame | bullets | hero deaths "
+        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | broadphase ms/frame | bytes/frame | allocating frames | warm frames | bullets | hero deaths "
             + "| all-pairs ms/frame | all-pairs step ms/frame | all-pairs search ms/frame | step speed-up | pair search speed-up");
         foreach (var (n, g, a) in rows)
         {
             string Figure(Func<Result, double> of) => a is { } r ? of(r).ToString("0.000", inv) : "not run";
             string Speed(Func<Result, double> of) => a is { } r ? (of(r) / of(g)).ToString("0.0", inv) + "x" : "-";
-            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,21:0.000} | {4,19:0.000} | {5,11:0.0} | {6,7} | {7,11} | {8,18} | {9,23} | {10,25} | {11,13} | {12}",
-                n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.StepMsPerFrame, g.BroadphaseMsPerFrame, g.BytesPerFrame, g.Bullets, g.HeroDeaths,
+            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,21:0.000} | {4,19:0.000} | {5,11:0.0} | {6,17} | {7,11} | {8,7} | {9,11} | {10,18} | {11,23} | {12,25} | {13,13} | {14}",
+                n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.StepMsPerFrame, g.BroadphaseMsPerFrame, g.BytesPerFrame,
+                g.AllocatingFrames.ToString(inv) + "/" + MeasuredFrames.ToString(inv), g.WarmFrames, g.Bullets, g.HeroDeaths,
                 Figure(r => r.MsPerFrame), Figure(r => r.StepMsPerFrame), Figure(r => r.BroadphaseMsPerFrame), Speed(r => r.StepMsPerFrame), Speed(r => r.BroadphaseMsPerFrame)));
         }
         for (int i = 1; i < rows.Count; i++)
@@ -61,10 +69,14 @@ internal static class LogicBench
         return 0;
     }
 
-    /// <summary>Per measured frame: the whole of logic and physics, the physics step, and the step's search for candidate pairs.</summary>
-    private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BroadphaseMsPerFrame, double BytesPerFrame, int Bullets, int HeroDeaths);
+    /// <summary>
+    /// Per measured frame: the whole of logic and physics, the physics step, the step's search for candidate pairs and
+    /// the bytes allocated; how many measured frames allocated at all, and how many frames the warm-up took.
+    /// </summary>
+    private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BroadphaseMsPerFrame, double BytesPerFrame,
+        int AllocatingFrames, int WarmFrames, int Bullets, int HeroDeaths);
 
-    private static Result Measure(int n, bool allPairs, GameLog log, int warmFrames = WarmFrames)
+    private static Result Measure(int n, bool allPairs, GameLog log, int warmFrames = WarmFrames, bool settle = true)
     {
         GameManager.Instance = null;
         Adsmanager.Instance = null;
@@ -72,9 +84,18 @@ internal static class LogicBench
         using var host = new HeadlessHost(world, 1f / 60f);
         var arena = Arena.Build(world, n);
         world.Physics.AllPairs = allPairs;
-        for (int f = 0; f < warmFrames; f++) { arena.Tend(); host.Step(); }
+        int warmed = 0, quiet = 0;
+        while (warmed < warmFrames || (settle && quiet < SettledFrames && warmed < MaxWarmFrames))
+        {
+            arena.Tend();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            quiet = GC.GetAllocatedBytesForCurrentThread() == a0 ? quiet + 1 : 0;
+            warmed++;
+        }
 
         long bytes = 0;
+        int allocating = 0;
         double ms = 0;
         long stepTicks = world.Physics.StepTicks, searchTicks = world.Physics.BroadphaseTicks;
         int deaths = arena.HeroDeaths;
@@ -85,15 +106,18 @@ internal static class LogicBench
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += allocated;
+            if (allocated != 0) allocating++;
         }
         double stepMs = (world.Physics.StepTicks - stepTicks) * 1000.0 / Stopwatch.Frequency;
         double searchMs = (world.Physics.BroadphaseTicks - searchTicks) * 1000.0 / Stopwatch.Frequency;
         arena.Tend();
         deaths = arena.HeroDeaths - deaths;
         int bullets = arena.Pool.Counts().Where(c => c.Template == PlayerContent.BulletPath).Sum(c => c.Spawned);
-        log.Write(string.Format(CultureInfo.InvariantCulture, "bench-logic: {0} enemies{1}: {2:0.000} ms/frame", n, allPairs ? " (all pairs)" : "", ms / MeasuredFrames));
-        return new Result(ms / MeasuredFrames, stepMs / MeasuredFrames, searchMs / MeasuredFrames, bytes / (double)MeasuredFrames, bullets, deaths);
+        log.Write(string.Format(CultureInfo.InvariantCulture, "bench-logic: {0} enemies{1}: {2:0.000} ms/frame, {3:0.0} bytes/frame after {4} warm frames",
+            n, allPairs ? " (all pairs)" : "", ms / MeasuredFrames, bytes / (double)MeasuredFrames, warmed));
+        return new Result(ms / MeasuredFrames, stepMs / MeasuredFrames, searchMs / MeasuredFrames, bytes / (double)MeasuredFrames, allocating, warmed, bullets, deaths);
     }
 
     /// <summary>The hero in the middle of a wide ring of bats that walk at it; the dead are replaced at the ring's edge.</summary>
