@@ -113,6 +113,41 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void Antialiasing_softens_the_scene_edges_and_changes_nothing_else()
+    {
+        var smooth = Shoot(30);
+        var aliased = Shoot(30, "--no-antialias");
+        int differing = 0;
+        for (int y = 0; y < smooth.Height; y++)
+        for (int x = 0; x < smooth.Width; x++)
+        {
+            var (r1, g1, b1) = smooth[x, y];
+            var (r2, g2, b2) = aliased[x, y];
+            if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) differing++;
+        }
+        // Only the pixels along the edges change: a shifted, flipped or rescaled resolve would change far more.
+        Assert.True(differing < smooth.Width * smooth.Height / 40, $"{differing} pixels differ: more than the edges");
+        // Stair steps split into in-between shades, so the picture's summed squared pixel steps drop markedly.
+        double ratio = StepEnergy(smooth) / StepEnergy(aliased);
+        Assert.True(ratio < 0.93, $"the antialiased picture is hardly smoother ({ratio:0.000} of the aliased one's step energy)");
+    }
+
+    private static double StepEnergy(PngPicture pic)
+    {
+        double e = 0;
+        for (int y = 0; y + 1 < pic.Height; y++)
+        for (int x = 0; x + 1 < pic.Width; x++)
+        {
+            var (r, g, b) = pic[x, y];
+            var (rx, gx, bx) = pic[x + 1, y];
+            var (ry, gy, by) = pic[x, y + 1];
+            e += Sq(r - rx) + Sq(g - gx) + Sq(b - bx) + Sq(r - ry) + Sq(g - gy) + Sq(b - by);
+        }
+        return e;
+        static double Sq(int d) => (double)d * d;
+    }
+
+    [DisplayFact]
     public void Instanced_drawing_matches_drawing_each_object()
     {
         var instanced = Shoot(30);

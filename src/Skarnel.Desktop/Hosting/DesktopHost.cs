@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using Raylib_cs;
 using Skarnel.Desktop.Audio;
 using Skarnel.Desktop.Input;
@@ -21,6 +22,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly FontSet _fonts;
     private readonly AudioPlayer _audio;
     private readonly InputFeeder _input = new();
+    private readonly MultisampleTarget? _multisample;
     private (int, int, bool)? _appliedRequest;
     private (int Target, int VSync)? _appliedRate;
     private bool _everFocused, _paused;
@@ -29,7 +31,10 @@ internal sealed class DesktopHost : IDisposable
     {
         DataFolder = dataFolder;
         var flags = ConfigFlags.ResizableWindow;
-        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        // Antialiasing comes from a multisampled buffer of our own where Raylib's GL calls can be reached (see
+        // MultisampleTarget), else from the window's own multisampling.
+        bool ownBuffer = antialias && MultisampleTarget.Supported;
+        if (antialias && !ownBuffer) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -37,6 +42,11 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (no display?)");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        if (ownBuffer)
+        {
+            _multisample = MultisampleTarget.Create(out var whyNot);
+            if (_multisample == null) log.Write($"Antialiasing off: {whyNot}");
+        }
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
         _scene = new SceneRenderer(assets, log) { Instancing = instancing };
         _fonts = new FontSet(Path.Combine(assets, "fonts"));
@@ -48,6 +58,8 @@ internal sealed class DesktopHost : IDisposable
     public static void PreloadAssets()
     {
         FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        // The preference store's first digest loads the system's crypto library: that too happens beside the window.
+        Task.Run(() => HMACSHA256.HashData(new byte[32], ReadOnlySpan<byte>.Empty));
         // The window takes a few hundred milliseconds to open: long enough to compile the game's code beside it.
         CodeWarmup.Start([typeof(World).Assembly, typeof(GameApp).Assembly, typeof(DesktopHost).Assembly], WarmupThreads);
     }
@@ -75,6 +87,8 @@ internal sealed class DesktopHost : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
         {
+            // Behind the loading screen's first frame: what the first scene needs (see also the multisampled buffer below).
+            if (frame == 1) _scene.Prepare();
             HandleWindowKeys();
             UpdateScreen(world);
             ApplyRequests(world);
@@ -94,12 +108,17 @@ internal sealed class DesktopHost : IDisposable
             long allocMid = GC.GetAllocatedBytesForCurrentThread();
 
             Raylib.BeginDrawing();
+            // The first frame (the loading screen: text and panels, no 3D scene) goes straight to the window; the
+            // multisampled buffer's first use costs a while on a software renderer and is better spent behind it.
+            bool multisampled = _multisample != null && !minimised && (frame > 0 || world.Rendering.MainCamera != null) &&
+                _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.ClearBackground(RaylibSpace.ToRaylib(SceneRenderer.Background(world)));
             if (!minimised)
             {
                 _scene.Draw(world, (float)now);
                 _ui.Draw(world);
             }
+            if (multisampled) _multisample!.End();
             frame++;
             bool last = maxFrames.HasValue && frame >= maxFrames.Value;
             if (last && screenshotFile != null) SaveScreenshot(screenshotFile, world.Log);
@@ -192,6 +211,7 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _audio.Dispose();
+        _multisample?.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();

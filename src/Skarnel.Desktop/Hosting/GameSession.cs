@@ -39,6 +39,9 @@ internal sealed class GameSession : IDisposable
     /// <param name="persist">False for measuring runs: memory-only store and no log file, so nothing of the player's is touched.</param>
     public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true)
     {
+        // The socket stack's first use takes a while: the bundled key server's port is probed beside the settings load
+        // (and left unused when the settings name another server).
+        var portProbe = Task.Run(FreeLoopbackPort);
         var settings = GameSettings.Load(options.SettingsArgs, log);
         string dataFolder = options.DataFolder ?? Skarnel.Engine.DataFolder.Resolve(settings.DataFolder, log);
         LogFile? logFile = null;
@@ -57,7 +60,7 @@ internal sealed class GameSession : IDisposable
         if (settings.UsesInProcessKeyServer)
         {
             // The port is chosen now so the game knows its address at once (the key fetch retries until it answers).
-            port = FreeLoopbackPort();
+            port = portProbe.GetAwaiter().GetResult();
             baseAddress = $"http://127.0.0.1:{port}";
         }
         return new GameSession(log, settings, dataFolder, logFile, store, port, baseAddress);

@@ -13,7 +13,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int InstancingThreshold = 6;
     private const float ShadowAlpha = 0.42f;
 
-    private readonly PrimitiveMeshes _meshes = new();
+    private PrimitiveMeshes? _meshes;
     private readonly string _shaderFolder;
     private readonly GameLog? _log;
     private ShaderSet? _shaders;
@@ -22,8 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawBatch> _batches = new();
     private readonly DrawBatch _shadows = new(default, new Color(0.05f, 0.07f, 0.1f, ShadowAlpha), 0f);
 
-    /// <summary>The shaders load with the first camera to draw from: the loading screen has none, so its first
-    /// frame does not wait for them.</summary>
+    /// <summary>The shaders and meshes load with the first camera to draw from, or when the host calls
+    /// <see cref="Prepare"/>: the loading screen has no camera, so its first frame does not wait for them.</summary>
     public SceneRenderer(string assetFolder, GameLog? log = null)
     {
         _shaderFolder = Path.Combine(assetFolder, "shaders");
@@ -43,6 +43,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadowInstancedMaterial = MaterialWith(shaders.ShadowInstanced);
             return _shaders = shaders;
         }
+    }
+
+    private PrimitiveMeshes Meshes => _meshes ??= new PrimitiveMeshes();
+
+    /// <summary>Loads the shaders and builds the meshes now, ahead of the first frame that draws a scene.</summary>
+    public void Prepare()
+    {
+        _ = Shaders;
+        _ = Meshes;
     }
 
     /// <summary>Draw identical meshes with one instanced call; off falls back to one call per object.</summary>
@@ -129,7 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var t = r.transform;
             var world4 = t.localToWorldMatrix;
-            var model = _meshes.IsIdentityFix(r.mesh) ? world4 : _meshes.Fix(r.mesh) * world4;
+            var model = Meshes.IsIdentityFix(r.mesh) ? world4 : Meshes.Fix(r.mesh) * world4;
             batch.Add(ToRaylib(model));
             if (r.CastsBlobShadow) AddShadow(r, t, world4, ground);
         }
@@ -137,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void AddShadow(MeshRenderer r, Transform t, in Matrix4x4 world4, float ground)
     {
-        float footprint = _meshes.Footprint(r.mesh);
+        float footprint = Meshes.Footprint(r.mesh);
         if (footprint <= 0f) return;
         var s = t.lossyScale;
         float height = world4.M42 - ground;
@@ -152,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLit(DrawBatch b)
     {
         if (b.Count == 0) return;
-        var mesh = _meshes.Get(b.Key.Mesh);
+        var mesh = Meshes.Get(b.Key.Mesh);
         bool twoSided = PrimitiveMeshes.IsTwoSided(b.Key.Mesh);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         float unlit = b.Key.Unlit ? 1f : 0f;
@@ -206,7 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        _meshes?.Dispose();
         if (_shadowQuad is { } q) Raylib.UnloadMesh(q);
         _shaders?.Dispose();
     }
