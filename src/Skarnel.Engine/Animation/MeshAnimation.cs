@@ -37,7 +37,8 @@ public sealed class MeshAnimation : Behaviour
         public float RestAlpha;
     }
 
-    private Channel[] _channels = [];
+    // Made with the behaviour, so that it lies beside it in memory; most clips have a few channels.
+    private Channel[] _channels = new Channel[4];
     private int _channelCount;
 
     /// <summary>Playback rate; 1 plays the clip at its own pace.</summary>
@@ -93,7 +94,7 @@ public sealed class MeshAnimation : Behaviour
                 ch.RestAlpha = ch.Fade.color.A;
             }
         }
-        if (_channelCount == _channels.Length) Array.Resize(ref _channels, Math.Max(4, _channels.Length * 2));
+        if (_channelCount == _channels.Length) Array.Resize(ref _channels, _channels.Length * 2);
         _channels[_channelCount++] = ch;
     }
 

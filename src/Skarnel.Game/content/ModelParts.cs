@@ -31,14 +31,16 @@ internal static class ModelParts
     }
 
     /// <summary>An empty child: a pivot that animation channels turn or move, or a holder of parts.</summary>
-    public static Transform Pivot(Transform parent, string name, Vector3 localPosition, Vector3? euler = null)
+    public static Transform Pivot(Transform parent, string name, Vector3 localPosition, Vector3? euler = null) =>
+        Attach(new GameObject(name).transform, parent, localPosition, euler);
+
+    /// <summary>Places an already made pivot under <paramref name="parent"/>, as <see cref="Pivot"/> does a new one.</summary>
+    public static Transform Attach(Transform pivot, Transform parent, Vector3 localPosition, Vector3? euler = null)
     {
-        var go = new GameObject(name);
-        var t = go.transform;
-        t.SetParent(parent, false);
-        t.localPosition = localPosition;
-        if (euler.HasValue) t.localEulerAngles = euler.Value;
-        return t;
+        pivot.SetParent(parent, false);
+        pivot.localPosition = localPosition;
+        if (euler.HasValue) pivot.localEulerAngles = euler.Value;
+        return pivot;
     }
 
     /// <summary>A visible part.</summary>

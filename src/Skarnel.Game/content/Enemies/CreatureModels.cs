@@ -11,6 +11,9 @@ internal static class CreatureModels
     public static void Bat(Transform model, MeshAnimation anim, Color body, Color wing, bool crown = false, bool horns = false)
     {
         var torso = Pivot(model, "Body", new Vector3(0f, 1f, 0f));
+        // The wings beat every frame: their pivots are made before the still parts, beside the rest of what a frame
+        // reads of a bat (they join the body below, in their place among its parts).
+        Transform[] wingPivots = [new GameObject("WingL").transform, new GameObject("WingR").transform];
         Part(torso, "Torso", PrimitiveMesh.Sphere, body, Vector3.Zero, new Vector3(0.6f, 0.55f, 0.55f), shadow: true);
         Part(torso, "Belly", PrimitiveMesh.Sphere, wing, new Vector3(0f, -0.05f, 0.2f), new Vector3(0.4f, 0.38f, 0.25f));
         var head = Part(torso, "Head", PrimitiveMesh.Sphere, body, new Vector3(0f, 0.3f, 0.2f), new Vector3(0.5f)).transform;
@@ -30,7 +33,7 @@ internal static class CreatureModels
             }
 
             // A scalloped wing: a membrane, a bone along its front edge and three finger tips along its back edge.
-            var wingPivot = Pivot(torso, side < 0 ? "WingL" : "WingR", new Vector3(side * 0.28f, 0.05f, 0f));
+            var wingPivot = Attach(wingPivots[side < 0 ? 0 : 1], torso, new Vector3(side * 0.28f, 0.05f, 0f));
             Part(wingPivot, "Membrane", PrimitiveMesh.Cube, wing, new Vector3(side * 0.55f, 0f, -0.05f), new Vector3(1.1f, 0.04f, 0.55f));
             Part(wingPivot, "Bone", PrimitiveMesh.Cylinder, body, new Vector3(side * 0.55f, 0.03f, 0.22f), new Vector3(0.07f, 0.55f, 0.07f),
                 new Vector3(0f, 0f, 90f));

@@ -41,8 +41,7 @@ internal static class EnemyTemplates
         float radius, float height, Action<Transform, MeshAnimation> model) =>
         new(name, () =>
         {
-            var (root, visual, anim) = Body(name, size, radius, height, model);
-            var enemy = root.AddComponent<SimpleEnemy>();
+            var (root, visual, anim, enemy) = Body<SimpleEnemy>(name, size, radius, height, model);
             Tune(enemy, health, speed, look);
             enemy.MyType = kind;
             enemy.anim = anim;
@@ -54,8 +53,7 @@ internal static class EnemyTemplates
         float radius, float height, Action<Transform, MeshAnimation> model) where T : Enemy, new() =>
         new(name, () =>
         {
-            var (root, _, anim) = Body(name, size, radius, height, model);
-            var enemy = root.AddComponent<T>();
+            var (root, _, anim, enemy) = Body<T>(name, size, radius, height, model);
             Tune(enemy, health, speed, look);
             switch (enemy)
             {
@@ -78,22 +76,24 @@ internal static class EnemyTemplates
     /// <summary>Bullets fly level at the hero's hands, about 1.2 to 1.7 units up.</summary>
     private const float MinimumBodyHeight = 2.2f;
 
-    private static (GameObject Root, Transform Visual, MeshAnimation Anim) Body(string name, float size, float radius, float height,
-        Action<Transform, MeshAnimation> buildModel)
+    private static (GameObject Root, Transform Visual, MeshAnimation Anim, T Enemy) Body<T>(string name, float size, float radius,
+        float height, Action<Transform, MeshAnimation> buildModel) where T : Enemy, new()
     {
         var root = new GameObject(name) { tag = "Enemy", layer = Layers.Enemy };
-        // Enemies walk along their back axis, so the model looks that way.
-        var model = ModelParts.Pivot(root.transform, "Model", Vector3.Zero, new Vector3(0f, 180f, 0f));
-        model.localScale = new Vector3(size);
-        var anim = root.AddComponent<MeshAnimation>();
-        buildModel(model, anim);
-
+        // What a frame reads of an enemy (body, collider, animation, behaviour) is made before the model's many still
+        // parts, so that it lies together in memory: a crowd of thousands then reads far fewer places per frame.
         root.AddComponent<Rigidbody>().isKinematic = true;
         var collider = root.AddComponent<CapsuleCollider>();
         collider.radius = radius * size;
         // Tall enough, even on the smallest body, to reach the height the hero's bullets fly at.
         collider.height = MathF.Max(MathF.Max(height * size, radius * size * 2f), MinimumBodyHeight);
         collider.center = new Vector3(0f, collider.height * 0.5f, 0f);
-        return (root, model, anim);
+        var anim = root.AddComponent<MeshAnimation>();
+        var enemy = root.AddComponent<T>();
+        // Enemies walk along their back axis, so the model looks that way.
+        var model = ModelParts.Pivot(root.transform, "Model", Vector3.Zero, new Vector3(0f, 180f, 0f));
+        model.localScale = new Vector3(size);
+        buildModel(model, anim);
+        return (root, model, anim, enemy);
     }
 }
