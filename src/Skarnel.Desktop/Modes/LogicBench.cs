@@ -168,13 +168,17 @@ internal static class LogicBench
 
             var bat = world.Resources.Load<Prefab>("Enemy/Bat")!;
             var arena = new Arena(n, bat, radius) { Pool = pool, Hero = hero };
-            for (int i = 0; i < n; i++) arena._enemies[i] = arena.SpawnAt(InnerRing);
+            for (int i = 0; i < n; i++) arena._enemies[i] = arena.SpawnAt(InnerStart / radius);
             hero.canMove = true;
             return arena;
         }
 
-        /// <summary>The crowd starts spread over the ring from this fraction of its radius outwards.</summary>
-        private const float InnerRing = 0.35f;
+        /// <summary>
+        /// The crowd starts spread evenly over the distances from this one to the ring's edge: walking in at one pace and
+        /// coming back at the edge, that is how a steady fight spreads it, so every size is measured in its steady
+        /// state (starting further out, a large ring's first wave is still closing in, ever denser, when measured).
+        /// </summary>
+        private const float InnerStart = 5f;
         /// <summary>Bats that die, or come this close to the hero, come back at the ring's outer edge: the fight stays
         /// steady instead of piling up on the hero (in the game a bat that reaches the hero ends the level).</summary>
         private const float OuterRing = 0.9f, ReachDistance = 2.5f;

@@ -69,4 +69,37 @@ public class MeshAnimationTests
         host.Frames(2); // a destroyed clip is never sampled again
         Assert.Equal(frozenAt + 2 * Frame, anim.time, 4);
     }
+
+    [Fact]
+    public void EveryPlayingClipAdvancesOncePerFrameWhileCrowdsComeAndGo()
+    {
+        using var host = new HeadlessHost(frameSeconds: Frame);
+        var clips = new List<MeshAnimation>();
+        for (int i = 0; i < 64; i++)
+        {
+            var go = new GameObject("Bat" + i);
+            var wing = new GameObject("Wing");
+            wing.transform.SetParent(go.transform, false);
+            var anim = go.AddComponent<MeshAnimation>();
+            anim.AddSwing(wing.transform, Vector3.UnitZ, 30f, 2f);
+            host.World.Add(go);
+            clips.Add(anim);
+        }
+        host.Step();
+        var playedFrames = new int[clips.Count];
+        var random = new Random(5);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            // Creatures leave and come back in no order, as a fight's do; the pass re-sorts its clips now and then.
+            for (int k = 0; k < 6; k++)
+            {
+                var go = clips[random.Next(clips.Count)].gameObject;
+                go.SetActive(!go.activeSelf);
+            }
+            host.Step();
+            for (int i = 0; i < clips.Count; i++) if (clips[i].gameObject.activeSelf) playedFrames[i]++;
+        }
+        for (int i = 0; i < clips.Count; i++)
+            Assert.True(MathF.Abs(Frame * (playedFrames[i] + 1) - clips[i].time) < 1e-3f, $"clip {i}: {clips[i].time} after {playedFrames[i] + 1} frames");
+    }
 }

@@ -54,6 +54,25 @@ public class PushTests
     }
 
     [Fact]
+    public void ABodyIsPushedFromTheStepAfterItStopsBeingKinematicAndNotAfterItIsAgain()
+    {
+        using var host = Host();
+        Wall(host, "Wall", Vector3.Zero, new Vector3(1, 3, 6));
+        var body = Add(host, "Body", new Vector3(0.7f, 0, 0), kind: BodyKind.Kinematic);
+        host.Frames(2);
+        Assert.Equal(0.7f, body.transform.position.X, 5);
+
+        body.GetComponent<Rigidbody>()!.isKinematic = false;
+        host.Step();
+        Assert.Equal(1f, body.transform.position.X, 3);
+
+        body.GetComponent<Rigidbody>()!.isKinematic = true;
+        body.transform.position = new Vector3(0.7f, 0, 0);
+        host.Frames(2);
+        Assert.Equal(0.7f, body.transform.position.X, 5);
+    }
+
+    [Fact]
     public void TwoNonKinematicBodiesSplitThePush()
     {
         using var host = Host();
