@@ -49,13 +49,6 @@ public sealed class World
     public IPreferenceStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }
 
-    /// <summary>The clips that play: on enabled animations of active objects.</summary>
-    internal readonly ComponentSet<MeshAnimation> Animations = new();
-
-    private long _changeStamp;
-    /// <summary>The latest change stamp handed to one of this world's transforms or colliders.</summary>
-    internal long LastStamp => _changeStamp;
-    internal long NextStamp() => ++_changeStamp;
     public ResourceRegistry Resources { get; }
     public SceneRegistry Scenes { get; }
     public MainThreadDispatcher Dispatcher { get; } = new();
@@ -317,7 +310,15 @@ public sealed class World
     }
 
     private const int AnimationBatch = 32;
-    private long _animationTouch;
+    private long _animationTouch; // keeps the batch's reads from being optimised away
+
+    /// <summary>The clips that play: on enabled animations of active objects.</summary>
+    internal readonly ComponentSet<MeshAnimation> Animations = new();
+
+    private long _changeStamp;
+    /// <summary>The latest change stamp handed to one of this world's transforms or colliders.</summary>
+    internal long LastStamp => _changeStamp;
+    internal long NextStamp() => ++_changeStamp;
 
     /// <summary>The immediate-mode overlay pass; the host calls it while it draws the interface.</summary>
     public void RunOverlayPass()
