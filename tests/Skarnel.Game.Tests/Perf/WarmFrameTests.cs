@@ -10,18 +10,6 @@ namespace Skarnel.Game.Tests.Perf;
 
 public class WarmFrameTests
 {
-    private sealed class AnswerAtOnce : IPinger, IPingRequest
-    {
-        public IPingRequest Start(string ipv4Address) => this;
-        public bool isDone => true;
-        public void Cancel() { }
-    }
-
-    private sealed class Reachable : IReachability
-    {
-        public NetworkReachability Reachability => NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
     /// <summary>The key server is away: every fetch fails at once, so the game plays without ads and keeps asking.</summary>
     private sealed class ServerAway : IHttpJsonClient
     {
@@ -48,8 +36,7 @@ public class WarmFrameTests
             VerifiedStoreKey = "Test0123456789ab",
             RegisterPlatform = s =>
             {
-                s.Register<IPinger>(new AnswerAtOnce());
-                s.Register<IReachability>(new Reachable());
+                Support.OnlineAtOnce.Register(s);
                 s.Register<IHttpJsonClient>(new ServerAway());
             },
         });
