@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -131,9 +132,8 @@ public sealed class VerifiedPreferenceStore
             if (valueText is null) return false;
 
             Digest(secrets[i], key, kind, valueText, digest);
-            var expected = Encoding.ASCII.GetBytes(digest.ToArray());
-            var actual = Encoding.ASCII.GetBytes(entry);
-            if (!CryptographicOperations.FixedTimeEquals(expected, actual)) return false;
+            var actual = entry.AsSpan();
+            if (!CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(digest), MemoryMarshal.AsBytes(actual))) return false;
         }
         return true;
     }
