@@ -86,6 +86,39 @@ public class SceneTests
         Assert.DoesNotContain(b, host.World.Roots);
     }
 
+    [Fact]
+    public void RootsKeepTheirOrderWhileObjectsComeAndGoInAnyOrder()
+    {
+        using var host = new HeadlessHost();
+        var holder = host.World.Add(new GameObject("holder"));
+        var expected = new List<GameObject> { holder };
+        var objects = Enumerable.Range(0, 80).Select(i => host.World.Add(new GameObject("o" + i))).ToList();
+        expected.AddRange(objects);
+        var random = new Random(5);
+        // Enough churn for removals to leave many holes and squeeze them out, with reads in between.
+        for (int step = 0; step < 600; step++)
+        {
+            var o = objects[random.Next(objects.Count)];
+            if (o.transform.parent == null)
+            {
+                o.transform.SetParent(holder.transform, false);
+                expected.Remove(o);
+            }
+            else
+            {
+                o.transform.SetParent(null, false);
+                expected.Add(o);
+            }
+            if (step % 7 == 0)
+            {
+                Assert.Equal(expected, host.World.Roots);
+                Assert.Equal(expected[^1], host.World.Roots[expected.Count - 1]);
+            }
+        }
+        Assert.Equal(expected, host.World.Roots);
+        Assert.Equal(expected.Count, host.World.Roots.Count);
+    }
+
     [RequireComponent(typeof(Rigidbody))]
     private sealed class NeedsBody : Behaviour { }
 

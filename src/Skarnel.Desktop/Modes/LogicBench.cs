@@ -30,22 +30,62 @@ internal static class LogicBench
     private const int TierUpFrames = 4_000;
     /// <summary>All-pairs is quadratic: beyond this many enemies it would take minutes, so it is not run.</summary>
     private const int AllPairsLimit = 2_000;
+    /// <summary>
+    /// The arenas are measured in turns of this many frames, each turn after a few untimed frames that bring its
+    /// arena back into the cache: a shared machine's speed drifts over minutes, and measured side by side every
+    /// arena sees the same drift, so the growth from one size to the next is the game's, not the machine's.
+    /// </summary>
+    private const int TurnFrames = 30, RewarmFrames = 3;
 
     public static int Run(IReadOnlyList<int> counts, GameLog log)
     {
         log.Capture = false;
-        var rows = new List<(int N, Result Grid, Result? AllPairs)>();
         // Unreported first runs: the code is compiled and tiered up before anything is measured.
-        Measure(Math.Min(counts.Min(), 100), allPairs: false, log, TierUpFrames, settle: false);
-        Measure(Math.Min(counts.Min(), 100), allPairs: true, log, TierUpFrames, settle: false);
-        foreach (int n in counts)
-        {
-            var grid = Measure(n, allPairs: false, log);
-            Result? all = n <= AllPairsLimit ? Measure(n, allPairs: true, log) : null;
-            rows.Add((n, grid, all));
-        }
+        using (var first = Trial.Start(Math.Min(counts.Min(), 100), allPairs: false, log)) first.Warm(TierUpFrames, settle: false);
+        using (var first = Trial.Start(Math.Min(counts.Min(), 100), allPairs: true, log)) first.Warm(TierUpFrames, settle: false);
 
+        var trials = new List<(int N, Trial Grid, Trial? AllPairs)>();
+        try
+        {
+            foreach (int n in counts)
+            {
+                var grid = Trial.Start(n, allPairs: false, log);
+                trials.Add((n, grid, null));
+                grid.Warm(WarmFrames, settle: true);
+                if (n > AllPairsLimit) continue;
+                var all = Trial.Start(n, allPairs: true, log);
+                trials[^1] = (n, grid, all);
+                all.Warm(WarmFrames, settle: true);
+            }
+            for (int turn = 0; turn < MeasuredFrames / TurnFrames; turn++)
+            {
+                foreach (var (_, grid, all) in trials)
+                {
+                    grid.MeasureTurn();
+                    all?.MeasureTurn();
+                }
+            }
+            Report(trials.Select(t => (t.N, t.Grid.Result(), t.AllPairs?.Result())).ToList(), log);
+        }
+        finally
+        {
+            foreach (var (_, grid, all) in trials)
+            {
+                grid.Dispose();
+                all?.Dispose();
+            }
+        }
+        return 0;
+    }
+
+    private static void Report(List<(int N, Result Grid, Result? AllPairs)> rows, GameLog log)
+    {
         var inv = CultureInfo.InvariantCulture;
+        foreach (var (n, g, a) in rows)
+        {
+            log.Write(string.Format(inv, "bench-logic: {0} enemies: {1:0.000} ms/frame, {2:0.0} bytes/frame after {3} warm frames", n, g.MsPerFrame, g.BytesPerFrame, g.WarmFrames));
+            if (a is { } r) log.Write(string.Format(inv, "bench-logic: {0} enemies (all pairs): {1:0.000} ms/frame, {2:0.0} bytes/frame after {3} warm frames", n, r.MsPerFrame, r.BytesPerFrame, r.WarmFrames));
+        }
         Console.WriteLine();
         Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | broadphase ms/frame | bytes/frame | allocating frames | warm frames | bullets | hero deaths "
             + "| all-pairs ms/frame | all-pairs step ms/frame | all-pairs search ms/frame | step speed-up | pair search speed-up");
@@ -66,7 +106,6 @@ internal static class LogicBench
             Console.WriteLine(string.Format(inv, "{0} -> {1} enemies: {2:0.0}x the enemies cost {3:0.00}x the time ({4:0.00}x in the physics step)",
                 rows[i - 1].N, rows[i].N, enemies, cost, step));
         }
-        return 0;
     }
 
     /// <summary>
@@ -76,48 +115,101 @@ internal static class LogicBench
     private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BroadphaseMsPerFrame, double BytesPerFrame,
         int AllocatingFrames, int WarmFrames, int Bullets, int HeroDeaths);
 
-    private static Result Measure(int n, bool allPairs, GameLog log, int warmFrames = WarmFrames, bool settle = true)
+    /// <summary>One arena in its own world, warmed and then measured a turn at a time.</summary>
+    private sealed class Trial : IDisposable
     {
-        GameManager.Instance = null;
-        Adsmanager.Instance = null;
-        var world = GameApp.CreateWorld(new GameAppOptions { World = new WorldOptions { Seed = 11, Log = log }, VerifiedStoreKey = "Bench0123456789a" });
-        using var host = new HeadlessHost(world, 1f / 60f);
-        var arena = Arena.Build(world, n);
-        world.Physics.AllPairs = allPairs;
-        int warmed = 0, quiet = 0;
-        while (warmed < warmFrames || (settle && quiet < SettledFrames && warmed < MaxWarmFrames))
+        private readonly World _world;
+        private readonly HeadlessHost _host;
+        private readonly Arena _arena;
+        private readonly GameManager _manager;
+        private readonly Adsmanager _ads;
+        private int _warmed, _frames, _allocating, _deaths;
+        private long _bytes, _ticks, _stepTicks, _searchTicks;
+
+        private Trial(World world, HeadlessHost host, Arena arena)
         {
-            arena.Tend();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            quiet = GC.GetAllocatedBytesForCurrentThread() == a0 ? quiet + 1 : 0;
-            warmed++;
+            _world = world;
+            _host = host;
+            _arena = arena;
+            _manager = GameManager.Instance!;
+            _ads = Adsmanager.Instance!;
         }
 
-        long bytes = 0;
-        int allocating = 0;
-        double ms = 0;
-        long stepTicks = world.Physics.StepTicks, searchTicks = world.Physics.BroadphaseTicks;
-        int deaths = arena.HeroDeaths;
-        for (int f = 0; f < MeasuredFrames; f++)
+        public static Trial Start(int n, bool allPairs, GameLog log)
         {
-            arena.Tend();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            ms += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
-            bytes += allocated;
-            if (allocated != 0) allocating++;
+            GameManager.Instance = null;
+            Adsmanager.Instance = null;
+            var world = GameApp.CreateWorld(new GameAppOptions { World = new WorldOptions { Seed = 11, Log = log }, VerifiedStoreKey = "Bench0123456789a" });
+            var host = new HeadlessHost(world, 1f / 60f);
+            var arena = Arena.Build(world, n);
+            world.Physics.AllPairs = allPairs;
+            return new Trial(world, host, arena);
         }
-        double stepMs = (world.Physics.StepTicks - stepTicks) * 1000.0 / Stopwatch.Frequency;
-        double searchMs = (world.Physics.BroadphaseTicks - searchTicks) * 1000.0 / Stopwatch.Frequency;
-        arena.Tend();
-        deaths = arena.HeroDeaths - deaths;
-        int bullets = arena.Pool.Counts().Where(c => c.Template == PlayerContent.BulletPath).Sum(c => c.Spawned);
-        log.Write(string.Format(CultureInfo.InvariantCulture, "bench-logic: {0} enemies{1}: {2:0.000} ms/frame, {3:0.0} bytes/frame after {4} warm frames",
-            n, allPairs ? " (all pairs)" : "", ms / MeasuredFrames, bytes / (double)MeasuredFrames, warmed));
-        return new Result(ms / MeasuredFrames, stepMs / MeasuredFrames, searchMs / MeasuredFrames, bytes / (double)MeasuredFrames, allocating, warmed, bullets, deaths);
+
+        /// <summary>The game's singletons are this arena's while it runs (several arenas are alive at once).</summary>
+        private void Enter()
+        {
+            GameManager.Instance = _manager;
+            Adsmanager.Instance = _ads;
+            World.Current = _world;
+        }
+
+        public void Warm(int frames, bool settle)
+        {
+            Enter();
+            int quiet = 0;
+            while (_warmed < frames || (settle && quiet < SettledFrames && _warmed < MaxWarmFrames))
+            {
+                _arena.Tend();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                _host.Step();
+                quiet = GC.GetAllocatedBytesForCurrentThread() == a0 ? quiet + 1 : 0;
+                _warmed++;
+            }
+        }
+
+        public void MeasureTurn()
+        {
+            Enter();
+            for (int f = 0; f < RewarmFrames; f++)
+            {
+                _arena.Tend();
+                _host.Step();
+            }
+            long steps = _world.Physics.StepTicks, searches = _world.Physics.BroadphaseTicks;
+            int deaths = _arena.HeroDeaths;
+            for (int f = 0; f < TurnFrames; f++)
+            {
+                _arena.Tend();
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                _host.Step();
+                _ticks += Stopwatch.GetTimestamp() - t0;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
+                _bytes += allocated;
+                if (allocated != 0) _allocating++;
+            }
+            _frames += TurnFrames;
+            _stepTicks += _world.Physics.StepTicks - steps;
+            _searchTicks += _world.Physics.BroadphaseTicks - searches;
+            _arena.Tend();
+            _deaths += _arena.HeroDeaths - deaths;
+        }
+
+        public Result Result()
+        {
+            double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / _frames;
+            int bullets = _arena.Pool.Counts().Where(c => c.Template == PlayerContent.BulletPath).Sum(c => c.Spawned);
+            return new Result(Ms(_ticks), Ms(_stepTicks), Ms(_searchTicks), _bytes / (double)_frames, _allocating, _warmed, bullets, _deaths);
+        }
+
+        public void Dispose()
+        {
+            Enter();
+            _host.Dispose();
+            GameManager.Instance = null;
+            Adsmanager.Instance = null;
+        }
     }
 
     /// <summary>The hero in the middle of a wide ring of bats that walk at it; the dead are replaced at the ring's edge.</summary>

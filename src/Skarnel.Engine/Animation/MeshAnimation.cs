@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skarnel.Engine;
 
 /// <summary>
@@ -106,13 +108,14 @@ public sealed class MeshAnimation : Behaviour
 
     protected override void OnDisable() => World?.Animations.Remove(this);
 
-    /// <summary>Reads the clip's parts ahead of <see cref="Advance"/> (the value means nothing).</summary>
-    internal long Touch()
+    /// <summary>The pass's first hint, once the clip itself is in the cache: its channels.</summary>
+    internal void PrefetchChannels() => Prefetch.Array(_channels, _channelCount * Unsafe.SizeOf<Channel>());
+
+    /// <summary>The second hint, once the channels are in the cache: the parts they move.</summary>
+    internal void PrefetchParts()
     {
-        long sum = _channelCount;
         var channels = _channels;
-        for (int i = 0; i < _channelCount; i++) sum += channels[i].Part.ChangedAt;
-        return sum;
+        for (int i = 0; i < _channelCount && i < channels.Length; i++) Prefetch.Object(channels[i].Part);
     }
 
     /// <summary>The world's animation pass: plays <paramref name="deltaTime"/> seconds on.</summary>

@@ -184,7 +184,7 @@ public class Transform : Component
         var newWorld = newParent != null ? newParent.gameObject.World : oldWorld;
         bool wasRoot = parent == null;
 
-        parent?._children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?._children.Add(this);
 
@@ -214,13 +214,21 @@ public class Transform : Component
         gameObject.RefreshActive();
     }
 
+    // Searched from the end: what leaves a parent is most often what joined it last (the pool hands out the
+    // instance it took back last), and a pool may hold hundreds.
+    private void RemoveChild(Transform child)
+    {
+        int at = _children.LastIndexOf(child);
+        if (at >= 0) _children.RemoveAt(at);
+    }
+
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     internal void DetachFromParent()
     {
         if (parent != null)
         {
-            parent._children.Remove(this);
+            parent.RemoveChild(this);
             parent = null;
             MarkRestructured();
         }

@@ -9,7 +9,7 @@ public sealed class World
     [ThreadStatic] private static World? _current;
     private static World? _lastCreated;
 
-    private readonly List<GameObject> _roots = new();
+    private readonly OrderedSet<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
@@ -91,7 +91,7 @@ public sealed class World
 
     internal void AddRoot(GameObject obj)
     {
-        if (!_roots.Contains(obj)) _roots.Add(obj);
+        _roots.Add(obj);
     }
 
     internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
@@ -290,27 +290,25 @@ public sealed class World
     private void RunAnimations()
     {
         float dt = Clock.DeltaTime;
-        int count = Animations.Count;
-        for (int start = 0; start < count; start += AnimationBatch)
+        var clips = Animations;
+        int count = clips.Count;
+        // A crowd's clips and parts lie all over the heap. Hints run ahead of the playing in three steps (the clip,
+        // then its channels, then its parts), each step reading only what the one before it brought in, so the
+        // waits for memory overlap instead of coming one after the other.
+        for (int i = 0; i < Math.Min(count, AnimationsAhead * 3); i++) Prefetch.Object(clips[i]);
+        for (int i = 0; i < count; i++)
         {
-            int end = Math.Min(start + AnimationBatch, count);
-            // A crowd's clips and parts lie all over the heap: reading what a batch needs first, in a loop with
-            // nothing else in it, lets the processor fetch them all at once instead of one after the other.
-            long touched = 0;
-            for (int i = start; i < end; i++) touched += Animations[i].Touch();
-            _animationTouch = touched;
-            for (int i = start; i < end; i++)
-            {
-                var a = Animations[i];
-                if (!a.Started) continue; // as an update would: from the frame after it joined
-                try { a.Advance(dt); }
-                catch (Exception e) { ReportException(e, a, "Animation"); }
-            }
+            if (i + AnimationsAhead * 3 < count) Prefetch.Object(clips[i + AnimationsAhead * 3]);
+            if (i + AnimationsAhead * 2 < count) clips[i + AnimationsAhead * 2].PrefetchChannels();
+            if (i + AnimationsAhead < count) clips[i + AnimationsAhead].PrefetchParts();
+            var a = clips[i];
+            if (!a.Started) continue; // as an update would: from the frame after it joined
+            try { a.Advance(dt); }
+            catch (Exception e) { ReportException(e, a, "Animation"); }
         }
     }
 
-    private const int AnimationBatch = 32;
-    private long _animationTouch; // keeps the batch's reads from being optimised away
+    private const int AnimationsAhead = 4, BehavioursAhead = 4;
 
     /// <summary>The clips that play: on enabled animations of active objects.</summary>
     internal readonly ComponentSet<MeshAnimation> Animations = new();
@@ -353,8 +351,13 @@ public sealed class World
     {
         var items = list.BeginPass();
         int count = items.Count; // entries added during the pass join the next one
+        // As in the animation pass: hints for the behaviour, then its object, then its transform run ahead.
+        for (int i = 0; i < Math.Min(count, BehavioursAhead * 3); i++) Prefetch.Object(items[i]);
         for (int i = 0; i < count; i++)
         {
+            if (i + BehavioursAhead * 3 < count) Prefetch.Object(items[i + BehavioursAhead * 3]);
+            if (i + BehavioursAhead * 2 < count) Prefetch.Object(items[i + BehavioursAhead * 2].Owner);
+            if (i + BehavioursAhead < count) Prefetch.Object(items[i + BehavioursAhead].Owner?.transform);
             var b = items[i];
             if (!b.isActiveAndEnabled || !b.Started) continue;
             try { call(b); }

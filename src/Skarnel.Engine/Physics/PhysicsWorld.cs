@@ -195,10 +195,19 @@ public sealed class PhysicsWorld(World world)
         BuildGrid();
     }
 
+    private const int RefreshAhead = 6;
+
     private void RefreshAll()
     {
         for (int i = 0; i < _slotCount; i++)
         {
+            // The colliders and their transforms lie all over the heap: hints a few slots ahead overlap the waits.
+            if (i + RefreshAhead < _slotCount)
+            {
+                ref var ahead = ref _slots[i + RefreshAhead];
+                Prefetch.Object(ahead.Collider);
+                Prefetch.Object(ahead.Placement);
+            }
             if (_slots[i].Collider != null) Refresh(i);
         }
     }

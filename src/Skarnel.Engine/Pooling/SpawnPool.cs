@@ -17,8 +17,8 @@ public sealed class SpawnPool : Behaviour
 
     private readonly Dictionary<Prefab, Entry> _entries = new();
     private readonly Dictionary<string, Prefab> _named = new(StringComparer.Ordinal);
-    private readonly HashSet<GameObject> _spawned = new();
-    private readonly List<GameObject> _spawnedOrder = new();
+    /// <summary>What the pool has lent, in the order it lent it.</summary>
+    private readonly OrderedSet<GameObject> _spawned = new();
     private readonly List<Behaviour> _scratch = new();
 
     /// <summary>Despawn calls for objects the pool did not lend (or lent and took back already).</summary>
@@ -64,7 +64,6 @@ public sealed class SpawnPool : Behaviour
             ResetPlacement(go, template, position, rotation, parent != null);
         }
         _spawned.Add(go);
-        _spawnedOrder.Add(go);
         entry.Spawned++;
         entry.PeakSpawned = Math.Max(entry.PeakSpawned, entry.Spawned);
         go.SetActive(true);
@@ -95,7 +94,6 @@ public sealed class SpawnPool : Behaviour
         var go = t.gameObject;
         Notify(go, spawned: false);
         _spawned.Remove(go);
-        _spawnedOrder.Remove(go);
         var template = go.SourcePrefab!;
         var entry = _entries[template];
         entry.Spawned--;
@@ -108,9 +106,9 @@ public sealed class SpawnPool : Behaviour
     /// <summary>Takes back every instance the pool has lent.</summary>
     public void DespawnAll()
     {
-        for (int i = _spawnedOrder.Count - 1; i >= 0; i--)
+        for (int i = _spawned.Count - 1; i >= 0; i--)
         {
-            if (i < _spawnedOrder.Count) Despawn(_spawnedOrder[i].transform);
+            if (i < _spawned.Count) Despawn(_spawned[i].transform);
         }
     }
 
@@ -137,7 +135,6 @@ public sealed class SpawnPool : Behaviour
     protected override void OnDestroy()
     {
         _spawned.Clear();
-        _spawnedOrder.Clear();
         _entries.Clear();
     }
 }
