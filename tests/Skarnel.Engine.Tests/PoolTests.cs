@@ -92,4 +92,47 @@ public class PoolTests
         Assert.Throws<KeyNotFoundException>(() => pool.Spawn("nothing", Vector3.Zero, Quaternion.Identity));
         host.Dispose();
     }
+
+    [Fact]
+    public void APreparedCrowdIsRiggedBeforeItIsDressedAndSpawnsWithoutBuilding()
+    {
+        var (host, pool) = Make();
+        var steps = new List<string>();
+        int made = 0;
+        var template = Prefab.Rigged("rigged", () =>
+        {
+            int n = made++;
+            steps.Add("rig" + n);
+            var go = new GameObject("rigged");
+            go.AddComponent<Pooled>();
+            return new RiggedBuild(go, () =>
+            {
+                steps.Add("dress" + n);
+                new GameObject("part" + n).transform.SetParent(go.transform, false);
+            });
+        });
+
+        pool.Prepare(template, 3);
+        Assert.Equal(new[] { "rig0", "rig1", "rig2", "dress0", "dress1", "dress2" }, steps);
+        Assert.Equal(("rigged", 0, 3, 0), pool.Counts().Single());
+        Assert.Empty(Pooled.Events); // nothing wakes before it is spawned
+
+        var spawned = Enumerable.Range(0, 3).Select(_ => pool.Spawn(template, Vector3.Zero, Quaternion.Identity)).ToList();
+        Assert.Equal(3, made);
+        Assert.Equal(3, Pooled.Events.Count(e => e == "Awake"));
+        // Each instance has its own dressing.
+        Assert.Equal(3, spawned.Select(t => t.GetChild(0).gameObject.name).Distinct().Count());
+
+        pool.Prepare(template, 2); // none waits: two more are made
+        Assert.Equal(5, made);
+        pool.Despawn(spawned[0]);
+        pool.Prepare(template, 3); // three wait already
+        Assert.Equal(5, made);
+        Assert.Equal(("rigged", 2, 5, 3), pool.Counts().Single());
+
+        var single = template.BuildDormant(); // one at a time the steps simply follow each other
+        Assert.Equal(new[] { "rig5", "dress5" }, steps.Skip(10));
+        Assert.Equal(1, single.transform.childCount);
+        host.Dispose();
+    }
 }

@@ -259,6 +259,7 @@ internal static class LogicBench
             world.Add(hero.gameObject);
 
             var bat = world.Resources.Load<Prefab>("Enemy/Bat")!;
+            pool.Prepare(bat, n); // as a level start makes its crowd
             var arena = new Arena(n, bat, radius) { Pool = pool, Hero = hero };
             for (int i = 0; i < n; i++) arena._enemies[i] = arena.SpawnAt(InnerStart / radius);
             hero.canMove = true;

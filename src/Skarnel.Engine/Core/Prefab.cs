@@ -6,13 +6,28 @@ namespace Skarnel.Engine;
 /// </summary>
 public sealed class Prefab
 {
-    private readonly Func<GameObject> _build;
+    private readonly Func<GameObject>? _build;
+    private readonly Func<RiggedBuild>? _rig;
 
     public Prefab(string name, Func<GameObject> build)
     {
         this.name = name;
         _build = build;
     }
+
+    private Prefab(string name, Func<RiggedBuild> rig)
+    {
+        this.name = name;
+        _rig = rig;
+    }
+
+    /// <summary>
+    /// A template built in two steps: first what a frame works on (the root, its body and behaviours, the pivots its
+    /// animation moves), then the still parts that only show. Built one at a time the steps simply follow each other;
+    /// a crowd built at once (<see cref="BuildDormant(int, List{GameObject})"/>) takes the first step for all of it
+    /// before the second, so what the frames read of the crowd lies together in memory.
+    /// </summary>
+    public static Prefab Rigged(string name, Func<RiggedBuild> rig) => new(name, rig);
 
     /// <summary>The template's name (level templates are named with their number).</summary>
     public string name { get; }
@@ -23,7 +38,36 @@ public sealed class Prefab
     /// <summary>Builds a dormant copy that is not in any scene (for inspection, tools and tests).</summary>
     public GameObject BuildDormant()
     {
-        var go = _build();
+        GameObject go;
+        if (_rig != null)
+        {
+            var rigged = _rig();
+            rigged.Dress();
+            go = rigged.Root;
+        }
+        else go = _build!();
+        return Finish(go);
+    }
+
+    /// <summary>Builds <paramref name="count"/> dormant copies into <paramref name="into"/>, every rig before any dressing.</summary>
+    public void BuildDormant(int count, List<GameObject> into)
+    {
+        if (_rig == null)
+        {
+            for (int i = 0; i < count; i++) into.Add(BuildDormant());
+            return;
+        }
+        var rigs = new RiggedBuild[count];
+        for (int i = 0; i < count; i++) rigs[i] = _rig();
+        foreach (var rigged in rigs)
+        {
+            rigged.Dress();
+            into.Add(Finish(rigged.Root));
+        }
+    }
+
+    private GameObject Finish(GameObject go)
+    {
         go.SourcePrefab = this;
         DefaultScale = go.transform.localScale;
         return go;
@@ -53,3 +97,6 @@ public sealed class Prefab
 
     public override string ToString() => name;
 }
+
+/// <summary>The first step of a two-step build: the root as a frame needs it, and what adds its still parts.</summary>
+public readonly record struct RiggedBuild(GameObject Root, Action Dress);

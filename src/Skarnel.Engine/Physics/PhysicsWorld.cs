@@ -39,7 +39,6 @@ public sealed class PhysicsWorld(World world)
         public Rigidbody? Body;
         /// <summary>Fresh on every registration, so a collider that comes back starts new contacts.</summary>
         public int Id;
-        public bool Oversized;
         public int Visited;
         /// <summary>Shape and body were worked out at this change stamp; they hold while nothing changed since.</summary>
         public long BuiltAt;
@@ -219,11 +218,12 @@ public sealed class PhysicsWorld(World world)
         _oversized.Clear();
         _late.Clear();
         _gridEmpty = true;
+        // From the proxies only: the slots' records are four times their size, and a crowd's no longer fit the cache.
         for (int i = 0; i < _slotCount; i++)
         {
-            if (_slots[i].Collider != null) Enter(i);
+            if (_proxies[i].Live) Enter(i);
         }
-        _grid.Finish(_gridX0, _gridZ0, _gridX1, _gridZ1);
+        _grid.Finish(_gridX0, _gridZ0, _gridX1, _gridZ1, _proxies);
         _builtStamp = CurrentStamp;
     }
 
@@ -248,27 +248,27 @@ public sealed class PhysicsWorld(World world)
         }
         h.Min = s.Shape.Min;
         h.Max = s.Shape.Max;
-        h.Flags = Proxy.LiveFlag | (c.isTrigger ? Proxy.TriggerFlag : 0) | (s.Body != null ? Proxy.BodyFlag : 0);
+        h.Flags = Proxy.LiveFlag | (c.isTrigger ? Proxy.TriggerFlag : 0) | (s.Body != null ? Proxy.BodyFlag : 0) | (h.Flags & Proxy.OversizedFlag);
     }
 
     private void Enter(int slot)
     {
-        ref var s = ref _slots[slot];
         ref var h = ref _proxies[slot];
-        int x0 = _grid.Cell(s.Shape.Min.X), z0 = _grid.Cell(s.Shape.Min.Z);
-        int x1 = _grid.Cell(s.Shape.Max.X), z1 = _grid.Cell(s.Shape.Max.Z);
+        int x0 = _grid.Cell(h.Min.X), z0 = _grid.Cell(h.Min.Z);
+        int x1 = _grid.Cell(h.Max.X), z1 = _grid.Cell(h.Max.Z);
         h.X0 = x0;
         h.Z0 = z0;
         long cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
-        s.Oversized = cells > MaxCellsPerCollider;
-        if (s.Oversized)
+        if (cells > MaxCellsPerCollider)
         {
+            h.Flags |= Proxy.OversizedFlag;
             _oversized.Add(slot);
             return;
         }
+        h.Flags &= ~Proxy.OversizedFlag;
         for (int x = x0; x <= x1; x++)
         {
-            for (int z = z0; z <= z1; z++) _grid.Add(slot, x, z, h);
+            for (int z = z0; z <= z1; z++) _grid.Add(slot, x, z);
         }
         if (_gridEmpty)
         {
@@ -375,7 +375,7 @@ public sealed class PhysicsWorld(World world)
             int o = _oversized[k];
             for (int j = 0; j < _slotCount; j++)
             {
-                if (j == o || !_proxies[j].Live || (_slots[j].Oversized && j < o)) continue;
+                if (j == o || !_proxies[j].Live || (_proxies[j].Oversized && j < o)) continue;
                 Consider(o, in _proxies[o], j, in _proxies[j]);
             }
         }

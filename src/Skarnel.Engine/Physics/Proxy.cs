@@ -7,6 +7,8 @@ namespace Skarnel.Engine;
 internal struct Proxy
 {
     public const int LiveFlag = 1, TriggerFlag = 2, BodyFlag = 4;
+    /// <summary>Too wide for the grid at the last build: tested against everything instead.</summary>
+    public const int OversizedFlag = 8;
 
     public Vector3 Min;
     public int Layer;
@@ -17,6 +19,7 @@ internal struct Proxy
 
     public readonly bool Live => (Flags & LiveFlag) != 0;
     public readonly bool Trigger => (Flags & TriggerFlag) != 0;
+    public readonly bool Oversized => (Flags & OversizedFlag) != 0;
 
     public readonly bool Overlaps(in Proxy o) =>
         Min.X <= o.Max.X && o.Min.X <= Max.X &&

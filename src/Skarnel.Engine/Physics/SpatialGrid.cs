@@ -24,8 +24,14 @@ internal sealed class SpatialGrid
         public int Layers;
     }
 
+    /// <summary>A collider's place in one cell, as added: its proxy is copied in when the entries are sorted.</summary>
+    private struct Added
+    {
+        public int Slot, CellX, CellZ;
+    }
+
     // Entries as added, before they are sorted into buckets.
-    private Entry[] _added = new Entry[64];
+    private Added[] _added = new Added[64];
     private int[] _addedBucket = new int[64];
     private int _addedCount;
 
@@ -55,7 +61,7 @@ internal sealed class SpatialGrid
         return c >= 1e9f ? 1_000_000_000 : c <= -1e9f ? -1_000_000_000 : (int)c;
     }
 
-    public void Add(int slot, int cx, int cz, in Proxy box)
+    public void Add(int slot, int cx, int cz)
     {
         if (_addedCount == _added.Length)
         {
@@ -67,14 +73,13 @@ internal sealed class SpatialGrid
         e.Slot = slot;
         e.CellX = cx;
         e.CellZ = cz;
-        e.Box = box;
     }
 
     /// <summary>
-    /// Sorts the added entries into their buckets (a counting sort: two passes, no comparisons). The cells from
-    /// (x0, z0) to (x1, z1) cover every entry.
+    /// Sorts the added entries into their buckets (a counting sort: two passes, no comparisons), each with a copy of
+    /// its collider's proxy. The cells from (x0, z0) to (x1, z1) cover every entry.
     /// </summary>
-    public void Finish(int x0, int z0, int x1, int z1)
+    public void Finish(int x0, int z0, int x1, int z1, Proxy[] proxies)
     {
         int n = _addedCount;
         long width = (long)x1 - x0 + 1, height = (long)z1 - z0 + 1;
@@ -102,7 +107,7 @@ internal sealed class SpatialGrid
             int h = Index(_added[e].CellX, _added[e].CellZ);
             _addedBucket[e] = h;
             table[h].End++;
-            table[h].Layers |= 1 << _added[e].Box.Layer;
+            table[h].Layers |= 1 << proxies[_added[e].Slot].Layer;
         }
         int start = 0;
         for (int h = 0; h < buckets; h++)
@@ -114,7 +119,15 @@ internal sealed class SpatialGrid
         }
         // Filled from each bucket's end down, so that every Start ends on its bucket's first entry.
         for (int h = 0; h < buckets; h++) table[h].Start = table[h].End;
-        for (int e = 0; e < n; e++) _entries[--table[_addedBucket[e]].Start] = _added[e];
+        for (int e = 0; e < n; e++)
+        {
+            ref readonly var added = ref _added[e];
+            ref var entry = ref _entries[--table[_addedBucket[e]].Start];
+            entry.Slot = added.Slot;
+            entry.CellX = added.CellX;
+            entry.CellZ = added.CellZ;
+            entry.Box = proxies[added.Slot];
+        }
     }
 
     public ref readonly Bucket BucketAt(int index) => ref _buckets[index];

@@ -71,6 +71,27 @@ public sealed class SpawnPool : Behaviour
         return go.transform;
     }
 
+    /// <summary>
+    /// Builds instances ahead, so that <paramref name="count"/> of the template wait in the pool: a level's crowd is
+    /// made in one go when the level starts instead of one by one as it spawns, and lies together in memory.
+    /// </summary>
+    public void Prepare(Prefab template, int count)
+    {
+        if (template == null) throw new ArgumentNullException(nameof(template), $"Pool '{gameObject.name}' was asked to prepare no template");
+        if (!_entries.TryGetValue(template, out var entry)) _entries[template] = entry = new Entry();
+        int missing = count - entry.Free.Count;
+        if (missing <= 0) return;
+        var made = new List<GameObject>(missing);
+        template.BuildDormant(missing, made);
+        foreach (var go in made)
+        {
+            go.SetActive(false);
+            entry.Created++;
+            go.transform.SetParent(transform, false);
+            entry.Free.Push(go);
+        }
+    }
+
     private static void ResetPlacement(GameObject go, Prefab template, Vector3? position, Quaternion? rotation, bool underParent)
     {
         var t = go.transform;

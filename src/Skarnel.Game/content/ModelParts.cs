@@ -32,14 +32,24 @@ internal static class ModelParts
 
     /// <summary>An empty child: a pivot that animation channels turn or move, or a holder of parts.</summary>
     public static Transform Pivot(Transform parent, string name, Vector3 localPosition, Vector3? euler = null) =>
-        Attach(new GameObject(name).transform, parent, localPosition, euler);
+        Attach(Loose(name, localPosition, euler), parent);
 
-    /// <summary>Places an already made pivot under <paramref name="parent"/>, as <see cref="Pivot"/> does a new one.</summary>
-    public static Transform Attach(Transform pivot, Transform parent, Vector3 localPosition, Vector3? euler = null)
+    /// <summary>
+    /// A pivot placed as it will sit under its parent, but not yet joined to it: a rig makes the pivots its clip moves
+    /// before the still parts, and the dressing puts each in its place among them (<see cref="Attach"/>).
+    /// </summary>
+    public static Transform Loose(string name, Vector3 localPosition, Vector3? euler = null)
+    {
+        var t = new GameObject(name).transform;
+        t.localPosition = localPosition;
+        if (euler.HasValue) t.localEulerAngles = euler.Value;
+        return t;
+    }
+
+    /// <summary>Joins a loose pivot to <paramref name="parent"/>, keeping its placement relative to it.</summary>
+    public static Transform Attach(Transform pivot, Transform parent)
     {
         pivot.SetParent(parent, false);
-        pivot.localPosition = localPosition;
-        if (euler.HasValue) pivot.localEulerAngles = euler.Value;
         return pivot;
     }
 
@@ -47,7 +57,16 @@ internal static class ModelParts
     public static MeshRenderer Part(Transform parent, string name, PrimitiveMesh mesh, Material material, Vector3 localPosition,
         Vector3 localScale, Vector3? euler = null, bool shadow = false)
     {
-        var t = Pivot(parent, name, localPosition, euler);
+        var renderer = LoosePart(name, mesh, material, localPosition, localScale, euler, shadow);
+        Attach(renderer.transform, parent);
+        return renderer;
+    }
+
+    /// <summary>A visible part that a clip moves, made loose like a rig's pivots.</summary>
+    public static MeshRenderer LoosePart(string name, PrimitiveMesh mesh, Material material, Vector3 localPosition,
+        Vector3 localScale, Vector3? euler = null, bool shadow = false)
+    {
+        var t = Loose(name, localPosition, euler);
         t.localScale = localScale;
         var renderer = t.gameObject.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;

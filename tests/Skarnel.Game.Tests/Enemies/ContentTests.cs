@@ -69,4 +69,40 @@ public class ContentTests
         var sound = EnemyContent.SoundObject.BuildDormant().GetComponent<fx_Script>()!;
         Assert.NotNull(sound.audiosource);
     }
+
+    [Fact]
+    public void ACreatureBuiltInACrowdIsTheSameAsOneBuiltAlone()
+    {
+        foreach (var template in EnemyTemplates.All)
+        {
+            string alone = Describe(template.BuildDormant());
+            var crowd = new List<GameObject>();
+            template.BuildDormant(3, crowd);
+            Assert.All(crowd, c => Assert.Equal(alone, Describe(c)));
+        }
+    }
+
+    /// <summary>The hierarchy with names, placements and renderers, and each clip channel's part as a path from its own root.</summary>
+    private static string Describe(GameObject root)
+    {
+        var text = new System.Text.StringBuilder();
+        void Walk(Transform t, string path)
+        {
+            var r = t.gameObject.GetComponent<MeshRenderer>();
+            text.AppendLine($"{path} {t.localPosition} {t.localRotation} {t.localScale} {r?.mesh} {r?.sharedMaterial?.color}");
+            foreach (var child in t.Children) Walk(child, path + "/" + child.gameObject.name);
+        }
+        Walk(root.transform, root.name);
+        var anim = root.GetComponent<MeshAnimation>()!;
+        var channels = (Array)typeof(MeshAnimation).GetField("_channels", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(anim)!;
+        for (int i = 0; i < anim.ChannelCount; i++)
+        {
+            var part = (Transform)channels.GetValue(i)!.GetType().GetField("Part")!.GetValue(channels.GetValue(i))!;
+            Assert.Same(root.transform, part.root); // a clip moves its own creature
+            var path = part.gameObject.name;
+            for (var p = part.parent; p != null; p = p.parent) path = p.gameObject.name + "/" + path;
+            text.AppendLine("clip " + path);
+        }
+        return text.ToString();
+    }
 }

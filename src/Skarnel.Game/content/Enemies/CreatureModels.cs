@@ -5,15 +5,25 @@ namespace Skarnel.content;
 /// <summary>
 /// The creatures, built facing +z under a model pivot (the template turns that pivot to face the enemy's back axis,
 /// the way enemies walk). The first renderer of every model is its main body, the one a colour change tints.
+/// Each model is built in two steps: its rig (the pivots its clip moves, and the clip) at once, then, from the action
+/// it returns, the dressing: the still parts, with every rig pivot joined in its place among them.
 /// </summary>
 internal static class CreatureModels
 {
-    public static void Bat(Transform model, MeshAnimation anim, Color body, Color wing, bool crown = false, bool horns = false)
+    public static Action Bat(Transform model, MeshAnimation anim, Color body, Color wing, bool crown = false, bool horns = false)
     {
-        var torso = Pivot(model, "Body", new Vector3(0f, 1f, 0f));
-        // The wings beat every frame: their pivots are made before the still parts, beside the rest of what a frame
-        // reads of a bat (they join the body below, in their place among its parts).
-        Transform[] wingPivots = [new GameObject("WingL").transform, new GameObject("WingR").transform];
+        var torso = Loose("Body", new Vector3(0f, 1f, 0f));
+        Transform[] wingPivots = [Loose("WingL", new Vector3(-0.28f, 0.05f, 0f)), Loose("WingR", new Vector3(0.28f, 0.05f, 0f))];
+        // Opposite phases, so both wings beat down together.
+        anim.AddSwing(wingPivots[0], Vectors.Forward, 35f, 4f, 0f);
+        anim.AddSwing(wingPivots[1], Vectors.Forward, 35f, 4f, 0.5f);
+        anim.AddBob(torso, Vectors.Up, 0.08f, 2f);
+        return () => DressBat(model, torso, wingPivots, body, wing, crown, horns);
+    }
+
+    private static void DressBat(Transform model, Transform torso, Transform[] wingPivots, Color body, Color wing, bool crown, bool horns)
+    {
+        Attach(torso, model);
         Part(torso, "Torso", PrimitiveMesh.Sphere, body, Vector3.Zero, new Vector3(0.6f, 0.55f, 0.55f), shadow: true);
         Part(torso, "Belly", PrimitiveMesh.Sphere, wing, new Vector3(0f, -0.05f, 0.2f), new Vector3(0.4f, 0.38f, 0.25f));
         var head = Part(torso, "Head", PrimitiveMesh.Sphere, body, new Vector3(0f, 0.3f, 0.2f), new Vector3(0.5f)).transform;
@@ -33,7 +43,7 @@ internal static class CreatureModels
             }
 
             // A scalloped wing: a membrane, a bone along its front edge and three finger tips along its back edge.
-            var wingPivot = Attach(wingPivots[side < 0 ? 0 : 1], torso, new Vector3(side * 0.28f, 0.05f, 0f));
+            var wingPivot = Attach(wingPivots[side < 0 ? 0 : 1], torso);
             Part(wingPivot, "Membrane", PrimitiveMesh.Cube, wing, new Vector3(side * 0.55f, 0f, -0.05f), new Vector3(1.1f, 0.04f, 0.55f));
             Part(wingPivot, "Bone", PrimitiveMesh.Cylinder, body, new Vector3(side * 0.55f, 0.03f, 0.22f), new Vector3(0.07f, 0.55f, 0.07f),
                 new Vector3(0f, 0f, 90f));
@@ -44,8 +54,6 @@ internal static class CreatureModels
             }
             Part(wingPivot, "Tip", PrimitiveMesh.Cone, body, new Vector3(side * 1.15f, 0f, 0.2f), new Vector3(0.12f, 0.3f, 0.12f),
                 new Vector3(0f, 0f, -side * 90f));
-            // Opposite phases, so both wings beat down together.
-            anim.AddSwing(wingPivot, Vectors.Forward, 35f, 4f, side < 0 ? 0f : 0.5f);
 
             Part(torso, side < 0 ? "FootL" : "FootR", PrimitiveMesh.Sphere, wing, new Vector3(side * 0.12f, -0.3f, 0f), new Vector3(0.12f));
         }
@@ -61,32 +69,56 @@ internal static class CreatureModels
             }
             Part(band, "Gem", PrimitiveMesh.Sphere, Palette.HeroRed, new Vector3(0f, 0.3f, 0.5f), new Vector3(0.2f, 1.5f, 0.08f), unlit: true);
         }
-        anim.AddBob(torso, Vectors.Up, 0.08f, 2f);
     }
 
-    public static void Ghost(Transform model, MeshAnimation anim)
+    public static Action Ghost(Transform model, MeshAnimation anim)
     {
-        var body = Pivot(model, "Body", new Vector3(0f, 0.9f, 0f));
+        var body = Loose("Body", new Vector3(0f, 0.9f, 0f));
+        Transform[] arms = [Loose("ArmL", new Vector3(-0.33f, 0f, 0f)), Loose("ArmR", new Vector3(0.33f, 0f, 0f))];
+        // The shield: a halo over the head.
+        var halo = LoosePart("Halo", PrimitiveMesh.Torus, Mat(Palette.Gold), new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.08f, 0.35f)).transform;
+        anim.AddSwing(arms[0], Vectors.Forward, 25f, 1.5f, 0f);
+        anim.AddSwing(arms[1], Vectors.Forward, 25f, 1.5f, 0.5f);
+        anim.AddSpin(halo, Vectors.Up, 90f);
+        anim.AddBob(body, Vectors.Up, 0.15f, 0.8f);
+        return () => DressGhost(model, body, arms, halo);
+    }
+
+    private static void DressGhost(Transform model, Transform body, Transform[] arms, Transform halo)
+    {
+        Attach(body, model);
         var sheet = Part(body, "Sheet", PrimitiveMesh.Sphere, Palette.Ghost, Vector3.Zero, new Vector3(0.7f, 0.8f, 0.7f), shadow: true).transform;
         Part(body, "Tail", PrimitiveMesh.Cone, Palette.Ghost, new Vector3(0f, -0.5f, 0f), new Vector3(0.6f, 0.5f, 0.6f), new Vector3(180f, 0f, 0f));
         for (int side = -1; side <= 1; side += 2)
         {
             Part(sheet, side < 0 ? "EyeL" : "EyeR", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(side * 0.17f, 0.15f, 0.44f),
                 new Vector3(0.14f, 0.22f, 0.08f));
-            var arm = Pivot(body, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.33f, 0f, 0f));
+            var arm = Attach(arms[side < 0 ? 0 : 1], body);
             Part(arm, "Hand", PrimitiveMesh.Sphere, Palette.Ghost, new Vector3(side * 0.12f, -0.08f, 0.05f), new Vector3(0.2f, 0.16f, 0.16f));
-            anim.AddSwing(arm, Vectors.Forward, 25f, 1.5f, side < 0 ? 0f : 0.5f);
         }
         Part(sheet, "Mouth", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(0f, -0.08f, 0.46f), new Vector3(0.14f, 0.18f, 0.06f));
-        // The shield: a halo over the head.
-        var halo = Part(body, "Halo", PrimitiveMesh.Torus, Palette.Gold, new Vector3(0f, 0.55f, 0f), new Vector3(0.35f, 0.08f, 0.35f)).transform;
-        anim.AddSpin(halo, Vectors.Up, 90f);
-        anim.AddBob(body, Vectors.Up, 0.15f, 0.8f);
+        Attach(halo, body);
     }
 
-    public static void RockGolem(Transform model, MeshAnimation anim)
+    public static Action RockGolem(Transform model, MeshAnimation anim)
     {
-        var body = Pivot(model, "Body", Vector3.Zero);
+        var body = Loose("Body", Vector3.Zero);
+        var limbs = new Transform[4]; // arm and leg of the left side, then of the right
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int at = side < 0 ? 0 : 2;
+            limbs[at] = Loose(side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.68f, 1.3f, 0f));
+            anim.AddSwing(limbs[at], Vectors.Right, 25f, 1.5f, side < 0 ? 0f : 0.5f);
+            limbs[at + 1] = Loose(side < 0 ? "LegL" : "LegR", new Vector3(side * 0.27f, 0.6f, 0f));
+            anim.AddSwing(limbs[at + 1], Vectors.Right, 20f, 1.5f, side < 0 ? 0.5f : 0f);
+        }
+        anim.AddBob(body, Vectors.Up, 0.03f, 3f);
+        return () => DressRockGolem(model, body, limbs);
+    }
+
+    private static void DressRockGolem(Transform model, Transform body, Transform[] limbs)
+    {
+        Attach(body, model);
         Part(body, "Torso", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, 1f, 0f), new Vector3(1f, 0.85f, 0.7f), new Vector3(0f, 0f, 4f), shadow: true);
         // Glowing crystals grown out of the back and shoulders: the golem's mark, blue against the grey stone.
         Part(body, "CrystalBack", PrimitiveMesh.Cone, Palette.Blast, new Vector3(0f, 1.55f, -0.3f), new Vector3(0.34f, 0.95f, 0.34f), new Vector3(-30f, 0f, 0f), unlit: true);
@@ -103,23 +135,36 @@ internal static class CreatureModels
         Part(head, "Jaw", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, -0.38f, 0.2f), new Vector3(0.9f, 0.25f, 0.7f));
         for (int side = -1; side <= 1; side += 2)
         {
-            var arm = Pivot(body, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.68f, 1.3f, 0f));
+            var arm = Attach(limbs[side < 0 ? 0 : 2], body);
             Part(arm, "Shoulder", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, 0.05f, 0f), new Vector3(0.45f, 0.4f, 0.45f), new Vector3(10f, 20f, side * 10f));
             Part(arm, "Crystal", PrimitiveMesh.Cone, Palette.Blast, new Vector3(side * 0.1f, 0.4f, 0f), new Vector3(0.22f, 0.55f, 0.22f), new Vector3(0f, 0f, -side * 20f), unlit: true);
             Part(arm, "Arm", PrimitiveMesh.Cube, Palette.Rock, new Vector3(0f, -0.35f, 0f), new Vector3(0.3f, 0.7f, 0.3f));
             Part(arm, "Fist", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, -0.78f, 0.05f), new Vector3(0.45f), new Vector3(0f, 15f, 0f));
-            anim.AddSwing(arm, Vectors.Right, 25f, 1.5f, side < 0 ? 0f : 0.5f);
 
-            var leg = Pivot(body, side < 0 ? "LegL" : "LegR", new Vector3(side * 0.27f, 0.6f, 0f));
+            var leg = Attach(limbs[side < 0 ? 1 : 3], body);
             Part(leg, "Leg", PrimitiveMesh.Cube, Palette.RockDark, new Vector3(0f, -0.3f, 0f), new Vector3(0.34f, 0.6f, 0.4f));
-            anim.AddSwing(leg, Vectors.Right, 20f, 1.5f, side < 0 ? 0.5f : 0f);
         }
-        anim.AddBob(body, Vectors.Up, 0.03f, 3f);
     }
 
-    public static void Monster(Transform model, MeshAnimation anim, Color skin, Color dark)
+    public static Action Monster(Transform model, MeshAnimation anim, Color skin, Color dark)
     {
-        var body = Pivot(model, "Body", Vector3.Zero);
+        var body = Loose("Body", Vector3.Zero);
+        var limbs = new Transform[4]; // arm and foot of the left side, then of the right
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int at = side < 0 ? 0 : 2;
+            limbs[at] = Loose(side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.55f, 0.9f, 0f));
+            anim.AddSwing(limbs[at], Vectors.Right, 30f, 2f, side < 0 ? 0f : 0.5f);
+            limbs[at + 1] = Loose(side < 0 ? "FootL" : "FootR", new Vector3(side * 0.25f, 0.35f, 0f));
+            anim.AddSwing(limbs[at + 1], Vectors.Right, 25f, 2f, side < 0 ? 0.5f : 0f);
+        }
+        anim.AddBob(body, Vectors.Up, 0.05f, 4f);
+        return () => DressMonster(model, body, limbs, skin, dark);
+    }
+
+    private static void DressMonster(Transform model, Transform body, Transform[] limbs, Color skin, Color dark)
+    {
+        Attach(body, model);
         var belly = Part(body, "Belly", PrimitiveMesh.Sphere, skin, new Vector3(0f, 0.8f, 0f), new Vector3(1f, 0.9f, 0.9f), shadow: true).transform;
         // Bulging eyes on top of the head, a wide mouth full of teeth and spots on the back.
         Eyes(belly, new Vector3(0f, 0.3f, 0.34f), 0.42f, 0.3f, Palette.Eye);
@@ -140,23 +185,46 @@ internal static class CreatureModels
             Part(belly, side < 0 ? "HornL" : "HornR", PrimitiveMesh.Cone, Palette.Horn, new Vector3(side * 0.3f, 0.45f, 0.05f),
                 new Vector3(0.17f, 0.42f, 0.17f), new Vector3(0f, 0f, -side * 28f));
 
-            var arm = Pivot(body, side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.55f, 0.9f, 0f));
+            var arm = Attach(limbs[side < 0 ? 0 : 2], body);
             Part(arm, "Claw", PrimitiveMesh.Sphere, dark, new Vector3(side * 0.15f, -0.2f, 0f), new Vector3(0.25f));
-            anim.AddSwing(arm, Vectors.Right, 30f, 2f, side < 0 ? 0f : 0.5f);
 
-            var foot = Pivot(body, side < 0 ? "FootL" : "FootR", new Vector3(side * 0.25f, 0.35f, 0f));
+            var foot = Attach(limbs[side < 0 ? 1 : 3], body);
             Part(foot, "Foot", PrimitiveMesh.Sphere, dark, new Vector3(0f, -0.25f, 0.05f), new Vector3(0.3f, 0.2f, 0.4f));
-            anim.AddSwing(foot, Vectors.Right, 25f, 2f, side < 0 ? 0.5f : 0f);
         }
-        anim.AddBob(body, Vectors.Up, 0.05f, 4f);
     }
 
-    public static void Dragon(Transform model, MeshAnimation anim, Color scales, Color wing)
+    public static Action Dragon(Transform model, MeshAnimation anim, Color scales, Color wing)
+    {
+        var head = Loose("HeadPivot", new Vector3(0f, 1.65f, 0.85f));
+        var limbs = new Transform[6]; // wing, back leg and front leg of the left side, then of the right
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int at = side < 0 ? 0 : 3;
+            limbs[at] = Loose(side < 0 ? "WingL" : "WingR", new Vector3(side * 0.35f, 1.2f, 0f));
+            anim.AddSwing(limbs[at], Vectors.Forward, 30f, 1.5f, side < 0 ? 0f : 0.5f);
+            for (int end = -1; end <= 1; end += 2)
+            {
+                var leg = limbs[at + (end < 0 ? 1 : 2)] = Loose("Leg" + (side < 0 ? "L" : "R") + (end < 0 ? "B" : "F"), new Vector3(side * 0.3f, 0.6f, end * 0.35f));
+                anim.AddSwing(leg, Vectors.Right, 20f, 1.5f, (side * end) < 0 ? 0f : 0.5f);
+            }
+        }
+        // A tail of shrinking segments, each swinging a little behind the one before.
+        var tail = new Transform[4];
+        for (int i = 0; i < tail.Length; i++)
+        {
+            tail[i] = Loose("Tail" + i, i == 0 ? new Vector3(0f, 0.85f, -0.6f) : new Vector3(0f, -0.02f, -0.35f));
+            anim.AddSwing(tail[i], Vectors.Up, 15f, 1f, i * 0.12f);
+        }
+        anim.AddBob(head, Vectors.Up, 0.05f, 1f);
+        return () => DressDragon(model, head, limbs, tail, scales, wing);
+    }
+
+    private static void DressDragon(Transform model, Transform head, Transform[] limbs, Transform[] tail, Color scales, Color wing)
     {
         var body = Pivot(model, "Body", Vector3.Zero);
         Part(body, "Chest", PrimitiveMesh.Sphere, scales, new Vector3(0f, 0.9f, 0f), new Vector3(0.8f, 0.7f, 1.2f), shadow: true);
         Part(body, "Neck", PrimitiveMesh.Cylinder, scales, new Vector3(0f, 1.3f, 0.55f), new Vector3(0.3f, 0.6f, 0.3f), new Vector3(40f, 0f, 0f));
-        var head = Pivot(body, "HeadPivot", new Vector3(0f, 1.65f, 0.85f));
+        Attach(head, body);
         var skull = Part(head, "Head", PrimitiveMesh.Sphere, scales, Vector3.Zero, new Vector3(0.45f, 0.4f, 0.55f)).transform;
         Part(head, "Snout", PrimitiveMesh.Cube, scales, new Vector3(0f, -0.05f, 0.3f), new Vector3(0.3f, 0.2f, 0.35f));
         Eyes(skull, new Vector3(0f, 0.25f, 0.28f), 0.6f, 0.28f, Palette.Eye);
@@ -173,7 +241,7 @@ internal static class CreatureModels
                 new Vector3(0.1f, 0.35f, 0.1f), new Vector3(-35f, 0f, -side * 15f));
             Part(head, side < 0 ? "NostrilL" : "NostrilR", PrimitiveMesh.Sphere, Palette.Pupil, new Vector3(side * 0.08f, 0f, 0.48f), new Vector3(0.05f));
 
-            var wingPivot = Pivot(body, side < 0 ? "WingL" : "WingR", new Vector3(side * 0.35f, 1.2f, 0f));
+            var wingPivot = Attach(limbs[side < 0 ? 0 : 3], body);
             Part(wingPivot, "Membrane", PrimitiveMesh.Cube, wing, new Vector3(side * 0.7f, 0f, -0.1f), new Vector3(1.4f, 0.04f, 0.75f));
             for (int f = 0; f < 3; f++)
             {
@@ -184,28 +252,21 @@ internal static class CreatureModels
                 new Vector3(0f, 0f, -side * 90f));
             Part(wingPivot, "Bone", PrimitiveMesh.Cylinder, scales, new Vector3(side * 0.7f, 0.02f, 0.25f), new Vector3(0.07f, 0.7f, 0.07f),
                 new Vector3(0f, 0f, 90f));
-            anim.AddSwing(wingPivot, Vectors.Forward, 30f, 1.5f, side < 0 ? 0f : 0.5f);
 
             for (int end = -1; end <= 1; end += 2)
             {
-                var leg = Pivot(body, "Leg" + (side < 0 ? "L" : "R") + (end < 0 ? "B" : "F"), new Vector3(side * 0.3f, 0.6f, end * 0.35f));
+                var leg = Attach(limbs[(side < 0 ? 0 : 3) + (end < 0 ? 1 : 2)], body);
                 Part(leg, "Leg", PrimitiveMesh.Cylinder, scales, new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.3f, 0.18f));
-                anim.AddSwing(leg, Vectors.Right, 20f, 1.5f, (side * end) < 0 ? 0f : 0.5f);
             }
         }
-        // A tail of shrinking segments, each swinging a little behind the one before.
         var parent = body;
-        var at = new Vector3(0f, 0.85f, -0.6f);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < tail.Length; i++)
         {
-            var seg = Pivot(parent, "Tail" + i, at);
+            var seg = Attach(tail[i], parent);
             float s = 0.35f - i * 0.07f;
             Part(seg, "Segment", PrimitiveMesh.Sphere, scales, new Vector3(0f, 0f, -0.2f), new Vector3(s, s, 0.45f));
-            anim.AddSwing(seg, Vectors.Up, 15f, 1f, i * 0.12f);
             parent = seg;
-            at = new Vector3(0f, -0.02f, -0.35f);
         }
         Part(parent, "Spike", PrimitiveMesh.Cone, Palette.Horn, new Vector3(0f, 0f, -0.45f), new Vector3(0.12f, 0.25f, 0.12f), new Vector3(-90f, 0f, 0f));
-        anim.AddBob(head, Vectors.Up, 0.05f, 1f);
     }
 }

@@ -38,22 +38,22 @@ internal static class EnemyTemplates
     public static IEnumerable<Prefab> All => [Bat, Ghost, Bat2X, Rock2X, Monster2X, BossBat, BossBat2X, BossDragon, BossMonster];
 
     private static Prefab Simple(string name, Enemy.EnemyType kind, float health, float speed, float look, float size,
-        float radius, float height, Action<Transform, MeshAnimation> model) =>
-        new(name, () =>
+        float radius, float height, Func<Transform, MeshAnimation, Action> model) =>
+        Prefab.Rigged(name, () =>
         {
-            var (root, visual, anim, enemy) = Body<SimpleEnemy>(name, size, radius, height, model);
+            var (root, visual, anim, enemy, dress) = Body<SimpleEnemy>(name, size, radius, height, model);
             Tune(enemy, health, speed, look);
             enemy.MyType = kind;
             enemy.anim = anim;
             enemy.visual = visual;
-            return root;
+            return new RiggedBuild(root, dress);
         });
 
     private static Prefab Sized<T>(string name, float health, float speed, float look, float size,
-        float radius, float height, Action<Transform, MeshAnimation> model) where T : Enemy, new() =>
-        new(name, () =>
+        float radius, float height, Func<Transform, MeshAnimation, Action> model) where T : Enemy, new() =>
+        Prefab.Rigged(name, () =>
         {
-            var (root, _, anim, enemy) = Body<T>(name, size, radius, height, model);
+            var (root, _, anim, enemy, dress) = Body<T>(name, size, radius, height, model);
             Tune(enemy, health, speed, look);
             switch (enemy)
             {
@@ -61,7 +61,7 @@ internal static class EnemyTemplates
                 case Boss b: b.anim = anim; break;
                 // Boss2X has no switch: it is always active, so its animation always plays.
             }
-            return root;
+            return new RiggedBuild(root, dress);
         });
 
     private static void Tune(Enemy enemy, float health, float speed, float look)
@@ -76,12 +76,13 @@ internal static class EnemyTemplates
     /// <summary>Bullets fly level at the hero's hands, about 1.2 to 1.7 units up.</summary>
     private const float MinimumBodyHeight = 2.2f;
 
-    private static (GameObject Root, Transform Visual, MeshAnimation Anim, T Enemy) Body<T>(string name, float size, float radius,
-        float height, Action<Transform, MeshAnimation> buildModel) where T : Enemy, new()
+    private static (GameObject Root, Transform Visual, MeshAnimation Anim, T Enemy, Action Dress) Body<T>(string name, float size, float radius,
+        float height, Func<Transform, MeshAnimation, Action> rigModel) where T : Enemy, new()
     {
         var root = new GameObject(name) { tag = "Enemy", layer = Layers.Enemy };
-        // What a frame reads of an enemy (body, collider, animation, behaviour) is made before the model's many still
-        // parts, so that it lies together in memory: a crowd of thousands then reads far fewer places per frame.
+        // What a frame reads of an enemy (body, collider, animation, behaviour, the model's rig) is made before the
+        // model's many still parts, so that it lies together in memory: a crowd of thousands then reads far fewer
+        // places per frame. Built as a crowd, every enemy's rig comes before any of their still parts.
         root.AddComponent<Rigidbody>().isKinematic = true;
         var collider = root.AddComponent<CapsuleCollider>();
         collider.radius = radius * size;
@@ -93,7 +94,7 @@ internal static class EnemyTemplates
         // Enemies walk along their back axis, so the model looks that way.
         var model = ModelParts.Pivot(root.transform, "Model", Vector3.Zero, new Vector3(0f, 180f, 0f));
         model.localScale = new Vector3(size);
-        buildModel(model, anim);
-        return (root, model, anim, enemy);
+        var dress = rigModel(model, anim);
+        return (root, model, anim, enemy, dress);
     }
 }
