@@ -32,6 +32,35 @@ public class LifecycleTests
         protected override void OnDestroy() => Calls.Add("OnDestroy");
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void InACrowdThatComesAndGoesEveryEnabledBehaviourUpdatesOncePerFrameAndNoOtherDoes()
+    {
+        using var host = new HeadlessHost();
+        var crowd = Enumerable.Range(0, 200).Select(i => host.World.Add(new GameObject("t" + i)).AddComponent<Ticker>()).ToList();
+        host.Step(); // started
+        var random = new Random(9);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            // Switch a few members off or on, some by their behaviour and some by their object, some twice.
+            for (int k = 0; k < 12; k++)
+            {
+                var t = crowd[random.Next(crowd.Count)];
+                if (random.Next(2) == 0) t.enabled = !t.enabled;
+                else t.gameObject.SetActive(!t.gameObject.activeSelf);
+            }
+            var before = crowd.Select(t => t.Updates).ToArray();
+            host.Step();
+            for (int i = 0; i < crowd.Count; i++)
+                Assert.Equal(before[i] + (crowd[i].isActiveAndEnabled ? 1 : 0), crowd[i].Updates);
+        }
+    }
+
     [Fact]
     public void CallbacksRunInTheDocumentedOrder()
     {

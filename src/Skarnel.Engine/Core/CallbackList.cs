@@ -2,13 +2,15 @@ namespace Skarnel.Engine;
 
 /// <summary>
 /// The behaviours that receive one per-frame callback. Additions made during a pass join at the next pass;
-/// disabled or destroyed entries are skipped and swept out before a pass.
+/// disabled or destroyed entries are skipped, and swept out before a pass once they are a quarter of the list: a
+/// crowd of thousands loses a few members every frame, and a sweep reads every entry's object.
 /// </summary>
 internal sealed class CallbackList(int bit)
 {
     private readonly List<Behaviour> _items = new();
     private readonly List<Behaviour> _added = new();
-    private bool _dirty;
+    /// <summary>Entries that left since the last sweep (an upper bound: one that left and came back counts too).</summary>
+    private int _left;
 
     public int Bit { get; } = bit;
     public int Count => _items.Count;
@@ -20,14 +22,18 @@ internal sealed class CallbackList(int bit)
         _added.Add(b);
     }
 
-    public void MarkDirty() => _dirty = true;
+    /// <summary>Notes that <paramref name="b"/> was disabled or destroyed.</summary>
+    public void Left(Behaviour b)
+    {
+        if ((b.ListMembership & Bit) != 0) _left++;
+    }
 
     /// <summary>Brings in the additions and sweeps out dead entries; returns the entries for this pass.</summary>
     public List<Behaviour> BeginPass()
     {
-        if (_dirty)
+        if (_left > 0 && _left * 4 >= _items.Count)
         {
-            _dirty = false;
+            _left = 0;
             int w = 0;
             for (int i = 0; i < _items.Count; i++)
             {
@@ -55,5 +61,6 @@ internal sealed class CallbackList(int bit)
         foreach (var b in _added) b.ListMembership &= ~Bit;
         _items.Clear();
         _added.Clear();
+        _left = 0;
     }
 }

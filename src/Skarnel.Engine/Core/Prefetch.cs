@@ -29,4 +29,13 @@ internal static unsafe class Prefetch
         byte* p = (byte*)Unsafe.As<System.Array, nint>(ref a);
         for (int at = 0; at < bytes + 16; at += 64) Sse.Prefetch0(p + at);
     }
+
+    /// <summary>The lines of an element of an array of structs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Record<T>(ref T record) where T : struct
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref record);
+        for (int at = 0; at < Unsafe.SizeOf<T>(); at += 64) Sse.Prefetch0(p + at);
+    }
 }

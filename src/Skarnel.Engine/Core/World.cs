@@ -180,10 +180,10 @@ public sealed class World
     internal void DisableBehaviour(Behaviour b)
     {
         b.EnabledCalled = false;
-        FixedUpdates.MarkDirty();
-        Updates.MarkDirty();
-        LateUpdates.MarkDirty();
-        Guis.MarkDirty();
+        FixedUpdates.Left(b);
+        Updates.Left(b);
+        LateUpdates.Left(b);
+        Guis.Left(b);
         if (b.Callbacks.OnDisable) RunCallback(b, static x => x.CallOnDisable(), "OnDisable");
     }
 

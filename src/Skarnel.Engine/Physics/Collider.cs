@@ -41,13 +41,15 @@ public abstract class Collider : Component
     {
         get
         {
-            BuildShape(out var s);
+            BuildShape(transform, out var s);
             return Bounds.FromMinMax(s.Min, s.Max);
         }
     }
 
     /// <summary>Works out the world shape from the transform (one matrix walk).</summary>
-    internal abstract void BuildShape(out ColliderShape shape);
+    /// <summary>The shape in world space, placed by <paramref name="placement"/>: this collider's own transform, which
+    /// the physics world passes in so that a refresh does not go through the object to reach it.</summary>
+    internal abstract void BuildShape(Transform placement, out ColliderShape shape);
 
     internal override void OnLiveActiveChanged(bool nowActive) => Sync(nowActive && _enabled);
 
@@ -83,9 +85,9 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
-    internal override void BuildShape(out ColliderShape shape)
+    internal override void BuildShape(Transform placement, out ColliderShape shape)
     {
-        var m = transform.localToWorldMatrix;
+        var m = placement.localToWorldMatrix;
         var x = Row1(m);
         var y = Row2(m);
         var z = Row3(m);
@@ -115,9 +117,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void BuildShape(out ColliderShape shape)
+    internal override void BuildShape(Transform placement, out ColliderShape shape)
     {
-        var m = transform.localToWorldMatrix;
+        var m = placement.localToWorldMatrix;
         float scale = MathF.Max(Row1(m).Length(), MathF.Max(Row2(m).Length(), Row3(m).Length()));
         var c = Vector3.Transform(center, m);
         shape = ColliderShape.Round(c, c, MathF.Abs(radius) * scale);
@@ -155,14 +157,14 @@ public sealed class CapsuleCollider : Collider
     {
         get
         {
-            BuildShape(out var s);
+            BuildShape(transform, out var s);
             return (s.A, s.B);
         }
     }
 
-    internal override void BuildShape(out ColliderShape shape)
+    internal override void BuildShape(Transform placement, out ColliderShape shape)
     {
-        var m = transform.localToWorldMatrix;
+        var m = placement.localToWorldMatrix;
         var y = Row2(m);
         float sx = Row1(m).Length(), sy = y.Length(), sz = Row3(m).Length();
         float r = MathF.Abs(radius) * MathF.Max(sx, sz);

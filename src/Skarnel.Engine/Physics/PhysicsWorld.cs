@@ -194,7 +194,7 @@ public sealed class PhysicsWorld(World world)
         BuildGrid();
     }
 
-    private const int RefreshAhead = 6;
+    private const int RefreshAhead = 6, PairsAhead = 8;
 
     private void RefreshAll()
     {
@@ -244,7 +244,7 @@ public sealed class PhysicsWorld(World world)
             }
             s.BuiltAt = World.LastStamp;
             s.Built = true;
-            c.BuildShape(out s.Shape);
+            c.BuildShape(s.Placement, out s.Shape);
         }
         h.Min = s.Shape.Min;
         h.Max = s.Shape.Max;
@@ -328,7 +328,12 @@ public sealed class PhysicsWorld(World world)
         }
         BroadphaseTicks += Stopwatch.GetTimestamp() - broadphase;
 
-        for (int k = 0; k < _candidateCount; k++) TryPair((int)(_candidates[k] >> 32), (int)_candidates[k]);
+        for (int k = 0; k < _candidateCount; k++)
+        {
+            // The higher slot of a pair is anywhere in the table: its record is asked for a few pairs ahead.
+            if (k + PairsAhead < _candidateCount) Prefetch.Record(ref _slots[(int)_candidates[k + PairsAhead]]);
+            TryPair((int)(_candidates[k] >> 32), (int)_candidates[k]);
+        }
         CollectExits();
     }
 

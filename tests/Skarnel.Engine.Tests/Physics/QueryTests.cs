@@ -224,7 +224,7 @@ public class QueryTests
         if (farOutlier) colliders.Add(Add(host, "Far", new Vector3(9000, 0, -7000), Shape.Sphere, BodyKind.Kinematic, log: false).GetComponent<Collider>()!);
         var w = host.World.Physics;
         w.SyncTransforms();
-        var shapes = colliders.Select(c => { c.BuildShape(out var s); return s; }).ToArray();
+        var shapes = colliders.Select(c => { c.BuildShape(c.transform, out var s); return s; }).ToArray();
 
         var buffer = new Collider[500];
         int rayHits = 0, overlapHits = 0;
