@@ -72,10 +72,13 @@ internal static class EnemyTemplates
         enemy.WallMask = LayerMask.Of(Layers.Wall);
     }
 
-    /// <summary>The root every enemy shares: tag, layer, body and collider, and the model turned to face the walking direction.</summary>
     /// <summary>Bullets fly level at the hero's hands, about 1.2 to 1.7 units up.</summary>
     private const float MinimumBodyHeight = 2.2f;
 
+    /// <summary>
+    /// The root every enemy shares: tag, layer, body and collider, and the model turned to face the walking direction,
+    /// with the model's rig; returns the model's dressing as well.
+    /// </summary>
     private static (GameObject Root, Transform Visual, MeshAnimation Anim, T Enemy, Action Dress) Body<T>(string name, float size, float radius,
         float height, Func<Transform, MeshAnimation, Action> rigModel) where T : Enemy, new()
     {
