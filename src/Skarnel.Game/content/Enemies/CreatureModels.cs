@@ -103,17 +103,30 @@ internal static class CreatureModels
     public static Action RockGolem(Transform model, MeshAnimation anim)
     {
         var body = Loose("Body", Vector3.Zero);
-        var limbs = new Transform[4]; // arm and leg of the left side, then of the right
+        var limbs = SwingingLimbs(anim, "Leg", new Vector2(0.68f, 1.3f), 25f, new Vector2(0.27f, 0.6f), 20f, 1.5f);
+        anim.AddBob(body, Vectors.Up, 0.03f, 3f);
+        return () => DressRockGolem(model, body, limbs);
+    }
+
+    /// <summary>
+    /// A walker's rig: on each side an arm and a leg (named <paramref name="leg"/>) swinging about the right axis, the
+    /// leg half a beat after the arm and the right side half a beat after the left; arm and leg of the left side come
+    /// first, then those of the right. Places are (sideways, up) from the body pivot.
+    /// </summary>
+    private static Transform[] SwingingLimbs(MeshAnimation anim, string leg, Vector2 armAt, float armDegrees, Vector2 legAt,
+        float legDegrees, float frequency)
+    {
+        var limbs = new Transform[4];
         for (int side = -1; side <= 1; side += 2)
         {
             int at = side < 0 ? 0 : 2;
-            limbs[at] = Loose(side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.68f, 1.3f, 0f));
-            anim.AddSwing(limbs[at], Vectors.Right, 25f, 1.5f, side < 0 ? 0f : 0.5f);
-            limbs[at + 1] = Loose(side < 0 ? "LegL" : "LegR", new Vector3(side * 0.27f, 0.6f, 0f));
-            anim.AddSwing(limbs[at + 1], Vectors.Right, 20f, 1.5f, side < 0 ? 0.5f : 0f);
+            string suffix = side < 0 ? "L" : "R";
+            limbs[at] = Loose("Arm" + suffix, new Vector3(side * armAt.X, armAt.Y, 0f));
+            anim.AddSwing(limbs[at], Vectors.Right, armDegrees, frequency, side < 0 ? 0f : 0.5f);
+            limbs[at + 1] = Loose(leg + suffix, new Vector3(side * legAt.X, legAt.Y, 0f));
+            anim.AddSwing(limbs[at + 1], Vectors.Right, legDegrees, frequency, side < 0 ? 0.5f : 0f);
         }
-        anim.AddBob(body, Vectors.Up, 0.03f, 3f);
-        return () => DressRockGolem(model, body, limbs);
+        return limbs;
     }
 
     private static void DressRockGolem(Transform model, Transform body, Transform[] limbs)
@@ -149,15 +162,7 @@ internal static class CreatureModels
     public static Action Monster(Transform model, MeshAnimation anim, Color skin, Color dark)
     {
         var body = Loose("Body", Vector3.Zero);
-        var limbs = new Transform[4]; // arm and foot of the left side, then of the right
-        for (int side = -1; side <= 1; side += 2)
-        {
-            int at = side < 0 ? 0 : 2;
-            limbs[at] = Loose(side < 0 ? "ArmL" : "ArmR", new Vector3(side * 0.55f, 0.9f, 0f));
-            anim.AddSwing(limbs[at], Vectors.Right, 30f, 2f, side < 0 ? 0f : 0.5f);
-            limbs[at + 1] = Loose(side < 0 ? "FootL" : "FootR", new Vector3(side * 0.25f, 0.35f, 0f));
-            anim.AddSwing(limbs[at + 1], Vectors.Right, 25f, 2f, side < 0 ? 0.5f : 0f);
-        }
+        var limbs = SwingingLimbs(anim, "Foot", new Vector2(0.55f, 0.9f), 30f, new Vector2(0.25f, 0.35f), 25f, 2f);
         anim.AddBob(body, Vectors.Up, 0.05f, 4f);
         return () => DressMonster(model, body, limbs, skin, dark);
     }
