@@ -5,7 +5,7 @@ namespace Skarnel.Engine;
 /// comes and goes through the scene's roots and the pool's lent list every frame. A removal leaves a hole that later
 /// reads skip; the holes are squeezed out once they make up half of the list.
 /// </summary>
-public sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
+internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
 {
     private T?[] _items = new T?[16];
     private int _end; // slots in use, holes included
