@@ -32,7 +32,7 @@ internal static unsafe class Prefetch
 
     /// <summary>The lines of an element of an array of structs.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Record<T>(ref T record) where T : struct
+    internal static void Record<T>(ref T record) where T : struct
     {
         if (!Sse.IsSupported) return;
         byte* p = (byte*)Unsafe.AsPointer(ref record);

@@ -30,9 +30,8 @@ public sealed class PhysicsWorld(World world)
     private struct Slot
     {
         public Collider? Collider;
-        // The collider's object, its transform and the body's transform, held here so that a refresh or a push
-        // reads them side by side instead of one through the other.
-        public GameObject Owner;
+        // The collider's transform and the body's, held here so that a refresh or a push reads them side by side
+        // instead of one through the other.
         public Transform Placement;
         public Transform? BodyPlacement;
         public ColliderShape Shape;
@@ -140,8 +139,7 @@ public sealed class PhysicsWorld(World world)
         ref var s = ref _slots[slot];
         s = default;
         s.Collider = c;
-        s.Owner = c.gameObject;
-        s.Placement = s.Owner.transform;
+        s.Placement = c.transform;
         s.Id = ++_nextId;
         Refresh(slot);
         _late.Add(slot);
@@ -240,7 +238,7 @@ public sealed class PhysicsWorld(World world)
             {
                 s.Body = c.attachedRigidbody;
                 s.BodyPlacement = s.Body?.transform;
-                h.Layer = s.Owner.layer;
+                h.Layer = c.gameObject.layer;
             }
             s.BuiltAt = World.LastStamp;
             s.Built = true;

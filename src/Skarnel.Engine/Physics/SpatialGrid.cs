@@ -109,16 +109,15 @@ internal sealed class SpatialGrid
             table[h].End++;
             table[h].Layers |= 1 << proxies[_added[e].Slot].Layer;
         }
-        int start = 0;
+        // Each bucket ends where the sizes so far add up to; it is filled from that end down, so that its Start ends
+        // on its first entry.
+        int end = 0;
         for (int h = 0; h < buckets; h++)
         {
-            int size = table[h].End;
-            table[h].Start = start;
-            start += size;
-            table[h].End = start;
+            end += table[h].End;
+            table[h].End = end;
+            table[h].Start = end;
         }
-        // Filled from each bucket's end down, so that every Start ends on its bucket's first entry.
-        for (int h = 0; h < buckets; h++) table[h].Start = table[h].End;
         for (int e = 0; e < n; e++)
         {
             ref readonly var added = ref _added[e];
