@@ -64,7 +64,7 @@ public partial class GameManager
     private void SpawnEnemies(Transform level)
     {
         if (myPool == null) return;
-        var placed = new List<(Transform Marker, Prefab Template)>();
+        var placed = new List<(Transform Marker, Prefab Template, string Path)>();
         for (int i = 0; i < level.childCount; i++)
         {
             var group = level.GetChild(i);
@@ -79,19 +79,19 @@ public partial class GameManager
                     Log.Write($"Level marker '{marker.gameObject.name}' names no enemy template (\"{path}\"); the marker is skipped");
                     continue;
                 }
-                placed.Add((marker, enemyTemplate));
+                placed.Add((marker, enemyTemplate, path));
             }
         }
         // The level's crowd is made in one go, so that what its frames read lies together in memory.
         foreach (var kind in placed.GroupBy(p => p.Template)) myPool.Prepare(kind.Key, kind.Count());
 
-        foreach (var (marker, enemyTemplate) in placed)
+        foreach (var (marker, enemyTemplate, path) in placed)
         {
             var spawned = myPool.Spawn(enemyTemplate, marker.position, Quaternion.Identity);
             var enemy = spawned.GetComponent<Enemy>();
             if (enemy == null)
             {
-                Log.Write($"Enemy template \"Enemy/{marker.gameObject.name}\" has no Enemy behaviour; the marker '{marker.gameObject.name}' is skipped");
+                Log.Write($"Enemy template \"{path}\" has no Enemy behaviour; the marker '{marker.gameObject.name}' is skipped");
                 myPool.Despawn(spawned);
                 continue;
             }
