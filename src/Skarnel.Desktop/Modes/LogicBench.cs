@@ -87,16 +87,16 @@ internal static class LogicBench
             if (a is { } r) log.Write(string.Format(inv, "bench-logic: {0} enemies (all pairs): {1:0.000} ms/frame, {2:0.0} bytes/frame after {3} warm frames", n, r.MsPerFrame, r.BytesPerFrame, r.WarmFrames));
         }
         Console.WriteLine();
-        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | broadphase ms/frame | bytes/frame | allocating frames | warm frames | bullets | hero deaths "
+        Console.WriteLine("enemies | logic+physics ms/frame | share of 60 Hz | physics step ms/frame | broadphase ms/frame | contacts/step | bytes/frame | allocating frames | warm frames | bullets | hero deaths "
             + "| all-pairs ms/frame | all-pairs step ms/frame | all-pairs search ms/frame | step speed-up | pair search speed-up");
         foreach (var (n, g, a) in rows)
         {
             string Figure(Func<Result, double> of) => a is { } r ? of(r).ToString("0.000", inv) : "not run";
             string Speed(Func<Result, double> of) => a is { } r ? (of(r) / of(g)).ToString("0.0", inv) + "x" : "-";
-            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,21:0.000} | {4,19:0.000} | {5,11:0.0} | {6,17} | {7,11} | {8,7} | {9,11} | {10,18} | {11,23} | {12,25} | {13,13} | {14}",
+            Console.WriteLine(string.Format(inv, "{0,7} | {1,22:0.000} | {2,13:0.0}% | {3,21:0.000} | {4,19:0.000} | {15,13:0} | {5,11:0.0} | {6,17} | {7,11} | {8,7} | {9,11} | {10,18} | {11,23} | {12,25} | {13,13} | {14}",
                 n, g.MsPerFrame, g.MsPerFrame / (1000.0 / 60.0) * 100, g.StepMsPerFrame, g.BroadphaseMsPerFrame, g.BytesPerFrame,
                 g.AllocatingFrames.ToString(inv) + "/" + MeasuredFrames.ToString(inv), g.WarmFrames, g.Bullets, g.HeroDeaths,
-                Figure(r => r.MsPerFrame), Figure(r => r.StepMsPerFrame), Figure(r => r.BroadphaseMsPerFrame), Speed(r => r.StepMsPerFrame), Speed(r => r.BroadphaseMsPerFrame)));
+                Figure(r => r.MsPerFrame), Figure(r => r.StepMsPerFrame), Figure(r => r.BroadphaseMsPerFrame), Speed(r => r.StepMsPerFrame), Speed(r => r.BroadphaseMsPerFrame), g.Contacts));
         }
         for (int i = 1; i < rows.Count; i++)
         {
@@ -110,10 +110,11 @@ internal static class LogicBench
 
     /// <summary>
     /// Per measured frame: the whole of logic and physics, the physics step, the step's search for candidate pairs and
-    /// the bytes allocated; how many measured frames allocated at all, and how many frames the warm-up took.
+    /// the bytes allocated; how many measured frames allocated at all, how many frames the warm-up took, and the pairs
+    /// touching after a step.
     /// </summary>
     private readonly record struct Result(double MsPerFrame, double StepMsPerFrame, double BroadphaseMsPerFrame, double BytesPerFrame,
-        int AllocatingFrames, int WarmFrames, int Bullets, int HeroDeaths);
+        int AllocatingFrames, int WarmFrames, int Bullets, int HeroDeaths, double Contacts);
 
     /// <summary>One arena in its own world, warmed and then measured a turn at a time.</summary>
     private sealed class Trial : IDisposable
@@ -124,7 +125,7 @@ internal static class LogicBench
         private readonly GameManager _manager;
         private readonly Adsmanager _ads;
         private int _warmed, _frames, _allocating, _deaths;
-        private long _bytes, _ticks, _stepTicks, _searchTicks;
+        private long _bytes, _ticks, _stepTicks, _searchTicks, _contacts;
 
         private Trial(World world, HeadlessHost host, Arena arena)
         {
@@ -188,6 +189,7 @@ internal static class LogicBench
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - a0;
                 _bytes += allocated;
                 if (allocated != 0) _allocating++;
+                _contacts += _world.Physics.ContactCount;
             }
             _frames += TurnFrames;
             _stepTicks += _world.Physics.StepTicks - steps;
@@ -200,7 +202,8 @@ internal static class LogicBench
         {
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / _frames;
             int bullets = _arena.Pool.Counts().Where(c => c.Template == PlayerContent.BulletPath).Sum(c => c.Spawned);
-            return new Result(Ms(_ticks), Ms(_stepTicks), Ms(_searchTicks), _bytes / (double)_frames, _allocating, _warmed, bullets, _deaths);
+            return new Result(Ms(_ticks), Ms(_stepTicks), Ms(_searchTicks), _bytes / (double)_frames, _allocating, _warmed, bullets, _deaths,
+                _contacts / (double)_frames);
         }
 
         public void Dispose()
@@ -212,19 +215,28 @@ internal static class LogicBench
         }
     }
 
-    /// <summary>The hero in the middle of a wide ring of bats that walk at it; the dead are replaced at the ring's edge.</summary>
+    /// <summary>
+    /// The hero in the middle of a wide ring of bats that walk at it. Each bat walks for a few seconds, then comes back
+    /// somewhere else in the ring, as do the dead and those that reach the hero: the crowd stays spread evenly over
+    /// the ring instead of all converging on the hero. A crowd that converges grows denser in the middle the wider its
+    /// ring (its contacts grow faster than its bats), which would measure the arena's shape, not the engine.
+    /// </summary>
     private sealed class Arena
     {
         private readonly Enemy[] _enemies;
+        /// <summary>The frame on which each bat is taken back and placed anew.</summary>
+        private readonly int[] _due;
         private readonly Prefab _bat;
         private readonly float _radius;
         private readonly Random _random = new(3);
+        private int _frame;
         public required SpawnPool Pool { get; init; }
         public required Player Hero { get; init; }
 
         private Arena(int n, Prefab bat, float radius)
         {
             _enemies = new Enemy[n];
+            _due = new int[n];
             _bat = bat;
             _radius = radius;
         }
@@ -249,8 +261,7 @@ internal static class LogicBench
             var ground = new GameObject("Ground") { layer = Layers.Ground };
             ground.transform.position = new Vector3(0, -0.5f, 0);
             var box = ground.AddComponent<BoxCollider>();
-            // The ring's area grows with the crowd, so the crowd is as dense at every size and the growth measured is
-            // the engine's, not more bats bumping into each other.
+            // The ring's area grows with the crowd, so the crowd is as dense at every size.
             float radius = 2f * MathF.Sqrt(n);
             box.size = new Vector3(radius * 2.4f, 1, radius * 2.4f);
             world.Add(manager);
@@ -261,25 +272,30 @@ internal static class LogicBench
             var bat = world.Resources.Load<Prefab>("Enemy/Bat")!;
             pool.Prepare(bat, n); // as a level start makes its crowd
             var arena = new Arena(n, bat, radius) { Pool = pool, Hero = hero };
-            for (int i = 0; i < n; i++) arena._enemies[i] = arena.SpawnAt(InnerStart / radius);
+            for (int i = 0; i < n; i++)
+            {
+                arena._enemies[i] = arena.Spawn();
+                arena._due[i] = arena._random.Next(1, WalkFrames + 1); // staggered, so the crowd is renewed evenly
+            }
             hero.canMove = true;
             return arena;
         }
 
+        /// <summary>Bats are placed no nearer the hero than this.</summary>
+        private const float InnerRadius = 5f;
         /// <summary>
-        /// The crowd starts spread evenly over the distances from this one to the ring's edge: walking in at one pace and
-        /// coming back at the edge, that is how a steady fight spreads it, so every size is measured in its steady
-        /// state (starting further out, a large ring's first wave is still closing in, ever denser, when measured).
+        /// How long a bat walks before it is placed anew (4 s, about 9 units), and how near it may come: a bat that
+        /// reaches the hero ends the level in the game, so here it comes back elsewhere instead.
         /// </summary>
-        private const float InnerStart = 5f;
-        /// <summary>Bats that die, or come this close to the hero, come back at the ring's outer edge: the fight stays
-        /// steady instead of piling up on the hero (in the game a bat that reaches the hero ends the level).</summary>
-        private const float OuterRing = 0.9f, ReachDistance = 2.5f;
+        private const int WalkFrames = 240;
+        private const float ReachDistance = 2.5f;
 
-        private Enemy SpawnAt(float innerFraction)
+        /// <summary>A bat at a random point of the ring, every part of its area as likely.</summary>
+        private Enemy Spawn()
         {
             float angle = (float)(_random.NextDouble() * Math.PI * 2);
-            float r = _radius * (innerFraction + (1f - innerFraction) * (float)_random.NextDouble());
+            float inner = InnerRadius / _radius;
+            float r = _radius * MathF.Sqrt(inner * inner + (1f - inner * inner) * (float)_random.NextDouble());
             var e = Pool.Spawn(_bat, new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r), Quaternion.Identity).GetComponent<Enemy>()!;
             e.isActive = true;
             return e;
@@ -288,9 +304,10 @@ internal static class LogicBench
         /// <summary>Times a bat touched the hero all the same (each one a lost level in the game, so a frame that allocates).</summary>
         public int HeroDeaths { get; private set; }
 
-        /// <summary>Keeps the hero alive and the crowd at full size between frames.</summary>
+        /// <summary>Keeps the hero alive and the crowd at full size and evenly spread between frames.</summary>
         public void Tend()
         {
+            _frame++;
             if (!Hero.canMove)
             {
                 Hero.canMove = true;
@@ -303,10 +320,11 @@ internal static class LogicBench
                 if (bat.activeInHierarchy)
                 {
                     var d = bat.transform.position - hero;
-                    if (d.X * d.X + d.Z * d.Z > ReachDistance * ReachDistance) continue;
+                    if (_due[i] > _frame && d.X * d.X + d.Z * d.Z > ReachDistance * ReachDistance) continue;
                     Pool.Despawn(bat.transform);
                 }
-                _enemies[i] = SpawnAt(OuterRing);
+                _enemies[i] = Spawn();
+                _due[i] = _frame + WalkFrames;
             }
         }
     }
