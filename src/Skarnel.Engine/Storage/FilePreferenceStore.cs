@@ -130,7 +130,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                     else _writer.WriteString("float", value.FloatValue.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
-                    _writer.WriteString("string", value.StringValue);
+                    _writer.WriteString("string", value.Text); // an owned text needs no string for this
                     break;
             }
             _writer.WriteEndObject();

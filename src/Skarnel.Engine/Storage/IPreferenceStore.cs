@@ -14,4 +14,18 @@ public interface IPreferenceStore
     void DeleteAll();
     /// <summary>Writes pending changes to lasting storage (a no-op for memory stores).</summary>
     void Save();
+
+    /// <summary>Whether the key holds a string equal to <paramref name="text"/> (false when absent or a number).</summary>
+    bool TextEquals(string key, ReadOnlySpan<char> text)
+    {
+        // Two different defaults tell an absent or number-valued key from one that holds the text.
+        var stored = GetString(key, "\0");
+        return stored.AsSpan().SequenceEqual(text) && (stored != "\0" || GetString(key, "\u0001") != "\u0001");
+    }
+
+    /// <summary>
+    /// Same effect as <see cref="SetString"/> with a string of <paramref name="text"/>; a store may keep the
+    /// characters itself so that rewriting the key allocates nothing.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> text) => SetString(key, new string(text));
 }

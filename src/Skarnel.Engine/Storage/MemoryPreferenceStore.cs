@@ -1,9 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace Skarnel.Engine;
 
 /// <summary>
 /// A preference store that keeps everything in memory (tests, and the base of <see cref="FilePreferenceStore"/>).
 /// Reads of an absent key, or of a key that holds another type, give the default. Writing the value a key already
-/// holds is not a change. Thread-safe; writes of an existing key allocate nothing.
+/// holds is not a change. Thread-safe; writes of an existing key allocate nothing, and neither does
+/// <see cref="SetText"/> once the key holds a text it wrote.
 /// </summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
@@ -43,6 +46,25 @@ public class MemoryPreferenceStore : IPreferenceStore
         {
             if (Values.TryGetValue(key, out var old) && old == value) return;
             Values[key] = value;
+            _version++;
+        }
+    }
+
+    public bool TextEquals(string key, ReadOnlySpan<char> text)
+    {
+        lock (Gate) return Values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String && v.Text.SequenceEqual(text);
+    }
+
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(Values, key, out bool existed);
+            if (existed && slot.Kind == PreferenceKind.String && slot.Text.SequenceEqual(text)) return;
+            // The buffer is the entry's own: overwriting it leaves strings read earlier as they were.
+            if (existed && slot.OwnedText is { } owned) owned.Overwrite(text);
+            else slot = PreferenceValue.Of(new PreferenceText(text));
             _version++;
         }
     }

@@ -166,7 +166,7 @@ public sealed class VerifiedPreferenceStore
     }
 
     // Progress keys are written during play (coins, ammunition): the digest is worked out on the stack, the entry
-    // names are made once per key, and only a digest that differs from the stored one becomes a new string.
+    // names are made once per key, and the plain store overwrites its own copy of a digest that changed.
     private readonly Dictionary<string, string> _digestKeys = new(StringComparer.Ordinal);
 
     private string FirstDigestKey(string key)
@@ -185,8 +185,9 @@ public sealed class VerifiedPreferenceStore
         {
             string entryKey = i == 0 ? FirstDigestKey(key) : DigestKey(key, i);
             Digest(secrets[i], key, kind, valueText, digest);
-            if (Store.GetString(entryKey).AsSpan().SequenceEqual(digest)) continue; // already what it would be
-            Store.SetString(entryKey, new string(digest));
+            // Asked first, so that a store which makes a string in SetText makes none for an unchanged digest.
+            if (Store.TextEquals(entryKey, digest)) continue;
+            Store.SetText(entryKey, digest);
         }
     }
 

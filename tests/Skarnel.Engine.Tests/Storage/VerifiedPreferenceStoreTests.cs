@@ -119,6 +119,20 @@ public class VerifiedPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void RewritingAVerifiedIntAllocatesNothingOnceWarm()
+    {
+        // Every picked-up bill rewrites the balance and its digest during play.
+        for (int i = 0; i < 3; i++) _store.SetInt("Coins", i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _store.SetInt("Coins", 95 + i); // crosses 99 to 100: the value text grows
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(194, _store.GetInt("Coins"));
+        Assert.True(_store.Verify("Coins"));
+    }
+
+    [Fact]
     public void AnotherKeyGivesOtherDigests()
     {
         _store.SetInt("Coins", 10);
