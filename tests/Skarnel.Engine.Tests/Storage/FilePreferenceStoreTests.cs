@@ -46,6 +46,34 @@ public class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnOverwrittenTextIsSavedExactlyAsTheSameString()
+    {
+        const string odd = "é ✓ \"quoted\" \\ \u0001 </script>";
+        using var reference = new TempFolder();
+        using (var plain = FilePreferenceStore.InFolder(reference.Path, new GameLog()))
+        {
+            plain.SetInt("Coins", 10);
+            plain.SetString("Coins.hash", odd);
+            plain.SetString("Player", "Red");
+            plain.Save();
+        }
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 10);
+            store.SetText("Coins.hash", "placeholder text of some length");
+            store.SetString("Player", "Red");
+            store.Save();
+            store.SetText("Coins.hash", odd); // overwritten after a save: the change must be saved too
+            Assert.True(store.HasUnsavedChanges);
+            store.Save();
+        }
+        Assert.Equal(File.ReadAllBytes(reference.File(FilePreferenceStore.DefaultFileName)), File.ReadAllBytes(PrefsPath));
+        using var again = Open();
+        Assert.Equal(odd, again.GetString("Coins.hash"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
     public void DeleteAllIsSavedToo()
     {
         using (var store = Open())

@@ -133,6 +133,46 @@ public class VerifiedPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ARewrittenDigestReadsSavesAndVerifiesAsAFreshOne()
+    {
+        // The same writes through a store that makes a new string for every digest.
+        using var referenceFolder = new TempFolder();
+        var referencePlain = FilePreferenceStore.InFolder(referenceFolder.Path, new GameLog());
+        var reference = new VerifiedPreferenceStore(new PlainOnlyStore(referencePlain));
+        reference.SetKeys([Secret]);
+        _store.SetInt("Coins", 10);
+        var digestOfTen = _plain.GetString("Coins.hash");
+        foreach (var store in new[] { _store, reference })
+        {
+            store.SetInt("Coins", 10);
+            store.SetString("Player", "Red");
+            store.SetInt("Coins", 11);
+            store.SetInt("Coins", 12);
+        }
+
+        Assert.NotEqual(digestOfTen, _plain.GetString("Coins.hash"));
+        Assert.Equal(referencePlain.GetString("Coins.hash"), _plain.GetString("Coins.hash"));
+        Assert.Equal(referencePlain.Snapshot(), _plain.Snapshot());
+        Assert.True(_store.Verify("Coins"));
+        Assert.True(_store.Verify("Player"));
+
+        _plain.Save();
+        referencePlain.Dispose();
+        Assert.Equal(File.ReadAllBytes(referencePlain.FilePath), File.ReadAllBytes(_plain.FilePath));
+
+        // Loaded back, the digest verifies, and rewriting it over the loaded entry keeps it verifying.
+        using var reopened = FilePreferenceStore.InFolder(_folder.Path, _log);
+        var verified = new VerifiedPreferenceStore(reopened);
+        verified.SetKeys([Secret]);
+        Assert.True(verified.Verify("Coins"));
+        verified.SetInt("Coins", 13);
+        Assert.True(verified.Verify("Coins"));
+        reopened.SetInt("Coins", 14); // edited behind the layer's back
+        Assert.False(verified.Verify("Coins"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
     public void AnotherKeyGivesOtherDigests()
     {
         _store.SetInt("Coins", 10);
