@@ -271,6 +271,9 @@ internal static class LogicBench
 
             var bat = world.Resources.Load<Prefab>("Enemy/Bat")!;
             pool.Prepare(bat, n); // as a level start makes its crowd
+            // And a stock of bullets: the hero's fire comes and goes with the bats in range, and a new peak of bullets
+            // in flight thousands of frames in is the pool still warming up, not what the fight costs.
+            pool.Prepare(world.Resources.Load<Prefab>(PlayerContent.BulletPath)!, BulletStock);
             var arena = new Arena(n, bat, radius) { Pool = pool, Hero = hero };
             for (int i = 0; i < n; i++)
             {
@@ -280,6 +283,8 @@ internal static class LogicBench
             hero.canMove = true;
             return arena;
         }
+
+        private const int BulletStock = 64;
 
         /// <summary>Bats are placed no nearer the hero than this.</summary>
         private const float InnerRadius = 5f;
