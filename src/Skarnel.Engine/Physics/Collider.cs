@@ -46,9 +46,10 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Works out the world shape from the transform (one matrix walk).</summary>
-    /// <summary>The shape in world space, placed by <paramref name="placement"/>: this collider's own transform, which
-    /// the physics world passes in so that a refresh does not go through the object to reach it.</summary>
+    /// <summary>
+    /// Works out the world shape from <paramref name="placement"/> (one matrix walk): this collider's own transform,
+    /// which the physics world passes in so that a refresh does not go through the object to reach it.
+    /// </summary>
     internal abstract void BuildShape(Transform placement, out ColliderShape shape);
 
     internal override void OnLiveActiveChanged(bool nowActive) => Sync(nowActive && _enabled);

@@ -90,7 +90,7 @@ public class MeshAnimationTests
         var random = new Random(5);
         for (int frame = 0; frame < 120; frame++)
         {
-            // Creatures leave and come back in no order, as a fight's do; the pass re-sorts its clips now and then.
+            // Creatures leave and come back in no order, as a fight's do; each leaver's place goes to the last clip.
             for (int k = 0; k < 6; k++)
             {
                 var go = clips[random.Next(clips.Count)].gameObject;
