@@ -7,7 +7,7 @@ internal sealed record DesktopOptions
 {
     public const string Usage =
         "usage: skarnel [--screenshot-after N FILE] [--data-folder DIR] [--settings FILE] [--set Name=value]...\n" +
-        "               [--autoplay FIRST-LAST [--headless] [--report FILE]] [--bench-logic [N]] [--bench-startup]\n" +
+        "               [--autoplay FIRST-LAST [--headless] [--seed N] [--report FILE]] [--bench-logic [N]] [--bench-startup]\n" +
         "               [--bench-render] [--demo] [--no-instancing] [--no-antialias]\n" +
         "               [--show SCREEN[:LEVEL]] [--window WIDTHxHEIGHT]\n" +
         "  SCREEN: loading nonet menu levels store play win loss offline update banner interstitial rewarded";
@@ -23,6 +23,8 @@ internal sealed record DesktopOptions
     public IReadOnlyList<string> SettingsArgs { get; init; } = [];
     public (int First, int Last)? Autoplay { get; init; }
     public bool Headless { get; init; }
+    /// <summary>With --autoplay: the seed that makes the run repeatable.</summary>
+    public int? Seed { get; init; }
     public string? ReportFile { get; init; }
     /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
     public IReadOnlyList<int> BenchLogic { get; init; } = [];
@@ -66,6 +68,15 @@ internal sealed record DesktopOptions
                     i++;
                     break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--seed":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number such as 7";
+                        return null;
+                    }
+                    o = o with { Seed = seed };
+                    i++;
+                    break;
                 case "--report":
                     if (i + 1 >= args.Count) { error = "--report needs a file"; return null; }
                     o = o with { ReportFile = Path.GetFullPath(args[++i]) };
@@ -117,6 +128,7 @@ internal sealed record DesktopOptions
             }
         }
         if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
+        if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         return o;
     }
 

@@ -21,8 +21,10 @@ internal static class AutoplayMode
         using var session = GameSession.Open(options, log, persist: false);
         session.WaitForKeyServer();
         var world = session.CreateWorld();
-        var player = new AutoPlayer(first, last);
-        var stats = new RunStats();
+        // Every run is repeatable: without a seed one is drawn, and the report names it.
+        int seed = options.Seed ?? Random.Shared.Next(0, int.MaxValue);
+        var player = new AutoPlayer(first, last, seed);
+        var stats = new RunStats(seed);
         int reported = 0;
 
         void AfterFrame(double logicMs, long allocated)
@@ -33,7 +35,7 @@ internal static class AutoplayMode
                 var r = player.Results[reported++];
                 stats.Level(r);
                 log.Write($"Autoplay level {r.Number} (template {r.Template}, try {r.Attempt}): {(r.Won ? "won" : "lost")}, " +
-                          $"kills {r.Kills}/{r.Total}, bills +{r.BillsEarned}, {r.LevelSeconds:0.0} s");
+                          $"kills {r.Kills}/{r.Total}, bills +{r.BillsEarned}, {r.LevelSeconds:0.0} s, waves {r.Waves}, walked {r.Activated}");
             }
         }
 
@@ -78,7 +80,7 @@ internal static class AutoplayMode
 
         if (options.ReportFile != null) report.Write(options.ReportFile);
         int won = player.Results.Count(r => r.Won);
-        log.Write($"Autoplay finished: {player.Results.Count} attempts, {won} won, {report.run.frames} frames, " +
+        log.Write($"Autoplay finished: {player.Results.Count} attempts, {won} won, seed {seed}, {report.run.frames} frames, " +
                   $"logic p50 {report.run.logicMsP50:0.000} ms p99 {report.run.logicMsP99:0.000} ms, " +
                   $"{report.run.allocatedBytesPerFrame:0.0} B/frame, peak working set {report.run.peakWorkingSetMb:0} MB, errors {report.run.errors}");
         return player.Finished && report.run.errors == 0 ? 0 : 1;
@@ -92,7 +94,9 @@ internal static class AutoplayMode
         private readonly int[] _bins = new int[100_000];
         private int _frames;
         private long _allocated;
-        private readonly RunReport _report = new();
+        private readonly RunReport _report;
+
+        public RunStats(int seed) => _report = new RunReport { run = { seed = seed } };
 
         public void Frame(double logicMs, long allocated)
         {
@@ -110,6 +114,7 @@ internal static class AutoplayMode
             {
                 number = r.Number, template = r.Template, attempt = r.Attempt, won = r.Won, kills = r.Kills, total = r.Total,
                 bills = r.BillsEarned, seconds = Math.Round(r.LevelSeconds, 2), frames = r.Frames,
+                waves = r.Waves, activated = r.Activated,
                 workingSetMb = Math.Round(Environment.WorkingSet / 1048576.0, 1),
                 managedMb = Math.Round(managed / 1048576.0, 2),
                 gcCommittedMb = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 2),

@@ -20,6 +20,10 @@ internal sealed class RunReport
         public int bills { get; set; }
         public double seconds { get; set; }
         public int frames { get; set; }
+        /// <summary>Reinforcement waves released during the attempt.</summary>
+        public int waves { get; set; }
+        /// <summary>The level's own enemies that walked at the hero at least once.</summary>
+        public int activated { get; set; }
         /// <summary>The process's working set when the attempt ended, after a full collection, in MB.</summary>
         public double workingSetMb { get; set; }
         /// <summary>Managed memory in use after a full collection when the attempt ended, in MB.</summary>
@@ -32,6 +36,8 @@ internal sealed class RunReport
 
     public sealed class RunEntry
     {
+        /// <summary>The seed the run was played with; the same seed plays the same run.</summary>
+        public int seed { get; set; }
         public int frames { get; set; }
         public double logicMsP50 { get; set; }
         public double logicMsP99 { get; set; }

@@ -1,3 +1,4 @@
+using Skarnel.enemies;
 using Skarnel.game;
 using Skarnel.services;
 
@@ -7,7 +8,9 @@ namespace Skarnel.autoplay;
 /// A built-in player for tests, tuning and measuring. Before every frame it decides what a player would do and
 /// writes it into the real input path: it taps the screens' controls, presses and drags toward the level's end
 /// while the auto-aim fires, sidesteps enemies, picks up nearby bills, and lets go to release a charged power
-/// blast when enemies crowd in. A lost level is retried once, then the run moves on to the next level.
+/// blast when enemies crowd in. A lost level is tried again, up to three attempts, then the run moves on.
+/// With a seed, every attempt starts the game's random numbers from the seed, the level and the attempt, so a run
+/// repeats exactly and one level's luck does not shift the next one's.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -15,6 +18,7 @@ public sealed class AutoPlayer
 
     private const float DragPixels = 110f;
     private const float GiveUpSeconds = 150f;
+    public const int MaxAttempts = 3;
 
     private readonly int _first, _last;
     private Phase _phase = Phase.Boot;
@@ -26,13 +30,21 @@ public sealed class AutoPlayer
     private bool _won, _lost;
     private GameManager? _subscribed;
     private float _levelStart;
+    private int _wavesAtStart;
+    // The level's own enemies, and those of them seen walking at the hero during the attempt.
+    private readonly List<Enemy> _levelEnemies = new();
+    private readonly HashSet<Enemy> _walked = new();
 
-    public AutoPlayer(int firstLevel, int lastLevel)
+    public AutoPlayer(int firstLevel, int lastLevel, int? seed = null)
     {
         _first = Math.Max(1, firstLevel);
         _last = Math.Max(_first, lastLevel);
         _level = _first;
+        Seed = seed;
     }
+
+    /// <summary>The run's seed, or null when the game's random numbers are left alone.</summary>
+    public int? Seed { get; }
 
     public List<LevelResult> Results { get; } = new();
     public bool Finished => _phase == Phase.Done;
@@ -77,7 +89,7 @@ public sealed class AutoPlayer
                 break;
 
             case Phase.WaitStart:
-                if (gm.player.canMove) { BeginPlay(); break; }
+                if (gm.player.canMove) { BeginPlay(gm, world); break; }
                 if (!TapNamed(world, "TapToStart")) gm.StartLevel();
                 break;
 
@@ -91,6 +103,7 @@ public sealed class AutoPlayer
                     break;
                 }
                 if (!gm.player.canMove) break; // the win turn, before the event
+                NoteWalkers();
                 Steer(gm, input, world.Screen);
                 break;
 
@@ -100,12 +113,30 @@ public sealed class AutoPlayer
         }
     }
 
-    private void BeginPlay()
+    private void BeginPlay(GameManager gm, World world)
     {
         _phase = Phase.Playing;
         _frames = 0;
         _levelStart = Time.timeSinceLevelLoad;
         _holding = false;
+        _wavesAtStart = gm.ReinforcementWaves;
+        _levelEnemies.Clear();
+        _levelEnemies.AddRange(gm.Enemy_Alive);
+        _walked.Clear();
+        if (Seed is int seed) world.Rng.Reseed(AttemptSeed(seed, _level, _attempt));
+    }
+
+    /// <summary>The random seed of one attempt: the same run seed, level and attempt always give the same one.</summary>
+    public static int AttemptSeed(int seed, int level, int attempt) =>
+        (int)((uint)seed * 2654435761u ^ (uint)level * 40503u ^ (uint)attempt * 9973u);
+
+    private void NoteWalkers()
+    {
+        for (int i = 0; i < _levelEnemies.Count; i++)
+        {
+            var e = _levelEnemies[i];
+            if (e.isActive && e.gameObject.activeInHierarchy) _walked.Add(e);
+        }
     }
 
     private void Record(GameManager gm, World world)
@@ -113,7 +144,8 @@ public sealed class AutoPlayer
         int template = Adsmanager.Instance is { } ads && _level < ads.LevelsList.Count ? ads.LevelsList[_level] : _level;
         int kills = gm.levelStatEnemy - gm.Enemy_Alive.Count;
         Results.Add(new LevelResult(_level, template, _attempt + 1, _won, kills, gm.levelStatEnemy,
-            gm.Bills - gm.levelStatBills, Time.timeSinceLevelLoad - _levelStart, _frames));
+            gm.Bills - gm.levelStatBills, Time.timeSinceLevelLoad - _levelStart, _frames,
+            gm.ReinforcementWaves - _wavesAtStart, _walked.Count));
     }
 
     private void NextAfter(GameManager gm, World world)
@@ -121,9 +153,9 @@ public sealed class AutoPlayer
         bool won = _won;
         HideView(world, "WinView");
         HideView(world, "LossView");
-        if (!won && _attempt == 0)
+        if (!won && _attempt + 1 < MaxAttempts)
         {
-            _attempt = 1; // one more try
+            _attempt++; // another try
         }
         else
         {

@@ -12,6 +12,9 @@ public partial class GameManager
     internal const int MaxReinforcementTries = 240;
 
     private readonly Collider[] _pointCheck = new Collider[4];
+
+    /// <summary>Waves released since the scene opened (a figure for the measuring runs).</summary>
+    public int ReinforcementWaves { get; private set; }
     private static readonly WaitForSeconds WarningWait = new(2f);
 
     /// <summary>Starts one independent wave; the calling boss does not matter.</summary>
@@ -72,6 +75,7 @@ public partial class GameManager
             pool.Spawn(batTemplate, group.GetChild(i).position, Quaternion.Identity);
         }
         pool.Despawn(group);
+        ReinforcementWaves++;
         yield return null;
     }
 }

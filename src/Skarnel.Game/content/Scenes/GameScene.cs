@@ -30,7 +30,8 @@ public static class GameScene
         var gm = managerObject.AddComponent<GameManager>();
         managerObject.AddComponent<Skarnel.diagnostics.SetPhysicsLayersMatrix>();
         gm.ForceloadLevel = 0;
-        gm.CheckPlayer = Layers.Mask(Layers.Player, Layers.Wall);
+        // A wave is called only where the hero is not: only the hero's layer makes a point busy.
+        gm.CheckPlayer = Layers.Mask(Layers.Player);
         gm.AllLevels.AddRange(Resources.LoadAll<Prefab>(LevelContent.Folder));
 
         var poolObject = new GameObject("Pool");
@@ -62,6 +63,8 @@ public static class GameScene
         hud.Stretch();
         var player = PlayerContent.BuildPlayer(hud.transform);
         gm.player = player;
+        var sensorObject = new GameObject("EnemySensor");
+        sensorObject.AddComponent<Skarnel.enemies.EnemySensor>().myplayer = player;
 
         BuildHud(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
@@ -72,7 +75,7 @@ public static class GameScene
         BuildOfflineView(gm, canvas.transform);
         BuildUpdatePop(gm, canvas.transform);
 
-        return [managerObject, poolObject, cameraObject, lightObject, ground, player.gameObject, canvas];
+        return [managerObject, poolObject, sensorObject, cameraObject, lightObject, ground, player.gameObject, canvas];
     }
 
     private static GameObject BuildGround()
@@ -116,7 +119,7 @@ public static class GameScene
 
         var normal = UiKit.Panel(hud, "NormalPaent", Palette.Good.WithAlpha(0.9f), 18f, catchesPointer: false);
         normal.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
-        UiKit.Label(normal.transform, "Caption", "Clear the arena", 24f, Palette.TextLight, bold: true);
+        UiKit.Label(normal.transform, "Caption", "Reach the gate", 24f, Palette.TextLight, bold: true);
         gm.NormalPaent = normal.gameObject;
         var boss = UiKit.Panel(hud, "BossParent", Palette.Boss, 18f, catchesPointer: false);
         boss.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
