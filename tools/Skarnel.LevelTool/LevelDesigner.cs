@@ -29,9 +29,9 @@ public sealed class LevelDesigner
     {
         var rng = new Random(number * 7919 + 17);
         bool boss = number % 10 == 0;
-        float t = Math.Clamp((number - 1) / 59f, 0f, 1f); // 0 at the first level, 1 at the last
-        float width = boss ? 34 : 24 + 8 * t;
-        float depth = boss ? 56 : 56 + 34 * t;
+        float t = Difficulty(number);
+        float width = boss ? 34 : 28 - 12 * t;
+        float depth = boss ? 56 : 56 + 30 * t;
         var f = new LevelFile
         {
             number = number,
@@ -51,21 +51,50 @@ public sealed class LevelDesigner
         return f;
     }
 
+    /// <summary>0 on the first template, about 1 on the last normal one: how hard a template is meant to be.</summary>
+    /// <remarks>
+    /// The opening run (the templates the level order plays in their own order) climbs steeply; the templates after
+    /// it, which the order draws at random for every later level, all sit near the top, so a late level is hard
+    /// whichever one it draws.
+    /// </remarks>
+    public static float Difficulty(int number) => number <= OpeningTemplates
+        ? 0.75f * (number - 1) / (OpeningTemplates - 1)
+        : Math.Min(0.8f + 0.1f * (number - OpeningTemplates - 1) / 30f, 1f);
+
+    /// <summary>Templates that the level order always plays first, in their own order.</summary>
+    public const int OpeningTemplates = 28;
+
+    /// <summary>The enemies a normal template holds: a few on the first, a crowd on the last.</summary>
+    public static int EnemyCount(int number) => 6 + (int)MathF.Round(Difficulty(number) * 64);
+
     private void DesignNormal(LevelFile f, int number, Random rng, float t, float width, float depth)
     {
         var pool = EnemyPool(number);
-        int groups = 2 + (int)MathF.Round(t * 4) + (number > 3 ? 1 : 0);
-        float zFrom = -depth / 2 + 16, zTo = depth / 2 - 12;
+        int groups = 2 + (int)MathF.Round(t * 5);
+        float zFrom = -depth / 2 + 15, zTo = depth / 2 - 12;
+        // Early formations stand beside the way to the gate; later ones stand across it, so the hero has to fight
+        // through instead of walking round.
+        float across = 0.2f + 0.7f * t;
         for (int g = 0; g < groups; g++)
         {
             float z = zFrom + (zTo - zFrom) * (groups == 1 ? 0.5f : g / (float)(groups - 1));
-            float x = (float)(rng.NextDouble() * 2 - 1) * (width / 2 - 6);
+            bool blocks = rng.NextDouble() < across;
+            float side = rng.NextDouble() < 0.5 ? -1 : 1;
+            float x = blocks ? (float)(rng.NextDouble() * 4 - 2) : side * (width / 2 - 5);
             var kind = pool[rng.Next(pool.Length)];
             bool big = kind is GridPlacer.EnemyType.Bat2X or GridPlacer.EnemyType.Rock2X or GridPlacer.EnemyType.Monster2X;
             List<Vector3> markers;
-            if (rng.NextDouble() < 0.5)
+            if (blocks && rng.NextDouble() < 0.35 + 0.5 * t)
             {
-                int cols = big ? 3 : 3 + (int)(t * 4) ;
+                // A line from wall to wall with gaps that narrow as the templates go on.
+                float spacing = big ? 2.6f : 1.8f - 0.3f * t;
+                int cols = Math.Max(3, (int)((width - 4) / spacing) | 1);
+                markers = Grid(kind, new Vector2(cols, big ? 1 : 1 + 2 * (int)MathF.Round(t)), dense: true, spacing: spacing);
+                x = 0;
+            }
+            else if (rng.NextDouble() < 0.5)
+            {
+                int cols = big ? 3 : 3 + (int)(t * 4);
                 int rows = big ? 3 : 3 + (int)(t * 2);
                 markers = Grid(kind, new Vector2(cols, rows), dense: !big && t > 0.35f, spacing: big ? 2.6f : 1.6f);
             }
@@ -82,7 +111,21 @@ public sealed class LevelDesigner
             });
         }
 
-        TrimTo(f, 8 + (int)(number * 1.2f));
+        // From the second decade the gate has guards of its own.
+        if (number > 11)
+        {
+            var kind = pool[rng.Next(pool.Length)];
+            var ring = Circle(kind, 3 + (int)(t * 10), 3.5f);
+            f.enemyGroups.Add(new LevelEnemyGroup
+            {
+                name = "Enemy Gate Guards",
+                position = [0, 0, depth / 2 - 9],
+                markers = ring.Select(m => new LevelMarker { name = kind.ToString(), position = [m.X, 0, m.Z] }).ToList(),
+            });
+        }
+
+        TrimTo(f, EnemyCount(number));
+        KeepInside(f, width, depth);
 
         // Cover between the groups; from level 6 a bent wall along a shared path.
         int covers = 1 + (int)(t * 3);
@@ -106,6 +149,18 @@ public sealed class LevelDesigner
         AddProps(f, rng, width, depth, 3 + number % 4);
     }
 
+    /// <summary>Markers that a formation pushed past the border walls are moved back inside.</summary>
+    private static void KeepInside(LevelFile f, float width, float depth)
+    {
+        float maxX = width / 2 - 1f, maxZ = depth / 2 - 1f;
+        foreach (var g in f.enemyGroups)
+        foreach (var m in g.markers)
+        {
+            m.position[0] = Math.Clamp(m.position[0], -maxX - g.position[0], maxX - g.position[0]);
+            m.position[2] = Math.Clamp(m.position[2], -maxZ - g.position[2], maxZ - g.position[2]);
+        }
+    }
+
     private void DesignBoss(LevelFile f, int number, Random rng, float width, float depth)
     {
         var boss = (number / 10) switch
@@ -124,7 +179,7 @@ public sealed class LevelDesigner
 
         var guards = EnemyPool(number - 1);
         var kind = guards[rng.Next(guards.Length)];
-        var ring = Circle(kind, 6 + number / 10 * 2, 5f);
+        var ring = Circle(kind, 4 + number / 10, 5f);
         f.enemyGroups.Add(new LevelEnemyGroup
         {
             name = "Enemy Guards",

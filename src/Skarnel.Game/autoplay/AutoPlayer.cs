@@ -196,17 +196,26 @@ public sealed class AutoPlayer
         int crowd = 0;
         float nearest = float.MaxValue;
         Vector3 nearestEnemy = me;
-        foreach (var e in gm.Enemy_Alive)
+        // Everything the hero's sensor sees counts, the bosses' reinforcements too: they kill as surely as the rest.
+        var seen = gm.player.DetectedObjcts;
+        for (int i = 0; i < seen.Count; i++)
         {
-            if (!e.gameObject.activeInHierarchy) continue;
+            var e = seen[i];
+            if (e == null || !e.activeInHierarchy) continue;
             var away = Flat(me - e.transform.position);
             float d = away.Length();
-            if (d < nearest) { nearest = d; nearestEnemy = e.transform.position; }
             if (d < 6f)
             {
                 crowd++;
                 dir += away.Normalized() * (6f - d) / 6f * 2.2f;
             }
+        }
+        // The level's own enemies are what opens a boss arena's gate: go and find them wherever they are.
+        foreach (var e in gm.Enemy_Alive)
+        {
+            if (!e.gameObject.activeInHierarchy) continue;
+            float d = Flat(me - e.transform.position).Length();
+            if (d < nearest) { nearest = d; nearestEnemy = e.transform.position; }
         }
         if (!endOpen && nearest < float.MaxValue)
         {

@@ -8,31 +8,31 @@ namespace Skarnel.content;
 /// </summary>
 internal static class EnemyTemplates
 {
-    public static readonly Prefab Bat = Simple("Bat", Enemy.EnemyType.Default, health: 10f, speed: 2.2f, look: 6f, size: 1f,
+    public static readonly Prefab Bat = Simple("Bat", Enemy.EnemyType.Default, health: 10f, speed: 3.6f, look: 6f, size: 1f,
         radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.Enemy, Palette.BatWing));
 
-    public static readonly Prefab Ghost = Simple("Ghost", Enemy.EnemyType.DefaultShield, health: 16f, speed: 1.8f, look: 4f, size: 1f,
+    public static readonly Prefab Ghost = Simple("Ghost", Enemy.EnemyType.DefaultShield, health: 16f, speed: 3f, look: 4f, size: 1f,
         radius: 0.4f, height: 1.6f, (m, a) => CreatureModels.Ghost(m, a));
 
-    public static readonly Prefab Bat2X = Sized<SizeEnemy>("Bat2X", health: 20f, speed: 2f, look: 5f, size: 0.4f,
+    public static readonly Prefab Bat2X = Sized<SizeEnemy>("Bat2X", health: 20f, speed: 3.2f, look: 5f, size: 0.4f,
         radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.Boss, Palette.EnemyDark, horns: true));
 
-    public static readonly Prefab Rock2X = Sized<SizeEnemy>("Rock2X", health: 40f, speed: 1.2f, look: 3f, size: 0.4f,
+    public static readonly Prefab Rock2X = Sized<SizeEnemy>("Rock2X", health: 40f, speed: 2f, look: 3f, size: 0.4f,
         radius: 0.5f, height: 1.9f, (m, a) => CreatureModels.RockGolem(m, a));
 
-    public static readonly Prefab Monster2X = Sized<SizeEnemy>("Monster2X", health: 30f, speed: 1.6f, look: 4f, size: 0.45f,
+    public static readonly Prefab Monster2X = Sized<SizeEnemy>("Monster2X", health: 30f, speed: 2.8f, look: 4f, size: 0.45f,
         radius: 0.5f, height: 1.3f, (m, a) => CreatureModels.Monster(m, a, Palette.Monster, Palette.MonsterDark));
 
-    public static readonly Prefab BossBat = Sized<Boss>("BossBat", health: 600f, speed: 1.8f, look: 3f, size: 0.6f,
+    public static readonly Prefab BossBat = Sized<Boss>("BossBat", health: 400f, speed: 1.8f, look: 3f, size: 0.6f,
         radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.EnemyDark, Palette.BatWing, crown: true));
 
-    public static readonly Prefab BossBat2X = Sized<Boss2X>("BossBat2X", health: 900f, speed: 1.6f, look: 3f, size: 0.4f,
+    public static readonly Prefab BossBat2X = Sized<Boss2X>("BossBat2X", health: 600f, speed: 1.6f, look: 3f, size: 0.4f,
         radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Color.Green, Palette.BatWing, crown: true, horns: true));
 
-    public static readonly Prefab BossDragon = Sized<Boss2X>("BossDragon", health: 1200f, speed: 1.4f, look: 2.5f, size: 0.45f,
+    public static readonly Prefab BossDragon = Sized<Boss2X>("BossDragon", health: 800f, speed: 1.4f, look: 2.5f, size: 0.45f,
         radius: 0.55f, height: 1.9f, (m, a) => CreatureModels.Dragon(m, a, Color.Green, Palette.Dragon));
 
-    public static readonly Prefab BossMonster = Sized<Boss>("BossMonster", health: 1500f, speed: 1.2f, look: 2.5f, size: 0.7f,
+    public static readonly Prefab BossMonster = Sized<Boss>("BossMonster", health: 1000f, speed: 1.2f, look: 2.5f, size: 0.7f,
         radius: 0.5f, height: 1.3f, (m, a) => CreatureModels.Monster(m, a, Palette.MonsterDark, Palette.Monster));
 
     public static IEnumerable<Prefab> All => [Bat, Ghost, Bat2X, Rock2X, Monster2X, BossBat, BossBat2X, BossDragon, BossMonster];
