@@ -30,7 +30,7 @@ public sealed class LevelDesigner
         var rng = new Random(number * 7919 + 17);
         bool boss = number % 10 == 0;
         float t = Difficulty(number);
-        float width = boss ? 34 : 28 - 12 * t;
+        float width = boss ? 34 : 28 - 13 * t;
         float depth = boss ? 56 : 56 + 30 * t;
         var f = new LevelFile
         {
@@ -59,19 +59,20 @@ public sealed class LevelDesigner
     /// </remarks>
     public static float Difficulty(int number) => number <= OpeningTemplates
         ? 0.75f * (number - 1) / (OpeningTemplates - 1)
-        : Math.Min(0.8f + 0.1f * (number - OpeningTemplates - 1) / 30f, 1f);
+        : Math.Min(0.84f + 0.06f * (number - OpeningTemplates - 1) / 50f, 1f);
 
     /// <summary>Templates that the level order always plays first, in their own order.</summary>
     public const int OpeningTemplates = 28;
 
     /// <summary>The enemies a normal template holds: a few on the first, a crowd on the last.</summary>
-    public static int EnemyCount(int number) => 6 + (int)MathF.Round(Difficulty(number) * 64);
+    public static int EnemyCount(int number) => 8 + (int)MathF.Round(Difficulty(number) * 76);
 
     private void DesignNormal(LevelFile f, int number, Random rng, float t, float width, float depth)
     {
         var pool = EnemyPool(number);
         int groups = 2 + (int)MathF.Round(t * 5);
-        float zFrom = -depth / 2 + 15, zTo = depth / 2 - 12;
+        // The first formation stands beyond the sensor's reach from the start, so a level never opens in a crowd.
+        float zFrom = -depth / 2 + 22, zTo = depth / 2 - 12;
         // Early formations stand beside the way to the gate; later ones stand across it, so the hero has to fight
         // through instead of walking round.
         float across = 0.2f + 0.7f * t;
@@ -170,6 +171,8 @@ public sealed class LevelDesigner
             3 => GridPlacer.EnemyType.BossDragon,
             4 => GridPlacer.EnemyType.BossMonster,
             5 => GridPlacer.EnemyType.BossDragon,
+            6 => GridPlacer.EnemyType.BossMonster,
+            7 => GridPlacer.EnemyType.BossBat2X,
             _ => GridPlacer.EnemyType.BossMonster,
         };
         var bossGroup = new LevelEnemyGroup { name = "Enemy Boss", position = [0, 0, 8] };
@@ -179,7 +182,7 @@ public sealed class LevelDesigner
 
         var guards = EnemyPool(number - 1);
         var kind = guards[rng.Next(guards.Length)];
-        var ring = Circle(kind, 4 + number / 10, 5f);
+        var ring = Circle(kind, 6 + number / 5, 5f);
         f.enemyGroups.Add(new LevelEnemyGroup
         {
             name = "Enemy Guards",

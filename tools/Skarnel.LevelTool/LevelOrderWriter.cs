@@ -13,9 +13,15 @@ namespace Skarnel.LevelTool;
 /// </summary>
 public static class LevelOrderWriter
 {
-    public static int Write(string levelFolder, string remoteConfigFile, string orderSourceFile)
+    /// <summary>
+    /// The random seed of the shipped order, picked among the generator's runs over the shipped templates: every boss
+    /// template comes up by level 100, never twice in a row, and the templates the later levels draw keep the climb.
+    /// </summary>
+    public const int ShippedSeed = 569;
+
+    public static int Write(string levelFolder, string remoteConfigFile, string orderSourceFile, int seed = ShippedSeed)
     {
-        var world = new World(new WorldOptions { Seed = 20261223 });
+        var world = new World(new WorldOptions { Seed = seed });
         World.Current = world;
         world.Log.LineWritten += l => Console.WriteLine(l.Length > 120 ? l[..120] + "..." : l);
         LevelLibrary.Register(world.Resources, world.Log, levelFolder);

@@ -123,6 +123,7 @@ public sealed class AutoPlayer
         _levelEnemies.Clear();
         _levelEnemies.AddRange(gm.Enemy_Alive);
         _walked.Clear();
+        _walked.EnsureCapacity(_levelEnemies.Count);
         if (Seed is int seed) world.Rng.Reseed(AttemptSeed(seed, _level, _attempt));
     }
 

@@ -33,6 +33,9 @@ public class Enemy : Behaviour
     public Rigidbody? myrb;
     public int WallMask;
     private bool active;
+    // Set by the death, cleared by the next revive: hits that arrive after the killing one (a blast reaching a
+    // second collider, a bullet in the same step) must not kill it again.
+    private bool _dead;
     public float _Health;
     public float _Speed;
     public float _lookSpeed;
@@ -82,6 +85,7 @@ public class Enemy : Behaviour
         lookSpeed = _lookSpeed;
         myrb ??= GetComponent<Rigidbody>();
         active = false;
+        _dead = false;
     }
 
     /// <summary>Per-frame step: yaw toward the hero and walk at it unless a wall is right ahead.</summary>
@@ -119,6 +123,7 @@ public class Enemy : Behaviour
 
     public void TakeDamage(int amount)
     {
+        if (_dead) return;
         Health -= amount;
         var blast = GameManager.Instance!.player!.powerblast;
         if (blast != null) blast.Diamater += BlastChargePerHit;
@@ -127,6 +132,7 @@ public class Enemy : Behaviour
 
     private void Die()
     {
+        _dead = true;
         var gm = GameManager.Instance!;
         var position = transform.position;
 

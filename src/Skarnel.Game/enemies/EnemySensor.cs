@@ -10,9 +10,10 @@ public class EnemySensor : Behaviour
     private static readonly WaitForSeconds Pause = new(0.5f);
 
     public Player? myplayer;
-    public List<Enemy> Active = new();
+    public List<Enemy> Active = new(MaxActive);
 
-    private readonly List<GameObject> _detected = new();
+    // Sized for the most a pass takes, so that passes never grow it.
+    private readonly List<GameObject> _detected = new(MaxActive);
 
     protected override void OnEnable() => StartCoroutine(Activator());
 
@@ -30,11 +31,11 @@ public class EnemySensor : Behaviour
         for (int i = 0; i < Active.Count; i++) Active[i].isActive = false;
         Active.Clear();
 
-        // A copy: activating enemies must not disturb the list the range sensor owns.
+        // A copy of the first ones: activating enemies must not disturb the list the range sensor owns.
         _detected.Clear();
-        _detected.AddRange(myplayer!.DetectedObjcts);
-        int count = Math.Min(_detected.Count, MaxActive);
-        for (int i = 0; i < count; i++)
+        var seen = myplayer!.DetectedObjcts;
+        for (int i = 0; i < seen.Count && i < MaxActive; i++) _detected.Add(seen[i]);
+        for (int i = 0; i < _detected.Count; i++)
         {
             var enemy = _detected[i] != null ? _detected[i].GetComponent<Enemy>() : null;
             if (enemy == null) continue;

@@ -47,7 +47,10 @@ public partial class GameManager
         return path;
     }
 
-    public void AddMoney(int amount, Vector3 posi) => Bills = Bills + amount;
+    public void AddMoney(int amount, Vector3 posi) => Bills = SaturatingAdd(Bills, amount);
+
+    /// <summary>A balance that reaches the largest number stays there instead of turning negative.</summary>
+    internal static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 
     /// <summary>The player reached the level end: freeze, face the camera, close in, and show the win screen 2 s later.</summary>
     public void LevelConpleated(End endData)
@@ -131,7 +134,8 @@ public partial class GameManager
     {
         rewardplayer = false;
         doublebills?.SetActive(false);
-        Bills = Bills + (Bills - levelStatBills);
+        int bills = Bills;
+        Bills = SaturatingAdd(bills, SaturatingAdd(bills, -levelStatBills));
     }
 
     private void ApplySkipLevel()

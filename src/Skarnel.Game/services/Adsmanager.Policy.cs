@@ -14,10 +14,13 @@ public partial class Adsmanager
     private const string FacebookName = nameof(AD_Network_Type.Facebook);
     private const string UnityName = nameof(AD_Network_Type.Unity);
 
-    /// <summary>Shows the first ready interstitial in network order, after the start-up gap; always returns the empty text.</summary>
     /// <summary>How often the game has asked for an interstitial (diagnostics and tests).</summary>
     public int InterstitialRequests { get; private set; }
 
+    /// <summary>How often the game has asked for ads to be preloaded (diagnostics and tests).</summary>
+    public int LoadAdsRequests { get; private set; }
+
+    /// <summary>Shows the first ready interstitial in network order, after the start-up gap; always returns the empty text.</summary>
     public string ShowInterstitial()
     {
         InterstitialRequests++;
@@ -100,6 +103,7 @@ public partial class Adsmanager
     /// <summary>Starts the two preload routines (a level start calls this).</summary>
     public void LoadAds()
     {
+        LoadAdsRequests++;
         StartCoroutine(Load_inter_ADS());
         StartCoroutine(Load_Reward_ADS());
     }

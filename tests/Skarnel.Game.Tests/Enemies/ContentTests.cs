@@ -14,10 +14,10 @@ public class ContentTests
     [InlineData("Bat2X", typeof(SizeEnemy), Enemy.EnemyType.Size2, 20f)]
     [InlineData("Rock2X", typeof(SizeEnemy), Enemy.EnemyType.Size2, 40f)]
     [InlineData("Monster2X", typeof(SizeEnemy), Enemy.EnemyType.Size2, 30f)]
-    [InlineData("BossBat", typeof(Boss), Enemy.EnemyType.Boss, 600f)]
-    [InlineData("BossBat2X", typeof(Boss2X), Enemy.EnemyType.Boss2X, 900f)]
-    [InlineData("BossDragon", typeof(Boss2X), Enemy.EnemyType.Boss2X, 1200f)]
-    [InlineData("BossMonster", typeof(Boss), Enemy.EnemyType.Boss, 1500f)]
+    [InlineData("BossBat", typeof(Boss), Enemy.EnemyType.Boss, 400f)]
+    [InlineData("BossBat2X", typeof(Boss2X), Enemy.EnemyType.Boss2X, 600f)]
+    [InlineData("BossDragon", typeof(Boss2X), Enemy.EnemyType.Boss2X, 800f)]
+    [InlineData("BossMonster", typeof(Boss), Enemy.EnemyType.Boss, 1000f)]
     public void EveryMarkerNameHasAWalkingCreatureFacingItsBackAxis(string name, Type variant, Enemy.EnemyType kind, float health)
     {
         using var w = new EnemyWorld();

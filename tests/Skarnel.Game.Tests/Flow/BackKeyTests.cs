@@ -9,10 +9,15 @@ public class BackKeyTests
         var menu = f.Manager.menau_view!;
         Assert.True(menu.IsVisible);
 
-        // In the menu, back leaves the game.
+        // In the first menu, back asks whether to quit; back again stays.
         f.Host.PressKey(Key.Escape);
-        Assert.True(f.World.Application.QuitRequested);
-        f.World.Application.QuitRequested = false;
+        f.Host.Step();
+        Assert.False(f.World.Application.QuitRequested);
+        Assert.False(menu.IsVisible);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Step();
+        Assert.True(menu.IsVisible);
+        Assert.False(f.World.Application.QuitRequested);
 
         // Playing: back opens the menu again, without also leaving the game.
         menu.Show(false);

@@ -70,7 +70,8 @@ public class PowerBlastTests
 
         Assert.Equal(10f - 50f, inside.Health);
         Assert.Equal(10f, outside.Health);
-        Assert.Equal(10f - 100f, twice.Health);
+        // Its first collider's hit kills it; the second lands on a dead enemy and is not counted again.
+        Assert.Equal(10f - 50f, twice.Health);
         Assert.Equal(10f, parent.Health);
     }
 

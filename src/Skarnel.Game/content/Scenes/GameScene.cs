@@ -175,8 +175,14 @@ public static class GameScene
             tapToStart.Show();
         });
         menu.View.SetVisibleImmediate(true);
-        // Leaving the main menu with the back key quits the game, as a desktop game's first screen does.
-        menu.Back.onClick.AddListener(Application.Quit);
+        // Back closes the menu: to the level waiting behind it, or, when there is none yet, to the question
+        // whether to quit, so that a stray click never ends the game.
+        var quit = BuildQuitQuestion(canvas, menu.View);
+        menu.Back.onClick.AddListener(() =>
+        {
+            if (gm.CurentLevel_Object != null) tapToStart.Show();
+            else quit.Show();
+        });
         gm.menau_view = menu.View;
         // A level picked from the list waits for the tap that starts it.
         gm.OnLevelLoad.AddListener(() => tapToStart.Show());
@@ -193,8 +199,29 @@ public static class GameScene
         home.gameObject.AddComponent<Skarnel.diagnostics.BackBtn>();
         var gate = hud.gameObject.AddComponent<BackKeyGate>();
         gate.Target = home.gameObject;
-        gate.Screens.AddRange([menu.View, levels.View, store.View]);
+        gate.Screens.AddRange([menu.View, levels.View, store.View, quit]);
         return gate;
+    }
+
+    private static UIView BuildQuitQuestion(Transform canvas, UIView menu)
+    {
+        var view = UiKit.View(canvas, "QuitView", Palette.ShadeDeep);
+        var card = UiKit.Panel(view.transform, "Card", Palette.Card, 36f);
+        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 280), Vector2.Zero);
+        UiKit.Label(card.transform, "Title", "Quit Skarnel?", 44f, Palette.TextLight, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 70), new Vector2(0, -36));
+        var stay = UiKit.Button(card.transform, "Stay", "STAY", Palette.Accent, () =>
+        {
+            view.Hide(false);
+            menu.Show();
+        }, 34f);
+        stay.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(-110, 36));
+        // The back key answers the question with "stay".
+        stay.gameObject.AddComponent<Skarnel.diagnostics.BackBtn>();
+        var quit = UiKit.Button(card.transform, "Quit", "QUIT", Palette.Bad, Application.Quit, 34f);
+        quit.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(110, 36));
+        return view;
     }
 
     private static void BuildWinView(GameManager gm, Transform canvas, UIView tapToStart)
