@@ -83,6 +83,11 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
         {
             return (null, "connection failed: " + e.Message);
         }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong is still a failed fetch: the caller waits for one answer before it asks again.
+            return (null, $"request failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>The answer after the redirects allowed, or null and the reason a redirect was refused.</summary>
