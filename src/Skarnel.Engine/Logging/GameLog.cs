@@ -2,7 +2,7 @@ namespace Skarnel.Engine;
 
 /// <summary>
 /// The debug log: plain text lines, no levels. Lines go to the listeners (console, log file) and, for tests,
-/// to an in-memory list.
+/// to an in-memory list. Every line is escaped first (<see cref="LogLine"/>), so one write is one line everywhere.
 /// </summary>
 public sealed class GameLog
 {
@@ -17,6 +17,7 @@ public sealed class GameLog
 
     public void Write(string line)
     {
+        line = LogLine.Escape(line);
         if (Capture)
         {
             lock (_gate)

@@ -49,7 +49,7 @@ public sealed class LogFile : IDisposable
 
     public void Write(string line)
     {
-        line ??= "";
+        line = LogLine.Escape(line);
         Span<char> stamp = stackalloc char[32];
         DateTime.Now.TryFormat(stamp, out int stampLength, "yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
         long size = stampLength + Utf8.GetByteCount(line) + 1;

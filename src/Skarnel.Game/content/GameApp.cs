@@ -71,7 +71,7 @@ public static class GameApp
     private static void RegisterDefaultPlatform(ServiceRegistry services, GameAppOptions options)
     {
         services.Register<IReachability>(new SystemReachability(loopbackSuffices: IsLoopback(options.PingTarget)));
-        services.Register<IPinger>(new SystemPinger());
+        services.Register<IPinger>(new SystemPinger(keyServerAddress: options.KeyServerBaseAddress));
         services.Register<IAnalytics>(new LocalAnalytics(options.DataFolder));
         services.Register<ISocialSdk>(new LocalSocialSdk(options.DataFolder));
         services.Register<IHaptics>(new SilentHaptics());

@@ -14,7 +14,7 @@ public interface IReachability
     NetworkReachability Reachability { get; }
 }
 
-/// <summary>A ping in flight. <see cref="isDone"/> turns true only when a successful reply arrived; a failed ping never completes.</summary>
+/// <summary>A ping in flight. <see cref="isDone"/> turns true only when a successful answer arrived; a failed ping never completes.</summary>
 public interface IPingRequest
 {
     bool isDone { get; }

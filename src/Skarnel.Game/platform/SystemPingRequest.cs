@@ -1,11 +1,10 @@
-using System.Net;
 using System.Net.NetworkInformation;
 
 namespace Skarnel.platform;
 
 /// <summary>
-/// One ping in flight. Only a successful reply completes it: a time-out, an unreachable host or an exception leaves it
-/// pending for good, so the checker waits for its own time-out and reports offline.
+/// One check in flight. Only a successful answer completes it: a time-out, an unreachable host or an exception leaves
+/// it incomplete for good (its work still ends), so the checker waits for its own time-out and reports offline.
 /// </summary>
 public sealed class SystemPingRequest : IPingRequest
 {
@@ -14,41 +13,35 @@ public sealed class SystemPingRequest : IPingRequest
 
     private SystemPingRequest(CancellationTokenSource? cancel) => _cancel = cancel;
 
-    /// <summary>A request that never completes (an address that could not be pinged at all).</summary>
+    /// <summary>A request that never completes (an address that could not be checked at all).</summary>
     internal static SystemPingRequest Failed => new(null);
 
     public bool isDone => _done;
 
-    internal static SystemPingRequest Send(IPAddress address, TimeSpan timeout) =>
-        Send(async token =>
-        {
-            using var ping = new Ping();
-            var reply = await ping.SendPingAsync(address, timeout, null, null, token).ConfigureAwait(false);
-            return reply.Status;
-        });
+    /// <summary>The check's work, which always ends (tests wait for it to settle).</summary>
+    internal Task Task { get; private set; } = Task.CompletedTask;
 
     /// <summary>Runs <paramref name="send"/> and completes only on <see cref="IPStatus.Success"/>.</summary>
-    internal static SystemPingRequest Send(Func<CancellationToken, Task<IPStatus>> send)
+    internal static SystemPingRequest Send(Func<CancellationToken, Task<IPStatus>> send) =>
+        Run(async token => await send(token).ConfigureAwait(false) == IPStatus.Success);
+
+    /// <summary>Runs <paramref name="reach"/> and completes when it answers true.</summary>
+    internal static SystemPingRequest Run(Func<CancellationToken, Task<bool>> reach)
     {
         var request = new SystemPingRequest(new CancellationTokenSource());
-        request.Task = request.RunAsync(send);
+        request.Task = request.RunAsync(reach);
         return request;
     }
 
-    /// <summary>The ping's work, for tests that wait for it to settle.</summary>
-    internal Task Task { get; private set; } = Task.CompletedTask;
-
-    private async Task RunAsync(Func<CancellationToken, Task<IPStatus>> send)
+    private async Task RunAsync(Func<CancellationToken, Task<bool>> reach)
     {
         try
         {
-            var status = await send(_cancel!.Token).ConfigureAwait(false);
-            if (status == IPStatus.Success && !_cancel.IsCancellationRequested) _done = true;
+            if (await reach(_cancel!.Token).ConfigureAwait(false) && !_cancel.IsCancellationRequested) _done = true;
         }
-        catch (Exception e) when (e is PingException or OperationCanceledException or InvalidOperationException or NotSupportedException
-                                      or System.ComponentModel.Win32Exception or System.Net.Sockets.SocketException)
+        catch (Exception)
         {
-            // A failed ping is simply not a completed one.
+            // A failed check is simply not a completed one; whatever went wrong, the work ends here.
         }
     }
 

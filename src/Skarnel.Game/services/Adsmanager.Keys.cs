@@ -68,15 +68,28 @@ public partial class Adsmanager
         }
     }
 
+    // At most one request per document is on its way: against a server that hangs, the next try waits until the
+    // client's time-out has ended the last one, instead of piling up a request every pass.
+    private bool _keysAsked, _settingsAsked;
+
     /// <summary>Asks for the key document every quarter second until a record is present, then starts the networks.</summary>
     public IEnumerator GetMyKeys()
     {
         var wait = new WaitForSeconds(KeyRetrySeconds);
-        Action<KeyManager> arrived = OnKeysArrived;
+        Action<KeyManager> arrived = keys =>
+        {
+            _keysAsked = false;
+            OnKeysArrived(keys);
+        };
+        Action<string> failed = _ => _keysAsked = false;
         while (true)
         {
-            string url = string.IsNullOrEmpty(Url) ? CachedAddress(ref _keyAddress, KeyServerBaseAddress, KeyDocumentAddress) : Url;
-            Http.GetJson(url, ServicesJsonContext.Default.KeyRecord, arrived, OnDocumentFailed, KeyDocumentJson.CheckKeys);
+            if (!_keysAsked)
+            {
+                _keysAsked = true;
+                string url = string.IsNullOrEmpty(Url) ? CachedAddress(ref _keyAddress, KeyServerBaseAddress, KeyDocumentAddress) : Url;
+                Http.GetJson(url, ServicesJsonContext.Default.KeyRecord, arrived, failed, KeyDocumentJson.CheckKeys);
+            }
             if (MyKeys != null)
             {
                 Int();
@@ -90,11 +103,20 @@ public partial class Adsmanager
     public IEnumerator GetMySettings()
     {
         var wait = new WaitForSeconds(SettingsRetrySeconds);
-        Action<AppSetting> arrived = OnSettingsArrived;
+        Action<AppSetting> arrived = settings =>
+        {
+            _settingsAsked = false;
+            OnSettingsArrived(settings);
+        };
+        Action<string> failed = _ => _settingsAsked = false;
         while (true)
         {
-            Http.GetJson(CachedAddress(ref _settingsAddress, KeyServerBaseAddress, SettingsDocumentAddress), ServicesJsonContext.Default.SettingsRecord,
-                arrived, OnDocumentFailed, KeyDocumentJson.CheckSettings);
+            if (!_settingsAsked)
+            {
+                _settingsAsked = true;
+                Http.GetJson(CachedAddress(ref _settingsAddress, KeyServerBaseAddress, SettingsDocumentAddress), ServicesJsonContext.Default.SettingsRecord,
+                    arrived, failed, KeyDocumentJson.CheckSettings);
+            }
             // The scene's settings record counts as present, as the key record does.
             if (mySettings != null) yield break;
             yield return wait;
@@ -108,10 +130,8 @@ public partial class Adsmanager
         MyKeys = keys;
     }
 
+    // A failed fetch changes nothing else: the record in use stays and the routine (if still running) asks again.
     internal void OnSettingsArrived(AppSetting settings) => mySettings = settings;
-
-    // A failed fetch changes nothing: the record in use stays and the routine (if still running) asks again.
-    private static void OnDocumentFailed(string reason) { }
 
     /// <summary>Listens for the remote configuration and asks for a fetch (boot step 8).</summary>
     public void FetchRemoteLevels()

@@ -25,15 +25,19 @@ public sealed class KeyFetchTests : IDisposable
     private string SettingsUrl => Base + "/m/com.ZELO.Skarnel.Settings";
 
     [Fact]
-    public void Key_fetch_asks_every_quarter_second_until_a_record_arrives_then_initialises()
+    public void Key_fetch_asks_again_a_quarter_second_after_each_failure_until_a_record_arrives_then_initialises()
     {
         _w.Ads.StartCoroutine(_w.Ads.GetMyKeys());
         Assert.Equal(1, _w.Http.CountFor(KeyUrl));
 
         _w.Host.Seconds(1f);
-        Assert.Equal(5, _w.Http.CountFor(KeyUrl)); // 0, 0.25, 0.5, 0.75, 1.0
-        _w.Http.Requests[0].Fail("status 500");
+        Assert.Equal(1, _w.Http.CountFor(KeyUrl)); // still on its way: no second request beside it
+        _w.Http.Requests[0].Fail("no answer within 5 s");
+        _w.Host.Step();
+        Assert.Equal(2, _w.Http.CountFor(KeyUrl));
         _w.Http.Requests[1].Answer("{");
+        _w.Host.Step();
+        Assert.Equal(3, _w.Http.CountFor(KeyUrl));
         Assert.Null(_w.Ads.MyKeys);
         Assert.False(_w.Ads.canShowAds);
 
@@ -42,19 +46,16 @@ public sealed class KeyFetchTests : IDisposable
         Assert.False(_w.Ads.canShowAds); // the routine notices at its next pass
 
         _w.Host.Step();
-        Assert.Equal(6, _w.Http.CountFor(KeyUrl)); // that pass still sent its request
+        Assert.Equal(4, _w.Http.CountFor(KeyUrl)); // that pass still sent its request
         Assert.True(_w.Ads.canShowAds && _w.Ads.isInt);
         Assert.Equal(Time.timeSinceLevelLoad, _w.Ads.previous_InterTime, 6);
 
         _w.Host.Seconds(2f);
-        Assert.Equal(6, _w.Http.CountFor(KeyUrl));
+        Assert.Equal(4, _w.Http.CountFor(KeyUrl));
 
-        // Late answers still replace the record; a late failure leaves it alone.
+        // A late answer still replaces the record.
         _w.Http.Requests[3].Answer("""{"ad_networks":[{"ad_network":"Facebook"}]}""");
-        var latest = _w.Ads.MyKeys;
-        _w.Http.Requests[4].Fail("no answer");
-        Assert.Same(latest, _w.Ads.MyKeys);
-        Assert.Equal("Facebook", latest!.ad_networks[0].ad_network);
+        Assert.Equal("Facebook", _w.Ads.MyKeys!.ad_networks[0].ad_network);
         Assert.Equal(1, _w.Google.Initialized);
     }
 
@@ -75,19 +76,21 @@ public sealed class KeyFetchTests : IDisposable
     }
 
     [Fact]
-    public void Settings_fetch_retries_every_second_while_no_record_is_present()
+    public void Settings_fetch_asks_again_a_second_after_each_failure_while_no_record_is_present()
     {
         _w.Ads.mySettings = null!; // a scene without a settings record
         _w.Ads.StartCoroutine(_w.Ads.GetMySettings());
         _w.Host.Seconds(2f);
-        Assert.Equal(3, _w.Http.CountFor(SettingsUrl));
+        Assert.Equal(1, _w.Http.CountFor(SettingsUrl));
 
         _w.Http.Requests[0].Answer("""{"setting":{"app_v":7}}"""); // wrong type: refused
         Assert.Null(_w.Ads.mySettings);
+        _w.Host.Seconds(1f);
+        Assert.Equal(2, _w.Http.CountFor(SettingsUrl));
         _w.Http.Requests[1].Answer("""{"setting":{}}""");
         Assert.Equal("000", _w.Ads.mySettings!.setting.app_v); // absent member keeps its construction value
         _w.Host.Seconds(3f);
-        Assert.Equal(4, _w.Http.CountFor(SettingsUrl));
+        Assert.Equal(3, _w.Http.CountFor(SettingsUrl));
     }
 
     private static string LevelsValue(int pieces, Func<int, string>? piece = null) =>

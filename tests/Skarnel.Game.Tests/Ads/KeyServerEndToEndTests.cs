@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Skarnel.content;
 using Skarnel.game;
 using Skarnel.KeyServer;
@@ -31,24 +32,29 @@ public class KeyServerEndToEndTests
         bool Ready() => Adsmanager.Instance is { MyKeys: not null, canShowAds: true } ads
                         && ads.mySettings.setting.app_v == "1.0" && ads.LevelsList.Count == 2201
                         && world.ActiveSceneIndex == GameScene.Index;
-        for (int i = 0; i < 600 && !Ready(); i++)
-        {
-            host.Step();
-            await Task.Delay(5);
-        }
-        Assert.True(Ready(), "the documents never arrived");
+        await PumpUntil(host, Ready, "the documents never arrived");
         var service = Adsmanager.Instance!;
         Assert.Equal(new[] { "Google", "Facebook", "Unity" }, service.MyKeys!.ad_networks.Select(n => n.ad_network));
         Assert.Equal(0, service.LevelsList[0]);
 
         // Preloading through the simulated networks: a rewarded ad becomes ready and pays its reward.
         service.LoadAds();
-        for (int i = 0; i < 300 && !service.isRewardADReady(); i++)
+        await PumpUntil(host, service.isRewardADReady, "no rewarded ad became ready");
+        Assert.Empty(world.Errors);
+    }
+
+    /// <summary>
+    /// Steps frames a little real time apart until the condition holds. The deadline is generous: on a loaded machine
+    /// the server and the networks can take seconds, and only an answer that never comes is a fault.
+    /// </summary>
+    private static async Task PumpUntil(HeadlessHost host, Func<bool> condition, string never)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
         {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), never);
             host.Step();
             await Task.Delay(5);
         }
-        Assert.True(service.isRewardADReady());
-        Assert.Empty(world.Errors);
     }
 }

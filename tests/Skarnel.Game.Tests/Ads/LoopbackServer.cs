@@ -6,7 +6,7 @@ namespace Skarnel.Game.Tests.Ads;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a free port. Each path has a scripted answer; a path without one
-/// answers 404. "Silent" paths accept the request and never answer.
+/// answers 404. "Silent" paths accept the request and never answer. Requests are counted, also per path.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -14,6 +14,7 @@ internal sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, Func<Stream, Task>> _routes = new();
     private readonly object _gate = new();
+    private readonly Dictionary<string, int> _asked = new();
     private int _requests;
 
     public LoopbackServer()
@@ -24,6 +25,11 @@ internal sealed class LoopbackServer : IDisposable
 
     public string BaseAddress => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
     public int Requests => Volatile.Read(ref _requests);
+
+    public int RequestsFor(string path)
+    {
+        lock (_gate) return _asked.GetValueOrDefault(path);
+    }
 
     public void Json(string path, string body, int status = 200) => Raw(path, status, Encoding.UTF8.GetBytes(body));
 
@@ -41,6 +47,10 @@ internal sealed class LoopbackServer : IDisposable
         var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("1,", 8192)));
         for (int sent = 0; sent < bytes; sent += chunk.Length) await s.WriteAsync(chunk, _stop.Token);
     });
+
+    /// <summary>Answers with a redirect to <paramref name="location"/>, as it is written.</summary>
+    public void Redirect(string path, string location, int status = 302) => Route(path, s =>
+        s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")).AsTask());
 
     public void Silent(string path) => Route(path, _ => Task.Delay(Timeout.Infinite, _stop.Token));
 
@@ -73,7 +83,11 @@ internal sealed class LoopbackServer : IDisposable
                 Interlocked.Increment(ref _requests);
                 string path = line?.Split(' ')[1] ?? "";
                 Func<Stream, Task>? answer;
-                lock (_gate) _routes.TryGetValue(path, out answer);
+                lock (_gate)
+                {
+                    _asked[path] = _asked.GetValueOrDefault(path) + 1;
+                    _routes.TryGetValue(path, out answer);
+                }
                 await (answer ?? (s => s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")).AsTask()))(stream);
                 await stream.FlushAsync();
             }

@@ -5,19 +5,26 @@ namespace Skarnel.platform.Http;
 /// <summary>
 /// <see cref="IHttpJsonClient"/> over <see cref="HttpClient"/>: a short time-out for the whole exchange (headers and
 /// body) and a cap on the body size, so a silent or flooding server costs a few seconds and a megabyte at most.
+/// Redirects are followed only on the same scheme, host and port, at most <see cref="MaxRedirects"/> of them: a
+/// document never comes from a server other than the one asked. A refused redirect fails the fetch with one log line.
 /// </summary>
 public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
     public const int DefaultMaxBodyBytes = 1 << 20;
+    public const int MaxRedirects = 3;
 
     private readonly HttpClient _http;
 
+    /// <param name="handler">Replaces the sockets handler; its own following of redirects is turned off.</param>
     public HttpJsonClient(TimeSpan? timeout = null, int maxBodyBytes = DefaultMaxBodyBytes, HttpMessageHandler? handler = null)
     {
         Timeout = timeout ?? DefaultTimeout;
         MaxBodyBytes = maxBodyBytes;
-        _http = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        handler ??= new SocketsHttpHandler();
+        if (handler is SocketsHttpHandler sockets) sockets.AllowAutoRedirect = false;
+        else if (handler is HttpClientHandler client) client.AllowAutoRedirect = false;
+        _http = new HttpClient(handler, disposeHandler: true);
         _http.Timeout = Timeout;
         _http.MaxResponseContentBufferSize = maxBodyBytes;
     }
@@ -32,13 +39,14 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
         // Off the main thread from the first instruction: even name resolution must not hold a frame.
         _ = Task.Run(async () =>
         {
-            var (value, error) = await FetchAsync(url, type, check).ConfigureAwait(false);
+            var (value, error) = await FetchAsync(url, type, check, world.Log).ConfigureAwait(false);
             if (value != null) world.Dispatcher.Post(() => onSuccess(value));
             else world.Dispatcher.Post(() => onFailure(error));
         });
     }
 
-    private async Task<(T? value, string error)> FetchAsync<T>(string url, JsonTypeInfo<T> type, Func<T, string?>? check) where T : class
+    private async Task<(T? value, string error)> FetchAsync<T>(string url, JsonTypeInfo<T> type, Func<T, string?>? check, GameLog log)
+        where T : class
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return (null, $"not an http(s) address: '{url}'");
@@ -46,7 +54,13 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
         using var deadline = new CancellationTokenSource(Timeout);
         try
         {
-            using var response = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            var (answer, refused) = await GetFollowingAsync(uri, deadline.Token).ConfigureAwait(false);
+            if (answer == null)
+            {
+                log.Write(refused);
+                return (null, refused);
+            }
+            using var response = answer;
             if (!response.IsSuccessStatusCode)
                 return (null, $"status {(int)response.StatusCode}");
             if (response.Content.Headers.ContentLength is long announced && announced > MaxBodyBytes)
@@ -68,6 +82,30 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
         catch (IOException e)
         {
             return (null, "connection failed: " + e.Message);
+        }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong is still a failed fetch: the caller waits for one answer before it asks again.
+            return (null, $"request failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>The answer after the redirects allowed, or null and the reason a redirect was refused.</summary>
+    private async Task<(HttpResponseMessage? response, string refused)> GetFollowingAsync(Uri asked, CancellationToken token)
+    {
+        var target = asked;
+        for (int redirects = 0; ; redirects++)
+        {
+            var response = await _http.GetAsync(target, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var location = response.Headers.Location;
+            if (location == null || (int)response.StatusCode is not (301 or 302 or 303 or 307 or 308)) return (response, "");
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(target, location);
+            if (Uri.Compare(next, asked, UriComponents.SchemeAndServer, UriFormat.SafeUnescaped, StringComparison.OrdinalIgnoreCase) != 0)
+                return (null, $"Redirect refused: {asked.AbsoluteUri} points to another server, {next.AbsoluteUri}");
+            if (redirects == MaxRedirects)
+                return (null, $"Redirect refused: {asked.AbsoluteUri} redirects more than {MaxRedirects} times");
+            target = next;
         }
     }
 
