@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Microsoft.Win32.SafeHandles;
@@ -25,6 +24,8 @@ public sealed class DocumentFolder
     // Last verdict per document name. A client retrying a broken document every quarter second must neither
     // re-parse it each time nor fill the log with the same line; a new version of the file gets a new verdict.
     private readonly Dictionary<string, Verdict> _verdicts = new(StringComparer.Ordinal);
+
+    private readonly SemaphoreSlim _checking = new(1, 1);
 
     public DocumentFolder(string path, ILogger logger, long maxDocumentBytes = DefaultMaxDocumentBytes)
     {
@@ -115,10 +116,19 @@ public sealed class DocumentFolder
             Verdict? verdict = Known(name!, real, length, written);
             if (verdict is null)
             {
-                verdict = length > MaxDocumentBytes
-                    ? TooLarge(real, length, written)
-                    : new Verdict(real, length, written, Problem.None, await JsonErrorAsync(handle, length, ct).ConfigureAwait(false));
-                ReportIfNew(name!, verdict);
+                // One check at a time: clients asking at once for a new version wait for its one verdict.
+                await _checking.WaitAsync(ct).ConfigureAwait(false);
+                try
+                {
+                    verdict = Known(name!, real, length, written) ?? (length > MaxDocumentBytes
+                        ? TooLarge(real, length, written)
+                        : new Verdict(real, length, written, Problem.None, await JsonErrorAsync(handle, length, ct).ConfigureAwait(false)));
+                    ReportIfNew(name!, verdict);
+                }
+                finally
+                {
+                    _checking.Release();
+                }
             }
 
             if (verdict.Problem == Problem.TooLarge)
@@ -254,61 +264,52 @@ public sealed class DocumentFolder
 
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    // Reads the file once through a small buffer; it grows only for a single token longer than the buffer,
-    // which the cap bounds.
+    // Reads the file once through a small buffer. The reader needs each token whole, so the buffer grows for a
+    // token longer than it: a document that is one huge string costs up to twice its size while it is checked,
+    // once per version, which the cap bounds. Plain arrays, not pooled ones, so none of that stays held.
     private static async Task<string?> JsonErrorAsync(SafeFileHandle file, long length, CancellationToken ct)
     {
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(CheckBufferBytes);
-        try
+        byte[] buffer = new byte[CheckBufferBytes];
+        var state = new JsonReaderState(new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        long offset = 0;
+        int kept = 0;
+        bool started = false;
+        while (true)
         {
-            var state = new JsonReaderState(new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
-            long offset = 0;
-            int kept = 0;
-            bool started = false;
-            while (true)
+            if (kept == buffer.Length)
             {
-                if (kept == buffer.Length)
-                {
-                    byte[] larger = ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
-                    buffer.AsSpan().CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    buffer = larger;
-                }
-
-                int want = (int)Math.Min(buffer.Length - kept, length - offset);
-                int read = await RandomAccess.ReadAsync(file, buffer.AsMemory(kept, want), offset, ct).ConfigureAwait(false);
-                offset += read;
-                int filled = kept + read;
-
-                // A file that shrank while being read ends early; what was there is judged.
-                bool final = read == 0 || offset >= length;
-                int skip = 0;
-                if (!started)
-                {
-                    if (filled < Utf8ByteOrderMark.Length && !final)
-                    {
-                        kept = filled;
-                        continue;
-                    }
-
-                    // Editors on some systems save with a byte-order mark; that alone does not make a document broken.
-                    skip = buffer.AsSpan(0, filled).StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0;
-                    started = true;
-                }
-
-                int consumed = Check(buffer.AsSpan(skip, filled - skip), final, ref state, out string? error);
-                if (error is not null || final)
-                {
-                    return error;
-                }
-
-                kept = filled - skip - consumed;
-                buffer.AsSpan(skip + consumed, kept).CopyTo(buffer);
+                Array.Resize(ref buffer, buffer.Length * 2);
             }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
+
+            int want = (int)Math.Min(buffer.Length - kept, length - offset);
+            int read = await RandomAccess.ReadAsync(file, buffer.AsMemory(kept, want), offset, ct).ConfigureAwait(false);
+            offset += read;
+            int filled = kept + read;
+
+            // A file that shrank while being read ends early; what was there is judged.
+            bool final = read == 0 || offset >= length;
+            int skip = 0;
+            if (!started)
+            {
+                if (filled < Utf8ByteOrderMark.Length && !final)
+                {
+                    kept = filled;
+                    continue;
+                }
+
+                // Editors on some systems save with a byte-order mark; that alone does not make a document broken.
+                skip = buffer.AsSpan(0, filled).StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0;
+                started = true;
+            }
+
+            int consumed = Check(buffer.AsSpan(skip, filled - skip), final, ref state, out string? error);
+            if (error is not null || final)
+            {
+                return error;
+            }
+
+            kept = filled - skip - consumed;
+            buffer.AsSpan(skip + consumed, kept).CopyTo(buffer);
         }
     }
 

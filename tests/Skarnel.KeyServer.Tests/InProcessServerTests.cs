@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
 using System.Text;
 
@@ -120,6 +121,24 @@ public sealed class InProcessServerTests : IAsyncLifetime, IDisposable
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("", await response.Content.ReadAsStringAsync());
         Assert.Contains(_log, line => line.Contains("remote-config", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_pipe_named_like_a_document_is_answered_at_once_as_an_empty_file()
+    {
+        // Opening a pipe for reading waits for a writer; the request must not.
+        using (Process mkfifo = Process.Start("mkfifo", _documents.PathOf(DocumentNames.RemoteConfig + "-pipe")))
+        {
+            await mkfifo.WaitForExitAsync();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        using var answered = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using HttpResponseMessage response = await _http.GetAsync("/m/remote-config-pipe", answered.Token);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("", await response.Content.ReadAsStringAsync());
+        Assert.Contains(_log, line => line.Contains("remote-config-pipe", StringComparison.Ordinal));
     }
 
     [Fact]
