@@ -76,7 +76,7 @@ public sealed class DocumentFolder
             // The folder itself may be a link (an operator pointing it at a checkout); its documents may link to
             // each other, but never out of it, not even into a subfolder.
             string? folder = RealPath(Path);
-            string? real = folder is null ? null : RealPath(System.IO.Path.Join(folder, System.IO.Path.GetFileName(file)));
+            string? real = folder is null ? null : RealPath(System.IO.Path.Join(folder, name + DocumentNames.FileExtension));
             if (real is null)
             {
                 return DocumentRead.NotFound;
@@ -210,7 +210,7 @@ public sealed class DocumentFolder
     /// component after a linked folder is taken inside the link's target, so "sub/../x" can land anywhere.
     /// Null when the links loop.
     /// </summary>
-    internal static string? RealPath(string path)
+    private static string? RealPath(string path)
     {
         string current = System.IO.Path.GetPathRoot(path) ?? "";
         var pending = new Stack<string>();
