@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Skarnel.KeyServer;
 
 public enum DocumentReadStatus
@@ -7,12 +9,30 @@ public enum DocumentReadStatus
 
     /// <summary>The file exists but could not be read right now (permissions, a lock held by an editor).</summary>
     Unavailable,
+
+    /// <summary>The file is larger than the server serves; the operator has to shrink it.</summary>
+    TooLarge,
 }
 
-/// <summary>The outcome of one read of a document; <see cref="Content"/> is empty unless it was found.</summary>
-public readonly record struct DocumentRead(DocumentReadStatus Status, byte[] Content)
+/// <summary>
+/// The outcome of one look-up of a document. A found document with content holds the open file, which the
+/// answer streams from; dispose the read once the answer is sent.
+/// </summary>
+public readonly struct DocumentRead(DocumentReadStatus status, long length = 0, SafeFileHandle? file = null) : IDisposable
 {
-    public static DocumentRead NotFound { get; } = new(DocumentReadStatus.NotFound, []);
+    public static DocumentRead NotFound => new(DocumentReadStatus.NotFound);
 
-    public static DocumentRead Unavailable { get; } = new(DocumentReadStatus.Unavailable, []);
+    public static DocumentRead Unavailable => new(DocumentReadStatus.Unavailable);
+
+    public static DocumentRead TooLarge => new(DocumentReadStatus.TooLarge);
+
+    public DocumentReadStatus Status { get; } = status;
+
+    /// <summary>Bytes to serve, as the file measured when it was opened.</summary>
+    public long Length { get; } = length;
+
+    /// <summary>The open file; null unless the document was found and is not empty.</summary>
+    public SafeFileHandle? File { get; } = file;
+
+    public void Dispose() => File?.Dispose();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -7,7 +8,7 @@ namespace Skarnel.KeyServer;
 
 /// <summary>
 /// The standalone key server: takes the usual ASP.NET Core settings ("--urls", ASPNETCORE_URLS, ...) plus
-/// "--documents FOLDER", and listens on loopback unless told otherwise.
+/// "--documents FOLDER" and "--max-document-bytes N", and listens on loopback unless told otherwise.
 /// </summary>
 public static class KeyServerApp
 {
@@ -15,6 +16,9 @@ public static class KeyServerApp
 
     /// <summary>Configuration key of the documents folder ("--documents FOLDER" on the command line).</summary>
     public const string DocumentsKey = "documents";
+
+    /// <summary>Configuration key of the document size cap ("--max-document-bytes N").</summary>
+    public const string MaxDocumentBytesKey = "max-document-bytes";
 
     /// <summary>The shipped documents, copied beside the executable.</summary>
     public static string DefaultDocumentsFolder => Path.Combine(AppContext.BaseDirectory, "documents");
@@ -37,7 +41,14 @@ public static class KeyServerApp
         string folder = DocumentsFolder(builder.Configuration);
 
         WebApplication app = builder.Build();
-        var documents = new DocumentFolder(folder, app.Logger);
+        long cap = MaxDocumentBytes(app.Configuration, out string? badCap);
+        if (badCap is not null)
+        {
+            app.Logger.LogError("Setting {Key} = \"{Value}\" is not a positive number of bytes; using {Cap}",
+                MaxDocumentBytesKey, badCap, cap);
+        }
+
+        var documents = new DocumentFolder(folder, app.Logger, cap);
         app.MapDocuments(documents);
         if (Directory.Exists(documents.Path))
         {
@@ -56,5 +67,27 @@ public static class KeyServerApp
     {
         string? folder = configuration[DocumentsKey];
         return string.IsNullOrWhiteSpace(folder) ? DefaultDocumentsFolder : Path.GetFullPath(folder);
+    }
+
+    /// <summary>
+    /// The "max-document-bytes" setting, or the default when it is missing; <paramref name="bad"/> names a
+    /// value that could not be used (the default applies then too).
+    /// </summary>
+    public static long MaxDocumentBytes(IConfiguration configuration, out string? bad)
+    {
+        string? value = configuration[MaxDocumentBytesKey];
+        bad = null;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return DocumentFolder.DefaultMaxDocumentBytes;
+        }
+
+        if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long cap) && cap > 0)
+        {
+            return cap;
+        }
+
+        bad = value;
+        return DocumentFolder.DefaultMaxDocumentBytes;
     }
 }

@@ -22,17 +22,19 @@ public static class KeyServerHost
     /// <summary>Starts serving <paramref name="documentsFolder"/>; warnings go to standard error.</summary>
     /// <param name="port">The loopback port, or 0 for any free one.</param>
     public static Task<RunningKeyServer> StartAsync(string documentsFolder, int port = 0, CancellationToken ct = default) =>
-        StartAsync(documentsFolder, port, null, ct);
+        StartAsync(documentsFolder, port, null, DocumentFolder.DefaultMaxDocumentBytes, ct);
 
     /// <summary>Starts serving <paramref name="documentsFolder"/>; warning lines go to <paramref name="log"/>.</summary>
     /// <param name="port">The loopback port, or 0 for any free one.</param>
     /// <param name="log">Receives the server's warning lines; null writes them to standard error.</param>
+    /// <param name="maxDocumentBytes">Larger documents are refused instead of served.</param>
     public static async Task<RunningKeyServer> StartAsync(string documentsFolder, int port, Action<string>? log,
-        CancellationToken ct = default)
+        long maxDocumentBytes = DocumentFolder.DefaultMaxDocumentBytes, CancellationToken ct = default)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(documentsFolder);
         ArgumentOutOfRangeException.ThrowIfNegative(port);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, IPEndPoint.MaxPort);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxDocumentBytes);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -46,7 +48,7 @@ public static class KeyServerHost
         builder.Logging.AddProvider(new LineLoggerProvider(log ?? Console.Error.WriteLine));
 
         WebApplication app = builder.Build();
-        var documents = new DocumentFolder(documentsFolder, app.Logger);
+        var documents = new DocumentFolder(documentsFolder, app.Logger, maxDocumentBytes);
         app.MapDocuments(documents);
         if (!Directory.Exists(documents.Path))
         {

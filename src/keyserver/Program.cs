@@ -1,15 +1,10 @@
-using Microsoft.Extensions.Configuration;
 using Skarnel.KeyServer;
 
-// "keyserver write-levels [--documents FOLDER]" rewrites the level order in the remote configuration;
-// anything else runs the server.
+// The level order moved to the level tool, which runs the game's own generator; say where, and fail.
 if (args.Length > 0 && args[0] == "write-levels")
 {
-    IConfiguration settings = new ConfigurationBuilder().AddCommandLine(args[1..]).Build();
-    string file = Path.Combine(KeyServerApp.DocumentsFolder(settings), DocumentNames.RemoteConfig + DocumentNames.FileExtension);
-    DefaultLevelOrder.WriteTo(file, DefaultLevelOrder.Generate(DefaultLevelOrder.ShippedTemplates));
-    Console.WriteLine("Wrote " + DefaultLevelOrder.LevelsKey + " to " + file);
-    return 0;
+    Console.Error.WriteLine("The level order is now written by `dotnet run --project tools/Skarnel.LevelTool -- order FOLDER REMOTE_CONFIG ORDER_SOURCE`.");
+    return 2;
 }
 
 await KeyServerApp.Create(args).RunAsync();

@@ -15,6 +15,12 @@ public sealed class DocumentFolderTests : IDisposable
 
     public void Dispose() => _documents.Dispose();
 
+    private async Task<DocumentReadStatus> StatusOf(string name)
+    {
+        using DocumentRead read = await _folder.ReadAsync(name, CancellationToken.None);
+        return read.Status;
+    }
+
     [Theory]
     [InlineData("../secret")]
     [InlineData("..\\secret")]
@@ -24,7 +30,7 @@ public sealed class DocumentFolderTests : IDisposable
     public async Task Names_that_leave_the_folder_or_enter_a_subfolder_read_nothing(string name)
     {
         Assert.Null(_folder.FileFor(name));
-        Assert.Equal(DocumentReadStatus.NotFound, (await _folder.ReadAsync(name, CancellationToken.None)).Status);
+        Assert.Equal(DocumentReadStatus.NotFound, await StatusOf(name));
     }
 
     [Fact]
@@ -33,17 +39,18 @@ public sealed class DocumentFolderTests : IDisposable
         string name = Path.Combine(_documents.Root, "secret");
 
         Assert.Null(_folder.FileFor(name));
-        Assert.Equal(DocumentReadStatus.NotFound, (await _folder.ReadAsync(name, CancellationToken.None)).Status);
+        Assert.Equal(DocumentReadStatus.NotFound, await StatusOf(name));
     }
 
     [Fact]
-    public async Task A_plain_name_reads_its_json_file_in_the_folder()
+    public async Task A_plain_name_opens_its_json_file_in_the_folder()
     {
         _documents.Write("com.qv.plovrix", "{}");
 
         Assert.Equal(_documents.PathOf("com.qv.plovrix"), _folder.FileFor("com.qv.plovrix"));
-        DocumentRead read = await _folder.ReadAsync("com.qv.plovrix", CancellationToken.None);
+        using DocumentRead read = await _folder.ReadAsync("com.qv.plovrix", CancellationToken.None);
         Assert.Equal(DocumentReadStatus.Found, read.Status);
-        Assert.Equal("{}"u8.ToArray(), read.Content);
+        Assert.Equal(2, read.Length);
+        Assert.NotNull(read.File);
     }
 }

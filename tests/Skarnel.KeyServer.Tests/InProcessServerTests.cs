@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net;
+using System.Text;
 
 namespace Skarnel.KeyServer.Tests;
 
@@ -122,6 +124,24 @@ public sealed class InProcessServerTests : IAsyncLifetime, IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_named_like_a_document_is_answered_at_once_as_an_empty_file()
+    {
+        // Opening a pipe for reading waits for a writer; the request must not.
+        using (Process mkfifo = Process.Start("mkfifo", _documents.PathOf(DocumentNames.RemoteConfig + "-pipe")))
+        {
+            await mkfifo.WaitForExitAsync();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        using var answered = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using HttpResponseMessage response = await _http.GetAsync("/m/remote-config-pipe", answered.Token);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("", await response.Content.ReadAsStringAsync());
+        Assert.Contains(_log, line => line.Contains("remote-config-pipe", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task Valid_documents_with_a_byte_order_mark_log_nothing()
     {
         File.WriteAllBytes(_documents.PathOf(DocumentNames.SettingsDocument), [0xEF, 0xBB, 0xBF, .. "{}"u8]);
@@ -131,4 +151,88 @@ public sealed class InProcessServerTests : IAsyncLifetime, IDisposable
 
         Assert.Empty(_log);
     }
+
+    [Theory]
+    [InlineData("GET", 200)]
+    [InlineData("HEAD", 200)]
+    [InlineData("get", 405)]
+    [InlineData("Head", 405)]
+    [InlineData("POST", 405)]
+    [InlineData("PUT", 405)]
+    public async Task Only_GET_and_HEAD_spelled_exactly_are_answered(string method, int status)
+    {
+        Assert.Equal(status, await RawHttp.StatusAsync(_server.Port, method, "/m/com.qv.plovrix"));
+        Assert.Equal(status, await RawHttp.StatusAsync(_server.Port, method, "/config"));
+    }
+
+    [Fact]
+    public async Task Head_gives_the_headers_of_the_document_without_its_body()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Head, "/m/com.qv.plovrix");
+        using HttpResponseMessage response = await _http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("application/json; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+        Assert.Equal(Encoding.UTF8.GetByteCount(KeyContent), response.Content.Headers.ContentLength);
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Theory]
+    [InlineData(0, HttpStatusCode.OK)]
+    [InlineData(1, HttpStatusCode.InternalServerError)]
+    public async Task Documents_up_to_the_cap_are_served_whole_and_larger_ones_refused(int overCap, HttpStatusCode status)
+    {
+        string content = JsonString(DocumentFolder.DefaultMaxDocumentBytes + overCap);
+        _documents.Write(DocumentNames.KeyDocument, content);
+
+        using HttpResponseMessage response = await _http.GetAsync("/m/com.qv.plovrix");
+
+        Assert.Equal(status, response.StatusCode);
+        Assert.Equal(status == HttpStatusCode.OK ? content : "", await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task An_oversized_document_is_logged_once_per_version_and_served_again_once_shrunk()
+    {
+        _documents.Write(DocumentNames.KeyDocument, JsonString(DocumentFolder.DefaultMaxDocumentBytes + 1));
+
+        Assert.Equal(500, await RawHttp.GetStatusAsync(_server.Port, "/m/com.qv.plovrix"));
+        Assert.Equal(500, await RawHttp.GetStatusAsync(_server.Port, "/m/com.qv.plovrix"));
+        string error = Assert.Single(_log);
+        Assert.Contains("com.qv.plovrix", error);
+        Assert.Contains("over the cap", error);
+
+        _documents.Write(DocumentNames.KeyDocument, KeyContent);
+        Assert.Equal(KeyContent, await _http.GetStringAsync("/m/com.qv.plovrix"));
+        _documents.Write(DocumentNames.KeyDocument, JsonString(DocumentFolder.DefaultMaxDocumentBytes + 2));
+        Assert.Equal(500, await RawHttp.GetStatusAsync(_server.Port, "/m/com.qv.plovrix"));
+        Assert.Equal(2, _log.Count);
+    }
+
+    // Documents far longer than one read of the checker, so that tokens and errors fall across its seams.
+    [Theory]
+    [InlineData("long string", false)]
+    [InlineData("long array", false)]
+    [InlineData("mark and long array", false)]
+    [InlineData("long array cut short", true)]
+    [InlineData("long array with a stray comma", true)]
+    public async Task Long_documents_are_served_byte_for_byte_and_judged_whole(string shape, bool broken)
+    {
+        string numbers = "[" + string.Join(',', Enumerable.Range(0, 60_000)) + "]";
+        byte[] content = shape switch
+        {
+            "long string" => Encoding.UTF8.GetBytes(JsonString(200_000)),
+            "long array" => Encoding.UTF8.GetBytes(numbers),
+            "mark and long array" => [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(numbers)],
+            "long array cut short" => Encoding.UTF8.GetBytes(numbers[..^1]),
+            _ => Encoding.UTF8.GetBytes(numbers[..^1] + ",]"),
+        };
+        File.WriteAllBytes(_documents.PathOf(DocumentNames.RemoteConfig), content);
+
+        Assert.Equal(content, await _http.GetByteArrayAsync("/config"));
+        Assert.Equal(broken, _log.Any(line => line.Contains("not valid JSON", StringComparison.Ordinal)));
+    }
+
+    // A JSON string of exactly this many bytes.
+    private static string JsonString(long bytes) => "\"" + new string('a', (int)bytes - 2) + "\"";
 }

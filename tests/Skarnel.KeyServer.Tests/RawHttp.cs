@@ -9,12 +9,14 @@ namespace Skarnel.KeyServer.Tests;
 /// </summary>
 public static class RawHttp
 {
-    public static async Task<int> GetStatusAsync(int port, string target)
+    public static Task<int> GetStatusAsync(int port, string target) => StatusAsync(port, "GET", target);
+
+    public static async Task<int> StatusAsync(int port, string method, string target)
     {
         using var client = new TcpClient();
         await client.ConnectAsync("127.0.0.1", port);
         NetworkStream stream = client.GetStream();
-        byte[] request = Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
+        byte[] request = Encoding.ASCII.GetBytes($"{method} {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
         await stream.WriteAsync(request);
 
         using var reader = new StreamReader(stream, Encoding.ASCII);

@@ -54,7 +54,7 @@ public sealed class ShippedDocumentsTests
         Assert.Equal(JsonValueKind.Object, config.ValueKind);
         Assert.All(config.EnumerateObject(), value => Assert.Equal(JsonValueKind.String, value.Value.ValueKind));
 
-        string[] pieces = config.GetProperty(DefaultLevelOrder.LevelsKey).GetString()!.Split(',');
+        string[] pieces = config.GetProperty("Levels").GetString()!.Split(',');
 
         Assert.Equal(200, pieces.Length);
         Assert.All(pieces, piece => Assert.True(int.TryParse(piece, out int template) && template > 0, piece));

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Configuration;
 
 namespace Skarnel.KeyServer.Tests;
 
@@ -21,7 +22,11 @@ public sealed class StandaloneAppTests : IDisposable
     public async Task Urls_and_documents_options_are_honoured()
     {
         _documents.Write(DocumentNames.SettingsDocument, """{"setting":{"app_v":"2.0"}}""");
-        await using WebApplication app = KeyServerApp.Create(["--urls", "http://127.0.0.1:0", "--documents", _documents.Folder]);
+        _documents.Write(DocumentNames.KeyDocument, """{"app_setting":[],"ad_networks":[]}""");
+
+        // The trailing separator is how a shell completes a folder name.
+        await using WebApplication app = KeyServerApp.Create(["--urls", "http://127.0.0.1:0",
+            "--documents", _documents.Folder + Path.DirectorySeparatorChar, "--max-document-bytes", "32"]);
         await app.StartAsync();
         try
         {
@@ -32,10 +37,27 @@ public sealed class StandaloneAppTests : IDisposable
             using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = address };
             Assert.Equal("""{"setting":{"app_v":"2.0"}}""", await http.GetStringAsync("/m/com.ZELO.Skarnel.Settings"));
             Assert.Equal(404, await RawHttp.GetStatusAsync(address.Port, "/m/..%2Fsecret"));
+            Assert.Equal(500, await RawHttp.GetStatusAsync(address.Port, "/m/com.qv.plovrix"));
         }
         finally
         {
             await app.StopAsync();
         }
+    }
+
+    [Theory]
+    [InlineData(null, DocumentFolder.DefaultMaxDocumentBytes, false)]
+    [InlineData("2048", 2048L, false)]
+    [InlineData("0", DocumentFolder.DefaultMaxDocumentBytes, true)]
+    [InlineData("-5", DocumentFolder.DefaultMaxDocumentBytes, true)]
+    [InlineData("1MB", DocumentFolder.DefaultMaxDocumentBytes, true)]
+    public void A_size_cap_that_is_not_a_positive_byte_count_falls_back_to_the_default(string? value, long cap, bool bad)
+    {
+        IConfiguration settings = new ConfigurationBuilder()
+            .AddInMemoryCollection([new(KeyServerApp.MaxDocumentBytesKey, value)])
+            .Build();
+
+        Assert.Equal(cap, KeyServerApp.MaxDocumentBytes(settings, out string? rejected));
+        Assert.Equal(bad ? value : null, rejected);
     }
 }
