@@ -31,7 +31,7 @@ public sealed class LevelDesigner
         bool boss = number % 10 == 0;
         float t = Difficulty(number);
         float width = boss ? 34 : 28 - 13 * t;
-        float depth = boss ? 56 : 56 + 30 * t;
+        float depth = boss ? 56 : 56 + 40 * t;
         var f = new LevelFile
         {
             number = number,
@@ -59,7 +59,7 @@ public sealed class LevelDesigner
     /// </remarks>
     public static float Difficulty(int number) => number <= OpeningTemplates
         ? 0.75f * (number - 1) / (OpeningTemplates - 1)
-        : Math.Min(0.84f + 0.06f * (number - OpeningTemplates - 1) / 50f, 1f);
+        : Math.Min(0.92f + 0.06f * (number - OpeningTemplates - 1) / 50f, 1f);
 
     /// <summary>Templates that the level order always plays first, in their own order.</summary>
     public const int OpeningTemplates = 28;
@@ -70,7 +70,8 @@ public sealed class LevelDesigner
     private void DesignNormal(LevelFile f, int number, Random rng, float t, float width, float depth)
     {
         var pool = EnemyPool(number);
-        int groups = 2 + (int)MathF.Round(t * 5);
+        // Formations stand about a sensor's reach apart, so the hero meets them one after another.
+        int groups = 2 + (int)MathF.Round(t * 3);
         // The first formation stands beyond the sensor's reach from the start, so a level never opens in a crowd.
         float zFrom = -depth / 2 + 22, zTo = depth / 2 - 12;
         // Early formations stand beside the way to the gate; later ones stand across it, so the hero has to fight
@@ -115,7 +116,8 @@ public sealed class LevelDesigner
         // From the second decade the gate has guards of its own.
         if (number > 11)
         {
-            var kind = pool[rng.Next(pool.Length)];
+            // Quick, light creatures: the last stretch is a dash through them, not a wall of the slow big ones.
+            var kind = number > 15 ? GridPlacer.EnemyType.Ghost : GridPlacer.EnemyType.Bat;
             var ring = Circle(kind, 3 + (int)(t * 10), 3.5f);
             f.enemyGroups.Add(new LevelEnemyGroup
             {
@@ -144,7 +146,8 @@ public sealed class LevelDesigner
             f.walls.Add(new LevelWall { path = "bend", thickness = 0.8f, height = 1.8f });
         }
 
-        if (number >= 4 && number % 3 == 1)
+        // The shotgun is handed out in the opening run; later its shells come from the boss arenas.
+        if (number >= 4 && number <= OpeningTemplates && number % 3 == 1)
             f.pickups.Add(new LevelPickup { gun = "ShortGun", position = [(float)(rng.NextDouble() * 2 - 1) * 4, 0, -depth / 2 + 11] });
 
         AddProps(f, rng, width, depth, 3 + number % 4);
@@ -195,7 +198,7 @@ public sealed class LevelDesigner
         f.points.AddRange([[-px, 0, -pz + 12], [px, 0, -pz + 12], [-px, 0, pz], [px, 0, pz]]);
         f.walls.Add(new LevelWall { position = [-width / 4, 0, -6], size = [5, 1.6f, 0.8f] });
         f.walls.Add(new LevelWall { position = [width / 4, 0, -6], size = [5, 1.6f, 0.8f] });
-        f.pickups.Add(new LevelPickup { gun = "ShortGun", position = [0, 0, -depth / 2 + 10], amo = 200 });
+        f.pickups.Add(new LevelPickup { gun = "ShortGun", position = [0, 0, -depth / 2 + 10], amo = 100 });
         AddProps(f, rng, width, depth, 4);
     }
 

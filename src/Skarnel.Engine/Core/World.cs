@@ -23,6 +23,7 @@ public sealed class World
         Invokes = new InvokeScheduler(this);
         Log = Options.Log ?? new GameLog();
         Rng = new Rng(Options.Seed);
+        ServiceRng = new Rng(Options.Seed is int seed ? unchecked(seed * 31 + 7) : null);
         Prefs = Options.Prefs ?? new MemoryPreferenceStore();
         Physics = new PhysicsWorld(this);
         Resources = Options.Resources ?? new ResourceRegistry();
@@ -46,6 +47,11 @@ public sealed class World
     public ApplicationState Application { get; } = new();
     public GameLog Log { get; }
     public Rng Rng { get; }
+    /// <summary>
+    /// Random numbers for the outside services (which ad unit to load). Kept apart from <see cref="Rng"/>, so that
+    /// when an ad happens to load never changes what happens in a level.
+    /// </summary>
+    public Rng ServiceRng { get; }
     public IPreferenceStore Prefs { get; set; }
     public PhysicsWorld Physics { get; }
 

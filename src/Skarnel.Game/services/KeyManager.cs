@@ -117,7 +117,7 @@ public sealed partial class KeyManager
     {
         var ads = list(entry);
         if (ads.Count == 0) throw new InvalidOperationException($"The \"{entry.ad_network}\" network has no {listName}");
-        return ads[RandomNumbers.Range(0, ads.Count)].ad_unit_id;
+        return ads[World.Current.ServiceRng.Range(0, ads.Count)].ad_unit_id;
     }
 }
 

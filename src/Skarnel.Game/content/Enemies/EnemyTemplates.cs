@@ -11,10 +11,10 @@ internal static class EnemyTemplates
     public static readonly Prefab Bat = Simple("Bat", Enemy.EnemyType.Default, health: 10f, speed: 3.6f, look: 6f, size: 1f,
         radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.Enemy, Palette.BatWing));
 
-    public static readonly Prefab Ghost = Simple("Ghost", Enemy.EnemyType.DefaultShield, health: 16f, speed: 3f, look: 4f, size: 1f,
+    public static readonly Prefab Ghost = Simple("Ghost", Enemy.EnemyType.DefaultShield, health: 16f, speed: 3.5f, look: 4f, size: 1f,
         radius: 0.4f, height: 1.6f, (m, a) => CreatureModels.Ghost(m, a));
 
-    public static readonly Prefab Bat2X = Sized<SizeEnemy>("Bat2X", health: 20f, speed: 3.2f, look: 5f, size: 0.4f,
+    public static readonly Prefab Bat2X = Sized<SizeEnemy>("Bat2X", health: 20f, speed: 3.5f, look: 5f, size: 0.4f,
         radius: 0.4f, height: 1.4f, (m, a) => CreatureModels.Bat(m, a, Palette.Boss, Palette.EnemyDark, horns: true));
 
     public static readonly Prefab Rock2X = Sized<SizeEnemy>("Rock2X", health: 40f, speed: 2f, look: 3f, size: 0.4f,
