@@ -18,27 +18,37 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        ShutdownSignal.Listen();
         bool window = !(options.Headless || options.BenchLogic.Count > 0 || options.BenchStartup || options.BenchStartupChild == "bare");
         if (window) DesktopHost.PreloadAssets();
         var log = new GameLog { Capture = false };
         ConsoleLog.Attach(log);
         try
         {
-            if (options.BenchStartupChild != null) return StartupBench.RunChild(options, log);
-            if (options.BenchStartup) return StartupBench.Run(options);
-            if (options.BenchLogic.Count > 0) return LogicBench.Run(options.BenchLogic, log);
-            if (options.Autoplay != null) return AutoplayMode.Run(options, log);
-            if (options.Show != null) return ShowMode.Run(options, log);
-            if (options.BenchRender)
-                return RenderBench.Run(log, options.DataFolder ?? DataFolder.Resolve(null, log), options.Instancing, options.Antialias);
-            if (options.Demo) return RunDemo(options, log);
-            return RunGame(options, log);
+            int code = RunMode(options, log);
+            if (!ShutdownSignal.Requested) return code;
+            // Asked to stop: the run was cut short on purpose, and what it had was saved on the way out.
+            log.Write($"Stopped by {ShutdownSignal.Signal}");
+            return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             Console.Error.WriteLine($"skarnel: {e.Message}");
             return 1;
         }
+    }
+
+    private static int RunMode(DesktopOptions options, GameLog log)
+    {
+        if (options.BenchStartupChild != null) return StartupBench.RunChild(options, log);
+        if (options.BenchStartup) return StartupBench.Run(options);
+        if (options.BenchLogic.Count > 0) return LogicBench.Run(options.BenchLogic, log);
+        if (options.Autoplay != null) return AutoplayMode.Run(options, log);
+        if (options.Show != null) return ShowMode.Run(options, log);
+        if (options.BenchRender)
+            return RenderBench.Run(log, options.DataFolder ?? DataFolder.Resolve(null, log), options.Instancing, options.Antialias);
+        if (options.Demo) return RunDemo(options, log);
+        return RunGame(options, log);
     }
 
     private static int RunGame(DesktopOptions options, GameLog log)
@@ -53,6 +63,7 @@ public static class Program
         host.DataFolder = session.DataFolder;
         session.StartKeyServer();
         var world = session.World!;
+        ShutdownSignal.SaveIfStuck(world.Prefs.Save);
         GameApp.Boot(world);
         host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ =>
         {

@@ -38,8 +38,13 @@ internal sealed class DesktopHost : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skarnel");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (no display?)");
+        // Raylib crashes the process when its window cannot open, so the reason is looked for first.
+        using (var check = DisplayCheck.Run())
+        {
+            if (check.Problem is { } why) throw new InvalidOperationException($"Could not open a window: {why}");
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skarnel");
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window: the window system refused it (see the warning above)");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         if (ownBuffer)
@@ -78,14 +83,14 @@ internal sealed class DesktopHost : IDisposable
     public Action<World>? DriveInput { get; init; }
 
     /// <summary>
-    /// Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run. With a
+    /// Runs frames until the window closes, the game quits, a stop signal comes or <paramref name="maxFrames"/> have run. With a
     /// screenshot file, saves the picture of the last frame there.
     /// </summary>
     public void Run(World world, int? maxFrames = null, string? screenshotFile = null, Action<FrameStats>? onFrame = null)
     {
         World.Current = world;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested && !ShutdownSignal.Requested)
         {
             // Behind the loading screen's first frame: what the first scene needs (see also the multisampled buffer below).
             if (frame == 1) _scene.Prepare();

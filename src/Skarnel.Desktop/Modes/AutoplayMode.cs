@@ -46,7 +46,7 @@ internal static class AutoplayMode
             GameApp.Boot(world);
             // A generous budget: every level given its give-up time twice over.
             long budget = (long)((last - first + 1) * 2 * 160 / FrameSeconds) + 10_000;
-            for (long f = 0; f < budget && !player.Finished; f++)
+            for (long f = 0; f < budget && !player.Finished && !ShutdownSignal.Requested; f++)
             {
                 player.BeforeFrame(world);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();

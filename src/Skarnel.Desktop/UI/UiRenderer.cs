@@ -7,7 +7,7 @@ namespace Skarnel.Desktop.UI;
 
 /// <summary>
 /// Draws every active canvas (by sorting order) and its element tree, parents before children and later siblings
-/// on top, then the overlay pass's immediate-mode commands. Views fade and scale their subtree, buttons tint,
+/// on top, then the immediate-mode commands that the frame's overlay pass recorded. Views fade and scale their subtree, buttons tint,
 /// scroll lists clip. Text layouts are cached per label and rebuilt only when the label changes.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontSet fonts)
@@ -30,7 +30,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
         public Vector2 Apply(Vector2 p) => p * Scale + Offset;
     }
 
-    /// <summary>Draws the canvases, then runs the world's overlay pass and draws what it recorded.</summary>
+    /// <summary>Draws the canvases, then what the world's overlay pass recorded in this frame's tick.</summary>
     public void Draw(World world)
     {
         var screen = world.Screen;
@@ -44,7 +44,6 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
             var rect = canvas.CanvasRect(screen);
             DrawNode(rt, rect, rect, canvas.ScaleFactor(screen), look);
         }
-        world.RunOverlayPass();
         DrawOverlay(world);
     }
 

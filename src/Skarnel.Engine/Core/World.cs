@@ -11,6 +11,7 @@ public sealed class World
 
     private readonly OrderedSet<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
+    private readonly HashSet<GameObject> _destroyQueued = new(); // the queue's members, for quick asking
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     internal readonly CallbackList FixedUpdates = new(1), Updates = new(2), LateUpdates = new(4), Guis = new(8);
@@ -109,7 +110,7 @@ public sealed class World
 
     internal void QueueDestroy(GameObject obj)
     {
-        if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        if (_destroyQueued.Add(obj)) _destroyQueue.Add(obj);
     }
 
     internal void MarkPersistent(GameObject obj)
@@ -287,6 +288,7 @@ public sealed class World
             Routines.ResumeAll();
             RunAnimations();
             RunPass(LateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
+            RunOverlayPass();
             Input.EndFrame();
             EndOfFrame();
         }
@@ -324,13 +326,31 @@ public sealed class World
     internal long LastStamp => _changeStamp;
     internal long NextStamp() => ++_changeStamp;
 
-    /// <summary>The immediate-mode overlay pass; the host calls it while it draws the interface.</summary>
-    public void RunOverlayPass()
+    /// <summary>
+    /// The immediate-mode overlay pass: its draws are recorded into <see cref="RenderRegistry.Overlay"/> for the host to
+    /// draw. An object already marked for destruction this frame draws nothing more.
+    /// </summary>
+    private void RunOverlayPass()
     {
-        var previous = _current;
-        _current = this;
-        try { RunPass(Guis, static b => b.CallOnGUI(), "OnGUI"); }
-        finally { _current = previous ?? this; }
+        var items = Guis.BeginPass();
+        int count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = items[i];
+            if (!b.isActiveAndEnabled || !b.Started || AwaitsDestruction(b.gameObject)) continue;
+            try { b.CallOnGUI(); }
+            catch (Exception e) { ReportException(e, b, "OnGUI"); }
+        }
+    }
+
+    private bool AwaitsDestruction(GameObject go)
+    {
+        if (_destroyQueued.Count == 0) return false;
+        for (var t = go.transform; t != null; t = t.parent)
+        {
+            if (_destroyQueued.Contains(t.gameObject)) return true;
+        }
+        return false;
     }
 
     private void RunStarts()
@@ -377,6 +397,7 @@ public sealed class World
         {
             var batch = _destroyQueue.ToArray();
             _destroyQueue.Clear();
+            _destroyQueued.Clear();
             foreach (var go in batch) GameObject.DestroyImmediate(go);
         }
         if (_pendingScene is int next) LoadSceneNow(next);

@@ -29,7 +29,6 @@ public sealed class HeadlessHost : IDisposable
         _realtime += dt;
         World.Current = World;
         World.Tick(dt, (float)_realtime);
-        World.RunOverlayPass();
     }
 
     public void Frames(int count)

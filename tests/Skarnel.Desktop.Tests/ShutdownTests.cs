@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+
+namespace Skarnel.Desktop.Tests;
+
+/// <summary>How the real app ends: on a stop signal, in the window and headless, and when no window can open.</summary>
+public sealed partial class ShutdownTests : IDisposable
+{
+    private static readonly TimeSpan StartDeadline = TimeSpan.FromSeconds(90), ExitDeadline = TimeSpan.FromSeconds(20);
+    private readonly string _folder = Directory.CreateTempSubdirectory("skarnel-shutdown-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    // A shell's background job starts with SIGINT ignored, and an ignored signal stays ignored in the app:
+    // env hands it the default dispositions, as a terminal would.
+    private static readonly string[] DefaultSignals = ["env", "--default-signal=HUP,INT,TERM"];
+
+    [DisplayTheory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGHUP", 1)]
+    public void Window_game_saves_and_exits_with_0_on_a_stop_signal(string name, int signal)
+    {
+        var start = new ProcessStartInfo("xvfb-run");
+        foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24", .. DefaultSignals, "dotnet", DesktopApp.SkarnelDll, "--data-folder", _folder])
+            start.ArgumentList.Add(a);
+        using var run = new AppRun(start);
+        // The game scene's first frame logs the app's activation; the first-run values are in the store by then.
+        string social = Path.Combine(_folder, "social.jsonl");
+        run.WaitFor(() => File.Exists(social) && ReadShared(social).Contains("activateApp"), StartDeadline);
+
+        int app = run.DescendantRunning(DesktopApp.SkarnelDll);
+        Assert.Equal(0, Kill(app, signal));
+        Assert.True(run.WaitForExit(ExitDeadline), $"still running {ExitDeadline.TotalSeconds:0} s after {name}:\n{run.Output}");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode} after {name}:\n{run.Output}");
+        Assert.Contains($"Stopped by {name}", run.Output);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "prefs.json")));
+        Assert.Equal(1, prefs.RootElement.GetProperty("values").GetProperty("FirstTime").GetProperty("int").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGHUP", 1)]
+    public void Headless_autoplay_writes_its_report_so_far_and_exits_with_0_on_a_stop_signal(string name, int signal)
+    {
+        string report = Path.Combine(_folder, "report.json");
+        var start = new ProcessStartInfo(DefaultSignals[0]);
+        foreach (var a in (string[])[.. DefaultSignals[1..], "dotnet", DesktopApp.SkarnelDll, "--autoplay", "1-200", "--headless", "--report", report])
+            start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = _folder;
+        using var run = new AppRun(start);
+        run.WaitFor(() => run.Output.Contains("Autoplay level 2 "), StartDeadline);
+
+        Assert.Equal(0, Kill(run.Id, signal));
+        Assert.True(run.WaitForExit(ExitDeadline), $"still running {ExitDeadline.TotalSeconds:0} s after {name}:\n{run.Output}");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode} after {name}:\n{run.Output}");
+        Assert.Contains($"Stopped by {name}", run.Output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var levels = doc.RootElement.GetProperty("levels").EnumerateArray().ToList();
+        Assert.InRange(levels.Count, 2, 199); // the levels played before the stop, not the whole run
+        Assert.Equal(1, levels[0].GetProperty("number").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(null, "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
+    [InlineData(":8731", "the X server at :8731 cannot be reached")]
+    public void Without_a_display_the_window_modes_say_why_and_exit_with_1_and_headless_still_plays(string? display, string reason)
+    {
+        ProcessStartInfo App(params string[] args)
+        {
+            var start = new ProcessStartInfo("dotnet");
+            foreach (var a in (string[])[DesktopApp.SkarnelDll, "--data-folder", _folder, .. args]) start.ArgumentList.Add(a);
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+            start.Environment["XDG_DATA_HOME"] = _folder;
+            return start;
+        }
+
+        foreach (string[] mode in new string[][] { [], ["--demo"] })
+        {
+            using var window = new AppRun(App(mode));
+            Assert.True(window.WaitForExit(StartDeadline), $"still running without a display:\n{window.Output}");
+            Assert.True(window.ExitCode == 1, $"exit code {window.ExitCode}:\n{window.Output}");
+            Assert.Contains($"Could not open a window: {reason}", window.Output);
+        }
+
+        using var headless = new AppRun(App("--autoplay", "1-1", "--headless"));
+        Assert.True(headless.WaitForExit(StartDeadline), $"headless run still going:\n{headless.Output}");
+        Assert.True(headless.ExitCode == 0, $"headless exit code {headless.ExitCode}:\n{headless.Output}");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>A started app whose output is collected as it comes; the whole process tree dies with it.</summary>
+    private sealed class AppRun : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+
+        public AppRun(ProcessStartInfo start)
+        {
+            start.UseShellExecute = false;
+            start.RedirectStandardOutput = start.RedirectStandardError = true;
+            _process = new Process { StartInfo = start };
+            _process.OutputDataReceived += (_, e) => Append(e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+        public int ExitCode => _process.ExitCode;
+
+        public string Output
+        {
+            get { lock (_output) return _output.ToString(); }
+        }
+
+        private void Append(string? line)
+        {
+            if (line != null) lock (_output) _output.AppendLine(line);
+        }
+
+        public bool WaitForExit(TimeSpan deadline)
+        {
+            if (!_process.WaitForExit(deadline)) return false;
+            _process.WaitForExit(); // the last of the output
+            return true;
+        }
+
+        public void WaitFor(Func<bool> condition, TimeSpan deadline)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (_process.HasExited) Assert.Fail($"the app ended early ({_process.ExitCode}):\n{Output}");
+                if (clock.Elapsed > deadline) Assert.Fail($"not seen within {deadline.TotalSeconds:0} s:\n{Output}");
+                Thread.Sleep(50);
+            }
+        }
+
+        /// <summary>The process under this one whose command line holds <paramref name="marker"/>.</summary>
+        public int DescendantRunning(string marker)
+        {
+            var parents = new Dictionary<int, int>();
+            foreach (var dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+                try
+                {
+                    // "pid (name) state ppid ...": the name may hold spaces, so read after its closing bracket.
+                    string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                    parents[pid] = int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1]);
+                }
+                catch (IOException) { } // ended meanwhile
+            }
+            foreach (var (pid, _) in parents)
+            {
+                int p = pid;
+                while (parents.TryGetValue(p, out int parent) && parent != Id && parent > 1) p = parent;
+                if (!parents.TryGetValue(p, out int top) || top != Id) continue;
+                string cmdline;
+                try { cmdline = File.ReadAllText($"/proc/{pid}/cmdline"); }
+                catch (IOException) { continue; }
+                if (cmdline.Contains(marker) && cmdline.StartsWith("dotnet")) return pid;
+            }
+            throw new InvalidOperationException($"no process under {Id} runs {marker}:\n{Output}");
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException) { } // already gone
+            _process.Dispose();
+        }
+    }
+}
+
+/// <summary>A theory that needs a (virtual) display; skipped with the reason when none can be made.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (DesktopApp.WhyNoDisplay is { } why) Skip = $"Window test skipped: {why}";
+    }
+}
