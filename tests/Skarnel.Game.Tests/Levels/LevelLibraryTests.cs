@@ -1,3 +1,4 @@
+using System.Text;
 using Skarnel.content;
 
 namespace Skarnel.Game.Tests.Levels;
@@ -46,11 +47,102 @@ public class LevelLibraryTests
     [InlineData("{ \"number\": 7, \"start\": [0,0,0], \"end\": {}, \"walls\": [ { \"path\": \"nowhere\" } ] }", "walls[0]: path 'nowhere' is not defined")]
     [InlineData("{ \"number\": 8, \"start\": [0,0,0], \"end\": {} }", "number: 8 does not match the file name")]
     [InlineData("{ \"number\": 7, \"start\": [0,0,0], \"end\": {}, \"colour\": 3 }", "colour")]
+    [InlineData("", "the file is empty")]
+    [InlineData("null", "holds null")]
+    [InlineData("{ \"number\": \"7\" }", "at $.number")]                                              // wrong JSON types
+    [InlineData("{ \"number\": 7, \"ground\": { } }", "at $.ground")]
+    [InlineData("{ \"number\": 7, \"end\": { \"size\": [1e39, 3, 2] } }", "end.size: numbers must be finite")]  // beyond a float
+    [InlineData("{ \"number\": 7, \"end\": {}, \"walls\": null }", "walls: expected a list, found null")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"walls\": [ null ] }", "walls[0]: found null")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"points\": [ null ] }", "points[0]: found null")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"points\": [ [1, 2] ] }", "points[0]: expected 3 numbers, found 2")]
+    [InlineData("{ \"number\": 7, \"end\": { \"position\": null } }", "end.position: expected 3 numbers, found null")]
+    [InlineData("{ \"number\": 7, \"end\": { \"size\": [3e38, 3, 2] } }", "end.size: numbers must lie within")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"paths\": [ { \"name\": null, \"points\": null } ] }", "paths[0]: needs a name")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"paths\": [ { \"name\": \"a\", \"points\": null } ] }", "paths[0].points: expected a list, found null")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"enemyGroups\": [ { \"name\": null } ] }", "enemyGroups[0]: needs a name")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"enemyGroups\": [ { \"name\": \"Enemy A\", \"markers\": null } ] }", "enemyGroups[0].markers: expected a list")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"enemyGroups\": [ { \"name\": \"Enemy A\", \"markers\": [ { \"name\": null } ] } ] }", "enemyGroups[0].markers[0]: needs an enemy name")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"enemyGroups\": [ { \"name\": \"Enemy A\", \"markers\": [ { \"name\": \"Bat\\nBat\" } ] } ] }", "unknown enemy 'Bat?Bat'")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"pickups\": [ { \"gun\": \"1\" } ] }", "pickups[0]: unknown gun '1'")]      // a number is no gun name
+    [InlineData("{ \"number\": 7, \"end\": {}, \"pickups\": [ { \"gun\": \"none\" } ] }", "pickups[0]: unknown gun 'none'")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"pickups\": [ { \"amo\": -5 } ] }", "pickups[0].amo: must not be negative")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"props\": [ { \"kind\": null } ] }", "props[0]: needs a kind")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"walls\": [ { } ] }", "walls[0].position: expected 3 numbers, found null")]  // neither path nor block
+    [InlineData("{ \"number\": 7, \"end\": {}, \"paths\": [ { \"name\": \"a\", \"points\": [[0,0,0],[4,0,0]] } ], \"walls\": [ { \"path\": \"a\", \"height\": 0 } ] }", "walls[0].height: must be positive")]
+    [InlineData("{ \"number\": 7, \"end\": {}, \"walls\": null, \"props\": null }", "(and 1 more)")]
     public void ABrokenFileIsReportedWithItsNameAndElement(string json, string expected)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelLibrary.Parse("7.json", json));
         Assert.StartsWith("Level file 7.json", e.Message);
         Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    public static TheoryData<byte[], string> BrokenBytes => new()
+    {
+        { [0x7B, 0xFF, 0x7D], "not UTF-8 text" },
+        { Encoding.UTF8.GetBytes("{ \"number\": 7, \"points\": " + new string('[', 200) + new string(']', 200) + " }"), "at $.points[0][0]" }, // deep nesting
+        { Encoding.UTF8.GetBytes(new string(' ', LevelLibrary.MaxFileBytes + 1)), "more than a level file may hold" },
+        { [.. Encoding.UTF8.Preamble, .. Encoding.UTF8.GetBytes("{ \"number\": 7 }")], "end: missing" }, // the mark itself is fine
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenBytes))]
+    public void BrokenBytesAreReportedWithTheFileName(byte[] data, string expected)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelLibrary.Parse("7.json", data));
+        Assert.StartsWith("Level file 7.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void ALevelMadeInCodeIsCheckedForNullsAndNumbersTheReaderCannotProduce()
+    {
+        var level = new LevelFile
+        {
+            number = 7,
+            end = new LevelEnd(),
+            walls = [new LevelWall { position = [0, 0, float.NaN], size = [1, 1, 1], rotationY = float.PositiveInfinity }],
+            props = [new LevelProp { scale = float.NaN }],
+            paths = null!,
+            enemyGroups = [null!],
+        };
+        var errors = new List<string>();
+        LevelLibrary.Validate(level, "7.json", errors);
+        Assert.Equal(
+        [
+            "Level file 7.json: paths: expected a list, found null",
+            "Level file 7.json: walls[0].rotationY: must be a finite number",
+            "Level file 7.json: walls[0].position: numbers must be finite",
+            "Level file 7.json: enemyGroups[0]: found null",
+            "Level file 7.json: props[0].scale: must be a finite number",
+        ], errors);
+    }
+
+    [Fact]
+    public void DamagedCopiesOfTheShippedFilesEndInAClearErrorOrALevelThatBuilds()
+    {
+        var shipped = LevelLibrary.EmbeddedFiles().ToList();
+        var rng = new Random(20261224);
+        var escaped = new List<string>();
+        for (int i = 0; i < 4000; i++)
+        {
+            var (name, data) = shipped[rng.Next(shipped.Count)];
+            var mutant = LevelMutator.Mutate(data, rng);
+            try
+            {
+                LevelBuilder.Build(LevelLibrary.Parse(name, mutant));
+            }
+            catch (LevelFormatException e) when (e.Message.StartsWith($"Level file {name}", StringComparison.Ordinal) && !e.Message.Contains('\n'))
+            {
+            }
+            catch (Exception e)
+            {
+                escaped.Add($"mutant {i} of {name}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        Assert.True(escaped.Count == 0, string.Join("\n", escaped.Take(5)));
     }
 
     [Fact]
@@ -62,14 +154,25 @@ public class LevelLibraryTests
             var good = LevelLibrary.LoadAll(new GameLog()).Take(2).ToList();
             foreach (var l in good) File.WriteAllText(Path.Combine(dir.FullName, $"{l.number}.json"), LevelLibrary.ToJson(l));
             File.WriteAllText(Path.Combine(dir.FullName, "3.json"), "{ not json");
+            File.WriteAllBytes(Path.Combine(dir.FullName, "4.json"), [0xC3, 0x28]);
+            File.WriteAllText(Path.Combine(dir.FullName, "5.json"), new string(' ', LevelLibrary.MaxFileBytes + 1));
+            File.WriteAllText(Path.Combine(dir.FullName, "6.json"), "");
             var log = new GameLog();
             var resources = new ResourceRegistry();
             Assert.Equal(2, LevelLibrary.Register(resources, log, dir.FullName));
             Assert.NotNull(resources.Load<Prefab>("Levels/2"));
             Assert.Null(resources.Load<Prefab>("Levels/3"));
-            Assert.Single(log.Lines);
-            Assert.StartsWith("Level file 3.json", log.Lines[0]);
+            Assert.Equal(4, log.Lines.Count);
+            for (int i = 0; i < 4; i++) Assert.StartsWith($"Level file {i + 3}.json", log.Lines[i]);
         }
         finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void AMissingFolderIsOneLogLineAndNoLevels()
+    {
+        var log = new GameLog();
+        Assert.Empty(LevelLibrary.LoadAll(log, "/nonexistent/skarnel-levels"));
+        Assert.StartsWith("Level folder /nonexistent/skarnel-levels:", Assert.Single(log.Lines));
     }
 }

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Text;
 using System.Text.Json;
 using Skarnel.enemies;
 
@@ -7,15 +7,50 @@ namespace Skarnel.content;
 /// <summary>
 /// Reads the level templates (one JSON file per template number), checks them, and turns them into templates
 /// registered under "Levels/N". A broken file is reported with its name and the element at fault and left out;
-/// the other levels still load.
+/// the other levels still load. What passes the checks can be built.
 /// </summary>
 public static class LevelLibrary
 {
     private const string EmbeddedPrefix = "Skarnel.Levels.";
 
+    /// <summary>A shipped file is a few kilobytes; anything past this is not a level someone wrote.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Every coordinate and size stays within this distance of the origin: far beyond any arena, and small enough
+    /// that the ground's physics cells and the end gate's finish squares stay a sensible count.
+    /// </summary>
+    public const float WorldLimit = 1000f;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly string[] EnemyNames = Enum.GetNames<GridPlacer.EnemyType>();
+    // "none" is a real gun value, but a pickup of no gun would take the hero's gun away.
+    private static readonly string[] PickupGuns = Enum.GetNames<Skarnel.player.Gun>().Where(g => g != nameof(Skarnel.player.Gun.none)).ToArray();
+
+    /// <summary>Parses and checks the bytes of one file; throws <see cref="LevelFormatException"/> naming the file and element.</summary>
+    public static LevelFile Parse(string fileName, byte[] data)
+    {
+        if (data.Length > MaxFileBytes) throw TooLarge(fileName, data.Length);
+        ReadOnlySpan<byte> text = data;
+        if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        string json;
+        try
+        {
+            json = StrictUtf8.GetString(text);
+        }
+        catch (DecoderFallbackException e)
+        {
+            string where = e.Index >= 0 ? $" (byte {e.Index})" : "";
+            throw new LevelFormatException($"Level file {fileName}: not UTF-8 text{where}", e);
+        }
+        return Parse(fileName, json);
+    }
+
     /// <summary>Parses and checks one file; throws <see cref="LevelFormatException"/> naming the file and element.</summary>
     public static LevelFile Parse(string fileName, string json)
     {
+        if (json.Length > MaxFileBytes) throw TooLarge(fileName, json.Length);
+        if (string.IsNullOrWhiteSpace(json)) throw new LevelFormatException($"Level file {fileName}: the file is empty");
         LevelFile? file;
         try
         {
@@ -26,12 +61,16 @@ public static class LevelLibrary
             string where = e.Path is { Length: > 0 } p ? $" at {p}" : "";
             throw new LevelFormatException($"Level file {fileName}{where}: {Shorten(e.Message)}", e);
         }
-        if (file == null) throw new LevelFormatException($"Level file {fileName}: the file is empty");
+        if (file == null) throw new LevelFormatException($"Level file {fileName}: holds null, not a level");
         var errors = new List<string>();
         Validate(file, fileName, errors);
-        if (errors.Count > 0) throw new LevelFormatException(errors[0]);
+        if (errors.Count == 1) throw new LevelFormatException(errors[0]);
+        if (errors.Count > 1) throw new LevelFormatException($"{errors[0]} (and {errors.Count - 1} more)");
         return file;
     }
+
+    private static LevelFormatException TooLarge(string fileName, long length) =>
+        new($"Level file {fileName}: {length} bytes is more than a level file may hold ({MaxFileBytes})");
 
     private static string Shorten(string message)
     {
@@ -39,121 +78,180 @@ public static class LevelLibrary
         return cut > 0 ? message[..cut] : message;
     }
 
+    private static string Quote(string text) => "'" + (text.Length > 40 ? text[..40] + "..." : text) + "'";
+
+    /// <summary>
+    /// Checks a level, also one built in code: every list and element present, every number finite and within
+    /// <see cref="WorldLimit"/>, every name known. Adds one line per fault, naming the file and the element.
+    /// </summary>
     public static void Validate(LevelFile f, string fileName, List<string> errors)
     {
         void Err(string element, string what) => errors.Add($"Level file {fileName}: {element}: {what}");
-        void Vec(string element, float[]? v, int n = 3)
+        void Number(string element, float x, bool positive)
         {
-            if (v == null || v.Length != n) Err(element, $"expected {n} numbers");
-            else if (v.Any(x => !float.IsFinite(x))) Err(element, "numbers must be finite");
+            if (!float.IsFinite(x)) Err(element, "must be a finite number");
+            else if (MathF.Abs(x) > WorldLimit) Err(element, $"must lie within ±{WorldLimit}");
+            else if (positive && x <= 0) Err(element, "must be positive");
         }
-        void Positive(string element, float[]? v, int n = 3)
+        void Vec(string element, float[]? v, int n = 3, bool sizes = false)
         {
-            Vec(element, v, n);
-            if (v != null && v.Length == n && v.Any(x => x <= 0)) Err(element, "sizes must be positive");
+            if (v == null) Err(element, $"expected {n} numbers, found null");
+            else if (v.Length != n) Err(element, $"expected {n} numbers, found {v.Length}");
+            else if (!v.All(float.IsFinite)) Err(element, "numbers must be finite");
+            else if (v.Any(x => MathF.Abs(x) > WorldLimit)) Err(element, $"numbers must lie within ±{WorldLimit}");
+            else if (sizes && v.Any(x => x <= 0)) Err(element, "sizes must be positive");
+        }
+        // A null list or element is reported and skipped, so the rest of the file is still checked.
+        IEnumerable<(T Item, string Element)> Items<T>(string element, List<T>? list) where T : class
+        {
+            if (list == null)
+            {
+                Err(element, "expected a list, found null");
+                yield break;
+            }
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is { } item) yield return (item, $"{element}[{i}]");
+                else Err($"{element}[{i}]", "found null");
+            }
         }
 
         if (f.number < 1) Err("number", $"{f.number} is not a level template number");
         string stem = Path.GetFileNameWithoutExtension(fileName);
         if (int.TryParse(stem, out int n) && n != f.number) Err("number", $"{f.number} does not match the file name");
-        Positive("ground", f.ground, 2);
+        Vec("ground", f.ground, 2, sizes: true);
         Vec("start", f.start);
         if (f.end == null) Err("end", "missing: every level needs its end trigger");
         else
         {
             Vec("end.position", f.end.position);
-            Positive("end.size", f.end.size);
+            Vec("end.size", f.end.size, sizes: true);
         }
         var pathNames = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < f.paths.Count; i++)
+        foreach (var (p, at) in Items("paths", f.paths))
         {
-            var p = f.paths[i];
-            if (string.IsNullOrWhiteSpace(p.name)) Err($"paths[{i}]", "needs a name");
-            else if (!pathNames.Add(p.name)) Err($"paths[{i}]", $"name '{p.name}' is used twice");
-            if (p.points.Count < 2) Err($"paths[{i}]", "needs at least two points");
-            for (int k = 0; k < p.points.Count; k++) Vec($"paths[{i}].points[{k}]", p.points[k]);
+            if (string.IsNullOrWhiteSpace(p.name)) Err(at, "needs a name");
+            else if (!pathNames.Add(p.name)) Err(at, $"name {Quote(p.name)} is used twice");
+            if (p.points is { Count: < 2 }) Err(at, "needs at least two points");
+            foreach (var (point, pointAt) in Items($"{at}.points", p.points)) Vec(pointAt, point);
         }
-        for (int i = 0; i < f.walls.Count; i++)
+        foreach (var (w, at) in Items("walls", f.walls))
         {
-            var w = f.walls[i];
+            Number($"{at}.rotationY", w.rotationY, positive: false);
             if (w.path != null)
             {
-                if (!pathNames.Contains(w.path)) Err($"walls[{i}]", $"path '{w.path}' is not defined");
-                if (w.thickness <= 0 || w.height <= 0) Err($"walls[{i}]", "thickness and height must be positive");
+                if (!pathNames.Contains(w.path)) Err(at, $"path {Quote(w.path)} is not defined");
+                Number($"{at}.thickness", w.thickness, positive: true);
+                Number($"{at}.height", w.height, positive: true);
             }
             else
             {
-                Vec($"walls[{i}].position", w.position);
-                Positive($"walls[{i}].size", w.size);
+                Vec($"{at}.position", w.position);
+                Vec($"{at}.size", w.size, sizes: true);
             }
         }
-        var enemyNames = Enum.GetNames<GridPlacer.EnemyType>();
-        for (int g = 0; g < f.enemyGroups.Count; g++)
+        foreach (var (group, at) in Items("enemyGroups", f.enemyGroups))
         {
-            var group = f.enemyGroups[g];
-            if (!group.name.Contains("Enemy", StringComparison.Ordinal)) Err($"enemyGroups[{g}]", $"name '{group.name}' must contain \"Enemy\"");
-            Vec($"enemyGroups[{g}].position", group.position);
-            for (int m = 0; m < group.markers.Count; m++)
+            if (group.name == null) Err(at, "needs a name");
+            else if (!group.name.Contains("Enemy", StringComparison.Ordinal)) Err(at, $"name {Quote(group.name)} must contain \"Enemy\"");
+            Vec($"{at}.position", group.position);
+            foreach (var (marker, markerAt) in Items($"{at}.markers", group.markers))
             {
-                var marker = group.markers[m];
-                if (!enemyNames.Contains(marker.name)) Err($"enemyGroups[{g}].markers[{m}]", $"unknown enemy '{marker.name}'");
-                Vec($"enemyGroups[{g}].markers[{m}].position", marker.position);
+                if (marker.name == null) Err(markerAt, "needs an enemy name");
+                else if (!EnemyNames.Contains(marker.name)) Err(markerAt, $"unknown enemy {Quote(marker.name)}");
+                Vec($"{markerAt}.position", marker.position);
             }
         }
-        for (int i = 0; i < f.points.Count; i++) Vec($"points[{i}]", f.points[i]);
-        for (int i = 0; i < f.pickups.Count; i++)
+        foreach (var (point, at) in Items("points", f.points)) Vec(at, point);
+        foreach (var (pickup, at) in Items("pickups", f.pickups))
         {
-            if (!Enum.TryParse<Skarnel.player.Gun>(f.pickups[i].gun, out _)) Err($"pickups[{i}]", $"unknown gun '{f.pickups[i].gun}'");
-            Vec($"pickups[{i}].position", f.pickups[i].position);
+            if (pickup.gun == null) Err(at, "needs a gun");
+            else if (!PickupGuns.Contains(pickup.gun)) Err(at, $"unknown gun {Quote(pickup.gun)}");
+            Vec($"{at}.position", pickup.position);
+            if (pickup.amo < 0) Err($"{at}.amo", "must not be negative");
         }
-        for (int i = 0; i < f.props.Count; i++)
+        foreach (var (prop, at) in Items("props", f.props))
         {
-            if (!LevelBuilder.PropKinds.Contains(f.props[i].kind)) Err($"props[{i}]", $"unknown prop '{f.props[i].kind}'");
-            Vec($"props[{i}].position", f.props[i].position);
-            if (f.props[i].scale <= 0) Err($"props[{i}]", "scale must be positive");
+            if (prop.kind == null) Err(at, "needs a kind");
+            else if (!LevelBuilder.PropKinds.Contains(prop.kind)) Err(at, $"unknown prop {Quote(prop.kind)}");
+            Vec($"{at}.position", prop.position);
+            Number($"{at}.scale", prop.scale, positive: true);
         }
     }
 
     /// <summary>The level files shipped inside the game, in template-number order.</summary>
-    public static IEnumerable<(string FileName, string Json)> EmbeddedFiles()
+    public static IEnumerable<(string FileName, byte[] Data)> EmbeddedFiles()
     {
         var asm = typeof(LevelLibrary).Assembly;
-        foreach (var res in asm.GetManifestResourceNames().Where(r => r.StartsWith(EmbeddedPrefix, StringComparison.Ordinal)).OrderBy(NumberOf))
+        foreach (var res in asm.GetManifestResourceNames().Where(r => r.StartsWith(EmbeddedPrefix, StringComparison.Ordinal)).OrderBy(r => NumberOf(r[EmbeddedPrefix.Length..])))
         {
             using var s = asm.GetManifestResourceStream(res)!;
-            using var reader = new StreamReader(s);
-            yield return (res[EmbeddedPrefix.Length..], reader.ReadToEnd());
+            var data = new byte[s.Length];
+            s.ReadExactly(data);
+            yield return (res[EmbeddedPrefix.Length..], data);
         }
     }
 
-    private static int NumberOf(string resource) =>
-        int.TryParse(Path.GetFileNameWithoutExtension(resource[EmbeddedPrefix.Length..]), out int n) ? n : int.MaxValue;
+    private static int NumberOf(string fileName) =>
+        int.TryParse(Path.GetFileNameWithoutExtension(fileName), out int n) ? n : int.MaxValue;
+
+    /// <summary>The level files of a folder in template-number order, or null (with one log line) when it cannot be listed.</summary>
+    public static string[]? FolderFiles(string folder, GameLog log)
+    {
+        try
+        {
+            return Directory.GetFiles(folder, "*.json").OrderBy(p => NumberOf(Path.GetFileName(p))).ThenBy(p => p, StringComparer.Ordinal).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Write(LevelFormatException.OneLine($"Level folder {folder}: {e.Message}"));
+            return null;
+        }
+    }
+
+    private static byte[] ReadFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            using var stream = File.OpenRead(path);
+            // Checked before reading, so a huge file is never pulled into memory.
+            if (stream.Length > MaxFileBytes) throw TooLarge(name, stream.Length);
+            var data = new byte[stream.Length];
+            stream.ReadExactly(data);
+            return data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException($"Level file {name}: cannot be read: {e.Message}", e);
+        }
+    }
 
     /// <summary>Loads every file (the shipped ones, or those of a folder), logging one line per broken file.</summary>
     public static List<LevelFile> LoadAll(GameLog log, string? folder = null)
     {
-        var files = folder == null
-            ? EmbeddedFiles()
-            : Directory.EnumerateFiles(folder, "*.json").OrderBy(p => int.TryParse(Path.GetFileNameWithoutExtension(p), out int k) ? k : int.MaxValue)
-                .Select(p => (Path.GetFileName(p), File.ReadAllText(p)));
         var levels = new List<LevelFile>();
         var seen = new HashSet<int>();
-        foreach (var (name, json) in files)
+        void Add(string name, Func<byte[]> read)
         {
             try
             {
-                var level = Parse(name, json);
-                if (!seen.Add(level.number))
-                {
-                    log.Write($"Level file {name}: template {level.number} is defined twice; the first one is kept");
-                    continue;
-                }
-                levels.Add(level);
+                var level = Parse(name, read());
+                if (seen.Add(level.number)) levels.Add(level);
+                else log.Write($"Level file {name}: template {level.number} is defined twice; the first one is kept");
             }
             catch (LevelFormatException e)
             {
                 log.Write(e.Message);
             }
+        }
+        if (folder == null)
+        {
+            foreach (var (name, data) in EmbeddedFiles()) Add(name, () => data);
+        }
+        else if (FolderFiles(folder, log) is { } paths)
+        {
+            foreach (var path in paths) Add(Path.GetFileName(path), () => ReadFile(path));
         }
         return levels;
     }

@@ -1,0 +1,126 @@
+using Skarnel.content;
+using Skarnel.LevelTool;
+
+namespace Skarnel.Game.Tests.Levels;
+
+public sealed class LevelToolTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("skarnel-levels-tool");
+
+    public void Dispose() => _dir.Delete(true);
+
+    private static (int Code, string Out, string[] Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Program.Run(args, output, error);
+        return (code, output.ToString(), error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private string WriteShipped(int count)
+    {
+        string folder = Directory.CreateDirectory(Path.Combine(_dir.FullName, "levels")).FullName;
+        foreach (var level in LevelLibrary.LoadAll(new GameLog()).Take(count))
+            File.WriteAllText(Path.Combine(folder, $"{level.number}.json"), LevelLibrary.ToJson(level));
+        return folder;
+    }
+
+    [Theory]
+    [InlineData()]
+    [InlineData("frob")]
+    [InlineData("fr\nob")]
+    [InlineData("check")]
+    [InlineData("check", "a", "b")]
+    [InlineData("generate")]
+    [InlineData("generate", "D", "abc")]
+    [InlineData("generate", "D", "0")]
+    [InlineData("generate", "D", "-3")]
+    [InlineData("generate", "D", "99999999999")]
+    [InlineData("generate", "D", "5", "x")]
+    [InlineData("order", "D")]
+    [InlineData("order", "D", "R")]
+    [InlineData("order", "D", "R", "S", "T")]
+    public void ABadCommandLineIsOneLineAndExitTwo(params string[] args)
+    {
+        var (code, output, error) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        Assert.StartsWith("skarnel-levels: ", Assert.Single(error));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("check", "--help")]
+    public void HelpPrintsTheUsage(params string[] args)
+    {
+        var (code, output, error) = Run(args);
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: skarnel-levels generate", output);
+        Assert.Empty(error);
+    }
+
+    [Fact]
+    public void CheckPassesGoodFilesAndNamesEachBrokenOne()
+    {
+        string folder = WriteShipped(3);
+        Assert.Equal(0, Run("check", folder).Code);
+
+        // The damage that once stopped the tool: nulls where the checks read names and lists.
+        File.WriteAllText(Path.Combine(folder, "4.json"), "{ \"number\": 4, \"end\": {}, \"enemyGroups\": [ { \"name\": null } ] }");
+        File.WriteAllText(Path.Combine(folder, "5.json"), "{ \"number\": 5, \"end\": {}, \"walls\": [ null ] }");
+        var (code, output, error) = Run("check", folder);
+        Assert.Equal(1, code);
+        Assert.StartsWith("3 of 5 level files load", output);
+        Assert.Equal(2, error.Length);
+        Assert.StartsWith("Level file 4.json: enemyGroups[0]", error[0]);
+        Assert.StartsWith("Level file 5.json: walls[0]", error[1]);
+    }
+
+    [Theory]
+    [InlineData("check", "{missing}")]
+    [InlineData("check", "{empty}")]
+    [InlineData("generate", "{file}/levels", "2")]
+    [InlineData("order", "{missing}", "{remote}", "{out}/Order.cs")]
+    [InlineData("order", "{levels}", "{missing}/remote-config.json", "{out}/Order.cs")]
+    [InlineData("order", "{levels}", "{file}", "{out}/Order.cs")]
+    [InlineData("order", "{levels}", "{remote}", "{missing}/Order.cs")]
+    [InlineData("order", "{levels}", "{remote}", "")]
+    public void AFolderOrFileThatCannotBeUsedIsOneLineAndExitOne(params string[] args)
+    {
+        var (code, _, error) = Run(Fill(args));
+        Assert.Equal(1, code);
+        Assert.Single(error);
+        Assert.Equal(RemoteConfig, File.ReadAllText(Fill("{remote}")[0]));
+        Assert.False(File.Exists(Fill("{out}/Order.cs")[0]));
+    }
+
+    [Fact]
+    public void OrderWritesBothFilesFromGoodLevels()
+    {
+        var (code, _, error) = Run(Fill("order", "{levels}", "{remote}", "{out}/Order.cs"));
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.StartsWith("1,2,3,", System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Fill("{remote}")[0]))!["Levels"]!.GetValue<string>());
+        Assert.Contains("class DefaultLevelOrder", File.ReadAllText(Fill("{out}/Order.cs")[0]));
+    }
+
+    private const string RemoteConfig = "{ \"Levels\": \"\" }";
+
+    // Ten good levels (one boss), a remote configuration, an empty folder and a plain file, each in its own place.
+    private string[] Fill(params string[] args)
+    {
+        string root = _dir.FullName;
+        if (!Directory.Exists(Path.Combine(root, "levels")))
+        {
+            WriteShipped(10);
+            Directory.CreateDirectory(Path.Combine(root, "empty"));
+            Directory.CreateDirectory(Path.Combine(root, "out"));
+            File.WriteAllText(Path.Combine(root, "out", "remote-config.json"), RemoteConfig);
+            File.WriteAllText(Path.Combine(root, "plain.txt"), "not json\n");
+        }
+        return args.Select(a => a.Replace("{remote}", Path.Combine(root, "out", "remote-config.json")).Replace("{file}", Path.Combine(root, "plain.txt"))
+            .Replace("{missing}", Path.Combine(root, "missing")).Replace("{empty}", Path.Combine(root, "empty"))
+            .Replace("{levels}", Path.Combine(root, "levels")).Replace("{out}", Path.Combine(root, "out"))).ToArray();
+    }
+}
