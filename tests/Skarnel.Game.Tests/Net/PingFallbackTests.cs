@@ -68,8 +68,10 @@ public sealed class PingFallbackTests : IDisposable
         var closed = EndPoint(closing);
         closing.Stop(); // nothing listens on its port any more
 
-        Assert.True(await SystemPinger.ConnectAsync(EndPoint(listening), Timeout, CancellationToken.None));
-        Assert.False(await SystemPinger.ConnectAsync(closed, Timeout, CancellationToken.None));
+        // A busy machine may take a while to answer even on loopback: only a refusal may fail these two.
+        var generous = TimeSpan.FromSeconds(20);
+        Assert.True(await SystemPinger.ConnectAsync(EndPoint(listening), generous, CancellationToken.None));
+        Assert.False(await SystemPinger.ConnectAsync(closed, generous, CancellationToken.None));
 
         // An address that never answers (a documentation network): the check ends as failed, it does not hang.
         var pinger = Pinger("http://192.0.2.1:5080", () => Refusal("no ping program"));
