@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Skarnel.Desktop.Tests;
 
-/// <summary>Two hundred levels by the built-in player, headless: nothing fails, and neither memory nor pools pile up.</summary>
+/// <summary>
+/// Two hundred levels by the built-in player, headless: the game keeps its promises (every boss level is won and
+/// calls its waves, the enemies of every level walk at the hero), nothing fails, and neither memory nor pools pile up.
+/// </summary>
 public class AutoplaySoakTests
 {
     [Fact]
@@ -16,12 +19,22 @@ public class AutoplaySoakTests
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { DesktopApp.SkarnelDll, "--autoplay", "1-200", "--headless", "--report", report }) start.ArgumentList.Add(a);
             start.Environment["XDG_DATA_HOME"] = dir.FullName;
+            foreach (var a in new[] { "--seed", "7" }) start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(8));
-            var stderr = p.StandardError.ReadToEndAsync(timeout.Token);
-            string output = await p.StandardOutput.ReadToEndAsync(timeout.Token);
-            await p.WaitForExitAsync(timeout.Token);
-            string errors = await stderr;
+            string output, errors;
+            try
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(8));
+                var stderr = p.StandardError.ReadToEndAsync(timeout.Token);
+                output = await p.StandardOutput.ReadToEndAsync(timeout.Token);
+                await p.WaitForExitAsync(timeout.Token);
+                errors = await stderr;
+            }
+            finally
+            {
+                // A run that timed out or failed half-way must not outlive the test.
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+            }
             Assert.True(p.ExitCode == 0, output + errors);
             Assert.DoesNotContain("Exception", output + errors);
             // The closing line counts the run's errors ("errors 0"); no other line may report one.
@@ -44,6 +57,18 @@ public class AutoplaySoakTests
             // Outside the collector (code, runtime data, native memory) nothing is meant to grow at all.
             double native20 = ws20 - At(20, "gcCommittedMb"), native200 = ws200 - At(200, "gcCommittedMb");
             Assert.True(native200 <= native20 + 2, $"working set outside the collector {native20:0.0} MB at level 20, {native200:0.0} MB at 200");
+
+            // The game's promises, attempt by attempt.
+            int Int(JsonElement l, string figure) => l.GetProperty(figure).GetInt32();
+            foreach (var l in levels)
+            {
+                string which = $"level {Int(l, "number")} try {Int(l, "attempt")}";
+                if (Int(l, "total") > 0) Assert.True(Int(l, "activated") >= 1, which + ": no enemy ever walked at the hero");
+                if (Int(l, "number") % 10 == 0 && l.GetProperty("seconds").GetDouble() > 6)
+                    Assert.True(Int(l, "waves") >= 1, which + ": a boss fight of more than 6 s called no wave");
+            }
+            foreach (int boss in levels.Select(l => Int(l, "number")).Where(n => n % 10 == 0).Distinct())
+                Assert.True(levels.Any(l => Int(l, "number") == boss && l.GetProperty("won").GetBoolean()), $"boss level {boss} was never won");
 
             var run = doc.RootElement.GetProperty("run");
             Assert.Equal(0, run.GetProperty("errors").GetInt32());
