@@ -188,6 +188,47 @@ public sealed class ShippedGameTests : IDisposable
         Assert.Equal(1, LevelInstances());
     }
 
+    [Theory]
+    [InlineData(100, 35, 135)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Bills_stop_at_the_largest_balance_instead_of_turning_negative(int balance, int amount, int expected)
+    {
+        Gm.Bills = balance;
+        Gm.AddMoney(amount, Vector3.Zero);
+        Assert.Equal(expected, Gm.Bills);
+    }
+
+    [Fact]
+    public void Doubling_a_level_s_bills_near_the_largest_balance_stops_there()
+    {
+        Gm.Bills = 100;
+        Gm.LoadLevel(1);
+        Gm.Bills = int.MaxValue - 10;
+        Gm.rewardplayer = true;
+        _host.Step();
+        Assert.Equal(int.MaxValue, Gm.Bills);
+    }
+
+    [Fact]
+    public void A_dead_enemy_takes_no_more_hits_and_dies_only_once()
+    {
+        Play(1);
+        var enemy = Gm.Enemy_Alive[0];
+        var blast = Gm.player!.powerblast!;
+        int alive = Gm.Enemy_Alive.Count, blood = Alive("Blood");
+
+        enemy.TakeDamage(100);
+        float charge = blast.Diamater;
+        enemy.TakeDamage(100); // a second collider in the same blast, or a bullet in the same step
+        enemy.TakeDamage(2);
+
+        Assert.Equal(charge, blast.Diamater);
+        Assert.Equal(alive - 1, Gm.Enemy_Alive.Count);
+        Assert.Equal(blood + 1, Alive("Blood"));
+        Assert.False(enemy.gameObject.activeSelf);
+    }
+
     [Fact]
     public void Back_in_the_main_menu_asks_before_quitting_and_returns_to_a_waiting_level()
     {
