@@ -36,9 +36,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private double _secondsSinceSave;
 
     // Copies travel from the callers to the writer under _handoff and are reused: one being filled, one waiting,
-    // one being written. A newer copy replaces a waiting one (the last wins).
+    // one being written. A newer copy replaces a waiting one (the last wins). The spares are taken in turn, so all
+    // three have grown to the values after the first few saves, whatever the writer's pace.
     private readonly object _handoff = new();
-    private readonly Stack<ValuesCopy> _spareCopies = new(3);
+    private readonly Queue<ValuesCopy> _spareCopies = new([new ValuesCopy(), new ValuesCopy(), new ValuesCopy()]);
     private ValuesCopy? _waiting;
     private Thread? _writer;
     private bool _stopping;
@@ -132,11 +133,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             Monitor.PulseAll(_handoff);
         }
         writer?.Join();
-        lock (_handoff)
-        {
-            _writer = null;
-            _stopping = false;
-        }
+        lock (_handoff) _stopping = false;
     }
 
     // ---- the caller's side: a copy of the values -----------------------------------------------------
@@ -145,7 +142,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private (long Version, long Ticket) Queue()
     {
         ValuesCopy copy;
-        lock (_handoff) copy = _spareCopies.Count > 0 ? _spareCopies.Pop() : new ValuesCopy();
+        lock (_handoff) copy = _spareCopies.Count > 0 ? _spareCopies.Dequeue() : new ValuesCopy();
         lock (Gate) copy.Fill(Values, VersionUnderGate);
         lock (_handoff)
         {
@@ -153,7 +150,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             {
                 // Two callers on two threads: the newer copy waits, whichever came last.
                 if (older.Version > copy.Version) (older, copy) = (copy, older);
-                _spareCopies.Push(older);
+                _spareCopies.Enqueue(older);
             }
             copy.Ticket = ++_handedOut;
             _waiting = copy;
@@ -214,7 +211,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             lock (_handoff)
             {
                 while (_waiting == null && !_stopping) Monitor.Wait(_handoff);
-                if (_waiting == null) return;
+                if (_waiting == null)
+                {
+                    _writer = null; // a copy handed over after this starts a new writer
+                    return;
+                }
                 copy = _waiting;
                 _waiting = null;
             }
@@ -226,7 +227,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 if (written && copy.Version > _savedVersion) _savedVersion = copy.Version;
                 // A failed write is tried again at the next save, unless a newer copy is already on its way.
                 if (!written && _waiting == null) _queuedVersion = _savedVersion;
-                _spareCopies.Push(copy);
+                _spareCopies.Enqueue(copy);
                 Monitor.PulseAll(_handoff);
             }
         }
