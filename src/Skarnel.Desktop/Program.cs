@@ -54,7 +54,9 @@ public static class Program
     private static int RunGame(DesktopOptions options, GameLog log)
     {
         // The session and the world (settings, preferences, templates, level files, scenes) come up while the window opens.
-        var opening = GameSession.OpenInBackground(options, log);
+        var opening = GameSession.OpenInBackground(options, log, out var claimed);
+        // A second game on the same data folder stops here, before its window opens (the message says why).
+        claimed.GetAwaiter().GetResult();
         using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias)
         {
             FixedStep = options.ScreenshotAfterFrames.HasValue,

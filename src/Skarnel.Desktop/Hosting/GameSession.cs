@@ -8,22 +8,27 @@ using Skarnel.platform;
 namespace Skarnel.Desktop.Hosting;
 
 /// <summary>
-/// Everything a run of the game needs around its world: the settings, the data folder, the log file, the
-/// preference file, and (with the shipped default) the bundled key server on a loopback port.
+/// Everything a run of the game needs around its world: the settings, the data folder and its lock (one game per
+/// folder), the log file, the preference file, and (with the shipped default) the bundled key server on a loopback
+/// port. Measuring runs use no data folder: their store is in memory and their key in a private folder of the run.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
+    private readonly DataFolderLock? _folderLock;
+    private readonly PrivateRunFolder? _runFolder;
     private readonly LogFile? _logFile;
     private readonly FilePreferenceStore? _store;
     private Task<RunningKeyServer>? _keyServer;
     private readonly int _keyServerPort;
 
-    private GameSession(GameLog log, GameSettings settings, string dataFolder, LogFile? logFile, FilePreferenceStore? store,
-        int keyServerPort, string baseAddress)
+    private GameSession(GameLog log, GameSettings settings, string? dataFolder, DataFolderLock? folderLock,
+        PrivateRunFolder? runFolder, LogFile? logFile, FilePreferenceStore? store, int keyServerPort, string baseAddress)
     {
         Log = log;
         Settings = settings;
         DataFolder = dataFolder;
+        _folderLock = folderLock;
+        _runFolder = runFolder;
         _logFile = logFile;
         _store = store;
         _keyServerPort = keyServerPort;
@@ -32,28 +37,65 @@ internal sealed class GameSession : IDisposable
 
     public GameLog Log { get; }
     public GameSettings Settings { get; }
-    public string DataFolder { get; }
+    /// <summary>The player's data folder; null for measuring runs.</summary>
+    public string? DataFolder { get; }
     public string KeyServerBaseAddress { get; }
     public World? World { get; private set; }
 
-    /// <param name="persist">False for measuring runs: memory-only store and no log file, so nothing of the player's is touched.</param>
-    public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true)
+    /// <param name="persist">False for measuring runs: memory-only store, no log file, no data folder and no lock, so nothing of the player's is touched.</param>
+    /// <param name="claimed">Completed once the data folder is this game's (or is not needed).</param>
+    /// <exception cref="InvalidOperationException">Another game runs with the same data folder; nothing was touched.</exception>
+    public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true, TaskCompletionSource? claimed = null)
     {
         // The socket stack's first use takes a while: the bundled key server's port is probed beside the settings load
         // (and left unused when the settings name another server).
         var portProbe = Task.Run(FreeLoopbackPort);
         var settings = GameSettings.Load(options.SettingsArgs, log);
-        string dataFolder = options.DataFolder ?? Skarnel.Engine.DataFolder.Resolve(settings.DataFolder, log);
+        string? dataFolder = null;
+        DataFolderLock? folderLock = null;
+        PrivateRunFolder? runFolder = null;
         LogFile? logFile = null;
         FilePreferenceStore? store = null;
-        if (persist)
+        try
         {
-            Directory.CreateDirectory(dataFolder);
-            logFile = LogFile.InFolder(dataFolder);
-            logFile.Attach(log);
-            store = FilePreferenceStore.InFolder(dataFolder, log);
+            if (persist)
+            {
+                dataFolder = options.DataFolder ?? Skarnel.Engine.DataFolder.Resolve(settings.DataFolder, log);
+                Directory.CreateDirectory(dataFolder);
+                switch (DataFolderLock.TryAcquire(dataFolder, out folderLock, out var problem))
+                {
+                    case LockOutcome.HeldElsewhere:
+                        throw new InvalidOperationException(problem);
+                    case LockOutcome.Failed:
+                        log.Write(problem + "; going on without it");
+                        break;
+                }
+                claimed?.TrySetResult();
+                logFile = LogFile.InFolder(dataFolder);
+                logFile.Attach(log);
+                store = FilePreferenceStore.InFolder(dataFolder, log, folderLock);
+                settings = settings.WithInstallationKey(dataFolder, log);
+            }
+            else
+            {
+                claimed?.TrySetResult();
+                runFolder = new PrivateRunFolder();
+                settings = settings.WithInstallationKey(runFolder.Path, log);
+            }
         }
-        settings = settings.WithInstallationKey(persist ? dataFolder : Path.Combine(Path.GetTempPath(), "skarnel-measure"), log);
+        catch (Exception e)
+        {
+            claimed?.TrySetException(e);
+            store?.Dispose();
+            if (logFile != null)
+            {
+                logFile.Detach(log);
+                logFile.Dispose();
+            }
+            runFolder?.Dispose();
+            folderLock?.Dispose();
+            throw;
+        }
 
         int port = 0;
         string baseAddress = settings.KeyServerBaseAddress;
@@ -63,7 +105,7 @@ internal sealed class GameSession : IDisposable
             port = portProbe.GetAwaiter().GetResult();
             baseAddress = $"http://127.0.0.1:{port}";
         }
-        return new GameSession(log, settings, dataFolder, logFile, store, port, baseAddress);
+        return new GameSession(log, settings, dataFolder, folderLock, runFolder, logFile, store, port, baseAddress);
     }
 
     /// <summary>
@@ -71,20 +113,33 @@ internal sealed class GameSession : IDisposable
     /// settings, the preference file and the templates need no window).
     /// </summary>
     public static Task<GameSession> OpenInBackground(DesktopOptions options, GameLog log, bool persist = true,
-        Action<ServiceRegistry>? platform = null) => Task.Run(() =>
+        Action<ServiceRegistry>? platform = null) => OpenInBackground(options, log, out _, persist, platform);
+
+    /// <summary>
+    /// As <see cref="OpenInBackground(DesktopOptions, GameLog, bool, Action{ServiceRegistry}?)"/>; <paramref name="claimed"/>
+    /// completes as soon as the data folder is this game's, and fails when another game holds it, so that a second
+    /// game can stop before its window opens.
+    /// </summary>
+    public static Task<GameSession> OpenInBackground(DesktopOptions options, GameLog log, out Task claimed, bool persist = true,
+        Action<ServiceRegistry>? platform = null)
     {
-        var session = Open(options, log, persist);
-        try
+        var claim = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        claimed = claim.Task;
+        return Task.Run(() =>
         {
-            session.CreateWorld(platform);
-            return session;
-        }
-        catch
-        {
-            session.Dispose();
-            throw;
-        }
-    });
+            var session = Open(options, log, persist, claim);
+            try
+            {
+                session.CreateWorld(platform);
+                return session;
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
+        });
+    }
 
     /// <summary>
     /// Brings up the bundled key server in the background (when the settings ask for it). The desktop calls this once
@@ -129,7 +184,10 @@ internal sealed class GameSession : IDisposable
         return world;
     }
 
-    /// <summary>Called once per frame: the preference file saves itself when something changed.</summary>
+    /// <summary>
+    /// Called once per frame: when something changed, the preference file is handed a copy of the values to write on
+    /// its own thread; the frame never waits on the disk.
+    /// </summary>
     public void AfterFrame(double frameSeconds) => _store?.AutoSave(frameSeconds);
 
     /// <summary>Waits until the bundled key server is listening (measuring runs want it up before the clock starts).</summary>
@@ -142,9 +200,11 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        _store?.Dispose();
+        _store?.Dispose(); // writes the final state and waits for it
         if (_keyServer is { IsCompletedSuccessfully: true }) _keyServer.Result.Dispose();
         _logFile?.Detach(Log);
         _logFile?.Dispose();
+        _runFolder?.Dispose();
+        _folderLock?.Dispose(); // last: until here this process may still write in the folder
     }
 }

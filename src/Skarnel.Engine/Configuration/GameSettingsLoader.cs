@@ -84,34 +84,20 @@ public static class GameSettingsLoader
 
     private static GameSettings ApplyFile(GameSettings settings, string path, GameLog log)
     {
-        byte[] bytes;
+        switch (BoundedFile.TryRead(path, BoundedFile.DefaultCap, out var bytes, out var problem))
+        {
+            case ReadOutcome.Missing:
+                log.Write($"Settings file '{path}' not found; using the built-in defaults");
+                return settings;
+            case ReadOutcome.Unsuitable or ReadOutcome.Unreadable:
+                log.Write($"Settings file '{path}' could not be read ({problem}); using the built-in defaults");
+                return settings;
+        }
+        // Values are applied to a copy: a file that fails half-way leaves none of its values behind.
+        var fromFile = settings;
         try
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            log.Write($"Settings file '{path}' not found; using the built-in defaults");
-            return settings;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Write($"Settings file '{path}' could not be read ({e.Message}); using the built-in defaults");
-            return settings;
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(bytes, FileOptions);
-        }
-        catch (JsonException e)
-        {
-            log.Write($"Settings file '{path}' is not valid JSON ({e.Message}); using the built-in defaults");
-            return settings;
-        }
-        using (document)
-        {
+            using var document = JsonDocument.Parse(BoundedFile.WithoutByteOrderMark(bytes), FileOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Write($"Settings file '{path}' does not hold a JSON object; using the built-in defaults");
@@ -132,18 +118,29 @@ public static class GameSettingsLoader
                     case JsonValueKind.Null:
                         continue;
                     case JsonValueKind.String:
-                        settings = Apply(settings, name, value.GetString()!, source, log);
+                        fromFile = Apply(fromFile, name, value.GetString()!, source, log);
                         break;
                     case JsonValueKind.True or JsonValueKind.False or JsonValueKind.Number:
-                        settings = Apply(settings, name, value.GetRawText(), source, log);
+                        fromFile = Apply(fromFile, name, value.GetRawText(), source, log);
                         break;
                     default:
                         log.Write($"Setting {name} in {source} is a JSON {value.ValueKind}, not a value; keeping the previous value");
                         break;
                 }
             }
+            return fromFile;
         }
-        return settings;
+        catch (JsonException e)
+        {
+            log.Write($"Settings file '{path}' is not valid JSON ({e.Message}); using the built-in defaults");
+            return settings;
+        }
+        catch (Exception e)
+        {
+            // Valid JSON that is not valid text, such as a lone surrogate escape.
+            log.Write($"Settings file '{path}' could not be read ({e.Message}); using the built-in defaults");
+            return settings;
+        }
     }
 
     private static string? FindName(string given)

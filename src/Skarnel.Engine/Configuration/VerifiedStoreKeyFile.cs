@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 
 namespace Skarnel.Engine;
 
@@ -10,6 +11,8 @@ namespace Skarnel.Engine;
 public static class VerifiedStoreKeyFile
 {
     public const string FileName = "verified-store.key";
+    /// <summary>The key is 16 characters; anything much longer is not a key file.</summary>
+    private const int MaxFileBytes = 1024;
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     /// <summary>The settings unchanged when they carry a key; otherwise with this installation's key.</summary>
@@ -23,42 +26,58 @@ public static class VerifiedStoreKeyFile
     public static string LoadOrCreate(string dataFolder, GameLog log)
     {
         var path = Path.Combine(dataFolder, FileName);
-        try
+        switch (BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            if (File.Exists(path))
-            {
-                var text = File.ReadAllText(path).Trim();
-                if (GameSettings.IsValidVerifiedStoreKey(text)) return text;
+            case ReadOutcome.Read:
+                var text = TryDecode(bytes);
+                if (GameSettings.IsValidVerifiedStoreKey(text)) return text!;
                 log.Write($"Verified store key file '{path}' is damaged; making a new key");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"Verified store key file '{path}' could not be read ({e.Message}); using a key for this run only");
-            return NewKey();
+                break;
+            case ReadOutcome.Unsuitable:
+                log.Write($"Verified store key file '{path}' is damaged ({problem}); making a new key");
+                break;
+            case ReadOutcome.Unreadable:
+                // Perhaps only for now: keeping the file keeps the digests it signed good for a later run.
+                log.Write($"Verified store key file '{path}' could not be read ({problem}); using a key for this run only");
+                return NewKey();
         }
 
         var key = NewKey();
-        var temp = path + ".tmp";
+        // Our own name, made new: an existing entry under it (a leftover, or a link someone planted) is never
+        // written through.
+        var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             Directory.CreateDirectory(dataFolder);
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            File.Delete(temp);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using (var stream = new FileStream(temp, options))
-            using (var writer = new StreamWriter(stream))
             {
-                writer.Write(key);
-                writer.Flush();
+                stream.Write(Encoding.ASCII.GetBytes(key));
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(temp); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             log.Write($"Verified store key file '{path}' could not be written ({e.Message}); using a key for this run only");
         }
         return key;
+    }
+
+    private static string? TryDecode(byte[] bytes)
+    {
+        try
+        {
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(BoundedFile.WithoutByteOrderMark(bytes).Span).Trim();
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static string NewKey() => RandomNumberGenerator.GetString(Alphabet, GameSettings.VerifiedStoreKeyLength);

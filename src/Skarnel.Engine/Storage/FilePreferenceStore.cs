@@ -6,12 +6,16 @@ namespace Skarnel.Engine;
 
 /// <summary>
 /// The preference store kept in one JSON file in the data folder ("prefs.json"). Values live in memory; the file is
-/// written on its own schedule: <see cref="Save"/>, <see cref="AutoSave"/> from the host's frame loop, and
-/// <see cref="Dispose"/> at exit. A write goes to a temporary file in the same folder, is flushed to the disk and
-/// then renamed over the old file, so a crash leaves either the old or the new file, never a mix.
+/// written on its own schedule: <see cref="AutoSave"/> from the host's frame loop, <see cref="Save"/>, and
+/// <see cref="Dispose"/> at exit. Writing happens on a writer thread of the store's own: the caller only takes a copy
+/// of the values (no disk), and when copies arrive faster than the disk takes them, only the latest is written. A
+/// write goes to a temporary file of this process in the same folder, is flushed to the disk and then renamed over
+/// the old file (and the folder flushed after it), so a crash leaves either the old or the new file, never a mix.
 /// <para>
-/// A damaged file at start-up is moved aside as "prefs.json.damaged-&lt;time&gt;", reported in one log line, and the
-/// store starts empty. Temporary files left by a crash are deleted at start-up. Failures never throw.
+/// A damaged file at start-up (not JSON, not this format, not a regular file, larger than 4 MB, unreadable) is moved
+/// aside whole as "prefs.json.damaged-&lt;time&gt;", reported in one log line, and the store starts empty. Temporary
+/// files of other writers are deleted at start-up only by the holder of the folder's <see cref="DataFolderLock"/>.
+/// Failures never throw.
 /// </para>
 /// File format (version 1), one typed value per key:
 /// <code>
@@ -28,29 +32,45 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     private const string TempSuffix = ".tmp";
 
     private readonly GameLog _log;
-    private readonly object _saveGate = new();
-    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
-    private readonly Utf8JsonWriter _writer;
     private readonly string _tempPath;
-    private long _savedVersion;
     private double _secondsSinceSave;
+
+    // Copies travel from the callers to the writer under _handoff and are reused: one being filled, one waiting,
+    // one being written. A newer copy replaces a waiting one (the last wins). The spares are taken in turn, so all
+    // three have grown to the values after the first few saves, whatever the writer's pace.
+    private readonly object _handoff = new();
+    private readonly Queue<ValuesCopy> _spareCopies = new([new ValuesCopy(), new ValuesCopy(), new ValuesCopy()]);
+    private ValuesCopy? _waiting;
+    private Thread? _writer;
+    private bool _stopping;
+    private long _queuedVersion; // the newest version handed to the writer
+    private long _savedVersion;  // the newest version on the disk
+    private long _handedOut, _finished; // hand-offs counted, and how many of them the writer is done with
+
+    // Touched by the writer thread only.
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Utf8JsonWriter _json;
     private bool _saveFailureReported;
 
-    /// <summary>Opens (or starts) the store at <paramref name="path"/>; the folder is created when missing.</summary>
-    public FilePreferenceStore(string path, GameLog log, double autoSaveIntervalSeconds = 2.0)
+    /// <summary>
+    /// Opens (or starts) the store at <paramref name="path"/>; the folder is created when missing. With the folder's
+    /// <paramref name="folderLock"/> held, temporary files that crashed writers left behind are removed.
+    /// </summary>
+    public FilePreferenceStore(string path, GameLog log, double autoSaveIntervalSeconds = 2.0, DataFolderLock? folderLock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _log = log ?? throw new ArgumentNullException(nameof(log));
         AutoSaveIntervalSeconds = autoSaveIntervalSeconds;
+        // The writer's process id is in the name: no other process ever writes or deletes it while it is in use.
         _tempPath = $"{FilePath}.{Environment.ProcessId}{TempSuffix}";
-        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
-        Load();
+        _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        Load(folderLock);
     }
 
     /// <summary>The store file "prefs.json" in the given data folder.</summary>
-    public static FilePreferenceStore InFolder(string dataFolder, GameLog log) =>
-        new(Path.Combine(dataFolder, DefaultFileName), log);
+    public static FilePreferenceStore InFolder(string dataFolder, GameLog log, DataFolderLock? folderLock = null) =>
+        new(Path.Combine(dataFolder, DefaultFileName), log, folderLock: folderLock);
 
     public string FilePath { get; }
 
@@ -58,101 +78,222 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     public double AutoSaveIntervalSeconds { get; set; }
 
     /// <summary>Whether something changed since the file was last written.</summary>
-    public bool HasUnsavedChanges => Version != _savedVersion;
+    public bool HasUnsavedChanges => Version != Volatile.Read(ref _savedVersion);
 
     /// <summary>
-    /// Called by the host once per frame: saves when something changed and at least
-    /// <see cref="AutoSaveIntervalSeconds"/> have passed since the last save. Allocates nothing when nothing changed.
-    /// Main thread only. Returns whether the file was written.
+    /// Called by the host once per frame: when something changed and at least <see cref="AutoSaveIntervalSeconds"/>
+    /// have passed since the last save, hands a copy of the values to the writer and returns true. Never waits on the
+    /// disk; allocates nothing once the store's copies have grown to the values.
     /// </summary>
     public bool AutoSave(double elapsedSeconds)
     {
         _secondsSinceSave += elapsedSeconds;
-        if (_secondsSinceSave < AutoSaveIntervalSeconds || !HasUnsavedChanges) return false;
+        if (_secondsSinceSave < AutoSaveIntervalSeconds || Version == Volatile.Read(ref _queuedVersion)) return false;
         _secondsSinceSave = 0;
-        return TrySave();
+        Queue();
+        return true;
     }
 
     public override void Save() => TrySave();
 
-    /// <summary>Writes the file now when anything changed; false (and one log line) when writing failed.</summary>
+    /// <summary>Writes what is unsaved and waits for it; false (and one log line) when writing failed.</summary>
     public bool TrySave()
     {
-        lock (_saveGate)
+        if (!HasUnsavedChanges) return true;
+        var (version, ticket) = Queue();
+        lock (_handoff)
         {
-            if (!HasUnsavedChanges) return true;
-            long version;
-            try
+            while (_finished < ticket) Monitor.Wait(_handoff);
+            return _savedVersion >= version;
+        }
+    }
+
+    /// <summary>Whether a copy waits for the writer to take it (tests).</summary>
+    internal bool CopyWaiting
+    {
+        get { lock (_handoff) return _waiting != null; }
+    }
+
+    /// <summary>Waits until the writer is done with every copy handed to it so far (tests, measurements).</summary>
+    internal void WaitForWriter()
+    {
+        lock (_handoff)
+            while (_finished < _handedOut) Monitor.Wait(_handoff);
+    }
+
+    /// <summary>Writes the final state, waits for it and stops the writer (the host calls this at exit). A later save still works.</summary>
+    public void Dispose()
+    {
+        TrySave();
+        Thread? writer;
+        lock (_handoff)
+        {
+            writer = _writer;
+            _stopping = true;
+            Monitor.PulseAll(_handoff);
+        }
+        writer?.Join();
+        lock (_handoff) _stopping = false;
+    }
+
+    // ---- the caller's side: a copy of the values -----------------------------------------------------
+
+    /// <summary>Hands a copy of the current values to the writer; the copied version and the hand-off's number.</summary>
+    private (long Version, long Ticket) Queue()
+    {
+        ValuesCopy copy;
+        lock (_handoff) copy = _spareCopies.Count > 0 ? _spareCopies.Dequeue() : new ValuesCopy();
+        lock (Gate) copy.Fill(Values, VersionUnderGate);
+        lock (_handoff)
+        {
+            if (_waiting is { } older)
             {
-                lock (Gate)
+                // Two callers on two threads: the newer copy waits, whichever came last.
+                if (older.Version > copy.Version) (older, copy) = (copy, older);
+                _spareCopies.Enqueue(older);
+            }
+            copy.Ticket = ++_handedOut;
+            _waiting = copy;
+            if (copy.Version > _queuedVersion) _queuedVersion = copy.Version;
+            if (_writer == null)
+            {
+                _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Preference writer" };
+                _writer.Start();
+            }
+            Monitor.PulseAll(_handoff);
+            return (copy.Version, copy.Ticket);
+        }
+    }
+
+    /// <summary>The values of one version, copied so that the writer never reads the live store.</summary>
+    private sealed class ValuesCopy
+    {
+        public readonly List<Entry> Entries = new();
+        private char[] _texts = new char[1024];
+        private int _textLength;
+        public long Version, Ticket;
+
+        /// <summary>One value; a text the store owns has its characters copied at <see cref="TextStart"/> (else -1).</summary>
+        public readonly record struct Entry(string Key, PreferenceValue Value, int TextStart, int TextLength);
+
+        public void Fill(Dictionary<string, PreferenceValue> values, long version)
+        {
+            Entries.Clear();
+            _textLength = 0;
+            Version = version;
+            foreach (var (key, value) in values)
+            {
+                // An owned text is overwritten in place later on, so its characters are copied; plain strings never change.
+                if (value.OwnedText is { } owned)
                 {
-                    version = VersionUnderGate;
-                    Serialize();
+                    var text = owned.Span;
+                    if (_textLength + text.Length > _texts.Length)
+                        Array.Resize(ref _texts, Math.Max(2 * _texts.Length, _textLength + text.Length));
+                    text.CopyTo(_texts.AsSpan(_textLength));
+                    Entries.Add(new Entry(key, value, _textLength, text.Length));
+                    _textLength += text.Length;
                 }
-                WriteAtomically(_buffer.WrittenSpan);
+                else Entries.Add(new Entry(key, value, -1, 0));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        }
+
+        public ReadOnlySpan<char> TextOf(in Entry entry) =>
+            entry.TextStart >= 0 ? _texts.AsSpan(entry.TextStart, entry.TextLength) : entry.Value.Text;
+    }
+
+    // ---- the writer's side ----------------------------------------------------------------------------
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            ValuesCopy copy;
+            lock (_handoff)
             {
-                TryDelete(_tempPath);
-                // Once per run of failures: a full disk would otherwise log at every auto-save.
-                if (!_saveFailureReported)
-                    _log.Write($"Could not save the preference file '{FilePath}': {e.Message}");
-                _saveFailureReported = true;
-                return false;
+                while (_waiting == null && !_stopping) Monitor.Wait(_handoff);
+                if (_waiting == null)
+                {
+                    _writer = null; // a copy handed over after this starts a new writer
+                    return;
+                }
+                copy = _waiting;
+                _waiting = null;
             }
-            _savedVersion = version;
+            bool written = Write(copy);
+            lock (_handoff)
+            {
+                // A copy that replaced waiting ones finishes them too.
+                _finished = copy.Ticket;
+                if (written && copy.Version > _savedVersion) _savedVersion = copy.Version;
+                // A failed write is tried again at the next save, unless a newer copy is already on its way.
+                if (!written && _waiting == null) _queuedVersion = _savedVersion;
+                _spareCopies.Enqueue(copy);
+                Monitor.PulseAll(_handoff);
+            }
+        }
+    }
+
+    private bool Write(ValuesCopy copy)
+    {
+        try
+        {
+            Serialize(copy);
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(_buffer.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
+            FileSystemEntry.SyncFolder(Path.GetDirectoryName(FilePath)!);
             _saveFailureReported = false;
             return true;
         }
+        catch (Exception e)
+        {
+            TryDelete(_tempPath);
+            // Once per run of failures: a full disk would otherwise log at every auto-save.
+            if (!_saveFailureReported)
+                _log.Write($"Could not save the preference file '{FilePath}': {e.Message}");
+            _saveFailureReported = true;
+            return false;
+        }
     }
 
-    /// <summary>Saves what is unsaved (the host calls this at exit). The store stays usable: a later save still works.</summary>
-    public void Dispose() => Save();
-
-    private void Serialize()
+    private void Serialize(ValuesCopy copy)
     {
         _buffer.ResetWrittenCount();
-        _writer.Reset(_buffer);
-        _writer.WriteStartObject();
-        _writer.WriteString("format", FormatName);
-        _writer.WriteNumber("version", FormatVersion);
-        _writer.WriteStartObject("values");
-        foreach (var (key, value) in Values)
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        _json.WriteString("format", FormatName);
+        _json.WriteNumber("version", FormatVersion);
+        _json.WriteStartObject("values");
+        foreach (var entry in copy.Entries)
         {
-            _writer.WriteStartObject(key);
+            var value = entry.Value;
+            _json.WriteStartObject(entry.Key);
             switch (value.Kind)
             {
                 case PreferenceKind.Int:
-                    _writer.WriteNumber("int", value.IntValue);
+                    _json.WriteNumber("int", value.IntValue);
                     break;
                 case PreferenceKind.Float:
-                    if (float.IsFinite(value.FloatValue)) _writer.WriteNumber("float", value.FloatValue);
-                    else _writer.WriteString("float", value.FloatValue.ToString(CultureInfo.InvariantCulture));
+                    if (float.IsFinite(value.FloatValue)) _json.WriteNumber("float", value.FloatValue);
+                    else _json.WriteString("float", value.FloatValue.ToString(CultureInfo.InvariantCulture));
                     break;
                 default:
-                    _writer.WriteString("string", value.Text); // an owned text needs no string for this
+                    _json.WriteString("string", copy.TextOf(entry));
                     break;
             }
-            _writer.WriteEndObject();
+            _json.WriteEndObject();
         }
-        _writer.WriteEndObject();
-        _writer.WriteEndObject();
-        _writer.Flush();
-    }
-
-    private void WriteAtomically(ReadOnlySpan<byte> bytes)
-    {
-        using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(_tempPath, FilePath, overwrite: true);
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
     }
 
     // ---- start-up ---------------------------------------------------------------------------------
 
-    private void Load()
+    private void Load(DataFolderLock? folderLock)
     {
         var folder = Path.GetDirectoryName(FilePath)!;
         try
@@ -164,23 +305,34 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
             _log.Write($"Could not create the data folder '{folder}': {e.Message}; preferences will not be kept");
             return;
         }
-        DeleteLeftoverTempFiles(folder);
-        if (!File.Exists(FilePath)) return;
+        if (folderLock is { IsHeld: true } && PathsEqual(folderLock.Folder, folder)) DeleteLeftoverTempFiles(folder);
+        else TryDelete(_tempPath); // ours by name: a process of the same id that crashed long ago
 
         string? reason;
-        try
+        switch (BoundedFile.TryRead(FilePath, BoundedFile.DefaultCap, out var bytes, out var problem))
         {
-            reason = Parse(File.ReadAllBytes(FilePath), Values);
+            case ReadOutcome.Missing:
+                return;
+            case ReadOutcome.Read:
+                // Read into a fresh table: a file that goes bad half-way leaves nothing of itself behind.
+                var read = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+                reason = Parse(bytes, read);
+                if (reason is null)
+                {
+                    foreach (var (key, value) in read) Values[key] = value;
+                    return;
+                }
+                break;
+            default:
+                reason = problem;
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = $"unreadable: {e.Message}";
-        }
-        if (reason is null) return;
-
-        Values.Clear();
         _log.Write($"Preference file '{FilePath}' is damaged ({reason}); {SetAside()}; starting with empty preferences");
     }
+
+    private static bool PathsEqual(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b),
+            OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
 
     private void DeleteLeftoverTempFiles(string folder)
     {
@@ -196,37 +348,35 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{FilePath}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
+        for (int n = 2; Path.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(FilePath, aside);
+            // Renamed as an entry: a symbolic link moves as itself, never what it points at.
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
             return $"moved it to '{aside}'";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            return $"could not move it aside ({e.Message})";
+            return $"could not move it aside ({e.Message}), so it is left alone";
         }
     }
 
-    /// <summary>Reads a store file into <paramref name="into"/>; the reason it is damaged, or null when it is sound.</summary>
+    /// <summary>
+    /// Reads a store file into <paramref name="into"/>; the reason it is damaged, or null when it is sound. A leading
+    /// byte-order mark is accepted. On a damaged file <paramref name="into"/> may hold some entries: callers start empty.
+    /// </summary>
     internal static string? Parse(byte[] bytes, Dictionary<string, PreferenceValue> into)
     {
-        if (bytes.Length == 0) return "the file is empty";
-        JsonDocument document;
+        var json = BoundedFile.WithoutByteOrderMark(bytes);
+        if (json.Length == 0) return "the file is empty";
         try
         {
-            document = JsonDocument.Parse(bytes);
-        }
-        catch (JsonException e)
-        {
-            return $"not valid JSON: {e.Message}";
-        }
-        using (document)
-        {
+            using var document = JsonDocument.Parse(json);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
             if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
-                || format.GetString() != FormatName)
+                || !format.ValueEquals(FormatName))
                 return $"\"format\" is not \"{FormatName}\"";
             if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int v) || v != FormatVersion)
                 return $"\"version\" is not {FormatVersion}";
@@ -240,6 +390,15 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 into[entry.Name] = value;
             }
             return null;
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON: {e.Message}";
+        }
+        catch (Exception e)
+        {
+            // Valid JSON that is not valid text, such as a lone surrogate escape in a name or a string.
+            return $"unreadable text: {e.Message}";
         }
     }
 

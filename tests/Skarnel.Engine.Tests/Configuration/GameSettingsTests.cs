@@ -65,6 +65,8 @@ public class GameSettingsTests : IDisposable
     [InlineData("{ \"PingTarget\": \"10.0.0.1\"")]
     [InlineData("not json at all")]
     [InlineData("[ \"PingTarget\" ]")]
+    [InlineData("{ \"PingTarget\": \"10.0.0.1\", \"VideoGameId\": \"12\\ud80034\" }")] // a lone surrogate, after a good value
+    [InlineData("{ \"PingTarget\": \"10.0.0.1\", \"\\udc00\": true }")]
     public void AMalformedFileIsLoggedAndTheDefaultsStay(string json)
     {
         WriteSettingsFile(json);
@@ -72,6 +74,40 @@ public class GameSettingsTests : IDisposable
         var settings = Load();
         Assert.Equal(GameSettings.Default with { Debug = false }, settings); // the other sources still apply
         Assert.Contains(_folder.File(GameSettings.FileName), Assert.Single(_log.Lines));
+    }
+
+    [Fact]
+    public void AByteOrderMarkInFrontIsAccepted()
+    {
+        File.WriteAllBytes(_folder.File(GameSettings.FileName), [0xEF, 0xBB, 0xBF, .. """{ "PingTarget": "10.0.0.1" }"""u8]);
+        Assert.Equal("10.0.0.1", Load().PingTarget);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("larger than 4 MB")]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    [InlineData("link to an endless device")]
+    public void ASettingsPathThatIsNotASmallRegularFileIsNotRead(string what)
+    {
+        if (OperatingSystem.IsWindows() && what != "larger than 4 MB" && what != "folder") return;
+        var path = _folder.File(GameSettings.FileName);
+        switch (what)
+        {
+            // Valid settings, padded: reading it whole would apply the value.
+            case "larger than 4 MB": File.WriteAllText(path, """{ "PingTarget": "10.0.0.1" }""" + new string(' ', 4 * 1024 * 1024)); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+                break;
+            case "link to an endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+        _environment["SKARNEL_DEBUG"] = "false";
+        Assert.Equal(GameSettings.Default with { Debug = false }, Load()); // the other sources still apply
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains(path, line);
+        Assert.Contains(what == "larger than 4 MB" ? "larger than 4 MB" : "not a regular file", line);
     }
 
     [Theory]
@@ -174,5 +210,51 @@ public class GameSettingsTests : IDisposable
         Assert.True(GameSettings.IsValidVerifiedStoreKey(fresh));
         Assert.Equal(fresh, File.ReadAllText(keyFile));
         Assert.DoesNotContain(fresh, Assert.Single(_log.Lines));
+    }
+
+    [Theory]
+    [InlineData("verified-store.key.tmp")]
+    [InlineData("verified-store.key.{pid}.tmp")]
+    public void MakingAKeyNeverWritesThroughALinkPlantedInTheFolder(string planted)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var victim = _folder.File("victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(_folder.File(planted.Replace("{pid}", Environment.ProcessId.ToString())), victim);
+
+        var key = VerifiedStoreKeyFile.LoadOrCreate(_folder.Path, _log);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(key, File.ReadAllText(_folder.File(VerifiedStoreKeyFile.FileName)));
+        Assert.Equal(FileAttributes.Normal, File.GetAttributes(_folder.File(VerifiedStoreKeyFile.FileName)) & ~FileAttributes.ReadOnly);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void AKeyFileWithAByteOrderMarkIsKept()
+    {
+        const string key = "Bom0Key000000004";
+        File.WriteAllBytes(_folder.File(VerifiedStoreKeyFile.FileName), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.ASCII.GetBytes(key)]);
+        Assert.Equal(key, VerifiedStoreKeyFile.LoadOrCreate(_folder.Path, _log));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void AMeasuringRunsFolderIsItsOwnAndGoesAtTheEnd()
+    {
+        string path;
+        using (var run = new PrivateRunFolder())
+        using (var other = new PrivateRunFolder())
+        {
+            path = run.Path;
+            Assert.NotEqual(run.Path, other.Path);
+            Assert.Empty(Directory.GetFileSystemEntries(run.Path));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(run.Path));
+            var key = VerifiedStoreKeyFile.LoadOrCreate(run.Path, _log);
+            Assert.Equal(key, VerifiedStoreKeyFile.LoadOrCreate(run.Path, _log));
+        }
+        Assert.False(Directory.Exists(path));
+        Assert.Empty(_log.Lines);
     }
 }

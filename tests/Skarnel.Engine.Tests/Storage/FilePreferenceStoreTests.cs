@@ -110,49 +110,141 @@ public class FilePreferenceStoreTests : IDisposable
 
         store.SetInt("Coins", 1);
         Assert.True(store.AutoSave(0.1)); // a long quiet spell already passed
+        store.WaitForWriter();
         Assert.Equal(1, ReadBack("Coins"));
 
         store.SetInt("Coins", 2);
         Assert.False(store.AutoSave(0.5));
+        store.WaitForWriter();
         Assert.Equal(1, ReadBack("Coins"));
         Assert.True(store.AutoSave(0.5));
+        Assert.False(store.AutoSave(5.0)); // already on its way: not handed over twice
+        store.WaitForWriter();
         Assert.Equal(2, ReadBack("Coins"));
 
         store.SetInt("Coins", 2); // same value: not a change
         Assert.False(store.HasUnsavedChanges);
     }
 
-    [Fact]
-    public void PerFrameWritesAndIdleAutoSavesAllocateNothing()
+    [Theory]
+    [InlineData(1e9)] // writes between saves
+    [InlineData(0.0)] // a save handed to the writer at every frame
+    public void PerFrameWritesAndAutoSavesAllocateNothing(double interval)
     {
         using var store = Open();
-        store.AutoSaveIntervalSeconds = 1e9;
-        store.SetInt("amo_Shotgun", 0);
-        store.SetFloat("Volume", 0f);
-        store.AutoSave(0.016);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        store.AutoSaveIntervalSeconds = interval;
+        var digest = new char[66];
+        void Frame(int i)
         {
             store.SetInt("amo_Shotgun", i); // ammunition is written on every shot
             store.SetFloat("Volume", i);
+            Array.Fill(digest, (char)('a' + i % 26));
+            store.SetText("Coins.hash", digest); // an owned text, copied for the writer
             store.AutoSave(0.016);
         }
+        for (int i = 0; i < 100; i++) Frame(i); // the copies grow to the values
+        store.WaitForWriter();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        store.Save();
+        Assert.Equal(9_999, ReadBack("amo_Shotgun"));
+        Assert.Equal(new string((char)('a' + 9_999 % 26), 66), ReadBackText("Coins.hash"));
     }
 
     [Fact]
-    public void LeftoverTemporaryFilesAreRemovedAtStartUp()
+    public void AFrameNeverWaitsOnTheDiskAndTheLastValuesWin()
+    {
+        if (OperatingSystem.IsWindows()) return; // a named pipe in the temporary file's place holds the writer
+        using var store = Open();
+        store.AutoSaveIntervalSeconds = 0;
+        var temp = $"{PrefsPath}.{Environment.ProcessId}.tmp";
+        MakeFifo(temp);
+
+        store.SetInt("Coins", 1);
+        Assert.True(store.AutoSave(0.016));
+        while (store.CopyWaiting) Thread.Yield(); // taken: the writer now waits for a reader of the pipe
+        for (int coins = 2; coins <= 50; coins++)
+        {
+            store.SetInt("Coins", coins);
+            Assert.True(store.AutoSave(0.016)); // returns at once: the frames go on
+        }
+        Assert.True(store.HasUnsavedChanges); // nothing can be written before the pipe is read
+
+        // The first copy comes through the pipe; of all that followed only the last is written.
+        // Read by another program: the writer holds its file locked against this process's readers.
+        var cat = new System.Diagnostics.ProcessStartInfo("cat", [temp]) { RedirectStandardOutput = true };
+        using var reader = System.Diagnostics.Process.Start(cat)!;
+        var firstWrite = reader.StandardOutput.ReadToEnd();
+        reader.WaitForExit();
+        var first = System.Text.Json.JsonDocument.Parse(firstWrite).RootElement.GetProperty("values").GetProperty("Coins").GetProperty("int").GetInt32();
+        Assert.Equal(1, first);
+        store.WaitForWriter();
+        Assert.Equal(50, ReadBack("Coins"));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData("DeleteKey")]
+    [InlineData("DeleteAll")]
+    public void DeletedKeysStayDeletedAfterASave(string how)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("amo_Shotgun", 12);
+            store.SetString("Player", "Red");
+            store.Save();
+            if (how == "DeleteKey") store.DeleteKey("amo_Shotgun");
+            else store.DeleteAll();
+            store.AutoSaveIntervalSeconds = 0;
+            Assert.True(store.AutoSave(0.016));
+        }
+        using var again = Open();
+        Assert.False(again.HasKey("amo_Shotgun"));
+        Assert.Equal(how == "DeleteKey", again.HasKey("Player"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void AByteOrderMarkInFrontIsAccepted()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Coins", 4321);
+            store.SetString("Player", "Blue");
+        }
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(PrefsPath)]);
+        using var again = Open();
+        Assert.Equal(4321, again.GetInt("Coins"));
+        Assert.Equal("Blue", again.GetString("Player"));
+        Assert.Empty(_log.Lines);
+        Assert.Equal(new[] { "prefs.json" }, _folder.Files());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnlyTheFoldersHolderRemovesOtherWritersTemporaryFiles(bool holdsTheFolder)
     {
         using (var store = Open())
         {
             store.SetInt("Coins", 5);
             store.Save();
         }
-        File.WriteAllText(PrefsPath + ".4242.tmp", "{ \"format\": \"skarnel-pref");
+        var others = PrefsPath + ".4242.tmp";
+        File.WriteAllText(others, "{ \"format\": \"skarnel-pref");
         File.WriteAllText(_folder.File("other.txt"), "not ours");
-        using var again = Open();
-        Assert.Equal(5, again.GetInt("Coins"));
-        Assert.Equal(new[] { "other.txt", "prefs.json" }, _folder.Files().Order());
+        DataFolderLock? folderLock = null;
+        if (holdsTheFolder) Assert.Equal(LockOutcome.Acquired, DataFolderLock.TryAcquire(_folder.Path, out folderLock, out _));
+        using (folderLock)
+        using (var again = FilePreferenceStore.InFolder(_folder.Path, _log, folderLock))
+        {
+            Assert.Equal(5, again.GetInt("Coins"));
+            // Without the lock another game may be writing it right now.
+            Assert.Equal(!holdsTheFolder, File.Exists(others));
+            Assert.True(File.Exists(_folder.File("other.txt")));
+        }
         Assert.Empty(_log.Lines);
     }
 
@@ -171,6 +263,11 @@ public class FilePreferenceStoreTests : IDisposable
         { "unknown type", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"long\": 10 } } }"u8.ToArray() },
         { "two types", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 1, \"string\": \"x\" } } }"u8.ToArray() },
         { "values not an object", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": [] }"u8.ToArray() },
+        { "lone surrogate in a text", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Player\": { \"string\": \"R\\ud800d\" } } }"u8.ToArray() },
+        { "lone surrogate in a key", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"\\udc00\": { \"int\": 1 } } }"u8.ToArray() },
+        { "good entries, then a lone surrogate", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 10 }, \"Player\": { \"string\": \"\\ud800\" } } }"u8.ToArray() },
+        { "good entries, then a bad one", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 10 }, \"Level\": { \"int\": \"x\" } } }"u8.ToArray() },
+        { "byte-order mark before garbage", [0xEF, 0xBB, 0xBF, 0x7B] },
     };
 
     [Theory]
@@ -196,6 +293,50 @@ public class FilePreferenceStoreTests : IDisposable
         Assert.Single(_log.Lines);
     }
 
+    [Theory]
+    [InlineData("larger than 4 MB")]
+    [InlineData("link to a file larger than 4 MB")]
+    [InlineData("folder")]
+    [InlineData("link to a folder")]
+    [InlineData("named pipe")]
+    [InlineData("link to an endless device")]
+    public void WhatIsNotASmallRegularFileIsNeverReadButSetAside(string what)
+    {
+        if (OperatingSystem.IsWindows() && what != "larger than 4 MB" && what != "folder") return;
+        // Valid store text, padded: reading it whole would load the value.
+        var padded = "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 99 } } }"
+                     + new string(' ', 4 * 1024 * 1024);
+        var elsewhere = _folder.File("elsewhere");
+        switch (what)
+        {
+            case "larger than 4 MB": File.WriteAllText(PrefsPath, padded); break;
+            case "link to a file larger than 4 MB":
+                File.WriteAllText(elsewhere, padded);
+                File.CreateSymbolicLink(PrefsPath, elsewhere);
+                break;
+            case "folder": Directory.CreateDirectory(PrefsPath); break;
+            case "link to a folder":
+                Directory.CreateDirectory(elsewhere);
+                File.CreateSymbolicLink(PrefsPath, elsewhere);
+                break;
+            case "named pipe": MakeFifo(PrefsPath); break;
+            case "link to an endless device": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+        }
+
+        using var store = Open();
+
+        Assert.Empty(store.Snapshot());
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains("damaged", line);
+        Assert.Contains(what.Contains("4 MB") ? "larger than 4 MB" : "not a regular file", line);
+        Assert.False(Path.Exists(PrefsPath), what); // moved aside as it is (a link as a link)
+        Assert.Single(_folder.Entries(), f => f.StartsWith("prefs.json.damaged-", StringComparison.Ordinal));
+        if (what.StartsWith("link to a f", StringComparison.Ordinal)) Assert.True(Path.Exists(elsewhere)); // what it pointed at stays
+        store.SetInt("Coins", 10);
+        Assert.True(store.TrySave());
+        Assert.Equal(10, ReadBack("Coins"));
+    }
+
     [Fact]
     public void AFailedSaveIsLoggedOnceAndKeepsTheValues()
     {
@@ -214,6 +355,21 @@ public class FilePreferenceStoreTests : IDisposable
         Directory.Delete(PrefsPath);
         Assert.True(store.TrySave());
         Assert.Equal(4, ReadBack("Coins"));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    private string ReadBackText(string key)
+    {
+        var log = new GameLog();
+        using var reader = FilePreferenceStore.InFolder(_folder.Path, log);
+        Assert.Empty(log.Lines);
+        return reader.GetString(key, "(absent)");
     }
 
     private int ReadBack(string key)

@@ -172,6 +172,28 @@ public class VerifiedPreferenceStoreTests : IDisposable
         Assert.Empty(_log.Lines);
     }
 
+    [Theory]
+    [InlineData("Player", "x", 502)] // with type, key and separators: 511, 512 and 513 bytes
+    [InlineData("Player", "x", 503)]
+    [InlineData("Player", "x", 504)]
+    [InlineData("Player", "é✓", 5000)]
+    [InlineData("a long key of many words, well past any stack buffer ................................................................................................................................................................................................................................................................................................................................................................................................................................................................................................", "x", 10)]
+    public void ALongValueGetsADigestThatVerifiesAfterAReload(string key, string filler, int length)
+    {
+        var value = string.Concat(Enumerable.Repeat(filler, length))[..length];
+        _store.SetString(key, value);
+        Assert.True(_store.Verify(key));
+        _plain.Save();
+
+        using var reloaded = FilePreferenceStore.InFolder(_folder.Path, _log);
+        var again = new VerifiedPreferenceStore(reloaded);
+        again.SetKeys([Secret]);
+        Assert.Equal(value, again.GetString(key));
+        Assert.True(again.Verify(key));
+        reloaded.SetString(key, value + "!");
+        Assert.False(again.Verify(key));
+    }
+
     [Fact]
     public void AnotherKeyGivesOtherDigests()
     {

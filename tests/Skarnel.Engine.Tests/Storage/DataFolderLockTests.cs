@@ -1,0 +1,76 @@
+using Skarnel.StoreProbe;
+
+namespace Skarnel.Engine.Tests;
+
+/// <summary>One game per data folder, shown with real second processes (the lock is the operating system's).</summary>
+public class DataFolderLockTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void OfTwoProcessesOnOneFolderOnlyOneWritesAndTheOtherLeavesWithoutTouchingAnything()
+    {
+        // Started together: whichever wins the lock writes, the other is refused.
+        using var first = new RunningProbe(_folder.Path);
+        using var second = new RunningProbe(_folder.Path);
+        var (writer, refused) = WhichWrites(first, second);
+        writer.WaitForSaves(3);
+
+        Assert.Equal(3, refused.WaitForExit());
+        Assert.False(refused.Locked);
+        Assert.Equal(0, refused.Saves);
+        Assert.Contains(refused.Errors, line => line.Contains($"Skarnel is already running with the data folder '{_folder.Path}'"));
+        Assert.DoesNotContain(_folder.Files(), f => f.Contains($".{refused.Process.Id}.", StringComparison.Ordinal));
+
+        // The test's own process is refused as well while the writer lives; the writer goes on undisturbed.
+        Assert.Equal(LockOutcome.HeldElsewhere, DataFolderLock.TryAcquire(_folder.Path, out var none, out var problem));
+        Assert.Null(none);
+        Assert.Contains(_folder.Path, problem);
+        writer.WaitForSaves(writer.Saves + 3);
+
+        // Killed, the writer's lock is gone with it, and the file holds one whole set of its values.
+        writer.Kill();
+        Assert.Equal(LockOutcome.Acquired, DataFolderLock.TryAcquire(_folder.Path, out var folderLock, out _));
+        using (folderLock)
+        {
+            var log = new GameLog();
+            using var store = FilePreferenceStore.InFolder(_folder.Path, log, folderLock);
+            Assert.Empty(log.Lines);
+            var contents = store.Snapshot();
+            Assert.True(StoreCrashTests.SameEntries(contents, ProbeSets.Expected('A'))
+                        || StoreCrashTests.SameEntries(contents, ProbeSets.Expected('B')));
+        }
+    }
+
+    [Fact]
+    public void TheLockIsGoneWithItsHolder()
+    {
+        Assert.Equal(LockOutcome.Acquired, DataFolderLock.TryAcquire(_folder.Path, out var folderLock, out _));
+        using (var refused = new RunningProbe(_folder.Path))
+        {
+            Assert.Equal(3, refused.WaitForExit());
+        }
+        Assert.Equal(new[] { DataFolderLock.FileName }, _folder.Files()); // the refused one made nothing
+        folderLock!.Dispose();
+        Assert.False(folderLock.IsHeld);
+        using var next = new RunningProbe(_folder.Path);
+        next.WaitForSaves(1);
+        Assert.True(next.Locked);
+    }
+
+    private static (RunningProbe Writer, RunningProbe Refused) WhichWrites(RunningProbe a, RunningProbe b)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (a.Locked) return (a, b);
+            if (b.Locked) return (b, a);
+            if (a.Process.HasExited && b.Process.HasExited) break;
+            Thread.Sleep(1);
+        }
+        Assert.Fail($"neither probe took the folder: {string.Join(" | ", a.Errors.Concat(b.Errors))}");
+        return default;
+    }
+}
