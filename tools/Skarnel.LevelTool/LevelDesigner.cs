@@ -185,7 +185,7 @@ public sealed class LevelDesigner
 
         var guards = EnemyPool(number - 1);
         var kind = guards[rng.Next(guards.Length)];
-        var ring = Circle(kind, 6 + number / 5, 5f);
+        var ring = Circle(kind, 4 + number / 10, 5f);
         f.enemyGroups.Add(new LevelEnemyGroup
         {
             name = "Enemy Guards",
