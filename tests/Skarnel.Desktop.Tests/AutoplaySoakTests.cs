@@ -67,8 +67,13 @@ public class AutoplaySoakTests
                 if (Int(l, "number") % 10 == 0 && l.GetProperty("seconds").GetDouble() > 6)
                     Assert.True(Int(l, "waves") >= 1, which + ": a boss fight of more than 6 s called no wave");
             }
-            foreach (int boss in levels.Select(l => Int(l, "number")).Where(n => n % 10 == 0).Distinct())
-                Assert.True(levels.Any(l => Int(l, "number") == boss && l.GetProperty("won").GetBoolean()), $"boss level {boss} was never won");
+            // Boss arenas are won: every boss template at least once, and most boss levels within their attempts (the
+            // later decades are meant to beat the built-in player now and then).
+            var bossLevels = levels.Where(l => Int(l, "number") % 10 == 0).GroupBy(l => Int(l, "number")).ToList();
+            foreach (var template in bossLevels.GroupBy(g => Int(g.First(), "template")))
+                Assert.True(template.Any(g => g.Any(l => l.GetProperty("won").GetBoolean())), $"boss template {template.Key} was never won");
+            int bossWon = bossLevels.Count(g => g.Any(l => l.GetProperty("won").GetBoolean()));
+            Assert.True(bossWon * 4 >= bossLevels.Count * 3, $"{bossWon} of {bossLevels.Count} boss levels won");
 
             var run = doc.RootElement.GetProperty("run");
             Assert.Equal(0, run.GetProperty("errors").GetInt32());

@@ -14,6 +14,9 @@ public sealed class PingFallbackTests : IDisposable
     private readonly HeadlessHost _host = new();
     private int _pings;
 
+    // The pinger writes to the world current on the thread that starts it; an earlier test may have left another one.
+    public PingFallbackTests() => World.Current = _host.World;
+
     public void Dispose() => _host.Dispose();
 
     private SystemPinger Pinger(string? keyServer, Func<Exception?> outcome) => new(Timeout, keyServer, (_, _, _) =>
