@@ -14,8 +14,13 @@ public sealed class PingFallbackTests : IDisposable
     private readonly HeadlessHost _host = new();
     private int _pings;
 
-    // The pinger writes to the world current on the thread that starts it; an earlier test may have left another one.
-    public PingFallbackTests() => World.Current = _host.World;
+    // The pinger writes to the world current on the thread that starts it. After an await this test may go on on any
+    // pool thread, where an earlier test may have left another world current.
+    private IPingRequest Begin(SystemPinger pinger)
+    {
+        World.Current = _host.World;
+        return pinger.Start("1.1.1.1");
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -51,9 +56,9 @@ public sealed class PingFallbackTests : IDisposable
     {
         var pinger = Pinger("http://127.0.0.1:41234", () => Refusal(refusal));
 
-        Assert.True(await Settle(pinger.Start("1.1.1.1")));
-        Assert.True(await Settle(pinger.Start("1.1.1.1")));
-        Assert.True(await Settle(new SystemPinger(Timeout, "http://localhost:5080", (_, _, _) => throw Refusal(refusal)).Start("1.1.1.1")));
+        Assert.True(await Settle(Begin(pinger)));
+        Assert.True(await Settle(Begin(pinger)));
+        Assert.True(await Settle(Begin(new SystemPinger(Timeout, "http://localhost:5080", (_, _, _) => throw Refusal(refusal)))));
 
         Assert.Equal(1, _pings); // the second check goes straight to the key server
         var line = Assert.Single(FallbackLines, l => l.Contains("41234"));
@@ -78,7 +83,7 @@ public sealed class PingFallbackTests : IDisposable
 
         // An address that never answers (a documentation network): the check ends as failed, it does not hang.
         var pinger = Pinger("http://192.0.2.1:5080", () => Refusal("no ping program"));
-        Assert.False(await Settle(pinger.Start("1.1.1.1")));
+        Assert.False(await Settle(Begin(pinger)));
         Assert.Contains("checking the key server at 192.0.2.1:5080 with a TCP connect instead", Assert.Single(FallbackLines));
     }
 
@@ -88,7 +93,7 @@ public sealed class PingFallbackTests : IDisposable
     public async Task Without_a_key_server_address_the_check_fails_and_says_so()
     {
         var pinger = Pinger(null, () => Refusal("not permitted"));
-        Assert.False(await Settle(pinger.Start("1.1.1.1")));
+        Assert.False(await Settle(Begin(pinger)));
         Assert.Contains("no key server address", Assert.Single(FallbackLines));
     }
 
@@ -96,8 +101,8 @@ public sealed class PingFallbackTests : IDisposable
     public async Task A_ping_without_an_answer_is_no_reason_to_fall_back()
     {
         var pinger = Pinger("http://127.0.0.1:41234", () => null);
-        Assert.False(await Settle(pinger.Start("1.1.1.1")));
-        Assert.False(await Settle(pinger.Start("1.1.1.1")));
+        Assert.False(await Settle(Begin(pinger)));
+        Assert.False(await Settle(Begin(pinger)));
         Assert.Equal(2, _pings);
         Assert.Empty(FallbackLines);
     }

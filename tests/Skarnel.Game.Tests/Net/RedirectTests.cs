@@ -36,6 +36,7 @@ public sealed class RedirectTests : IDisposable
     private (string? version, string? reason) Fetch(string path)
     {
         string? version = null, reason = null;
+        World.Current = _host.World; // the client answers through the world current where it is asked
         _http.GetJson(_server.BaseAddress + path, ServicesJsonContext.Default.SettingsRecord, s => version = s.setting.app_v, r => reason = r);
         var clock = Stopwatch.StartNew();
         while (version == null && reason == null)
@@ -86,6 +87,7 @@ public sealed class RedirectTests : IDisposable
     [Fact]
     public void A_refused_address_with_a_line_break_stays_on_its_own_line()
     {
+        World.Current = _host.World;
         new SystemUrlOpener().Open("javascript:x\n2024-01-01 00:00:00.000 Loaded Interstial Facebook");
 
         var line = Assert.Single(_host.World.Log.Lines, l => l.StartsWith("Refused to open address"));
