@@ -18,6 +18,8 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
+        if (options.PrintVersion) { Console.WriteLine($"skarnel {BuildInfo.Version}"); return 0; }
         ShutdownSignal.Listen();
         bool window = !(options.Headless || options.BenchLogic.Count > 0 || options.BenchStartup || options.BenchStartupChild == "bare");
         if (window) DesktopHost.PreloadAssets();
@@ -34,6 +36,12 @@ public static class Program
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             Console.Error.WriteLine($"skarnel: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // A player gets one line to report, not a stack trace.
+            Console.Error.WriteLine($"skarnel: {e.GetType().Name}: {e.Message}");
             return 1;
         }
     }

@@ -42,9 +42,13 @@ public sealed class ShippedDocumentsTests
     }
 
     [Fact]
-    public void Settings_document_publishes_version_1_0()
+    public void Settings_document_publishes_the_builds_version()
     {
-        Assert.Equal("1.0", Read(DocumentNames.SettingsDocument).GetProperty("setting").GetProperty("app_v").GetString());
+        // Any other value shows the update pop-up on every start.
+        string build = typeof(DocumentFolder).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Equal(build, Read(DocumentNames.SettingsDocument).GetProperty("setting").GetProperty("app_v").GetString());
     }
 
     [Fact]

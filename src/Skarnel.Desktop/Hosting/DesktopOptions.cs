@@ -6,12 +6,31 @@ namespace Skarnel.Desktop.Hosting;
 internal sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: skarnel [--screenshot-after N FILE] [--data-folder DIR] [--settings FILE] [--set Name=value]...\n" +
-        "               [--autoplay FIRST-LAST [--headless] [--seed N] [--report FILE]] [--bench-logic [N]] [--bench-startup]\n" +
-        "               [--bench-render] [--demo] [--no-instancing] [--no-antialias]\n" +
-        "               [--show SCREEN[:LEVEL]] [--window WIDTHxHEIGHT]\n" +
+        "usage: skarnel [OPTION]...   (--opt value and --opt=value both work)\n" +
+        "  -h, --help                     print this help and exit\n" +
+        "  --version                      print the game's version and exit\n" +
+        "  --data-folder DIR              keep preferences, logs and screenshots in DIR\n" +
+        "  --settings FILE                read the build settings from FILE instead of skarnel.settings.json\n" +
+        "  --set Name=value               override one build setting (may be repeated)\n" +
+        "  --autoplay FIRST-LAST          let the built-in player play these levels\n" +
+        "  --headless                     with --autoplay: no window, fixed 1/60 s frames, as fast as possible\n" +
+        "  --seed N                       with --autoplay: repeatable run from this seed\n" +
+        "  --report FILE                  with --autoplay: write the run's JSON report to FILE\n" +
+        "  --bench-logic [N]              measure game logic and physics with N enemies (default 100, 1000, 10000)\n" +
+        "  --bench-startup                measure the time to the first frame against a bare window\n" +
+        "  --bench-render                 measure drawing of a busy scene\n" +
+        "  --screenshot-after N FILE      save a PNG after N frames and exit\n" +
+        "  --show SCREEN[:LEVEL]          open the game with one screen up\n" +
+        "  --window WIDTHxHEIGHT          hold the window at this size\n" +
+        "  --demo                         open the engine's demo scene instead of the game\n" +
+        "  --no-instancing                draw each object on its own instead of in instanced batches\n" +
+        "  --no-antialias                 draw without the multisampled buffer\n" +
         "  SCREEN: loading nonet menu levels store play win loss offline update banner interstitial rewarded";
 
+    /// <summary>--help or -h: print the usage and stop.</summary>
+    public bool Help { get; init; }
+    /// <summary>--version: print the version and stop.</summary>
+    public bool PrintVersion { get; init; }
     public bool Demo { get; init; }
     public bool BenchRender { get; init; }
     public bool Instancing { get; init; } = true;
@@ -37,14 +56,18 @@ internal sealed record DesktopOptions
     public string? BenchStartupChild { get; init; }
 
     /// <summary>Parses the arguments; on bad input returns null and a message saying what was wrong.</summary>
-    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static DesktopOptions? Parse(IReadOnlyList<string> given, out string? error)
     {
         var o = new DesktopOptions();
+        // Asking for help is never a usage error, whatever else is on the line.
         error = null;
+        if (given.Any(a => a is "--help" or "-h")) return new DesktopOptions { Help = true };
+        if (SplitInlineValues(given, out error) is not { } args) return null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
+                case "--version": o = o with { PrintVersion = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 case "--bench-render": o = o with { BenchRender = true }; break;
                 case "--no-instancing": o = o with { Instancing = false }; break;
@@ -130,6 +153,28 @@ internal sealed record DesktopOptions
         if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
         if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         return o;
+    }
+
+    private static readonly string[] Flags =
+    [
+        "--help", "--version", "--demo", "--bench-render", "--no-instancing", "--no-antialias", "--headless", "--bench-startup",
+    ];
+
+    // "--opt=value" becomes "--opt value", so every option takes both forms; a flag given a value is an error.
+    private static List<string>? SplitInlineValues(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var split = new List<string>(args.Count + 2);
+        foreach (string arg in args)
+        {
+            int eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
+            if (eq < 0) { split.Add(arg); continue; }
+            string name = arg[..eq];
+            if (Array.IndexOf(Flags, name) >= 0) { error = $"{name} takes no value"; return null; }
+            split.Add(name);
+            split.Add(arg[(eq + 1)..]);
+        }
+        return split;
     }
 
     private static bool TryScreen(string text, out (string Screen, int Level) show)

@@ -6,7 +6,7 @@ public sealed class ApplicationState
     /// <summary>-1 means the platform's default rate.</summary>
     public int TargetFrameRate { get; set; } = -1;
     public int VSyncCount { get; set; } = 1;
-    public string Version { get; set; } = "1.0";
+    public string Version { get; set; } = BuildInfo.Version;
     public bool IsPaused { get; internal set; }
     public bool QuitRequested { get; set; }
 }

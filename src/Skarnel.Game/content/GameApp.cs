@@ -15,7 +15,7 @@ public sealed class GameAppOptions
     /// <summary>The verified store's 16-character key; a secret, never logged.</summary>
     public string VerifiedStoreKey { get; init; } = "";
     public bool Debug { get; init; }
-    public string AppVersion { get; init; } = "1.0";
+    public string AppVersion { get; init; } = BuildInfo.Version;
     /// <summary>Where the preference file, the log and the event logs live (null: memory only, for tests).</summary>
     public string? DataFolder { get; init; }
     /// <summary>Lets the host register or replace platform services (desktop haptics, scripted test doubles).</summary>
