@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Pipelines;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -12,38 +13,107 @@ public static class DocumentEndpoints
 
     private const string AllowedMethods = "GET, HEAD";
 
+    /// <summary>How long a cache or CDN in front of the server may keep an answer without asking again.</summary>
+    public const int DefaultMaxAgeSeconds = 60;
+
+    /// <summary>Answers 200 while the documents folder is there, 503 otherwise; never cached.</summary>
+    public const string HealthPath = "/healthz";
+
     /// <summary>
     /// GET or HEAD "/m/{name}" serves "{name}.json" and "/config" serves the remote configuration. Any other
     /// path, a rejected name or a missing file answers 404; another method 405.
     /// </summary>
-    public static void MapDocuments(this IEndpointRouteBuilder endpoints, DocumentFolder documents)
+    public static void MapDocuments(this IEndpointRouteBuilder endpoints, DocumentFolder documents,
+        int maxAgeSeconds = DefaultMaxAgeSeconds)
     {
+        string cacheControl = "public, max-age=" + maxAgeSeconds.ToString(CultureInfo.InvariantCulture);
         // Plain request delegates: no handler code generation, which keeps the in-process start quick.
         endpoints.MapMethods(DocumentNames.DocumentRoutePrefix + "{name}", ServedMethods,
-            context => Serve(context, documents, context.Request.RouteValues["name"] as string));
+            context => Serve(context, documents, context.Request.RouteValues["name"] as string, cacheControl));
         endpoints.MapMethods(DocumentNames.RemoteConfigPath, ServedMethods,
-            context => Serve(context, documents, DocumentNames.RemoteConfig));
+            context => Serve(context, documents, DocumentNames.RemoteConfig, cacheControl));
+        endpoints.MapMethods(HealthPath, ServedMethods, context => Health(context, documents));
     }
 
-    private static async Task Serve(HttpContext context, DocumentFolder documents, string? name)
+    private static Task Health(HttpContext context, DocumentFolder documents)
+    {
+        HttpResponse response = context.Response;
+        if (!IsServedMethod(context.Request.Method, response)) return Task.CompletedTask;
+        response.Headers.CacheControl = "no-store";
+        bool up = Directory.Exists(documents.Path);
+        response.StatusCode = up ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
+        response.ContentType = "text/plain; charset=utf-8";
+        string body = up ? "ok\n" : "documents folder missing\n";
+        response.ContentLength = body.Length;
+        return HttpMethods.IsHead(context.Request.Method) ? Task.CompletedTask : response.WriteAsync(body);
+    }
+
+    // Routing matches methods regardless of case; HTTP methods are case-sensitive, so "get" is not GET.
+    private static bool IsServedMethod(string method, HttpResponse response)
+    {
+        if (string.Equals(method, HttpMethods.Head, StringComparison.Ordinal) || string.Equals(method, HttpMethods.Get, StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+        response.Headers.Allow = AllowedMethods;
+        return false;
+    }
+
+    /// <summary>A strong validator for one version of a document: its length and last write time.</summary>
+    public static string ETagFor(long length, DateTime written) =>
+        "\"" + length.ToString("x", CultureInfo.InvariantCulture) + "-" +
+        written.Ticks.ToString("x", CultureInfo.InvariantCulture) + "\"";
+
+    // If-None-Match decides when present; If-Modified-Since only without it.
+    private static bool NotModified(HttpRequest request, string etag, DateTimeOffset lastModified)
+    {
+        string noneMatch = request.Headers.IfNoneMatch.ToString();
+        if (noneMatch.Length > 0)
+        {
+            foreach (string tag in noneMatch.Split(','))
+            {
+                string t = tag.Trim();
+                if (t == "*" || t == etag || t == "W/" + etag) return true;
+            }
+
+            return false;
+        }
+
+        return DateTimeOffset.TryParse(request.Headers.IfModifiedSince.ToString(), CultureInfo.InvariantCulture,
+                   DateTimeStyles.AssumeUniversal, out DateTimeOffset since)
+               && lastModified <= since;
+    }
+
+    private static async Task Serve(HttpContext context, DocumentFolder documents, string? name, string cacheControl)
     {
         HttpResponse response = context.Response;
         string method = context.Request.Method;
 
-        // Routing matches methods regardless of case; HTTP methods are case-sensitive, so "get" is not GET.
-        bool head = string.Equals(method, HttpMethods.Head, StringComparison.Ordinal);
-        if (!head && !string.Equals(method, HttpMethods.Get, StringComparison.Ordinal))
+        if (!IsServedMethod(method, response))
         {
-            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-            response.Headers.Allow = AllowedMethods;
             return;
         }
 
+        bool head = string.Equals(method, HttpMethods.Head, StringComparison.Ordinal);
         using DocumentRead read = await documents.ReadAsync(name, context.RequestAborted).ConfigureAwait(false);
-        response.Headers.CacheControl = "no-store";
+        // Errors are never cached: the operator's fix has to show at once.
+        response.Headers.CacheControl = read.Status == DocumentReadStatus.Found ? cacheControl : "no-store";
         switch (read.Status)
         {
             case DocumentReadStatus.Found:
+                string etag = ETagFor(read.Length, read.Written);
+                // HTTP dates have whole seconds.
+                var lastModified = new DateTimeOffset(read.Written.Ticks - read.Written.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
+                response.Headers.ETag = etag;
+                response.Headers.LastModified = lastModified.ToString("R", CultureInfo.InvariantCulture);
+                if (NotModified(context.Request, etag, lastModified))
+                {
+                    response.StatusCode = StatusCodes.Status304NotModified;
+                    break;
+                }
+
                 response.StatusCode = StatusCodes.Status200OK;
                 response.ContentType = DocumentNames.JsonContentType;
                 response.ContentLength = read.Length;

@@ -99,7 +99,7 @@ public sealed class DocumentFolder
             if (info.Length == 0)
             {
                 ReportIfNew(name!, new Verdict(real, 0, info.LastWriteTimeUtc, Problem.None, "the file is empty"));
-                return new DocumentRead(DocumentReadStatus.Found);
+                return new DocumentRead(DocumentReadStatus.Found, written: info.LastWriteTimeUtc);
             }
 
             if (info.Length > MaxDocumentBytes)
@@ -136,7 +136,7 @@ public sealed class DocumentFolder
                 return DocumentRead.TooLarge;
             }
 
-            var read = new DocumentRead(DocumentReadStatus.Found, length, handle);
+            var read = new DocumentRead(DocumentReadStatus.Found, length, handle, written);
             handle = null;
             return read;
         }

@@ -18,7 +18,7 @@ public enum DocumentReadStatus
 /// The outcome of one look-up of a document. A found document with content holds the open file, which the
 /// answer streams from; dispose the read once the answer is sent.
 /// </summary>
-public readonly struct DocumentRead(DocumentReadStatus status, long length = 0, SafeFileHandle? file = null) : IDisposable
+public readonly struct DocumentRead(DocumentReadStatus status, long length = 0, SafeFileHandle? file = null, DateTime written = default) : IDisposable
 {
     public static DocumentRead NotFound => new(DocumentReadStatus.NotFound);
 
@@ -33,6 +33,9 @@ public readonly struct DocumentRead(DocumentReadStatus status, long length = 0, 
 
     /// <summary>The open file; null unless the document was found and is not empty.</summary>
     public SafeFileHandle? File { get; } = file;
+
+    /// <summary>When the file was last written (UTC); with the length, what tells one version from the next.</summary>
+    public DateTime Written { get; } = written;
 
     public void Dispose() => File?.Dispose();
 }

@@ -20,6 +20,12 @@ public static class KeyServerApp
     /// <summary>Configuration key of the document size cap ("--max-document-bytes N").</summary>
     public const string MaxDocumentBytesKey = "max-document-bytes";
 
+    /// <summary>Configuration key of the answers' cache lifetime in seconds ("--max-age N").</summary>
+    public const string MaxAgeKey = "max-age";
+
+    /// <summary>Configuration key of the console log format ("--log-format json"; "simple" is the default).</summary>
+    public const string LogFormatKey = "log-format";
+
     /// <summary>The shipped documents, copied beside the executable.</summary>
     public static string DefaultDocumentsFolder => Path.Combine(AppContext.BaseDirectory, "documents");
 
@@ -38,6 +44,14 @@ public static class KeyServerApp
 
         // A line per request would drown the warnings about broken documents; "Logging:LogLevel" can lower it.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // A log shipper wants one JSON object per line; the slim builder does not read the console formatter setting.
+        string? format = builder.Configuration[LogFormatKey] ?? builder.Configuration["Logging:Console:FormatterName"];
+        if (string.Equals(format, "json", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole();
+        }
+
         string folder = DocumentsFolder(builder.Configuration);
 
         WebApplication app = builder.Build();
@@ -48,8 +62,15 @@ public static class KeyServerApp
                 MaxDocumentBytesKey, badCap, cap);
         }
 
+        int maxAge = MaxAgeSeconds(app.Configuration, out string? badAge);
+        if (badAge is not null)
+        {
+            app.Logger.LogError("Setting {Key} = \"{Value}\" is not a whole number of seconds; using {MaxAge}",
+                MaxAgeKey, badAge, maxAge);
+        }
+
         var documents = new DocumentFolder(folder, app.Logger, cap);
-        app.MapDocuments(documents);
+        app.MapDocuments(documents, maxAge);
         if (Directory.Exists(documents.Path))
         {
             app.Logger.LogInformation("Serving documents from {Folder}", documents.Path);
@@ -60,6 +81,25 @@ public static class KeyServerApp
         }
 
         return app;
+    }
+
+    /// <summary>The "max-age" setting in seconds (0 or more), or the default; <paramref name="bad"/> names a value that could not be used.</summary>
+    public static int MaxAgeSeconds(IConfiguration configuration, out string? bad)
+    {
+        string? value = configuration[MaxAgeKey];
+        bad = null;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return DocumentEndpoints.DefaultMaxAgeSeconds;
+        }
+
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds))
+        {
+            return seconds;
+        }
+
+        bad = value;
+        return DocumentEndpoints.DefaultMaxAgeSeconds;
     }
 
     /// <summary>The "documents" setting as an absolute path (relative to the working folder), or the default.</summary>
