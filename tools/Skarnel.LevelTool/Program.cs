@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Skarnel.content;
@@ -17,10 +18,31 @@ namespace Skarnel.LevelTool;
 /// </summary>
 public static class Program
 {
-    public const string Usage = "usage: skarnel-levels generate FOLDER [COUNT] | check FOLDER | order FOLDER REMOTE_CONFIG ORDER_SOURCE";
+    public const string Usage =
+        "usage: skarnel-levels generate FOLDER [COUNT]   write COUNT level templates (default 60) as FOLDER/N.json, then check them\n" +
+        "       skarnel-levels check FOLDER              load every level file as the game does and report each error\n" +
+        "       skarnel-levels order FOLDER REMOTE_CONFIG ORDER_SOURCE\n" +
+        "                                                write the level order into the key server's configuration and the game's default\n" +
+        "  -h, --help                                    print this help and exit\n" +
+        "  --version                                     print the version and exit";
+
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0";
     public const int MaxCount = 1000;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            // Whatever slipped past the checks is still one line, not a trace.
+            Console.Error.WriteLine(LevelFormatException.OneLine($"skarnel-levels: {e.GetType().Name}: {e.Message}"));
+            return 1;
+        }
+    }
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -33,6 +55,11 @@ public static class Program
         if (args.Any(a => a is "--help" or "-h"))
         {
             output.WriteLine(Usage);
+            return 0;
+        }
+        if (args.Contains("--version"))
+        {
+            output.WriteLine($"skarnel-levels {Version}");
             return 0;
         }
         switch (args)
