@@ -26,7 +26,6 @@ public sealed class LocalAnalytics(string? dataFolder) : IAnalytics
         _calls.Add(call);
         _file.Append(call, static (w, c) =>
         {
-            w.WriteString("time", DateTime.UtcNow);
             w.WriteString("call", c.Call);
             if (c.Status is { } status) w.WriteString("status", status.ToString().ToLowerInvariant());
             if (c.Progression != null) w.WriteString("progression", c.Progression);

@@ -41,7 +41,6 @@ public sealed class LocalSocialSdk(string? dataFolder) : ISocialSdk
         _calls.Add(call);
         _file.Append(call, static (w, c) =>
         {
-            w.WriteString("time", DateTime.UtcNow);
             w.WriteString("call", c.Call);
             if (c.Name != null) w.WriteString("name", c.Name);
             if (c.Call == "logAppEvent")
