@@ -51,7 +51,8 @@ internal static class StartupBench
     private static (double First, double Game)? Child(string kind, DesktopOptions options)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        // A framework-dependent run starts the game through dotnet; a published one is its own executable.
+        if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skarnel.dll"));
         psi.ArgumentList.Add("--bench-startup-child");
         psi.ArgumentList.Add(kind);
         if (!options.Antialias) psi.ArgumentList.Add("--no-antialias");
