@@ -47,7 +47,7 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window: the window system refused it (see the warning above)");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        WindowIcon.Apply(log);
+        WindowIdentity.Apply(log);
         if (ownBuffer)
         {
             _multisample = MultisampleTarget.Create(out var whyNot);

@@ -2,13 +2,19 @@ using Raylib_cs;
 
 namespace Skarnel.Desktop.Hosting;
 
-/// <summary>Gives the window the game's icon (the title bar, the task switcher); a missing file only costs the icon.</summary>
-internal static class WindowIcon
+/// <summary>
+/// Names the window with the game's version, so a player's report says which build it was, and gives it the game's
+/// icon (title bar, task switcher); a missing icon file only costs the icon.
+/// </summary>
+internal static class WindowIdentity
 {
     public const string File = "skarnel-64.png";
 
+    public static string Title => $"Skarnel {BuildInfo.Version}";
+
     public static void Apply(GameLog log)
     {
+        Raylib.SetWindowTitle(Title);
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", File);
         if (!System.IO.File.Exists(path))
         {
