@@ -1,7 +1,7 @@
 namespace Skarnel.Desktop.Rendering;
 
-/// <summary>Identical meshes with identical surfaces, drawn together.</summary>
-internal readonly record struct BatchKey(PrimitiveMesh Mesh, uint Rgba, bool Unlit, int EmissionMilli);
+/// <summary>Identical meshes (shape and detail level) with identical surfaces, drawn together.</summary>
+internal readonly record struct BatchKey(PrimitiveMesh Mesh, int Level, uint Rgba, bool Unlit, int EmissionMilli);
 
 /// <summary>The Raylib model matrices of one frame's instances of a batch; the buffer is kept between frames.</summary>
 internal sealed class DrawBatch(BatchKey key, Color color, float emission)
