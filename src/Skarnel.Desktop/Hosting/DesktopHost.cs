@@ -23,11 +23,13 @@ internal sealed class DesktopHost : IDisposable
     private readonly AudioPlayer _audio;
     private readonly InputFeeder _input = new();
     private readonly MultisampleTarget? _multisample;
+    private readonly DrawQuality _quality;
     private (int, int, bool)? _appliedRequest;
     private (int Target, int VSync)? _appliedRate;
     private bool _everFocused, _paused;
 
-    public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true)
+    /// <summary>Opens the window. <paramref name="quality"/> null: the Quality setting of this process.</summary>
+    public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true, RenderQuality? quality = null)
     {
         DataFolder = dataFolder;
         var flags = ConfigFlags.ResizableWindow;
@@ -47,13 +49,18 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window: the window system refused it (see the warning above)");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        if (ownBuffer)
+        // The renderer is known once the window is open: the multisampled buffer is ours, so it can still be left out.
+        var setting = quality ?? DrawQuality.Setting();
+        string? renderer = DrawQuality.RendererName();
+        _quality = DrawQuality.Choose(setting, renderer, antialias);
+        log.Write(_quality.Describe(setting, renderer, antialias));
+        if (ownBuffer && _quality.Multisample)
         {
             _multisample = MultisampleTarget.Create(out var whyNot);
             if (_multisample == null) log.Write($"Antialiasing off: {whyNot}");
         }
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _scene = new SceneRenderer(assets, log) { Instancing = instancing };
+        _scene = new SceneRenderer(assets, log) { Instancing = instancing, Quality = _quality.Quality };
         _fonts = new FontSet(Path.Combine(assets, "fonts"));
         _ui = new UiRenderer(_fonts);
         _audio = new AudioPlayer(log);
@@ -77,6 +84,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>No frame-rate cap and no vertical sync (measuring).</summary>
     public bool Unthrottled { get; init; }
     public SceneRenderer Scene => _scene;
+    public DrawQuality Quality => _quality;
     /// <summary>Each frame advances exactly 1/60 s of game and real time, whatever the wall clock says.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Writes the frame's input in place of the mouse and keyboard (the built-in player).</summary>
