@@ -21,6 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _litMaterial, _litInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
     private readonly Dictionary<BatchKey, DrawBatch> _batchByKey = new();
     private readonly List<DrawBatch> _batches = new();
+    /// <summary>Batches no part drew from last frame, kept for the next new key: a fading effect has a new colour
+    /// every frame, and each would otherwise cost a batch and its matrix buffer.</summary>
+    private readonly Stack<DrawBatch> _spare = new();
     private readonly DrawBatch _shadows = new(default, new Color(0.05f, 0.07f, 0.1f, ShadowAlpha), 0f);
 
     /// <summary>The shaders and meshes load with the first camera to draw from, or when the host calls
@@ -134,7 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = cam.transform.position;
         // Pixels per world unit at distance 1: a part's radius on screen is its world radius times this over its distance.
         float pixelsAtOne = MeshDetail.PixelsPerUnit(1f, cam.fieldOfView, Math.Max(1, Raylib.GetRenderHeight()));
-        foreach (var b in _batches) b.Count = 0;
+        RecycleUnused();
         _shadows.Count = 0;
         float ground = world.Rendering.GroundHeight;
         var renderers = world.Rendering.Renderers;
@@ -151,7 +154,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = new BatchKey(r.mesh, level, Pack(color), mat.Unlit, (int)(mat.Emission * 1000f));
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
-                batch = new DrawBatch(key, color, mat.Emission);
+                if (_spare.TryPop(out batch)) batch.Reuse(key, color, mat.Emission);
+                else batch = new DrawBatch(key, color, mat.Emission);
                 _batchByKey.Add(key, batch);
                 _batches.Add(batch);
             }
@@ -159,6 +163,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batch.Add(ToRaylib(model));
             if (r.CastsBlobShadow) AddShadow(r, t, world4, ground);
         }
+    }
+
+    /// <summary>Empties the batches drawn last frame and sets aside those that drew nothing; the order of the rest
+    /// (the order see-through surfaces blend in) stays.</summary>
+    private void RecycleUnused()
+    {
+        int kept = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (b.Count == 0)
+            {
+                _batchByKey.Remove(b.Key);
+                _spare.Push(b);
+                continue;
+            }
+            b.Count = 0;
+            _batches[kept++] = b;
+        }
+        _batches.RemoveRange(kept, _batches.Count - kept);
     }
 
     /// <summary>The unit shapes are 0.5 in radius; the widest axis of the part's scale sets its size.</summary>
