@@ -115,8 +115,9 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public void Antialiasing_softens_the_scene_edges_and_changes_nothing_else()
     {
-        var smooth = Shoot(30);
-        var aliased = Shoot(30, "--no-antialias");
+        // High quality multisamples on any renderer; both pictures draw the same meshes.
+        var smooth = Shoot(30, "--set", "Quality=high");
+        var aliased = Shoot(30, "--set", "Quality=high", "--no-antialias");
         int differing = 0;
         for (int y = 0; y < smooth.Height; y++)
         for (int x = 0; x < smooth.Width; x++)

@@ -1,3 +1,4 @@
+using Skarnel.Desktop.Rendering;
 using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Demo;
@@ -34,18 +35,18 @@ internal static class RenderBench
             drawAlloc[i] = s.DrawAllocatedBytes;
             n = s.Frame;
         });
-        Report(n, total, tick, draw, tickAlloc, drawAlloc, instancing, antialias, host.Scene.DrawCalls);
+        Report(n, total, tick, draw, tickAlloc, drawAlloc, instancing, host.Quality, host.Scene);
         return 0;
     }
 
-    private static void Report(int n, double[] total, double[] tick, double[] draw, long[] tickAlloc, long[] drawAlloc, bool instancing, bool antialias, int drawCalls)
+    private static void Report(int n, double[] total, double[] tick, double[] draw, long[] tickAlloc, long[] drawAlloc, bool instancing, DrawQuality quality, SceneRenderer scene)
     {
         if (n <= WarmUp) { Console.WriteLine($"bench-render: only {n} frames ran"); return; }
         var warm = total[WarmUp..n].ToArray();
         Array.Sort(warm);
         double tickSum = tick[WarmUp..n].Sum(), drawSum = draw[WarmUp..n].Sum();
         int frames = n - WarmUp;
-        Console.WriteLine($"bench-render: {Enemies} enemies, {Bullets} bullets, HUD, 1280x720, {n} frames ({frames} measured after {WarmUp} warm-up), instancing {(instancing ? "on" : "off")}, antialiasing {(antialias ? "4x" : "off")}, {drawCalls} draw calls per frame");
+        Console.WriteLine($"bench-render: {Enemies} enemies, {Bullets} bullets, HUD, 1280x720, {n} frames ({frames} measured after {WarmUp} warm-up), instancing {(instancing ? "on" : "off")}, quality {GameSettings.QualityName(quality.Quality)}, antialiasing {(quality.Multisample ? "4x" : "off")}, {scene.DrawCalls} draw calls and {scene.Triangles} triangles per frame");
         Console.WriteLine($"frame time p50 {Percentile(warm, 0.5):0.00} ms, p99 {Percentile(warm, 0.99):0.00} ms");
         Console.WriteLine($"world tick (logic + physics) {100 * tickSum / (tickSum + drawSum):0.0}% ({tickSum / frames:0.00} ms/frame), drawing {100 * drawSum / (tickSum + drawSum):0.0}% ({drawSum / frames:0.00} ms/frame)");
         Console.WriteLine($"managed bytes allocated per warm frame: world tick mean {tickAlloc[WarmUp..n].Average():0.0} B (max {tickAlloc[WarmUp..n].Max()}), drawing mean {drawAlloc[WarmUp..n].Average():0.0} B (max {drawAlloc[WarmUp..n].Max()})");

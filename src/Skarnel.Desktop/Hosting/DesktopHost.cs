@@ -23,11 +23,16 @@ internal sealed class DesktopHost : IDisposable
     private readonly AudioPlayer _audio;
     private readonly InputFeeder _input = new();
     private readonly MultisampleTarget? _multisample;
+    private readonly DrawQuality _quality;
     private (int, int, bool)? _appliedRequest;
     private (int Target, int VSync)? _appliedRate;
+    /// <summary>Frames a second the host holds itself to (0: as fast as it goes). The host waits itself, not Raylib,
+    /// so that a frame's drawing time is measured without the wait.</summary>
+    private int _frameCap;
     private bool _everFocused, _paused;
 
-    public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true)
+    /// <summary>Opens the window. <paramref name="quality"/> null: the Quality setting of this process.</summary>
+    public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true, RenderQuality? quality = null)
     {
         DataFolder = dataFolder;
         var flags = ConfigFlags.ResizableWindow;
@@ -36,6 +41,8 @@ internal sealed class DesktopHost : IDisposable
         bool ownBuffer = antialias && MultisampleTarget.Supported;
         if (antialias && !ownBuffer) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        // The settings file is read beside the window's opening; the choice is made once the renderer is known.
+        var setting = quality is { } q ? Task.FromResult(q) : Task.Run(DrawQuality.Setting);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         // Raylib crashes the process when its window cannot open, so the reason is looked for first.
@@ -48,13 +55,18 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         WindowIdentity.Apply(log);
-        if (ownBuffer)
+        // The renderer is known once the window is open: the multisampled buffer is ours, so it can still be left out.
+        string? renderer = DrawQuality.RendererName();
+        var chosen = setting.GetAwaiter().GetResult();
+        _quality = DrawQuality.Choose(chosen, renderer, antialias);
+        log.Write(_quality.Describe(chosen, renderer, antialias));
+        if (ownBuffer && _quality.Multisample)
         {
             _multisample = MultisampleTarget.Create(out var whyNot);
             if (_multisample == null) log.Write($"Antialiasing off: {whyNot}");
         }
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _scene = new SceneRenderer(assets, log) { Instancing = instancing };
+        _scene = new SceneRenderer(assets, log) { Instancing = instancing, Quality = _quality.Quality };
         _fonts = new FontSet(Path.Combine(assets, "fonts"));
         _ui = new UiRenderer(_fonts);
         _audio = new AudioPlayer(log);
@@ -78,6 +90,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>No frame-rate cap and no vertical sync (measuring).</summary>
     public bool Unthrottled { get; init; }
     public SceneRenderer Scene => _scene;
+    public DrawQuality Quality => _quality;
     /// <summary>Each frame advances exactly 1/60 s of game and real time, whatever the wall clock says.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Writes the frame's input in place of the mouse and keyboard (the built-in player).</summary>
@@ -93,6 +106,7 @@ internal sealed class DesktopHost : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested && !ShutdownSignal.Requested)
         {
+            long frameStart = Stopwatch.GetTimestamp();
             // Behind the loading screen's first frame: what the first scene needs (see also the multisampled buffer below).
             if (frame == 1) _scene.Prepare();
             HandleWindowKeys();
@@ -136,6 +150,11 @@ internal sealed class DesktopHost : IDisposable
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             onFrame?.Invoke(new FrameStats(frame, Ms(t1 - t0), Ms(t2 - t1), Ms(t2 - t0), allocMid - alloc0, alloc1 - allocMid));
             if (last) break;
+            if (_frameCap > 0)
+            {
+                double rest = 1.0 / _frameCap - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+                if (rest > 0) Raylib.WaitTime(rest);
+            }
         }
         world.Shutdown();
     }
@@ -176,13 +195,14 @@ internal sealed class DesktopHost : IDisposable
         if (rate != _appliedRate)
         {
             _appliedRate = rate;
+            Raylib.SetTargetFPS(0);
             if (Unthrottled)
             {
-                Raylib.SetTargetFPS(0);
+                _frameCap = 0;
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 return;
             }
-            Raylib.SetTargetFPS(WindowSizing.FrameRateCap(app.TargetFrameRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+            _frameCap = WindowSizing.FrameRateCap(app.TargetFrameRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
             if (app.VSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }

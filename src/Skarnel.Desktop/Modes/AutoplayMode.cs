@@ -69,6 +69,7 @@ internal static class AutoplayMode
             {
                 if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
                 AfterFrame(s.TickMs, s.TickAllocatedBytes);
+                stats.Draw(s.DrawMs, s.DrawAllocatedBytes);
                 if (player.Finished && report == null)
                 {
                     report = stats.ToReport(world); // while the level and its pool still stand
@@ -82,6 +83,7 @@ internal static class AutoplayMode
         int won = player.Results.Count(r => r.Won);
         log.Write($"Autoplay finished: {player.Results.Count} attempts, {won} won, seed {seed}, {report.run.frames} frames, " +
                   $"logic p50 {report.run.logicMsP50:0.000} ms p99 {report.run.logicMsP99:0.000} ms, " +
+                  (report.run.drawMsP50 is { } d50 ? $"draw p50 {d50:0.00} ms p99 {report.run.drawMsP99:0.00} ms ({report.run.drawAllocatedBytesPerFrame:0.0} B/frame), " : "") +
                   $"{report.run.allocatedBytesPerFrame:0.0} B/frame, peak working set {report.run.peakWorkingSetMb:0} MB, errors {report.run.errors}");
         return player.Finished && report.run.errors == 0 ? 0 : 1;
     }
@@ -89,20 +91,29 @@ internal static class AutoplayMode
     /// <summary>Frame and level figures of a run.</summary>
     private sealed class RunStats
     {
-        // Frame times go into fixed bins of 1 µs (up to 100 ms), so a long run measures itself without growing.
-        private const double BinMs = 0.001;
-        private readonly int[] _bins = new int[100_000];
-        private int _frames;
-        private long _allocated;
+        // Logic takes microseconds a frame, drawing milliseconds.
+        private readonly Histogram _logic = new(0.001), _draw = new(0.01);
+        private int _frames, _drawFrames, _drawAllocatingFrames;
+        private long _allocated, _drawAllocated;
         private readonly RunReport _report;
 
         public RunStats(int seed) => _report = new RunReport { run = { seed = seed } };
 
         public void Frame(double logicMs, long allocated)
         {
-            _bins[Math.Clamp((int)(logicMs / BinMs), 0, _bins.Length - 1)]++;
+            _logic.Add(logicMs);
             _frames++;
             _allocated += allocated;
+        }
+
+        /// <summary>The window's drawing of the frame just counted (headless runs draw nothing).</summary>
+        public void Draw(double drawMs, long allocated)
+        {
+            _draw.Add(drawMs);
+            _drawFrames++;
+            _drawAllocated += allocated;
+            _allocated += allocated;
+            if (allocated > 0) _drawAllocatingFrames++;
         }
 
         public void Level(LevelResult r)
@@ -124,21 +135,18 @@ internal static class AutoplayMode
 
         public RunReport ToReport(World world)
         {
-            double P(double q)
-            {
-                long rank = (long)(q * _frames), seen = 0;
-                for (int i = 0; i < _bins.Length; i++)
-                {
-                    seen += _bins[i];
-                    if (seen > rank) return (i + 0.5) * BinMs;
-                }
-                return 0;
-            }
             var run = _report.run;
             run.frames = _frames;
-            run.logicMsP50 = Math.Round(P(0.5), 4);
-            run.logicMsP99 = Math.Round(P(0.99), 4);
+            run.logicMsP50 = Math.Round(_logic.Percentile(0.5), 4);
+            run.logicMsP99 = Math.Round(_logic.Percentile(0.99), 4);
             run.allocatedBytesPerFrame = _frames == 0 ? 0 : Math.Round(_allocated / (double)_frames, 1);
+            if (_drawFrames > 0)
+            {
+                run.drawMsP50 = Math.Round(_draw.Percentile(0.5), 3);
+                run.drawMsP99 = Math.Round(_draw.Percentile(0.99), 3);
+                run.drawAllocatedBytesPerFrame = Math.Round(_drawAllocated / (double)_drawFrames, 1);
+                run.drawFramesThatAllocated = _drawAllocatingFrames;
+            }
             using (var me = Process.GetCurrentProcess()) run.peakWorkingSetMb = Math.Round(me.PeakWorkingSet64 / 1048576.0, 1);
             run.errors = world.Errors.Count;
             if (GameManager.Instance?.myPool is { } pool)
@@ -150,6 +158,30 @@ internal static class AutoplayMode
                 }
             }
             return _report;
+        }
+    }
+
+    /// <summary>Times in 100,000 fixed bins, so a long run measures itself without growing.</summary>
+    private sealed class Histogram(double binMs)
+    {
+        private readonly int[] _bins = new int[100_000];
+        private long _count;
+
+        public void Add(double ms)
+        {
+            _bins[Math.Clamp((int)(ms / binMs), 0, _bins.Length - 1)]++;
+            _count++;
+        }
+
+        public double Percentile(double q)
+        {
+            long rank = (long)(q * _count), seen = 0;
+            for (int i = 0; i < _bins.Length; i++)
+            {
+                seen += _bins[i];
+                if (seen > rank) return (i + 0.5) * binMs;
+            }
+            return 0;
         }
     }
 }

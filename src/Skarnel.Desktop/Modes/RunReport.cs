@@ -41,7 +41,13 @@ internal sealed class RunReport
         public int frames { get; set; }
         public double logicMsP50 { get; set; }
         public double logicMsP99 { get; set; }
+        /// <summary>Managed bytes per frame, the world's tick and the window's drawing together.</summary>
         public double allocatedBytesPerFrame { get; set; }
+        /// <summary>The window's drawing per frame (absent in headless runs).</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawMsP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawMsP99 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawAllocatedBytesPerFrame { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? drawFramesThatAllocated { get; set; }
         public double peakWorkingSetMb { get; set; }
         public int errors { get; set; }
         public Dictionary<string, int> pooledObjects { get; set; } = new();

@@ -1,18 +1,27 @@
 namespace Skarnel.Desktop.Rendering;
 
-/// <summary>Identical meshes with identical surfaces, drawn together.</summary>
-internal readonly record struct BatchKey(PrimitiveMesh Mesh, uint Rgba, bool Unlit, int EmissionMilli);
+/// <summary>Identical meshes (shape and detail level) with identical surfaces, drawn together.</summary>
+internal readonly record struct BatchKey(PrimitiveMesh Mesh, int Level, uint Rgba, bool Unlit, int EmissionMilli);
 
-/// <summary>The Raylib model matrices of one frame's instances of a batch; the buffer is kept between frames.</summary>
+/// <summary>The Raylib model matrices of one frame's instances of a batch; the buffer is kept between frames and
+/// when the batch is reused for another key.</summary>
 internal sealed class DrawBatch(BatchKey key, Color color, float emission)
 {
-    public readonly BatchKey Key = key;
-    public readonly Color Color = color;
-    public readonly float Emission = emission;
+    public BatchKey Key { get; private set; } = key;
+    public Color Color { get; private set; } = color;
+    public float Emission { get; private set; } = emission;
     public Matrix4x4[] Matrices = new Matrix4x4[16];
     public int Count;
 
     public bool IsTransparent => Color.A < 0.999f;
+
+    public void Reuse(BatchKey key, Color color, float emission)
+    {
+        Key = key;
+        Color = color;
+        Emission = emission;
+        Count = 0;
+    }
 
     public void Add(in Matrix4x4 m)
     {

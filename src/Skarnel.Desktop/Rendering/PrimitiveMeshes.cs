@@ -5,29 +5,40 @@ namespace Skarnel.Desktop.Rendering;
 /// <summary>
 /// The engine's primitive shapes as GPU meshes, generated once. Raylib's generators put some shapes elsewhere than
 /// the engine's sizes say (a cylinder standing on y = 0, a torus upright), so each shape has a fix-up matrix
-/// (engine space, applied before the object's own matrix).
+/// (engine space, applied before the object's own matrix). The round shapes come in the detail levels of
+/// <see cref="MeshDetail"/>; the renderer picks one per part by its size on screen.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     public const int Count = 8;
-    private readonly Mesh[] _meshes = new Mesh[Count];
+    private readonly Mesh[] _meshes = new Mesh[Count * MeshDetail.Levels];
+    private readonly int[] _triangles = new int[Count * MeshDetail.Levels];
     private readonly Matrix4x4[] _fix = new Matrix4x4[Count];
     private readonly float[] _footprint = new float[Count];
 
     public PrimitiveMeshes()
     {
-        Set(PrimitiveMesh.Cube, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 1.1f);
-        // Indexed, unlike Raylib's sphere (which repeats every corner per triangle): hundreds of creatures are mostly spheres.
-        Set(PrimitiveMesh.Sphere, BuildCapsule(0.5f, 0f, 20, 7), Matrix4x4.Identity, 1f);
-        Set(PrimitiveMesh.Capsule, BuildCapsule(0.5f, 1f, 16, 6), Matrix4x4.Identity, 1f);
-        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 20), Matrix4x4.CreateTranslation(0, -1f, 0), 1f);
-        Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 0f);
-        Set(PrimitiveMesh.Cone, Raylib.GenMeshCone(0.5f, 1f, 20), Matrix4x4.CreateTranslation(0, -0.5f, 0), 1f);
-        Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2), 0f);
-        Set(PrimitiveMesh.Torus, Raylib.GenMeshTorus(0.2f, 1f, 40, 14), Matrix4x4.CreateRotationX(MathF.PI / 2), 1f);
+        for (int level = 0; level < MeshDetail.Levels; level++)
+        {
+            var (sphereSlices, sphereRings) = MeshDetail.SphereSteps[level];
+            var (capsuleSlices, capsuleRings) = MeshDetail.CapsuleSteps[level];
+            int sides = MeshDetail.RoundSides[level];
+            var (ring, tube) = MeshDetail.TorusSteps[level];
+            // Indexed, unlike Raylib's sphere (which repeats every corner per triangle): hundreds of creatures are mostly spheres.
+            Set(PrimitiveMesh.Sphere, level, BuildCapsule(0.5f, 0f, sphereSlices, sphereRings), Matrix4x4.Identity, 1f);
+            Set(PrimitiveMesh.Capsule, level, BuildCapsule(0.5f, 1f, capsuleSlices, capsuleRings), Matrix4x4.Identity, 1f);
+            Set(PrimitiveMesh.Cylinder, level, Raylib.GenMeshCylinder(0.5f, 2f, sides), Matrix4x4.CreateTranslation(0, -1f, 0), 1f);
+            Set(PrimitiveMesh.Cone, level, Raylib.GenMeshCone(0.5f, 1f, sides), Matrix4x4.CreateTranslation(0, -0.5f, 0), 1f);
+            Set(PrimitiveMesh.Torus, level, Raylib.GenMeshTorus(0.2f, 1f, ring, tube), Matrix4x4.CreateRotationX(MathF.PI / 2), 1f);
+        }
+        Set(PrimitiveMesh.Cube, 0, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 1.1f);
+        Set(PrimitiveMesh.Plane, 0, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 0f);
+        Set(PrimitiveMesh.Quad, 0, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2), 0f);
     }
 
-    public Mesh Get(PrimitiveMesh mesh) => _meshes[(int)mesh];
+    public Mesh Get(PrimitiveMesh mesh, int level) => _meshes[Slot(mesh, level)];
+    public int Triangles(PrimitiveMesh mesh, int level) => _triangles[Slot(mesh, level)];
+    private static int Slot(PrimitiveMesh mesh, int level) => (int)mesh * MeshDetail.Levels + level;
     public ref readonly Matrix4x4 Fix(PrimitiveMesh mesh) => ref _fix[(int)mesh];
     public bool IsIdentityFix(PrimitiveMesh mesh) => _fix[(int)mesh].IsIdentity;
     /// <summary>How wide a blob shadow a unit-scaled shape throws (0: flat shapes throw none).</summary>
@@ -35,9 +46,10 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>Flat shapes are seen from both sides.</summary>
     public static bool IsTwoSided(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Plane or PrimitiveMesh.Quad;
 
-    private void Set(PrimitiveMesh kind, Mesh mesh, Matrix4x4 fix, float footprint)
+    private void Set(PrimitiveMesh kind, int level, Mesh mesh, Matrix4x4 fix, float footprint)
     {
-        _meshes[(int)kind] = mesh;
+        _meshes[Slot(kind, level)] = mesh;
+        _triangles[Slot(kind, level)] = mesh.TriangleCount;
         _fix[(int)kind] = fix;
         _footprint[(int)kind] = footprint;
     }
@@ -96,6 +108,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        foreach (var m in _meshes)
+            if (m.VaoId != 0) Raylib.UnloadMesh(m);
     }
 }

@@ -5,7 +5,8 @@ namespace Skarnel.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's active mesh renderers from the main camera: lit primitives grouped into batches of identical
-/// mesh and surface (instanced when allowed), blob shadows on the ground, then see-through surfaces.
+/// mesh, detail level and surface (instanced when allowed), blob shadows on the ground, then see-through surfaces.
+/// Round parts are drawn from the coarsest mesh that still looks the same at their size on screen.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -20,6 +21,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material _litMaterial, _litInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
     private readonly Dictionary<BatchKey, DrawBatch> _batchByKey = new();
     private readonly List<DrawBatch> _batches = new();
+    /// <summary>Batches no part drew from last frame, kept for the next new key: a fading effect has a new colour
+    /// every frame, and each would otherwise cost a batch and its matrix buffer.</summary>
+    private readonly Stack<DrawBatch> _spare = new();
     private readonly DrawBatch _shadows = new(default, new Color(0.05f, 0.07f, 0.1f, ShadowAlpha), 0f);
 
     /// <summary>The shaders and meshes load with the first camera to draw from, or when the host calls
@@ -59,6 +63,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShadersValid => Shaders.IsValid;
     /// <summary>Draw calls issued in the last frame (instanced batches count once).</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles of lit meshes drawn in the last frame (shadows not counted).</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>How coarse round parts may get; <see cref="RenderQuality.Auto"/> means the host has not chosen (drawn as high).</summary>
+    public RenderQuality Quality
+    {
+        get => _quality;
+        set { _quality = value; _tolerance = MeshDetail.ToleranceFor(value); }
+    }
+    private RenderQuality _quality = RenderQuality.High;
+    private float _tolerance = MeshDetail.ToleranceFor(RenderQuality.High);
 
     private static Raylib_cs.Material MaterialWith(Shader shader)
     {
@@ -73,12 +88,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, float realtime)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var cam = world.Rendering.MainCamera;
         if (cam == null) return;
         var shaders = Shaders;
         var camera = ToCamera3D(cam, world.Rendering.Shake.OffsetAt(realtime));
         SetLight(shaders, world, camera.Position);
-        Collect(world);
+        Collect(world, cam);
 
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(camera);
@@ -116,9 +132,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shaders.SetFrame(ToRaylib(dir), new Vector3(lc.R * k, lc.G * k, lc.B * k), new Vector3(ambient.R, ambient.G, ambient.B), eye);
     }
 
-    private void Collect(World world)
+    private void Collect(World world, Camera cam)
     {
-        foreach (var b in _batches) b.Count = 0;
+        var eye = cam.transform.position;
+        // Pixels per world unit at distance 1: a part's radius on screen is its world radius times this over its distance.
+        float pixelsAtOne = MeshDetail.PixelsPerUnit(1f, cam.fieldOfView, Math.Max(1, Raylib.GetRenderHeight()));
+        RecycleUnused();
         _shadows.Count = 0;
         float ground = world.Rendering.GroundHeight;
         var renderers = world.Rendering.Renderers;
@@ -129,19 +148,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = r.sharedMaterial;
             var color = mat.color;
             if (color.A <= 0.004f) continue;
-            var key = new BatchKey(r.mesh, Pack(color), mat.Unlit, (int)(mat.Emission * 1000f));
+            var t = r.transform;
+            var world4 = t.localToWorldMatrix;
+            int level = MeshDetail.HasVariants(r.mesh) ? LevelFor(r.mesh, world4, eye, pixelsAtOne) : 0;
+            var key = new BatchKey(r.mesh, level, Pack(color), mat.Unlit, (int)(mat.Emission * 1000f));
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
-                batch = new DrawBatch(key, color, mat.Emission);
+                if (_spare.TryPop(out batch)) batch.Reuse(key, color, mat.Emission);
+                else batch = new DrawBatch(key, color, mat.Emission);
                 _batchByKey.Add(key, batch);
                 _batches.Add(batch);
             }
-            var t = r.transform;
-            var world4 = t.localToWorldMatrix;
             var model = Meshes.IsIdentityFix(r.mesh) ? world4 : Meshes.Fix(r.mesh) * world4;
             batch.Add(ToRaylib(model));
             if (r.CastsBlobShadow) AddShadow(r, t, world4, ground);
         }
+    }
+
+    /// <summary>Empties the batches drawn last frame and sets aside those that drew nothing; the order of the rest
+    /// (the order see-through surfaces blend in) stays.</summary>
+    private void RecycleUnused()
+    {
+        int kept = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (b.Count == 0)
+            {
+                _batchByKey.Remove(b.Key);
+                _spare.Push(b);
+                continue;
+            }
+            b.Count = 0;
+            _batches[kept++] = b;
+        }
+        _batches.RemoveRange(kept, _batches.Count - kept);
+    }
+
+    /// <summary>The unit shapes are 0.5 in radius; the widest axis of the part's scale sets its size.</summary>
+    private int LevelFor(PrimitiveMesh mesh, in Matrix4x4 world4, Vector3 eye, float pixelsAtOne)
+    {
+        float sx = world4.M11 * world4.M11 + world4.M12 * world4.M12 + world4.M13 * world4.M13;
+        float sy = world4.M21 * world4.M21 + world4.M22 * world4.M22 + world4.M23 * world4.M23;
+        float sz = world4.M31 * world4.M31 + world4.M32 * world4.M32 + world4.M33 * world4.M33;
+        float radius = 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        float distance = Vector3.Distance(eye, new Vector3(world4.M41, world4.M42, world4.M43)) - radius;
+        float pixels = radius * pixelsAtOne / MathF.Max(distance, 1e-3f);
+        return MeshDetail.LevelFor(mesh, pixels, _tolerance);
     }
 
     private void AddShadow(MeshRenderer r, Transform t, in Matrix4x4 world4, float ground)
@@ -161,7 +214,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLit(DrawBatch b)
     {
         if (b.Count == 0) return;
-        var mesh = Meshes.Get(b.Key.Mesh);
+        var mesh = Meshes.Get(b.Key.Mesh, b.Key.Level);
+        Triangles += (long)Meshes.Triangles(b.Key.Mesh, b.Key.Level) * b.Count;
         bool twoSided = PrimitiveMeshes.IsTwoSided(b.Key.Mesh);
         if (twoSided) Rlgl.DisableBackfaceCulling();
         float unlit = b.Key.Unlit ? 1f : 0f;

@@ -4,7 +4,7 @@ namespace Skarnel.Engine;
 
 /// <summary>
 /// The build settings: where the key server is, what the connectivity check pings, the video network's game
-/// identifier, the verified store's secret key, the debug switch and an optional data folder.
+/// identifier, the verified store's secret key, the debug switch, an optional data folder and the drawing quality.
 /// <see cref="GameSettingsLoader.Load(IReadOnlyList{string}, GameLog)"/> reads them from "skarnel.settings.json"
 /// beside the executable, then the environment ("SKARNEL_&lt;NAME&gt;"), then the command line
 /// ("--set Name=value", "--settings FILE"). The secret key never appears in <see cref="ToString"/>.
@@ -41,6 +41,12 @@ public sealed record GameSettings
 
     /// <summary>The data folder, or null for the platform's folder (<see cref="Engine.DataFolder"/>).</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>How the window draws: "auto" picks by the graphics renderer (a software one draws low), "low" draws
+    /// without multisampling and with coarser round parts, "high" with both.</summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
+
+    public static string QualityName(RenderQuality quality) => quality.ToString().ToLowerInvariant();
 
     /// <summary>Same as <see cref="GameSettingsLoader.Load(IReadOnlyList{string}, GameLog)"/>.</summary>
     public static GameSettings Load(IReadOnlyList<string> args, GameLog log) => GameSettingsLoader.Load(args, log);
@@ -89,5 +95,5 @@ public sealed record GameSettings
     public override string ToString() =>
         $"GameSettings {{ KeyServerBaseAddress = {KeyServerBaseAddress}, PingTarget = {PingTarget}, " +
         $"VideoGameId = {VideoGameId}, VerifiedStoreKey = {(VerifiedStoreKey.Length == 0 ? "(installation key)" : "****")}, " +
-        $"Debug = {Debug}, DataFolder = {DataFolder ?? "(platform folder)"} }}";
+        $"Debug = {Debug}, DataFolder = {DataFolder ?? "(platform folder)"}, Quality = {QualityName(Quality)} }}";
 }

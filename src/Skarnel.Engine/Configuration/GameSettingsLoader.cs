@@ -15,6 +15,7 @@ public static class GameSettingsLoader
     [
         nameof(GameSettings.KeyServerBaseAddress), nameof(GameSettings.PingTarget), nameof(GameSettings.VideoGameId),
         nameof(GameSettings.VerifiedStoreKey), nameof(GameSettings.Debug), nameof(GameSettings.DataFolder),
+        nameof(GameSettings.Quality),
     ];
 
     private static readonly JsonDocumentOptions FileOptions = new()
@@ -187,6 +188,12 @@ public static class GameSettingsLoader
                 if (Path.IsPathRooted(trimmed) && trimmed.IndexOfAny(Path.GetInvalidPathChars()) < 0)
                     return settings with { DataFolder = trimmed };
                 return Reject(settings, name, trimmed, source, "is not an absolute path", settings.DataFolder ?? "the platform folder", log);
+
+            case nameof(GameSettings.Quality):
+                // Names only: a number would parse as an enum value.
+                if (!trimmed.Any(char.IsAsciiDigit) && Enum.TryParse<RenderQuality>(trimmed, ignoreCase: true, out var quality))
+                    return settings with { Quality = quality };
+                return Reject(settings, name, trimmed, source, "is not auto, low or high", GameSettings.QualityName(settings.Quality), log);
 
             default:
                 throw new InvalidOperationException($"Setting {name} has no reader");
