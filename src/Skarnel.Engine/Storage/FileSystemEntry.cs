@@ -56,7 +56,12 @@ internal static partial class FileSystemEntry
         {
             try
             {
-                if (Stat(path, out var status) != 0) return Path.Exists(path) ? EntryKind.Other : EntryKind.Missing;
+                if (Stat(path, out var status) != 0)
+                {
+                    // Gone, or made by another process between the two questions: ask once more before calling it odd.
+                    if (!Path.Exists(path)) return EntryKind.Missing;
+                    if (Stat(path, out status) != 0) return EntryKind.Other;
+                }
                 return (status.Mode & TypeMask) switch
                 {
                     RegularType => EntryKind.RegularFile,

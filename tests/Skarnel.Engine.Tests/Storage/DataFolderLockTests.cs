@@ -18,7 +18,8 @@ public class DataFolderLockTests : IDisposable
         var (writer, refused) = WhichWrites(first, second);
         writer.WaitForSaves(3);
 
-        Assert.Equal(3, refused.WaitForExit());
+        int code = refused.WaitForExit();
+        Assert.True(code == 3, $"the refused probe exited with {code}: {string.Join(" | ", refused.Errors)}");
         Assert.False(refused.Locked);
         Assert.Equal(0, refused.Saves);
         Assert.Contains(refused.Errors, line => line.Contains($"Skarnel is already running with the data folder '{_folder.Path}'"));
