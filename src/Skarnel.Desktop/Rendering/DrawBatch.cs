@@ -10,7 +10,8 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
     public BatchKey Key { get; private set; } = key;
     public Color Color { get; private set; } = color;
     public float Emission { get; private set; } = emission;
-    public Matrix4x4[] Matrices = new Matrix4x4[16];
+    // Room for a level's crowd of one part (a wing, an eye) from the start; a bigger crowd doubles it once.
+    public Matrix4x4[] Matrices = new Matrix4x4[128];
     public int Count;
 
     public bool IsTransparent => Color.A < 0.999f;

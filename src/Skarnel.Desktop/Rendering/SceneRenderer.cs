@@ -19,11 +19,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GameLog? _log;
     private ShaderSet? _shaders;
     private Raylib_cs.Material _litMaterial, _litInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
-    private readonly Dictionary<BatchKey, DrawBatch> _batchByKey = new();
-    private readonly List<DrawBatch> _batches = new();
+    // A level's scene draws from some tens of batches at once (every shape, detail level and surface in view); the stock
+    // below is made with the scene's meshes, so a level's first seconds do not make batches frame after frame.
+    private const int BatchStock = 160;
+    private readonly Dictionary<BatchKey, DrawBatch> _batchByKey = new(BatchStock * 2);
+    private readonly List<DrawBatch> _batches = new(BatchStock * 2);
     /// <summary>Batches no part drew from last frame, kept for the next new key: a fading effect has a new colour
     /// every frame, and each would otherwise cost a batch and its matrix buffer.</summary>
-    private readonly Stack<DrawBatch> _spare = new();
+    private readonly Stack<DrawBatch> _spare = new(BatchStock * 2);
     private readonly DrawBatch _shadows = new(default, new Color(0.05f, 0.07f, 0.1f, ShadowAlpha), 0f);
 
     /// <summary>The shaders and meshes load with the first camera to draw from, or when the host calls
@@ -56,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _ = Shaders;
         _ = Meshes;
+        while (_spare.Count + _batches.Count < BatchStock) _spare.Push(new DrawBatch(default, Color.White, 0f));
     }
 
     /// <summary>Draw identical meshes with one instanced call; off falls back to one call per object.</summary>
