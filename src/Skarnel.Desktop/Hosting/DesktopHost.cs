@@ -208,14 +208,17 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Tells the game when the window loses focus or is minimised, and back. Returns whether it is minimised.</summary>
+    /// <summary>
+    /// Tells the game when the window loses focus or is minimised, and back (a level in play pauses then). Returns
+    /// whether it is minimised. A built-in player never loses focus: its run goes on behind other windows.
+    /// </summary>
     private bool UpdatePause(World world)
     {
         bool minimised = Raylib.IsWindowMinimized();
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // Without a window manager (Xvfb) focus may never arrive: that is not a pause.
-        bool paused = minimised || (_everFocused && !focused);
+        bool paused = DriveInput == null && (minimised || (_everFocused && !focused));
         if (paused != _paused)
         {
             _paused = paused;

@@ -15,13 +15,21 @@ internal sealed class InputFeeder
     public const float VirtualDragPixels = 120f;
     private const float StickDeadZone = 0.25f;
 
-    private static readonly (RlKey Raylib, EngineKey Engine)[] KeyMap =
+    private const GamepadButton NoPad = GamepadButton.Unknown;
+
+    // Each engine key with the keyboard keys and the pad button that stand for it. The D-pad moves the menus' focus
+    // as the arrows do, A presses as Enter does, B goes back as Escape does, Start pauses.
+    private static readonly (EngineKey Engine, RlKey[] Keys, GamepadButton Pad)[] KeyMap =
     {
-        (RlKey.Escape, EngineKey.Escape), (RlKey.Enter, EngineKey.Enter), (RlKey.KpEnter, EngineKey.Enter), (RlKey.Space, EngineKey.Space),
-        (RlKey.F11, EngineKey.F11), (RlKey.F12, EngineKey.F12), (RlKey.W, EngineKey.W), (RlKey.A, EngineKey.A), (RlKey.S, EngineKey.S),
-        (RlKey.D, EngineKey.D), (RlKey.Up, EngineKey.Up), (RlKey.Down, EngineKey.Down), (RlKey.Left, EngineKey.Left),
-        (RlKey.Right, EngineKey.Right), (RlKey.LeftAlt, EngineKey.LeftAlt), (RlKey.RightAlt, EngineKey.RightAlt),
-        (RlKey.Backspace, EngineKey.Backspace), (RlKey.Tab, EngineKey.Tab), (RlKey.P, EngineKey.P),
+        (EngineKey.Escape, [RlKey.Escape], GamepadButton.RightFaceRight),
+        (EngineKey.Enter, [RlKey.Enter, RlKey.KpEnter], GamepadButton.RightFaceDown),
+        (EngineKey.Space, [RlKey.Space], NoPad), (EngineKey.F11, [RlKey.F11], NoPad), (EngineKey.F12, [RlKey.F12], NoPad),
+        (EngineKey.W, [RlKey.W], NoPad), (EngineKey.A, [RlKey.A], NoPad), (EngineKey.S, [RlKey.S], NoPad), (EngineKey.D, [RlKey.D], NoPad),
+        (EngineKey.Up, [RlKey.Up], GamepadButton.LeftFaceUp), (EngineKey.Down, [RlKey.Down], GamepadButton.LeftFaceDown),
+        (EngineKey.Left, [RlKey.Left], GamepadButton.LeftFaceLeft), (EngineKey.Right, [RlKey.Right], GamepadButton.LeftFaceRight),
+        (EngineKey.LeftAlt, [RlKey.LeftAlt], NoPad), (EngineKey.RightAlt, [RlKey.RightAlt], NoPad),
+        (EngineKey.Backspace, [RlKey.Backspace], NoPad), (EngineKey.Tab, [RlKey.Tab], NoPad), (EngineKey.P, [RlKey.P], NoPad),
+        (EngineKey.Pause, [RlKey.Pause], GamepadButton.MiddleRight),
     };
 
     private bool _virtualHeld;
@@ -34,21 +42,36 @@ internal sealed class InputFeeder
     {
         var input = world.Input;
         int height = world.Screen.Height;
-        foreach (var (rl, key) in KeyMap)
+        bool pad = Raylib.IsGamepadAvailable(0);
+        foreach (var (key, keys, button) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(rl) && !Raylib.IsKeyDown(rl)) input.TapKey(key); // down and up between two frames
-            else input.SetKey(key, Raylib.IsKeyDown(rl));
+            bool down = false, pressed = false;
+            foreach (var rl in keys)
+            {
+                down |= Raylib.IsKeyDown(rl);
+                pressed |= Raylib.IsKeyPressed(rl);
+            }
+            if (pad && button != NoPad)
+            {
+                down |= Raylib.IsGamepadButtonDown(0, button);
+                pressed |= Raylib.IsGamepadButtonPressed(0, button);
+            }
+            if (pressed && !down) input.TapKey(key); // down and up between two frames
+            else input.SetKey(key, down);
         }
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         int touches = Raylib.GetTouchPointCount();
         input.TouchCount = touches;
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        // The edges too: a click pressed and released between two frames shows in them only.
+        bool mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool mouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var raw = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var mouse = new Vector2(raw.X, height - raw.Y); // origin bottom-left, y up
 
         var direction = WalkDirection();
-        if (mouseHeld)
+        if (mouseHeld || mousePressed)
         {
             if (_virtualHeld)
             {
@@ -57,7 +80,7 @@ internal sealed class InputFeeder
                 input.SetPointer(_virtualPosition, false);
                 return;
             }
-            input.SetPointer(mouse, true);
+            input.SetPointer(mouse, mouseHeld, mousePressed, mouseReleased);
             return;
         }
 
@@ -80,7 +103,7 @@ internal sealed class InputFeeder
             input.SetPointer(_virtualPosition, false);
             return;
         }
-        input.SetPointer(mouse, false);
+        input.SetPointer(mouse, false, false, mouseReleased);
     }
 
     /// <summary>The walking direction in screen space (y up), at most length 1.</summary>

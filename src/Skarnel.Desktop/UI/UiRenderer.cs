@@ -19,6 +19,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
     private readonly TextLayout _scratch = new();
     private readonly List<Rectangle> _clips = new();
     private int _screenHeight;
+    private Button? _focused;
 
     /// <summary>How the subtree being drawn is faded, scaled (about a point, in screen pixels) and greyed.</summary>
     private struct Look
@@ -35,6 +36,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
     {
         var screen = world.Screen;
         _screenHeight = screen.Height;
+        _focused = world.FocusedButton;
         _sorted.Clear();
         foreach (var c in world.Rendering.Canvases) if (c.enabled) InsertSorted(c);
         foreach (var canvas in _sorted)
@@ -95,6 +97,17 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
             DrawNode(child, childRect, rect, factor, look);
         }
         if (list != null) PopClip();
+        if (button != null && button == _focused && element is Image face) FocusRing(face, px, factor, look);
+    }
+
+    /// <summary>The keyboard's focus: a rounded accent ring just outside the button, over its own parts.</summary>
+    private void FocusRing(Image face, UIRect px, float factor, in Look look)
+    {
+        float gap = 5f * factor * look.Scale, thick = MathF.Max(2f, 4f * factor * look.Scale);
+        var r = ToScreen(px, look);
+        r = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        float radius = face.CornerRadius * factor * look.Scale + gap;
+        Outline(r, radius, thick, RaylibSpace.ToRaylib(Skarnel.content.Palette.Accent, look.Alpha));
     }
 
     private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);

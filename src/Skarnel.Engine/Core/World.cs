@@ -72,6 +72,22 @@ public sealed class World
     /// <summary>The topmost interface element under a screen point, or null.</summary>
     public UIElement? HitTestUI(Vector2 screenPoint) => Ui.HitTest(screenPoint);
 
+    /// <summary>Raised whenever a button fires: by the pointer, a key, a gamepad or the game.</summary>
+    public event Action<Button>? ButtonClicked;
+    internal bool ClickRunning;
+
+    internal void RaiseButtonClicked(Button button)
+    {
+        try { ButtonClicked?.Invoke(button); }
+        catch (Exception e) { ReportException(e, null, $"click event of '{button.gameObject.name}'"); }
+    }
+
+    /// <summary>The button the keyboard or gamepad has focused, while the focus ring shows (null for mouse users).</summary>
+    public Button? FocusedButton => Ui.Focus.Shown;
+
+    /// <summary>Puts the key focus on a button of the screen in front (it shows once a key or pad button is used).</summary>
+    public void Focus(Button? button) => Ui.Focus.Set(button);
+
     /// <summary>Build index of the scene now loaded, or -1.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";
@@ -284,8 +300,11 @@ public sealed class World
             }
             Ui.Process();
             RunPass(Updates, static b => b.CallUpdate(), "Update");
-            Invokes.RunDue();
-            Routines.ResumeAll();
+            if (!Clock.FramePaused)
+            {
+                Invokes.RunDue();
+                Routines.ResumeAll();
+            }
             RunAnimations();
             RunPass(LateUpdates, static b => b.CallLateUpdate(), "LateUpdate");
             RunOverlayPass();

@@ -3,6 +3,8 @@ namespace Skarnel.Engine;
 public enum Key
 {
     None, Escape, Enter, Space, F11, F12, W, A, S, D, Up, Down, Left, Right, LeftAlt, RightAlt, Backspace, Tab, P,
+    /// <summary>The pause key: the keyboard's Pause or a gamepad's Start.</summary>
+    Pause,
 }
 
 /// <summary>
@@ -30,6 +32,27 @@ public sealed class InputState
         if (held && !PrimaryHeld) PrimaryDown = true;
         if (!held && PrimaryHeld) PrimaryUp = true;
         PrimaryHeld = held;
+    }
+
+    /// <summary>
+    /// Sets the pointer with what the window saw since the last frame: the held state and whether the button went down
+    /// or came up in between. A click pressed and released between two frames still lands, once, as a press and a
+    /// release in the same frame; a release and a new press in between lands as the release now and the press next frame.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool held, bool pressed, bool released)
+    {
+        PointerPosition = position;
+        if (!PrimaryHeld)
+        {
+            if (held || pressed) PrimaryDown = true;
+            if (!held && pressed) PrimaryUp = true;
+            PrimaryHeld = held;
+        }
+        else if (!held || released)
+        {
+            PrimaryUp = true;
+            PrimaryHeld = false;
+        }
     }
 
     public void MovePointer(Vector2 position) => PointerPosition = position;

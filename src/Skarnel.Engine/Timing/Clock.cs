@@ -12,6 +12,13 @@ public sealed class Clock
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
     public float FixedTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
+    /// <summary>
+    /// While paused, game time stands still: no delta, no fixed steps, no routines, no delayed calls. Real and unscaled
+    /// time go on, so the interface still animates and answers. Independent of <see cref="TimeScale"/>.
+    /// </summary>
+    public bool Paused { get; set; }
+    /// <summary>Whether the frame now running began paused (a resume takes hold from the next frame on).</summary>
+    public bool FramePaused { get; private set; }
     /// <summary>Game time when the current scene was loaded.</summary>
     public float SceneStartTime { get; private set; }
     public float TimeSinceLevelLoad => Time - SceneStartTime;
@@ -27,7 +34,8 @@ public sealed class Clock
     internal void BeginFrame(float unscaledDelta, float realtime)
     {
         UnscaledDeltaTime = MathF.Max(0f, unscaledDelta);
-        DeltaTime = MathF.Min(UnscaledDeltaTime, MaximumDeltaTime) * TimeScale;
+        FramePaused = Paused;
+        DeltaTime = FramePaused ? 0f : MathF.Min(UnscaledDeltaTime, MaximumDeltaTime) * TimeScale;
         Time += DeltaTime;
         RealtimeSinceStartup = realtime;
         FrameCount++;
@@ -36,7 +44,7 @@ public sealed class Clock
 
     internal bool NextFixedStep()
     {
-        if (FixedAccumulator + 1e-6f < FixedDeltaTime || FixedDeltaTime <= 0f) return false;
+        if (FramePaused || FixedAccumulator + 1e-6f < FixedDeltaTime || FixedDeltaTime <= 0f) return false;
         FixedAccumulator -= FixedDeltaTime;
         FixedTime += FixedDeltaTime;
         return true;

@@ -15,4 +15,6 @@ public static class Time
     public static float realtimeSinceStartup => C.RealtimeSinceStartup;
     public static int frameCount => C.FrameCount;
     public static float timeScale { get => C.TimeScale; set => C.TimeScale = value; }
+    /// <summary>Stops game time (see <see cref="Clock.Paused"/>); timeScale is left as it is.</summary>
+    public static bool paused { get => C.Paused; set => C.Paused = value; }
 }

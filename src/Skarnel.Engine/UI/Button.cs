@@ -6,7 +6,9 @@ namespace Skarnel.Engine;
 /// </summary>
 public sealed class Button : Component
 {
-    public UIEvent onClick { get; } = new();
+    public Button() => onClick = new UIEvent(this);
+
+    public UIEvent onClick { get; }
     public bool interactable { get; set; } = true;
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }

@@ -3,10 +3,12 @@ namespace Skarnel.Engine;
 /// <summary>
 /// Routes the pointer to the interface each frame before the frame update: the topmost element under the pointer
 /// gets pointer-down, and a button clicks on release when the pointer is still over the button it went down on.
-/// Scroll lists take the wheel and drags.
+/// Scroll lists take the wheel and drags. The key and gamepad focus follows the pointer's turn.
 /// </summary>
 internal sealed class UIEventSystem(World world)
 {
+    public UIFocus Focus { get; } = new(world);
+
     private Button? _pressed;
     private Button? _hovered;
     private ScrollList? _dragList;
@@ -85,6 +87,7 @@ internal sealed class UIEventSystem(World world)
                 }
             }
         }
+        Focus.Process();
     }
 
     private static float ViewHeight(ScrollList list, ScreenState screen) =>

@@ -74,6 +74,7 @@ public static class GameScene
         backGate.Screens.Add(BuildLossView(gm, canvas.transform, tapToStart));
         BuildOfflineView(gm, canvas.transform);
         BuildUpdatePop(gm, canvas.transform);
+        PauseView.Build(gm, canvas.transform, backGate);
 
         return [managerObject, poolObject, sensorObject, cameraObject, lightObject, ground, player.gameObject, canvas];
     }

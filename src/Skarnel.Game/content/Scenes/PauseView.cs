@@ -1,0 +1,35 @@
+using Skarnel.diagnostics;
+using Skarnel.game;
+
+namespace Skarnel.content;
+
+/// <summary>The pause panel ("PAUSED", resume, menu) and the pause control that shows it.</summary>
+public static class PauseView
+{
+    /// <param name="backGate">The HUD's back-key gate: its target is the HUD's menu control, which MENU uses, and the
+    /// panel joins its screens so that the back key answers the panel (resume) rather than opening the menu.</param>
+    public static GamePause Build(GameManager gm, Transform canvas, BackKeyGate backGate)
+    {
+        var view = UiKit.View(canvas, "PauseView", Palette.ShadeDeep);
+        var card = UiKit.Panel(view.transform, "Card", Palette.Card, 36f);
+        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(440, 360), Vector2.Zero);
+        UiKit.Label(card.transform, "Title", "PAUSED", 56f, Palette.TextLight, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 80), new Vector2(0, -30));
+
+        var pause = gm.gameObject.AddComponent<GamePause>();
+        pause.View = view;
+        var resume = UiKit.Button(card.transform, "Resume", "RESUME", Palette.Accent, pause.Resume, 38f);
+        resume.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(320, 88), new Vector2(0, 136));
+        resume.gameObject.AddComponent<BackBtn>();
+        var menu = UiKit.Button(card.transform, "Menu", "MENU", Palette.PanelLight, () =>
+        {
+            pause.Resume();
+            backGate.Target?.GetComponent<Button>()?.Click();
+        }, 32f);
+        menu.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(320, 76), new Vector2(0, 36));
+
+        backGate.Screens.Add(view);
+        return pause;
+    }
+}
