@@ -64,7 +64,7 @@ internal sealed class InputFeeder
         int touches = Raylib.GetTouchPointCount();
         input.TouchCount = touches;
         bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
-        // The edges too: a click pressed and released between two frames shows in them only.
+        // The edges too: a press and a release reported together land as one click (see InputState.SetPointer).
         bool mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool mouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var raw = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
