@@ -54,6 +54,7 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window: the window system refused it (see the warning above)");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        MouseButtonEvents.Install(log);
         WindowIdentity.Apply(log);
         // The renderer is known once the window is open: the multisampled buffer is ours, so it can still be left out.
         string? renderer = DrawQuality.RendererName();

@@ -67,6 +67,13 @@ internal sealed class InputFeeder
         // The edges too: a press and a release reported together land as one click (see InputState.SetPointer).
         bool mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool mouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (MouseButtonEvents.Installed)
+        {
+            // Raylib's states miss a click that went down and up within one poll; the window system's events do not.
+            var (presses, releases) = MouseButtonEvents.Take();
+            mousePressed |= presses > 0;
+            mouseReleased |= releases > 0;
+        }
         var raw = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var mouse = new Vector2(raw.X, height - raw.Y); // origin bottom-left, y up
 
