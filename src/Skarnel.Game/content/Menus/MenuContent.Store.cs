@@ -14,9 +14,11 @@ public static partial class MenuContent
     ];
 
     private const int StoreColumns = 5;
-    // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title and the banner strip.
-    private static readonly Vector2 CardSize = new(172, 250);
-    private const float CardGap = 14f;
+    // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title with the offline
+    // toast's row and the banner strip.
+    private const float CardGap = 12f;
+    private static readonly Vector2 CardSize = new(172, (720 - UiKit.ToastClearance - GridBottom - CardGap) / 2);
+    private const float GridBottom = Skarnel.platform.Ads.AdOverlayBuilder.BannerHeight + 8f;
 
     /// <summary>
     /// The hero store: the balance, and one card per hero, each with a portrait, its price, its status label and, while
@@ -45,7 +47,7 @@ public static partial class MenuContent
         var gridSize = new Vector2(
             StoreColumns * CardSize.X + (StoreColumns - 1) * CardGap,
             rows * CardSize.Y + (rows - 1) * CardGap);
-        grid.Place(new Vector2(0.5f, 0f), gridSize, new Vector2(0, UiKit.BannerClearance), new Vector2(0.5f, 0f));
+        grid.Place(new Vector2(0.5f, 0f), gridSize, new Vector2(0, GridBottom), new Vector2(0.5f, 0f));
 
         for (int i = 0; i < StoreHeroes.Count; i++)
         {
@@ -90,17 +92,17 @@ public static partial class MenuContent
         UiKit.Decor(padlock, "Keyhole", Palette.TextDark, new Vector2(8, 16), new Vector2(0, 38), 4f);
         // Part of the lock overlay, so it only ever shows on a locked card.
         var need = UiKit.Label(padlock, "Need", "", 19f, Palette.Accent, bold: true);
-        need.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(166, 26), new Vector2(0, 108), new Vector2(0.5f, 0f));
+        need.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(166, 26), new Vector2(0, 100), new Vector2(0.5f, 0f));
 
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
         UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 76), new Vector2(0.5f, 0f));
-        UiKit.MoneyIcon(t, 24f, new Vector2(-44, 47), new Vector2(0.5f, 0f));
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
+        UiKit.MoneyIcon(t, 24f, new Vector2(-44, 42), new Vector2(0.5f, 0f));
         UiKit.Label(t, "Cost", cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, bold: true,
                 alignment: TextAnchor.MiddleLeft)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 26), new Vector2(18, 46), new Vector2(0.5f, 0f));
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 26), new Vector2(18, 41), new Vector2(0.5f, 0f));
         var statusPill = UiKit.Panel(t, "StatusPill", Palette.PanelLight, 16f, catchesPointer: false);
-        statusPill.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 8), new Vector2(0.5f, 0f));
+        statusPill.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 6), new Vector2(0.5f, 0f));
         var status = UiKit.Label(statusPill.transform, "Status", "", 20f, Palette.TextLight, bold: true);
 
         return new ShopCard { CardRoot = t, Cost = cost, Status = status, Need = need };

@@ -348,9 +348,9 @@ public static class GameScene
     {
         var offline = UiKit.View(canvas, "OfflineView", Color.Clear);
         offline.GetComponent<Image>()!.raycastTarget = false;
-        // Top left under the strip: clear of every screen's controls, of the banner and of the boss bar's place.
+        // Top left under the strip: the screens keep their controls clear of it, of the banner and of the boss bar's place.
         var toast = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 18f, catchesPointer: false);
-        toast.rectTransform.Place(new Vector2(0, 1), new Vector2(228, 48), new Vector2(HudMargin, -(TopHudHeight + 8)));
+        toast.rectTransform.Place(new Vector2(0, 1), new Vector2(UiKit.ToastWidth, UiKit.ToastHeight), new Vector2(HudMargin, -UiKit.ToastTop));
         UiKit.Label(toast.transform, "Caption", "You are offline", 24f, Palette.TextLight, bold: true);
         gm.offline_view = offline;
     }

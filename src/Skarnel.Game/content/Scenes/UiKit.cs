@@ -11,6 +11,11 @@ internal static class UiKit
     /// <summary>How far above the bottom edge a screen's controls stay, so the banner strip never covers them.</summary>
     public const float BannerClearance = Skarnel.platform.Ads.AdOverlayBuilder.BannerHeight + 16f;
 
+    /// <summary>The "You are offline" toast: top left, just under the HUD's top strip.</summary>
+    public const float ToastTop = GameScene.TopHudHeight + 8f, ToastHeight = 48f, ToastWidth = 228f;
+    /// <summary>How far below the top edge a full-width screen's grid starts, so the toast never covers it.</summary>
+    public const float ToastClearance = ToastTop + ToastHeight + 8f;
+
     public static GameObject Canvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name, ui: true) { layer = Layers.UI };
