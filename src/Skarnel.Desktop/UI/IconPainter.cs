@@ -5,12 +5,14 @@ namespace Skarnel.Desktop.UI;
 
 /// <summary>
 /// Vector icons for sprites, chosen by words in the sprite's name ("sound_on", "sound_off", "vib_on", "vib_off",
-/// "star", "coin", "lock", "play", "close", "retry", "home", "video", "arrow"). Icons keep their own colours,
+/// "star", "coin", "bill", "lock", "play", "close", "retry", "home", "video", "arrow"). Icons keep their own colours,
 /// multiplied by the image's tint. Other sprites are drawn as tinted panels.
 /// </summary>
 internal static class IconPainter
 {
     private static readonly RlColor Gold = new(250, 196, 64, 255), GoldDark = new(205, 142, 28, 255), GoldLight = new(255, 226, 130, 255);
+    // The game's bills: the green of its money, a darker edge and a pale seal.
+    private static readonly RlColor BillGreen = new(34, 197, 94, 255), BillDark = new(21, 128, 61, 255), BillLight = new(187, 247, 208, 255);
 
     public static bool TryDraw(string name, Rectangle r, RlColor tint)
     {
@@ -25,6 +27,7 @@ internal static class IconPainter
         if (Has(name, "star_empty")) { Star(c, s * 0.95f, tint); Star(c, s * 0.62f, Mul(tint, new RlColor(200, 200, 210, 255))); return true; }
         if (Has(name, "star")) { Star(c, s * 0.95f, Mul(Gold, tint)); Star(c, s * 0.62f, Mul(GoldLight, tint)); return true; }
         if (Has(name, "coin")) { Coin(c, s, tint); return true; }
+        if (Has(name, "bill")) { Bill(c, s, tint); return true; }
         if (Has(name, "lock")) { Lock(c, s, tint); return true; }
         if (Has(name, "close")) { Cross(c, s * 0.55f, s * 0.2f, tint); return true; }
         if (Has(name, "retry") || Has(name, "restart")) { Retry(c, s, tint); return true; }
@@ -111,6 +114,20 @@ internal static class IconPainter
         Raylib.DrawCircleV(c - new Vector2(0, s * 0.04f), s * 0.82f, Mul(Gold, tint));
         Raylib.DrawRing(c - new Vector2(0, s * 0.04f), s * 0.56f, s * 0.66f, 0, 360, 32, Mul(GoldLight, tint));
         Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.1f, c.Y - s * 0.36f, s * 0.2f, s * 0.64f), Mul(GoldDark, tint));
+    }
+
+    // A banknote seen a little from above: a dark edge, the green face, a pale seal with a bar through it.
+    private static void Bill(Vector2 c, float s, RlColor tint)
+    {
+        var note = new Rectangle(c.X - s * 0.95f, c.Y - s * 0.58f, s * 1.9f, s * 1.16f);
+        Raylib.DrawRectangleRounded(note, 0.22f, 6, Mul(BillDark, tint));
+        var face = new Rectangle(note.X + s * 0.1f, note.Y + s * 0.1f, note.Width - s * 0.2f, note.Height - s * 0.2f);
+        Raylib.DrawRectangleRounded(face, 0.18f, 6, Mul(BillGreen, tint));
+        Raylib.DrawCircleV(c, s * 0.32f, Mul(BillLight, tint));
+        Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.06f, c.Y - s * 0.22f, s * 0.12f, s * 0.44f), Mul(BillDark, tint));
+        float dot = s * 0.09f;
+        Raylib.DrawCircleV(new Vector2(face.X + s * 0.2f, c.Y), dot, Mul(BillLight, tint));
+        Raylib.DrawCircleV(new Vector2(face.X + face.Width - s * 0.2f, c.Y), dot, Mul(BillLight, tint));
     }
 
     private static void Lock(Vector2 c, float s, RlColor col)

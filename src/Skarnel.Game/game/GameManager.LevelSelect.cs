@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using Skarnel.platform;
 
 namespace Skarnel.game;
 
@@ -43,6 +44,7 @@ public partial class GameManager
             if (pool.IsSpawned(child)) pool.Despawn(child);
         }
         int c_lev = Level;
+        string stars = Platform.Store.GetString(LevelStarsKey);
 
         yield return null;
 
@@ -52,10 +54,25 @@ public partial class GameManager
             button.gameObject.name = lev.ToString(CultureInfo.InvariantCulture);
             if (button.childCount > 0 && button.GetChild(0).childCount > 0)
                 button.GetChild(0).GetChild(0).gameObject.SetActive(lev == c_lev);
+            ShowMarks(button, lev, StarsIn(stars, lev));
             var level = button.gameObject.GetComponent<LoadLevel_btn>();
             if (level == null) continue;
             if (level.Level_btn != null) level.Level_btn.interactable = lev <= cached_unlocked;
             if (level.Level_text != null) level.Level_text.text = button.gameObject.name;
+        }
+    }
+
+    // A boss level carries its mark; a won level its stars (a full star for each earned, the rest empty).
+    private static void ShowMarks(Transform button, int level, int stars)
+    {
+        button.Find(ListBossName)?.gameObject.SetActive(level % 10 == 0);
+        var row = button.Find(ListStarsName);
+        if (row == null) return;
+        row.gameObject.SetActive(stars != NotWon);
+        for (int i = 0; i < row.childCount; i++)
+        {
+            var slot = row.GetChild(i);
+            if (slot.childCount > 0) slot.GetChild(0).gameObject.SetActive(i < stars);
         }
     }
 

@@ -1,16 +1,24 @@
+using System.Globalization;
+using Skarnel.game;
+
 namespace Skarnel.skins;
 
-/// <summary>The hero store screen: taps buy and select heroes, then every card and the shown skin are refreshed.</summary>
+/// <summary>
+/// The hero store screen: taps buy and select heroes, then every card, the balance and the shown skin are refreshed.
+/// </summary>
 public class Heroes_store : Behaviour
 {
     public List<ShopCard> My_heroes = new();
     public Player_Skin_Manager? mymanager;
+    /// <summary>The bills the player holds, shown on the store screen.</summary>
+    public Text? Balance;
 
     protected override void Start() => UpdateAllUI();
 
     public void UpdateAllUI()
     {
         foreach (var card in My_heroes) card.UpdateUI();
+        if (Balance != null && GameManager.Instance is { } gm) Balance.text = gm.Bills.ToString("n0", CultureInfo.InvariantCulture);
         mymanager?.SkinChanged(HeroPrefs.GetString(ShopCard.SelectedHeroKey));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skarnel.game;
 
 namespace Skarnel.skins;
@@ -13,6 +14,8 @@ public sealed class ShopCard
     public Transform? CardRoot;
     public int Cost;
     public Text? Status;
+    /// <summary>Shown on a locked card while the balance is short of the price: "need N more".</summary>
+    public Text? Need;
 
     private string Name => CardRoot?.gameObject.name ?? "";
 
@@ -54,7 +57,9 @@ public sealed class ShopCard
         }
         var inUse = CardRoot.GetChild(0).gameObject;
         var lockOverlay = CardRoot.GetChild(2).gameObject;
-        if (IsLocked())
+        bool locked = IsLocked();
+        ShowShortfall(locked);
+        if (locked)
         {
             lockOverlay.SetActive(true);
             inUse.SetActive(false);
@@ -65,6 +70,14 @@ public sealed class ShopCard
         bool active = HeroPrefs.GetString(SelectedHeroKey) == Name;
         SetStatus(active ? "Active" : "Select");
         inUse.SetActive(active);
+    }
+
+    private void ShowShortfall(bool locked)
+    {
+        if (Need == null) return;
+        int shortBy = locked && GameManager.Instance is { } gm ? Cost - gm.Bills : 0;
+        Need.gameObject.SetActive(shortBy > 0);
+        if (shortBy > 0) Need.text = "need " + shortBy.ToString("n0", CultureInfo.InvariantCulture) + " more";
     }
 
     private void SetStatus(string text)

@@ -22,13 +22,14 @@ public static partial class MenuContent
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var listPanel = UiKit.Panel(root.transform, "List", Palette.PanelLight, 24f);
-        // A fixed-width column in the middle, as tall as the window: eight buttons fit even a 4:3 window.
+        // A fixed-width column in the middle, as tall as the window less the title with the offline toast's row and
+        // the banner strip along the bottom edge: eight buttons fit even a 4:3 window, and nothing covers a row.
         var panelRect = listPanel.rectTransform;
         panelRect.anchorMin = new Vector2(0.5f, 0f);
         panelRect.anchorMax = new Vector2(0.5f, 1f);
         panelRect.pivot = new Vector2(0.5f, 0f);
-        panelRect.sizeDelta = new Vector2(920, -(124 + 32));
-        panelRect.anchoredPosition = new Vector2(0, 32);
+        panelRect.sizeDelta = new Vector2(920, -(UiKit.ToastClearance + UiKit.BannerClearance));
+        panelRect.anchoredPosition = new Vector2(0, UiKit.BannerClearance);
         var list = listPanel.gameObject.AddComponent<ScrollList>();
         var content = UiKit.Node(listPanel.transform, "Content").Stretch();
         list.content = content;
@@ -55,7 +56,8 @@ public static partial class MenuContent
 
     /// <summary>
     /// One numbered level button. The pool names each copy with its level; the first child's first child is the
-    /// current-level marker.
+    /// current-level marker. A boss level wears a red tag on its top edge; a won level shows its stars under the
+    /// number (the list sets both).
     /// </summary>
     public static Prefab LevelButtonTemplate() => new(LevelButtonName, () =>
     {
@@ -64,14 +66,32 @@ public static partial class MenuContent
         var button = face.gameObject.AddComponent<Button>();
 
         var frame = UiKit.Node(face.transform, "Frame").Stretch();
-        // A gold ring around the face and a pip under the number: the level the player is on.
+        // A gold ring around the face: the level the player is on.
         var marker = UiKit.Panel(frame, "Current", Color.Clear, 26f, catchesPointer: false);
         marker.Outline = Palette.Accent;
         marker.rectTransform.Stretch(-7, -7, -7, -7);
-        UiKit.Decor(marker.transform, "Pip", Palette.Accent, new Vector2(30, 7), new Vector2(0, -33), 3.5f);
         marker.gameObject.SetActive(false);
 
         var number = UiKit.Label(face.transform, "Number", "", 38f, Palette.TextLight, bold: true);
+        number.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(90, 50), new Vector2(0, 8));
+
+        var stars = UiKit.Node(face.transform, GameManager.ListStarsName);
+        stars.Place(new Vector2(0.5f, 0f), new Vector2(78, 24), new Vector2(0, 8), new Vector2(0.5f, 0f));
+        for (int i = 0; i < GameManager.MaxStars; i++)
+        {
+            var slot = UiKit.Decor(stars, "Slot" + i, Palette.PanelLight, new Vector2(24, 24), new Vector2((i - 1) * 26, 0));
+            slot.sprite = GameScene.EmptyStar;
+            var star = UiKit.Panel(slot.transform, "Star", Color.White, 0f, catchesPointer: false);
+            star.rectTransform.Stretch();
+            star.sprite = GameScene.Star;
+        }
+        stars.gameObject.SetActive(false);
+
+        var boss = UiKit.Panel(face.transform, GameManager.ListBossName, Palette.Boss, 9f, catchesPointer: false);
+        boss.Outline = Palette.TextLight.WithAlpha(0.7f);
+        boss.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(58, 22), new Vector2(0, 9));
+        UiKit.Label(boss.transform, "Caption", "BOSS", 16f, Palette.TextLight, bold: true);
+        boss.gameObject.SetActive(false);
 
         var level = face.gameObject.AddComponent<LoadLevel_btn>();
         level.Level_btn = button;

@@ -14,13 +14,16 @@ public static partial class MenuContent
     ];
 
     private const int StoreColumns = 5;
-    // Five cards across fit a 4:3 window (960 canvas units wide).
-    private static readonly Vector2 CardSize = new(172, 262);
-    private const float CardGap = 16f;
+    // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title with the offline
+    // toast's row and the banner strip.
+    private const float CardGap = 12f;
+    private static readonly Vector2 CardSize = new(172, (720 - UiKit.ToastClearance - GridBottom - CardGap) / 2);
+    private const float GridBottom = Skarnel.platform.Ads.AdOverlayBuilder.BannerHeight + 8f;
 
     /// <summary>
-    /// The hero store: one card per hero, each with a portrait, its price and its status label; a tap on a card buys
-    /// or selects that hero. Starts hidden; its cards are drawn when it first shows.
+    /// The hero store: the balance, and one card per hero, each with a portrait, its price, its status label and, while
+    /// the balance is short of its price, how much more it needs; a tap on a card buys or selects that hero. Starts
+    /// hidden; its cards are drawn when it first shows.
     /// </summary>
     public static StoreScreen BuildStore(Transform canvas, Player_Skin_Manager skins)
     {
@@ -33,12 +36,18 @@ public static partial class MenuContent
         UiKit.Label(root.transform, "Title", "Heroes", 52f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
+        var balance = UiKit.Panel(root.transform, "Balance", Palette.Panel, 28f, catchesPointer: false);
+        balance.rectTransform.Place(new Vector2(1, 1), new Vector2(220, 60), new Vector2(-24, -26));
+        UiKit.MoneyIcon(balance.transform, 40f, new Vector2(12, 0));
+        store.Balance = UiKit.Label(balance.transform, "Value", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
+        store.Balance.rectTransform.Stretch(60, 0, 18, 0);
+
         var grid = UiKit.Node(root.transform, "Cards");
         int rows = (StoreHeroes.Count + StoreColumns - 1) / StoreColumns;
         var gridSize = new Vector2(
             StoreColumns * CardSize.X + (StoreColumns - 1) * CardGap,
             rows * CardSize.Y + (rows - 1) * CardGap);
-        grid.Place(new Vector2(0.5f, 0.5f), gridSize, new Vector2(0, -46));
+        grid.Place(new Vector2(0.5f, 0f), gridSize, new Vector2(0, GridBottom), new Vector2(0.5f, 0f));
 
         for (int i = 0; i < StoreHeroes.Count; i++)
         {
@@ -81,19 +90,21 @@ public static partial class MenuContent
             .Outline = Palette.TextLight;
         UiKit.Decor(padlock, "Padlock", Palette.TextLight, new Vector2(50, 40), new Vector2(0, 40), 8f);
         UiKit.Decor(padlock, "Keyhole", Palette.TextDark, new Vector2(8, 16), new Vector2(0, 38), 4f);
+        // Part of the lock overlay, so it only ever shows on a locked card.
+        var need = UiKit.Label(padlock, "Need", "", 19f, Palette.Accent, bold: true);
+        need.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(166, 26), new Vector2(0, 100), new Vector2(0.5f, 0f));
 
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
         UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 30), new Vector2(0, 80), new Vector2(0.5f, 0f));
-        UiKit.Decor(t, "Bill", Palette.Money, new Vector2(24, 14), new Vector2(-44, -69), 3f)
-            .Outline = Palette.MoneyDark;
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
+        UiKit.MoneyIcon(t, 24f, new Vector2(-44, 42), new Vector2(0.5f, 0f));
         UiKit.Label(t, "Cost", cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, bold: true,
                 alignment: TextAnchor.MiddleLeft)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 28), new Vector2(18, 48), new Vector2(0.5f, 0f));
-        UiKit.Decor(t, "StatusPill", Palette.PanelLight, new Vector2(140, 32), new Vector2(0, -105), 16f);
-        var status = UiKit.Label(t, "Status", "", 20f, Palette.TextLight, bold: true);
-        status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 10), new Vector2(0.5f, 0f));
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 26), new Vector2(18, 41), new Vector2(0.5f, 0f));
+        var statusPill = UiKit.Panel(t, "StatusPill", Palette.PanelLight, 16f, catchesPointer: false);
+        statusPill.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 6), new Vector2(0.5f, 0f));
+        var status = UiKit.Label(statusPill.transform, "Status", "", 20f, Palette.TextLight, bold: true);
 
-        return new ShopCard { CardRoot = t, Cost = cost, Status = status };
+        return new ShopCard { CardRoot = t, Cost = cost, Status = status, Need = need };
     }
 }

@@ -10,8 +10,9 @@ public static partial class MenuContent
     private static readonly Color SwitchOff = Palette.TextDim;
 
     /// <summary>
-    /// The main menu: play, the level list, the hero store, the sound and vibration switches, and back. Only one of
-    /// the menu screens is shown at a time, so the back key always answers the screen in front. Starts hidden.
+    /// The main menu: play, the level list, the hero store, the sound, vibration and reduce-motion switches, and back.
+    /// Only one of the menu screens is shown at a time, so the back key always answers the screen in front. Starts
+    /// hidden.
     /// </summary>
     public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play)
     {
@@ -21,28 +22,33 @@ public static partial class MenuContent
 
         var column = UiKit.Panel(root.transform, "Column", Palette.Card, 32f);
         column.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        // Short enough to stay clear of the banner strip along the bottom edge.
-        column.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(460, 590), Vector2.Zero);
+        // Between the HUD's top strip (still in sight behind the shade) and the banner strip along the bottom edge.
+        float bottom = UiKit.BannerClearance - 6f;
+        column.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(460, 720 - GameScene.TopHudHeight - 10f - bottom),
+            new Vector2(0, bottom), new Vector2(0.5f, 0f));
         var c = column.transform;
 
-        UiKit.Label(c, "Title", "Skarnel", 64f, Palette.Accent, bold: true)
-            .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, 90), new Vector2(0, -20));
+        UiKit.Label(c, "Title", "Skarnel", 56f, Palette.Accent, bold: true)
+            .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, 72), new Vector2(0, -12));
 
-        var playButton = MenuButton(c, "Play", "Play", Palette.Good, -130);
-        var levelsButton = MenuButton(c, "Levels", "Levels", Palette.Hero, -220);
-        var storeButton = MenuButton(c, "Heroes", "Heroes", Palette.AccentDark, -310);
+        var playButton = MenuButton(c, "Play", "Play", Palette.Good, -92);
+        var levelsButton = MenuButton(c, "Levels", "Levels", Palette.Hero, -170);
+        var storeButton = MenuButton(c, "Heroes", "Heroes", Palette.AccentDark, -248);
 
-        var (soundButton, soundIcon) = Switch(c, "Sound", new Vector2(-100, 108));
-        var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", new Vector2(100, 108));
+        // A row of three switches, a clear gap under the buttons above it and over back below it.
+        var (soundButton, soundIcon) = Switch(c, "Sound", new Vector2(-146, 94));
+        var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", new Vector2(0, 94));
+        var (motionButton, motionIcon) = Switch(c, "Reduce motion", new Vector2(146, 94));
 
         var back = UiKit.Button(c, "Back", "Back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
-        ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 28));
+        ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 20));
         back.gameObject.AddComponent<BackBtn>().btn = back;
 
         void ShowSwitches()
         {
             soundIcon.color = gm.Sound ? SwitchOn : SwitchOff;
             vibrationIcon.color = gm.Viberate ? SwitchOn : SwitchOff;
+            motionIcon.color = gm.ReduceMotion ? SwitchOn : SwitchOff;
         }
 
         // Screens swap at once: two back controls never listen at the same time.
@@ -68,7 +74,12 @@ public static partial class MenuContent
             OpenFromMenu(levels.View);
             gm.MakeLevelBtn();
         });
-        storeButton.onClick.AddListener(() => OpenFromMenu(store.View));
+        storeButton.onClick.AddListener(() =>
+        {
+            // The balance may have changed since the store was last open.
+            store.Store.UpdateAllUI();
+            OpenFromMenu(store.View);
+        });
         soundButton.onClick.AddListener(() =>
         {
             gm.Sound = !gm.Sound;
@@ -79,6 +90,11 @@ public static partial class MenuContent
             gm.Viberate = !gm.Viberate;
             ShowSwitches();
         });
+        motionButton.onClick.AddListener(() =>
+        {
+            gm.ReduceMotion = !gm.ReduceMotion;
+            ShowSwitches();
+        });
         back.onClick.AddListener(() => view.Hide());
         levels.Back.onClick.AddListener(BackToMenu);
         store.Back.onClick.AddListener(BackToMenu);
@@ -86,13 +102,14 @@ public static partial class MenuContent
         ShowSwitches();
         view.SetVisibleImmediate(false);
         root.transform.SetParent(canvas, false);
-        return new MainMenuScreen(view, playButton, levelsButton, storeButton, soundButton, vibrationButton, soundIcon, vibrationIcon, back);
+        return new MainMenuScreen(view, playButton, levelsButton, storeButton, soundButton, vibrationButton, soundIcon, vibrationIcon, back,
+            motionButton, motionIcon);
     }
 
     private static Button MenuButton(Transform column, string name, string caption, Color color, float y)
     {
         var button = UiKit.Button(column, name, caption, color, null, 34f, radius: 18f, outline: Palette.Shade);
-        ((RectTransform)button.transform).Place(new Vector2(0.5f, 1f), new Vector2(360, 74), new Vector2(0, y));
+        ((RectTransform)button.transform).Place(new Vector2(0.5f, 1f), new Vector2(360, 66), new Vector2(0, y));
         return button;
     }
 
@@ -101,11 +118,11 @@ public static partial class MenuContent
     {
         var face = UiKit.Panel(column, caption, Palette.PanelLight, 40f);
         face.Outline = Palette.Shade;
-        face.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 96), offset);
+        face.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(138, 88), offset);
         var button = face.gameObject.AddComponent<Button>();
-        var lamp = UiKit.Decor(face.transform, "Lamp", SwitchOff, new Vector2(28, 28), new Vector2(0, 16), 14f);
-        UiKit.Label(face.transform, "Caption", caption, 24f, Palette.TextLight)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(150, 30), new Vector2(0, 8));
+        var lamp = UiKit.Decor(face.transform, "Lamp", SwitchOff, new Vector2(26, 26), new Vector2(0, 16), 13f);
+        UiKit.Label(face.transform, "Caption", caption, 19f, Palette.TextLight)
+            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(134, 28), new Vector2(0, 8));
         return (button, lamp);
     }
 }

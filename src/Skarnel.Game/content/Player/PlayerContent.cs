@@ -93,57 +93,40 @@ public static class PlayerContent
         return blast;
     }
 
+    /// <summary>Smallest text size on the ammunition controls, in canvas units: legible from a desk away.</summary>
+    public const float AmmoTextSize = 20f;
+
     private static void BuildAmmoButtons(Player player, Transform hud)
     {
-        // Bottom right, clear of the banner strip: the shotgun large, the rocket a small quiet tag above it.
-        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, 84f), new Vector2(150f, 68f), out var shotgunCount);
+        // Bottom right, clear of the banner strip: the shotgun under the rocket. A control without ammunition
+        // greys out (the player turns it off), so an empty rocket reads as empty at a glance.
+        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, UiKit.BannerClearance + 8f), out var shotgunCount);
         shotgun.onClick.AddListener(() => player.SwitchGun(1));
         shotgun.gameObject.SetActive(false); // shown once shells are held
         player.Get_GetShotGun = shotgun;
         player.amo_UI_Shotgun = shotgunCount;
 
-        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, 164f), new Vector2(112f, 34f), out var rocketCount);
+        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, UiKit.BannerClearance + 8f + AmmoSize.Y + 12f), out var rocketCount);
         rocket.interactable = false;
         player.Get_Rocket = rocket;
         player.amo_UI_Rocket = rocketCount;
     }
 
-    // A tall button stacks its caption over the count; a short one puts them side by side.
-    private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, Vector2 size, out Text count)
+    private static readonly Vector2 AmmoSize = new(160f, 64f);
+
+    // The caption over the count, light on a solid face with a bright edge.
+    private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, out Text count)
     {
-        bool compact = size.Y < 50f;
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(hud, false);
-        ((RectTransform)go.transform).Place(new Vector2(1f, 0f), size, offset);
-        var face = go.AddComponent<Image>();
-        face.color = compact ? Palette.Panel.WithAlpha(0.55f) : Palette.Panel;
-        face.CornerRadius = compact ? 17f : 20f;
-        face.Outline = compact ? Color.Clear : Palette.Accent.WithAlpha(0.8f);
-        var button = go.AddComponent<Button>();
+        var face = UiKit.Panel(hud, name, Palette.AccentDark, 20f);
+        face.Outline = Palette.Accent;
+        face.rectTransform.Place(new Vector2(1f, 0f), AmmoSize, offset);
+        var button = face.gameObject.AddComponent<Button>();
 
-        var label = new GameObject("Label", ui: true);
-        label.transform.SetParent(go.transform, false);
-        var labelRect = (RectTransform)label.transform;
-        if (compact) labelRect.Place(new Vector2(0f, 0.5f), new Vector2(size.X * 0.62f, size.Y), new Vector2(12f, 0f));
-        else labelRect.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 10f, 24f), new Vector2(0f, -6f));
-        var labelText = label.AddComponent<Text>();
-        labelText.text = caption;
-        labelText.fontSize = compact ? 13f : 16f;
-        labelText.Bold = true;
-        labelText.color = Palette.TextDim;
-        if (compact) labelText.alignment = TextAnchor.MiddleLeft;
-
-        var counter = new GameObject(name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", ui: true);
-        counter.transform.SetParent(go.transform, false);
-        var counterRect = (RectTransform)counter.transform;
-        if (compact) counterRect.Place(new Vector2(1f, 0.5f), new Vector2(size.X * 0.4f, size.Y), new Vector2(-12f, 0f));
-        else counterRect.Place(new Vector2(0.5f, 0f), new Vector2(size.X - 10f, 38f), new Vector2(0f, 6f));
-        count = counter.AddComponent<Text>();
-        count.text = "0";
-        count.fontSize = compact ? 16f : 28f;
-        count.Bold = true;
-        count.color = compact ? Palette.TextDim : Palette.TextLight;
-        if (compact) count.alignment = TextAnchor.MiddleRight;
+        UiKit.Label(face.transform, "Label", caption, AmmoTextSize, Palette.TextLight, bold: true, TextAnchor.MiddleLeft)
+            .rectTransform.Stretch(14f, 0f, 54f, 0f);
+        count = UiKit.Label(face.transform, name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", "0", 28f,
+            Palette.TextLight, bold: true, TextAnchor.MiddleRight);
+        count.rectTransform.Stretch(90f, 0f, 14f, 0f);
         return button;
     }
 

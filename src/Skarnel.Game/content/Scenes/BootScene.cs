@@ -7,6 +7,8 @@ public static class BootScene
 {
     public const int Index = 0;
     public const string Name = "Start";
+    /// <summary>Canvas units between the loading card and the no-network panel under it.</summary>
+    public const float NoNetGap = 32f;
 
     public static IEnumerable<GameObject> Build(GameAppOptions options)
     {
@@ -14,15 +16,19 @@ public static class BootScene
         var background = UiKit.Panel(canvas.transform, "Background", Palette.TextDark, 0f);
         background.rectTransform.Stretch();
 
+        // The card sits a little above the middle, so the no-network panel fits under it with a clear gap.
         var card = UiKit.Panel(canvas.transform, "Card", Palette.Panel, 36f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 300), Vector2.Zero);
+        var cardSize = new Vector2(560, 300);
+        const float cardRaise = 70f;
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), cardSize, new Vector2(0, cardRaise));
         var title = UiKit.Label(card.transform, "Title", "SKARNEL", 76f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 110), new Vector2(0, -30), new Vector2(0.5f, 1f));
         var status = UiKit.Label(card.transform, "Status", "Starting...", 32f, Palette.TextLight);
         status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(520, 60), new Vector2(0, 50), new Vector2(0.5f, 0f));
 
         var nonet = UiKit.Panel(canvas.transform, "nonet", Palette.Bad, 28f);
-        nonet.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(640, 150), new Vector2(0, 60), new Vector2(0.5f, 0f));
+        nonet.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 150),
+            new Vector2(0, cardRaise - cardSize.Y / 2 - NoNetGap), new Vector2(0.5f, 1f));
         var noNetTitle = UiKit.Label(nonet.transform, "Title", "No internet connection", 36f, Palette.TextLight, bold: true);
         noNetTitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -18), new Vector2(0.5f, 1f));
         var noNetHint = UiKit.Label(nonet.transform, "Hint", "Connect to a network; the game starts on its own.", 24f, Palette.TextLight);

@@ -16,9 +16,10 @@ public static class GameScene
     public static readonly Sprite SoundOff = new("sound_off", Palette.TextDim);
     public static readonly Sprite VibrationOn = new("vib_on", Palette.TextLight);
     public static readonly Sprite VibrationOff = new("vib_off", Palette.TextDim);
-    public static readonly Sprite Coin = new("coin", Palette.Money);
+    /// <summary>The game's one money icon: a bill, on the counter, in the store and on the win screen.</summary>
+    public static readonly Sprite Coin = new("bill", Color.White);
     public static readonly Sprite Star = new("star", Palette.Accent);
-    private static readonly Sprite EmptyStar = new("star_empty", Color.White);
+    public static readonly Sprite EmptyStar = new("star_empty", Color.White);
     public static readonly Sprite MenuIcon = new("home", Palette.TextLight);
 
     // Darker than the arenas' own floor, so each level reads as a lit stage on a wide field.
@@ -42,14 +43,17 @@ public static class GameScene
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Palette.Sky;
-        // A narrow lens from high above: the hero reads clearly and the arena ahead stays in view.
-        camera.fieldOfView = 38f;
+        // A fairly narrow lens from high above, so the hero reads clearly; the framing puts him low in the picture,
+        // so the arena ahead (where enemies come from) fills most of it.
+        camera.fieldOfView = 42f;
         cameraObject.transform.position = new Vector3(0, 15, -10);
         cameraObject.transform.localEulerAngles = new Vector3(54, 0, 0);
         gm.follow_Cam = cameraObject.AddComponent<FollowPlayer>();
         gm.follow_Cam.Smooth = 9f; // stays on the hero; still soft enough to take the edge off sudden turns
         gm.follow_Cam.padding = new Vector3(0, 15, -10);
-        cameraObject.AddComponent<CameraFraming>().follow = gm.follow_Cam;
+        var framing = cameraObject.AddComponent<CameraFraming>();
+        framing.follow = gm.follow_Cam;
+        framing.PlayOffset = gm.follow_Cam.padding;
 
         var lightObject = new GameObject("Light");
         var light = lightObject.AddComponent<Light>();
@@ -93,63 +97,72 @@ public static class GameScene
         return ground;
     }
 
+    /// <summary>
+    /// Height of the top HUD strip in canvas units (the canvas is 720 high): the switches, the menu button, the level
+    /// panel and the money counter all lie within it, and the arena below it is the hero's to see.
+    /// </summary>
+    public const float TopHudHeight = 90f;
+
+    // Along the top edge, all within the strip: switches and menu top left, level and progress top centre, money top right.
+    private const float HudMargin = 14f;
+    private const float HudButton = 60f;
+
     private static void BuildHud(GameManager gm, Transform hud)
     {
-        // Money, top right.
-        var coins = UiKit.Panel(hud, "Coins", Palette.Panel, 30f);
-        coins.rectTransform.Place(new Vector2(1, 1), new Vector2(230, 64), new Vector2(-24, -24));
-        var coinIcon = UiKit.Panel(coins.transform, "Icon", Palette.Money, 22f, catchesPointer: false);
-        coinIcon.sprite = Coin;
-        coinIcon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(12, 0));
-        gm.ui_Coin = UiKit.Label(coins.transform, "ui_Coin", "0", 34f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
-        gm.ui_Coin.rectTransform.Stretch(64, 0, 20, 0);
+        var coins = UiKit.Panel(hud, "Coins", Palette.Panel, 28f);
+        coins.rectTransform.Place(new Vector2(1, 1), new Vector2(200, 60), new Vector2(-HudMargin, -HudMargin));
+        UiKit.MoneyIcon(coins.transform, 40f, new Vector2(12, 0));
+        gm.ui_Coin = UiKit.Label(coins.transform, "ui_Coin", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
+        gm.ui_Coin.rectTransform.Stretch(60, 0, 18, 0);
 
-        // Level caption and kill progress, top centre.
-        var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 30f, catchesPointer: false);
-        top.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(360, 104), new Vector2(0, -20));
-        gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 38f, Palette.TextLight, bold: true);
-        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(340, 50), new Vector2(0, -6));
-        var barBack = UiKit.Panel(top.transform, "Progress", Palette.PanelLight, 12f, catchesPointer: false);
-        barBack.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(310, 22), new Vector2(0, 18));
-        var fill = UiKit.Panel(barBack.transform, "Fill", Palette.Good, 12f, catchesPointer: false);
+        // The level's caption over its kill progress, with the level's goal beside the bar.
+        var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 24f, catchesPointer: false);
+        top.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, 76), new Vector2(0, -10));
+        gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 30f, Palette.TextLight, bold: true);
+        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 38), new Vector2(0, -3));
+        var barBack = UiKit.Panel(top.transform, "Progress", Palette.PanelLight, 8f, catchesPointer: false);
+        barBack.rectTransform.Place(new Vector2(0, 0), new Vector2(220, 16), new Vector2(18, 14));
+        var fill = UiKit.Panel(barBack.transform, "Fill", Palette.Good, 8f, catchesPointer: false);
         fill.rectTransform.Stretch();
         gm.progress = barBack.gameObject.AddComponent<ProgressBar>();
         gm.progress.fill = fill;
         gm.progress.maxValue = 1;
         gm.progress.value = 0;
 
-        var normal = UiKit.Panel(hud, "NormalPaent", Palette.Good.WithAlpha(0.9f), 18f, catchesPointer: false);
-        normal.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
-        UiKit.Label(normal.transform, "Caption", "Reach the gate", 24f, Palette.TextLight, bold: true);
-        gm.NormalPaent = normal.gameObject;
-        var boss = UiKit.Panel(hud, "BossParent", Palette.Boss, 18f, catchesPointer: false);
-        boss.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(250, 40), new Vector2(0, -134));
-        UiKit.Label(boss.transform, "Caption", "BOSS FIGHT", 26f, Palette.TextLight, bold: true);
+        gm.NormalPaent = Goal(top.transform, "NormalPaent", "Reach the gate", Palette.Good).gameObject;
+        var boss = Goal(top.transform, "BossParent", "BOSS FIGHT", Palette.Boss);
         boss.gameObject.SetActive(false);
         gm.BossParent = boss.gameObject;
 
-        // Sound and vibration switches, top left.
-        var sound = UiKit.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume);
-        sound.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(72, 72), new Vector2(24, -24));
+        var sound = UiKit.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume, radius: 22f);
+        sound.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin, -HudMargin));
         gm.sound_ico = Icon(sound.transform, SoundOn);
         gm.sound_on = SoundOn;
         gm.sound_off = SoundOff;
-        var vibration = UiKit.Button(hud, "VibrationSwitch", "", Palette.Panel, gm.SwitchViberate);
-        vibration.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(72, 72), new Vector2(110, -24));
+        var vibration = UiKit.Button(hud, "VibrationSwitch", "", Palette.Panel, gm.SwitchViberate, radius: 22f);
+        vibration.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + HudButton + 10, -HudMargin));
         gm.vib_ion = Icon(vibration.transform, VibrationOn);
         gm.vib_on = VibrationOn;
         gm.vib_off = VibrationOff;
     }
 
+    private static Image Goal(Transform panel, string name, string caption, Color color)
+    {
+        var goal = UiKit.Panel(panel, name, color.WithAlpha(0.95f), 14f, catchesPointer: false);
+        goal.rectTransform.Place(new Vector2(1, 0), new Vector2(150, 30), new Vector2(-14, 7));
+        UiKit.Label(goal.transform, "Caption", caption, 19f, Palette.TextLight, bold: true);
+        return goal;
+    }
+
     private static Image Icon(Transform parent, Sprite sprite)
     {
         var image = UiKit.Panel(parent, "Icon", Color.White, 8f, catchesPointer: false);
-        image.rectTransform.Stretch(14, 14, 14, 14);
+        image.rectTransform.Stretch(12, 12, 12, 12);
         image.sprite = sprite;
         return image;
     }
 
-    // A full-screen control: the level waits, built, until the player taps.
+    // A full-screen control: the level waits, built, until the player clicks.
     private static UIView BuildTapToStart(GameManager gm, Transform canvas)
     {
         var view = UiKit.View(canvas, "TapToStart", Color.Clear);
@@ -161,7 +174,7 @@ public static class GameScene
         });
         var hint = UiKit.Panel(view.transform, "Hint", Palette.Panel, 34f, catchesPointer: false);
         hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(420, 84), new Vector2(0, 120));
-        UiKit.Label(hint.transform, "Caption", "Tap to start", 40f, Palette.TextLight, bold: true);
+        UiKit.Label(hint.transform, "Caption", "Click to start", 40f, Palette.TextLight, bold: true);
         return view;
     }
 
@@ -193,8 +206,8 @@ public static class GameScene
             if (gm.player != null) gm.player.canMove = false;
             tapToStart.Hide(false);
             menu.View.Show();
-        });
-        home.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(72, 72), new Vector2(196, -24));
+        }, radius: 22f);
+        home.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + 2 * (HudButton + 10), -HudMargin));
         Icon(home.transform, MenuIcon);
         // During play the back key opens the menu; while a screen is up, only that screen's back control listens.
         home.gameObject.AddComponent<Skarnel.diagnostics.BackBtn>();
@@ -248,6 +261,7 @@ public static class GameScene
         gm.text_kills = kills;
         var bills = Stat(card.transform, "Bills", "BILLS", 130);
         bills.color = Palette.Money;
+        UiKit.MoneyIcon(bills.transform.parent!, 36f, new Vector2(18, -18));
         gm.text_bills = bills;
 
         var offers = UiKit.Node(card.transform, "Offers");
@@ -270,6 +284,7 @@ public static class GameScene
         next.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 88), new Vector2(0, 36));
 
         gm.OnLevelWin.AddListener(() => gm.doublebills?.SetActive(true));
+        gm.OnLevelWin.AddListener(gm.RecordLevelStars);
     }
 
     private static GameObject StarSlot(Transform parent, string name, float x, float y)
@@ -334,9 +349,10 @@ public static class GameScene
     {
         var offline = UiKit.View(canvas, "OfflineView", Color.Clear);
         offline.GetComponent<Image>()!.raycastTarget = false;
-        var banner = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 24f, catchesPointer: false);
-        banner.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(560, 70), new Vector2(0, 24));
-        UiKit.Label(banner.transform, "Caption", "You are offline", 32f, Palette.TextLight, bold: true);
+        // Top left under the strip: the screens keep their controls clear of it, of the banner and of the boss bar's place.
+        var toast = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 18f, catchesPointer: false);
+        toast.rectTransform.Place(new Vector2(0, 1), new Vector2(UiKit.ToastWidth, UiKit.ToastHeight), new Vector2(HudMargin, -UiKit.ToastTop));
+        UiKit.Label(toast.transform, "Caption", "You are offline", 24f, Palette.TextLight, bold: true);
         gm.offline_view = offline;
     }
 

@@ -8,6 +8,14 @@ internal static class UiKit
 {
     private static readonly Color ButtonOutline = Color.FromHex(0xFFFFFF, 0.18f);
 
+    /// <summary>How far above the bottom edge a screen's controls stay, so the banner strip never covers them.</summary>
+    public const float BannerClearance = Skarnel.platform.Ads.AdOverlayBuilder.BannerHeight + 16f;
+
+    /// <summary>The "You are offline" toast: top left, just under the HUD's top strip.</summary>
+    public const float ToastTop = GameScene.TopHudHeight + 8f, ToastHeight = 48f, ToastWidth = 228f;
+    /// <summary>How far below the top edge a full-width screen's grid starts, so the toast never covers it.</summary>
+    public const float ToastClearance = ToastTop + ToastHeight + 8f;
+
     public static GameObject Canvas(string name, int sortingOrder = 0)
     {
         var go = new GameObject(name, ui: true) { layer = Layers.UI };
@@ -74,6 +82,15 @@ internal static class UiKit
     public static Button Button(Transform parent, string name, string text, Color color, Action? onClick, float fontSize = 34f,
         float radius = 28f, Color? outline = null) =>
         Button(parent, name, text, color, onClick, out _, fontSize, radius, outline);
+
+    /// <summary>The game's one money icon (the counter, the store, the win screen), left-middle of its parent.</summary>
+    public static Image MoneyIcon(Transform parent, float size, Vector2 offset, Vector2? anchor = null)
+    {
+        var icon = Panel(parent, "Money", Color.White, 0f, catchesPointer: false);
+        icon.sprite = GameScene.Coin;
+        icon.rectTransform.Place(anchor ?? new Vector2(0f, 0.5f), new Vector2(size, size), offset);
+        return icon;
+    }
 
     /// <summary>A view over the whole canvas, hidden at start.</summary>
     public static UIView View(Transform parent, string name, Color shade)

@@ -1,0 +1,168 @@
+using Skarnel.Engine;
+using Skarnel.Game.Tests.Flow;
+using Skarnel.content;
+using Skarnel.game;
+
+namespace Skarnel.Game.Tests.Menus;
+
+/// <summary>
+/// Where the real screens put their controls, in canvas units (720 high, as wide as the window allows), at the window
+/// shapes players use: nothing covers a control, and the places promised to others stay free.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    private const float Banner = Skarnel.platform.Ads.AdOverlayBuilder.BannerHeight;
+    private const float Gap = 8f;
+    private static readonly string[] TopStrip = ["SoundSwitch", "VibrationSwitch", "MenuButton", "LevelPanel", "Coins"];
+    private static readonly string[] Screens = ["MainMenu", "LevelList", "Store", "WinView", "LossView", "QuitView"];
+
+    private static FlowFixture Game(int width, int height)
+    {
+        var f = new FlowFixture().BootToGame();
+        f.World.Screen.Width = width;
+        f.World.Screen.Height = height;
+        return f;
+    }
+
+    private static GameObject Named(World world, string name)
+    {
+        var found = new List<RectTransform>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(found, includeInactive: true);
+        return found.First(t => t.gameObject.name == name).gameObject;
+    }
+
+    private static UIRect Rect(World world, GameObject go) => UILayout.CanvasRect((RectTransform)go.transform, world.Screen);
+
+    private static List<(string Name, UIRect Rect)> Buttons(World world, GameObject screen)
+    {
+        var buttons = new List<Button>();
+        screen.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons.Select(b => (b.gameObject.name, Rect(world, b.gameObject))).ToList();
+    }
+
+    private static bool Overlap(UIRect a, UIRect b, float gap = 0f) =>
+        a.X < b.XMax + gap && b.X < a.XMax + gap && a.Y < b.YMax + gap && b.Y < a.YMax + gap;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_top_strip_holds_the_top_controls_apart_and_the_promised_places_stay_free(int width, int height)
+    {
+        using var f = Game(width, height);
+        var w = f.World;
+        var canvas = UILayout.CanvasRect((RectTransform)Named(w, "Canvas").transform, w.Screen);
+        Assert.True(GameScene.TopHudHeight <= 90f);
+
+        var strip = TopStrip.Select(n => (Name: n, Rect: Rect(w, Named(w, n)))).ToList();
+        foreach (var (name, r) in strip)
+            Assert.True(r.Y >= canvas.YMax - GameScene.TopHudHeight && r.YMax <= canvas.YMax, $"{name} at {r} leaves the top strip");
+        for (int i = 0; i < strip.Count; i++)
+        for (int j = i + 1; j < strip.Count; j++)
+            Assert.False(Overlap(strip[i].Rect, strip[j].Rect, Gap), $"{strip[i].Name} and {strip[j].Name} touch");
+
+        // The blast meter's corner, and the boss bar's place under the middle of the strip.
+        var corner = new UIRect(0, 0, 300, 110);
+        var underStrip = new UIRect(canvas.Width / 2 - 210, canvas.YMax - GameScene.TopHudHeight - 70, 420, 70);
+        var hud = Named(w, "HUD");
+        var controls = Buttons(w, hud).Concat(strip).ToList();
+        var ammo = Named(w, "Get_Rocket");
+        controls.Add((ammo.name, Rect(w, ammo)));
+        foreach (var (name, r) in controls)
+        {
+            Assert.False(Overlap(r, corner), $"{name} at {r} is in the bottom-left corner");
+            Assert.False(Overlap(r, underStrip), $"{name} at {r} is under the strip's middle");
+            Assert.True(r.Y >= Banner, $"{name} at {r} is under the banner strip");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void No_screen_control_lies_under_the_banner_the_offline_toast_or_another_control(int width, int height)
+    {
+        using var f = Game(width, height);
+        var w = f.World;
+        var canvas = UILayout.CanvasRect((RectTransform)Named(w, "Canvas").transform, w.Screen);
+        var toast = Rect(w, Named(w, "OfflineView").transform.GetChild(0).gameObject);
+
+        // The menu card stays between the top strip (whose panels show through the shade) and the banner.
+        var column = Rect(w, Named(w, "Column"));
+        Assert.True(column.YMax <= canvas.YMax - GameScene.TopHudHeight, $"the menu card at {column} covers the top strip");
+        Assert.True(column.Y >= Banner, $"the menu card at {column} reaches under the banner");
+
+        foreach (var screen in Screens)
+        {
+            var buttons = Buttons(w, Named(w, screen));
+            foreach (var (name, r) in buttons)
+            {
+                Assert.True(r.Y >= Banner, $"{screen}/{name} at {r} is under the banner strip");
+                Assert.False(Overlap(r, toast), $"{screen}/{name} at {r} is under the offline toast at {toast}");
+            }
+            // Controls of one screen keep apart; a button inside another (a card's own) does not count.
+            for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, b) = (buttons[i].Rect, buttons[j].Rect);
+                if (Contains(a, b) || Contains(b, a)) continue;
+                Assert.False(Overlap(a, b, Gap), $"{screen}: {buttons[i].Name} and {buttons[j].Name} are less than {Gap} apart");
+            }
+        }
+        var hint = Rect(w, Named(w, "TapToStart").transform.GetChild(0).gameObject);
+        Assert.False(Overlap(hint, toast));
+
+        // The grids of level buttons and hero cards lie between the toast and the banner, so every row can be reached.
+        foreach (var grid in (string[])["List", "Cards"])
+        {
+            var r = Rect(w, Named(w, grid));
+            Assert.True(r.Y >= Banner, $"{grid} at {r} reaches under the banner strip");
+            Assert.False(Overlap(r, toast), $"{grid} at {r} is under the offline toast at {toast}");
+        }
+    }
+
+    private static bool Contains(UIRect outer, UIRect inner) =>
+        inner.X >= outer.X && inner.XMax <= outer.XMax && inner.Y >= outer.Y && inner.YMax <= outer.YMax;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_no_network_panel_stands_clear_of_the_loading_card(int width, int height)
+    {
+        using var f = new FlowFixture();
+        f.World.Screen.Width = width;
+        f.World.Screen.Height = height;
+        GameApp.Boot(f.World);
+        f.Host.Step();
+        var card = Rect(f.World, Named(f.World, "Card"));
+        var nonet = Rect(f.World, Named(f.World, "nonet"));
+        Assert.False(Overlap(card, nonet, 16f), $"the panel at {nonet} is glued to the card at {card}");
+        Assert.True(nonet.Y >= 0, "the panel runs off the bottom edge");
+    }
+
+    [Fact]
+    public void The_reduce_motion_switch_sits_with_the_others_and_flips_the_stored_setting()
+    {
+        using var f = Game(1280, 720);
+        var w = f.World;
+        var switches = new[] { "Sound", "Vibration", "Reduce motion" }.Select(n => Named(w, n)).ToList();
+        var sizes = switches.Select(s => Rect(w, s)).ToList();
+        Assert.All(sizes, r => Assert.Equal((sizes[0].Width, sizes[0].Height, sizes[0].Y), (r.Width, r.Height, r.Y)));
+
+        var motion = switches[2].GetComponent<Button>()!;
+        var lamp = switches[2].transform.Find("Lamp")!.gameObject.GetComponent<Image>()!;
+        var off = lamp.color;
+        Assert.False(f.Manager.ReduceMotion);
+
+        motion.onClick.Invoke();
+        Assert.True(f.Manager.ReduceMotion);
+        Assert.Equal(1, f.Prefs.GetInt(GameManager.ReduceMotionKey));
+        Assert.NotEqual(off, lamp.color);
+
+        motion.onClick.Invoke();
+        Assert.False(f.Manager.ReduceMotion);
+        Assert.Equal(off, lamp.color);
+    }
+}
