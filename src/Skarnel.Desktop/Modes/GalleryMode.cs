@@ -30,6 +30,8 @@ internal static class GalleryMode
     {
         string folder = options.Gallery!;
         Directory.CreateDirectory(folder);
+        // A picture left from an earlier run must not pass for this one's.
+        foreach (string m in Moments) File.Delete(PicturePath(folder, m));
         using var session = GameSession.Open(options, log, persist: false);
         session.WaitForKeyServer();
         var world = session.CreateWorld();
@@ -51,13 +53,15 @@ internal static class GalleryMode
                 if (director.Finished || clock.Elapsed > WallClockLimit) world.Application.QuitRequested = true;
             });
         }
-        var missing = Moments.Where(m => !director.Saved.Contains(m)).ToList();
-        log.Write($"Gallery: {director.Saved.Count} of {Moments.Length} pictures in {folder}, {clock.Elapsed.TotalSeconds:0} s");
+        var missing = Moments.Where(m => !File.Exists(PicturePath(folder, m))).ToList();
+        log.Write($"Gallery: {Moments.Length - missing.Count} of {Moments.Length} pictures in {folder}, {clock.Elapsed.TotalSeconds:0} s");
         if (missing.Count == 0) return 0;
-        Console.Error.WriteLine($"skarnel: gallery: {string.Join(", ", missing)} not reached within the time limit " +
-                                $"(the other pictures are in {folder})");
+        Console.Error.WriteLine($"skarnel: gallery: no picture of {string.Join(", ", missing)} (not reached within the time " +
+                                $"limit, or not saved; see the log above); the others are in {folder}");
         return 1;
     }
+
+    private static string PicturePath(string folder, string moment) => Path.Combine(folder, moment + ".png");
 
     /// <summary>
     /// Runs the gallery's script, a routine that yields once per frame (or a nested routine to run first), before each
@@ -122,7 +126,7 @@ internal static class GalleryMode
         {
             if (_moment == null || _when == null || GameManager.Instance == null || !_when()) return null;
             Saved.Add(_moment);
-            string path = Path.Combine(_folder, _moment + ".png");
+            string path = PicturePath(_folder, _moment);
             _moment = null;
             _when = null;
             return path;
