@@ -51,6 +51,7 @@ public static class Program
         if (options.BenchStartupChild != null) return StartupBench.RunChild(options, log);
         if (options.BenchStartup) return StartupBench.Run(options);
         if (options.BenchLogic.Count > 0) return LogicBench.Run(options.BenchLogic, log);
+        if (options.Gallery != null) return GalleryMode.Run(options, log);
         if (options.Autoplay != null) return AutoplayMode.Run(options, log);
         if (options.Show != null) return ShowMode.Run(options, log);
         if (options.BenchRender)

@@ -96,6 +96,8 @@ internal sealed class DesktopHost : IDisposable
     public bool FixedStep { get; init; }
     /// <summary>Writes the frame's input in place of the mouse and keyboard (the built-in player).</summary>
     public Action<World>? DriveInput { get; init; }
+    /// <summary>Asked once a frame is drawn, before it is shown: a file to save that picture in, or null (the gallery picks its moments).</summary>
+    public Func<World, string?>? CaptureFrame { get; init; }
 
     /// <summary>
     /// Runs frames until the window closes, the game quits, a stop signal comes or <paramref name="maxFrames"/> have run. With a
@@ -143,6 +145,7 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             bool last = maxFrames.HasValue && frame >= maxFrames.Value;
             if (last && screenshotFile != null) SaveScreenshot(screenshotFile, world.Log);
+            else if (CaptureFrame?.Invoke(world) is { } capture) SaveScreenshot(capture, world.Log);
             else if (Raylib.IsKeyPressed(KeyboardKey.F12) && DataFolder != null) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(DataFolder), world.Log);
             Raylib.EndDrawing();
             // The audio device opens once the first frame is up.

@@ -21,6 +21,7 @@ internal sealed record DesktopOptions
         "  --bench-render                 measure drawing of a busy scene\n" +
         "  --screenshot-after N FILE      save a PNG after N frames and exit\n" +
         "  --show SCREEN[:LEVEL]          open the game with one screen up\n" +
+        "  --gallery DIR                  play real levels and save a picture of each moment of play in DIR\n" +
         "  --window WIDTHxHEIGHT          hold the window at this size\n" +
         "  --demo                         open the engine's demo scene instead of the game\n" +
         "  --no-instancing                draw each object on its own instead of in instanced batches\n" +
@@ -50,6 +51,8 @@ internal sealed record DesktopOptions
     public bool BenchStartup { get; init; }
     /// <summary>A development aid: open the game with one screen up (a name of <see cref="Modes.ShowMode.Screens"/>, and a level; 0 keeps the stored one).</summary>
     public (string Screen, int Level)? Show { get; init; }
+    /// <summary>--gallery DIR: the folder the gallery's pictures go to.</summary>
+    public string? Gallery { get; init; }
     /// <summary>Holds the window at this size, whatever the game asks for.</summary>
     public (int Width, int Height)? Window { get; init; }
     /// <summary>One measured start ("bare" window or "game"), run by --bench-startup in a child process.</summary>
@@ -122,6 +125,10 @@ internal sealed record DesktopOptions
                     o = o with { Show = show };
                     i++;
                     break;
+                case "--gallery":
+                    if (i + 1 >= args.Count) { error = "--gallery needs a folder"; return null; }
+                    o = o with { Gallery = Path.GetFullPath(args[++i]) };
+                    break;
                 case "--window":
                     if (i + 1 >= args.Count || !TrySize(args[i + 1], out var size))
                     {
@@ -151,6 +158,7 @@ internal sealed record DesktopOptions
             }
         }
         if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
+        if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
         if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         return o;
     }
