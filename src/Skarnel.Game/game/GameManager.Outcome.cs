@@ -1,6 +1,7 @@
+// The platform's services are reached from every part of the game manager (the motion switch's file too).
+global using Skarnel.platform;
 using System.Collections;
 using Skarnel.enemies;
-using Skarnel.platform;
 using Skarnel.player;
 using Skarnel.services;
 
@@ -9,6 +10,9 @@ namespace Skarnel.game;
 // How a level ends and what it pays: kills, the level end, win and loss, money and the two rewarded offers.
 public partial class GameManager
 {
+    /// <summary>The fight's presentation (flashes, shake, hit-stop, sounds, HUD pops); absent in bare test scenes.</summary>
+    public Skarnel.pickups.GameFeel? feel;
+
     /// <summary>Seconds between two accepted double-bills requests.</summary>
     public const float DoubleBillsSpacing = 20f;
 
