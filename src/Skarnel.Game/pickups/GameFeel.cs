@@ -229,6 +229,8 @@ public class GameFeel : Behaviour
         float charge = Mathf.Clamp01((blast.Diamater - PowerBlastMin) / (PowerBlastMax - PowerBlastMin));
         // The first seconds of charge matter most: a square root shows them.
         meterFill.fillAmount = MathF.Sqrt(charge);
+        // An empty bar shows no sliver of colour.
+        meterFill.enabled = charge > 0.002f;
         bool ready = gm!.player!.canMove && blast.Diamater > PowerBlast.Threshold;
         if (ready && !_wasReady) readySound?.Play();
         if (ready != _wasReady && meterCaption != null) meterCaption.text = ready ? MeterReady : MeterIdle;

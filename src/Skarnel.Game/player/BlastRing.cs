@@ -7,7 +7,7 @@ namespace Skarnel.player;
 /// </summary>
 public class BlastRing : Behaviour
 {
-    public float MaxCharge = 1.2f;
+    public float MaxCharge = 0.8f;
 
     protected override void LateUpdate()
     {

@@ -241,6 +241,21 @@ public sealed class FeelTests : IDisposable
         Assert.Equal(GameFeel.MeterIdle, caption.text);
     }
 
+    [Theory]
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(3f, 0.8f)]
+    [InlineData(5f, 0.8f)]
+    public void The_charge_ring_stops_growing_at_a_readable_size_while_the_charge_keeps_its_scale(float charge, float ringScale)
+    {
+        Play(3);
+        var blast = Gm.player!.powerblast!;
+        blast.Diamater = charge;
+        _host.Step();
+        Assert.Equal(charge, blast.transform.localScale.X, 2); // the charge element is the blast's reach
+        var ring = blast.transform.Find("Ring")!;
+        Assert.Equal(ringScale, ring.lossyScale.X, 2);
+    }
+
     private const float PowerBlastMin = Skarnel.player.PowerBlast.MinCharge;
 
     [Fact]

@@ -88,7 +88,7 @@ public static class PlayerContent
         // Faint fill and a thin bright rim: the reach reads without hiding the creatures inside it. The ring stops
         // growing at a readable size (the HUD meter shows the charge beyond it).
         var ring = Pivot(element.transform, "Ring", Vector3.Zero);
-        ring.gameObject.AddComponent<BlastRing>().MaxCharge = 1.2f;
+        ring.gameObject.AddComponent<BlastRing>().MaxCharge = 0.8f;
         Part(ring, "Charge", PrimitiveMesh.Cylinder, Glow(Palette.Blast.WithAlpha(0.1f)), Vector3.Zero, new(10f, 0.01f, 10f));
         Part(ring, "Edge", PrimitiveMesh.Torus, Glow(Palette.Blast.WithAlpha(0.55f)), new(0f, 0.01f, 0f), new(10f, 0.04f, 10f));
         Part(element.transform, "Core", PrimitiveMesh.Cylinder, Glow(Palette.HeroWhite.WithAlpha(0.3f)), new(0f, 0.02f, 0f), new(1.2f, 0.01f, 1.2f));

@@ -27,12 +27,11 @@ public static class FeelHud
         gm.feel = feel;
         feel.killPop = EnemyContent.KillPop;
 
-        // The dim and the flash lie over the arena and the HUD, under every screen.
-        feel.screenDim = Cover(root, "ScreenDim", Color.Black);
-        feel.screenFlash = Cover(root, "ScreenFlash", Color.White);
-
         BuildMeter(feel, root);
         BuildBossBar(feel, root);
+        // The dim and the flash lie over the arena and the HUD, under every screen; flying bills stay on top.
+        feel.screenDim = Cover(root, "ScreenDim", Color.Black);
+        feel.screenFlash = Cover(root, "ScreenFlash", Color.White);
         BuildBills(feel, root);
         BuildSounds(feel, root);
         gm.OnLevelWin.AddListener(feel.LevelWon);
