@@ -151,9 +151,6 @@ public class GameFeel : Behaviour
         _dimmed = true;
     }
 
-    /// <summary>Whether the loss panel is still waiting for the death beat.</summary>
-    public bool InDeathBeat => _afterBeat != null;
-
     private void Shake(float seconds, float amplitude)
     {
         Shakes++;
