@@ -25,6 +25,8 @@ internal sealed unsafe class AudioPlayer : IDisposable
         public int PlayCount;
         public Sound Voice;
         public bool HasVoice;
+        /// <summary>The volume the voice was last set to, so a turn of the sound switch reaches a playing loop.</summary>
+        public float Volume;
     }
 
     private readonly Dictionary<AudioClip, ClipVoices> _clips = new(ReferenceEqualityComparer.Instance);
@@ -69,7 +71,12 @@ internal sealed unsafe class AudioPlayer : IDisposable
             else if (state.HasVoice)
             {
                 if (!playing) { Raylib.StopSound(state.Voice); state.HasVoice = false; }
-                else if (source.loop && !Raylib.IsSoundPlaying(state.Voice)) Raylib.PlaySound(state.Voice);
+                else
+                {
+                    float volume = VolumeOf(source, master);
+                    if (volume != state.Volume) { Raylib.SetSoundVolume(state.Voice, volume); state.Volume = volume; }
+                    if (source.loop && !Raylib.IsSoundPlaying(state.Voice)) Raylib.PlaySound(state.Voice);
+                }
             }
         }
     }
@@ -77,11 +84,14 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private void Start(AudioSource source, SourceState state, float master)
     {
         var voice = NextVoice(source.clip!);
-        Raylib.SetSoundVolume(voice, Math.Clamp(source.volume, 0f, 1f) * master);
+        state.Volume = VolumeOf(source, master);
+        Raylib.SetSoundVolume(voice, state.Volume);
         Raylib.PlaySound(voice);
         state.Voice = voice;
         state.HasVoice = true;
     }
+
+    private static float VolumeOf(AudioSource source, float master) => Math.Clamp(source.volume, 0f, 1f) * master;
 
     private Sound NextVoice(AudioClip clip)
     {

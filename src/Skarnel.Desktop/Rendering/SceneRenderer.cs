@@ -152,14 +152,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = r.sharedMaterial;
             var color = mat.color;
             if (color.A <= 0.004f) continue;
+            float emission = mat.Emission;
+            if (r.Flash > 0f)
+            {
+                // Lit white still shades grey on the far side: the flash glows as well.
+                float k = FlashStep(r.Flash);
+                color = Flashed(color, k);
+                emission = MathF.Max(emission, k * 0.8f);
+            }
             var t = r.transform;
             var world4 = t.localToWorldMatrix;
             int level = MeshDetail.HasVariants(r.mesh) ? LevelFor(r.mesh, world4, eye, pixelsAtOne) : 0;
-            var key = new BatchKey(r.mesh, level, Pack(color), mat.Unlit, (int)(mat.Emission * 1000f));
+            var key = new BatchKey(r.mesh, level, Pack(color), mat.Unlit, (int)(emission * 1000f));
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
-                if (_spare.TryPop(out batch)) batch.Reuse(key, color, mat.Emission);
-                else batch = new DrawBatch(key, color, mat.Emission);
+                if (_spare.TryPop(out batch)) batch.Reuse(key, color, emission);
+                else batch = new DrawBatch(key, color, emission);
                 _batchByKey.Add(key, batch);
                 _batches.Add(batch);
             }
@@ -264,6 +272,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Mesh? _shadowQuad;
     private Mesh ShadowQuad => _shadowQuad ??= Raylib.GenMeshPlane(1, 1, 1, 1);
+
+    /// <summary>The flash in eighths: one fading over a few frames touches a few batches, not one per frame.</summary>
+    private static float FlashStep(float flash) => MathF.Ceiling(Math.Clamp(flash, 0f, 1f) * 8f) / 8f;
+
+    private static Color Flashed(Color c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
 
     private static uint Pack(Color c)
     {

@@ -11,6 +11,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Draw a soft round shadow on the ground below this object.</summary>
     public bool CastsBlobShadow { get; set; }
     public bool enabled { get => _enabled; set => _enabled = value; }
+    /// <summary>How far this renderer draws toward white (0 none, 1 white): a hit flash without a material per hit.</summary>
+    public float Flash { get; set; }
 
     /// <summary>The material shared with every instance built from the same template.</summary>
     public Material sharedMaterial { get => _shared; set { _shared = value; _ownsMaterial = false; } }

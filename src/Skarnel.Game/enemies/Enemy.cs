@@ -39,6 +39,12 @@ public class Enemy : Behaviour
     public float _Health;
     public float _Speed;
     public float _lookSpeed;
+    /// <summary>The name a boss bar shows; unset for ordinary creatures.</summary>
+    public string? DisplayName;
+    private HitFlash? _flash;
+
+    /// <summary>Health at the last revive, the level bonus included: what a health bar measures against.</summary>
+    public float MaxHealth { get; private set; }
 
     public bool isActive
     {
@@ -73,6 +79,7 @@ public class Enemy : Behaviour
         _lookSpeed = lookSpeed;
         moneyPrefeb ??= Resources.Load<Prefab>("Money");
         myrb ??= GetComponent<Rigidbody>();
+        _flash = GetComponent<HitFlash>();
     }
 
     /// <summary>A new life from the pool: template values plus the level bonus, standing still.</summary>
@@ -81,6 +88,7 @@ public class Enemy : Behaviour
         var gm = GameManager.Instance!;
         Player ??= gm.player!.transform;
         Health = _Health + gm.Level * 0.1f;
+        MaxHealth = Health;
         Speed = _Speed;
         lookSpeed = _lookSpeed;
         myrb ??= GetComponent<Rigidbody>();
@@ -125,8 +133,10 @@ public class Enemy : Behaviour
     {
         if (_dead) return;
         Health -= amount;
-        var blast = GameManager.Instance!.player!.powerblast;
+        var gm = GameManager.Instance!;
+        var blast = gm.player!.powerblast;
         if (blast != null) blast.Diamater += BlastChargePerHit;
+        gm.feel?.EnemyHit(_flash);
         if (Health <= 0f) Die();
     }
 
@@ -152,6 +162,7 @@ public class Enemy : Behaviour
         }
 
         gm.EnemyDieFX(position, MyType == EnemyType.Default ? "Blood" : "Blood2X");
+        gm.feel?.EnemyKilled(position, IsBossKind(MyType));
         gm.Enemy_Alive.Remove(this);
         active = false;
         if (myrb != null) myrb.isKinematic = true;

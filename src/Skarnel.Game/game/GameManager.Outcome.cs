@@ -9,6 +9,9 @@ namespace Skarnel.game;
 // How a level ends and what it pays: kills, the level end, win and loss, money and the two rewarded offers.
 public partial class GameManager
 {
+    /// <summary>The fight's presentation (flashes, shake, hit-stop, sounds, HUD pops); absent in bare test scenes.</summary>
+    public Skarnel.pickups.GameFeel? feel;
+
     /// <summary>Seconds between two accepted double-bills requests.</summary>
     public const float DoubleBillsSpacing = 20f;
 

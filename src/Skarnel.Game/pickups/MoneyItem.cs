@@ -49,7 +49,11 @@ public class MoneyItem : Behaviour
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
-        if (gm.MoneySpawned.Contains(transform)) gm.AddMoney(amount, transform.position);
+        if (gm.MoneySpawned.Contains(transform))
+        {
+            gm.AddMoney(amount, transform.position);
+            gm.feel?.BillCredited(amount, transform.position);
+        }
         if (gm.myPool != null && gm.myPool.IsSpawned(transform)) gm.Despawn(transform);
     }
 }

@@ -84,6 +84,7 @@ public class PowerBlast : Behaviour
             StartCoroutine(scaleOverTime(effect, transform.localScale * EffectScaleFactor, EffectGrowSeconds));
         }
         gm.player?.DoRotate();
+        gm.feel?.Blast();
         StartCoroutine(DestroyEnemyes());
     }
 

@@ -64,7 +64,7 @@ public class ContentTests
             Assert.NotNull(burst.GetComponent<AutoDespawn>());
             Assert.True(burst.transform.childCount >= 8);
         }
-        Assert.NotNull(w.Template("Warning").BuildDormant().GetComponent<Grow>());
+        Assert.NotNull(w.Template("Warning").BuildDormant().GetComponent<WarningPulse>());
         Assert.InRange(w.Template("Spawn").BuildDormant().transform.childCount, 5, 8);
         var sound = EnemyContent.SoundObject.BuildDormant().GetComponent<fx_Script>()!;
         Assert.NotNull(sound.audiosource);

@@ -103,7 +103,8 @@ public sealed class ShippedGameTests : IDisposable
         Assert.True(Vector3.Distance(enemy.transform.position, start) > 1f, "the enemy did not walk");
         Assert.True(before > 4f);
         Assert.False(Gm.player!.canMove);
-        Assert.True(View("LossView").IsVisible);
+        // The panel follows the death beat.
+        Assert.True(_host.RunUntil(() => View("LossView").IsVisible, 90), "the loss screen never showed");
     }
 
     [Fact]

@@ -97,6 +97,7 @@ public class FocusNavigationTests
                 gm.StartLevel();
                 f.Host.Frames(2);
                 gm.player!.Die();
+                f.Host.Frames(60); // the hero's fall comes before the panel
                 break;
             case "UpdatePop":
                 gm.UpdatePop!.SetActive(true);

@@ -21,7 +21,8 @@ public class WarmFrameTests
     /// A level played by the built-in player through the real flow, for the third time (so the pool holds about what
     /// the level needs): while the hero fires, enemies walk and die and bills drop, its frames allocate nothing. A frame
     /// in which the pool still had to make a new instance (more bills on the ground than ever before) is growth, not
-    /// a warm frame; there may be a couple.
+    /// a warm frame; there may be a couple. The fight's presentation runs in the measured frames too: hit flashes, kill
+    /// pops, hit-stops, shakes, flying bills, the blast meter and the sounds.
     /// </summary>
     [Fact]
     public void AWarmFrameOfALevelInPlayAllocatesNothing()
@@ -46,6 +47,7 @@ public class WarmFrameTests
         const int Measured = 300;
         long bytes = 0;
         int frames = 0, kills = 0, dropped = 0, shots = 0, growth = 0;
+        int flashes = 0, pops = 0, stops = 0, shakes = 0, flown = 0;
         for (int pass = 0; pass < 3; pass++)
         {
             var player = new AutoPlayer(level, level);
@@ -59,6 +61,8 @@ public class WarmFrameTests
                 bool measure = pass == 2 && playing && inPlay > skipFrames && frames + growth < Measured;
                 int alive = gm?.Enemy_Alive.Count ?? 0, bills = gm?.MoneySpawned.Count ?? 0;
                 int bullets = LiveBullets(gm), made = Made(gm);
+                var feel = gm?.feel;
+                int flashed = feel?.Flashes ?? 0, popped = feel?.Pops ?? 0, stopped = feel?.Stops ?? 0, shook = feel?.Shakes ?? 0, billsFlown = feel?.BillsFlown ?? 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -73,6 +77,11 @@ public class WarmFrameTests
                 kills += Math.Max(0, alive - gm!.Enemy_Alive.Count);
                 dropped += Math.Max(0, gm.MoneySpawned.Count - bills);
                 shots += Math.Max(0, LiveBullets(gm) - bullets);
+                flashes += feel!.Flashes - flashed;
+                pops += feel.Pops - popped;
+                stops += feel.Stops - stopped;
+                shakes += feel.Shakes - shook;
+                flown += feel.BillsFlown - billsFlown;
             }
             Assert.True(player.Finished, $"level {level} did not end on pass {pass}");
         }
@@ -80,8 +89,11 @@ public class WarmFrameTests
         Assert.Empty(world.Errors);
         Assert.Equal(Measured, frames + growth);
         Assert.True(kills > 0 && shots > 0, $"the window saw {kills} kills and {shots} shots");
+        Assert.True(flashes > 0 && pops > 0 && stops > 0 && shakes > 0,
+            $"the window saw {flashes} hit flashes, {pops} kill pops, {stops} hit-stops and {shakes} shakes");
         Assert.InRange(growth, 0, 3);
-        Assert.True(bytes == 0, $"{bytes} bytes in {frames} warm frames ({kills} kills, {dropped} bills dropped, {shots} bullets)");
+        Assert.True(bytes == 0, $"{bytes} bytes in {frames} warm frames ({kills} kills, {dropped} bills dropped, {shots} bullets, " +
+            $"{flashes} flashes, {pops} pops, {stops} stops, {flown} bills flown)");
     }
 
     // Both read the pool's figures outside the measured step (listing them allocates).

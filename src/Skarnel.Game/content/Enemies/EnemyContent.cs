@@ -10,9 +10,14 @@ public static class EnemyContent
         resources.Register("Money", PickupTemplates.Money);
         resources.Register("FX/Blood", PickupTemplates.Blood);
         resources.Register("FX/Blood2X", PickupTemplates.Blood2X);
+        resources.Register(KillPopPath, PickupTemplates.KillPop);
         resources.Register("Warning", PickupTemplates.Warning);
         resources.Register("Spawn", PickupTemplates.Spawn);
     }
+
+    public const string KillPopPath = "FX/KillPop";
+
+    public static Prefab KillPop => PickupTemplates.KillPop;
 
     /// <summary>The pooled sound object the game manager registers in its pool as "fx".</summary>
     public static Prefab SoundObject => PickupTemplates.SoundObject;

@@ -64,8 +64,18 @@ internal static class EnemyTemplates
             return new RiggedBuild(root, dress);
         });
 
+    // What the boss bar calls each boss.
+    private static readonly Dictionary<string, string> BossNames = new(StringComparer.Ordinal)
+    {
+        ["BossBat"] = "BAT KING",
+        ["BossBat2X"] = "HORNED BAT KING",
+        ["BossDragon"] = "THE DRAGON",
+        ["BossMonster"] = "THE BIG MONSTER",
+    };
+
     private static void Tune(Enemy enemy, float health, float speed, float look)
     {
+        enemy.DisplayName = BossNames.GetValueOrDefault(enemy.gameObject.name);
         enemy.Health = health;
         enemy.Speed = speed;
         enemy.lookSpeed = look;
@@ -94,6 +104,7 @@ internal static class EnemyTemplates
         collider.center = new Vector3(0f, collider.height * 0.5f, 0f);
         var anim = root.AddComponent<MeshAnimation>();
         var enemy = root.AddComponent<T>();
+        root.AddComponent<HitFlash>();
         // Enemies walk along their back axis, so the model looks that way.
         var model = ModelParts.Pivot(root.transform, "Model", Vector3.Zero, new Vector3(0f, 180f, 0f));
         model.localScale = new Vector3(size);

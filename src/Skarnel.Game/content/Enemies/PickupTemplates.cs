@@ -70,17 +70,43 @@ internal static class PickupTemplates
         return root;
     });
 
-    /// <summary>A red ring pulsing on the ground where bats will land; built in its x–y plane, laid flat by the spawn.</summary>
+    /// <summary>
+    /// Where bats will land: a wide red ring beating on the ground under a glowing beam, so the call reads from across
+    /// the arena. Built in its x–y plane (−z is up once the spawn lays it flat).
+    /// </summary>
     public static readonly Prefab Warning = new("Warning", () =>
     {
         var root = new GameObject("Warning");
         var flat = new Vector3(90f, 0f, 0f);
-        ModelParts.Part(root.transform, "Ring", PrimitiveMesh.Cylinder, Palette.Warning, Vector3.Zero, new Vector3(3f, 0.02f, 3f), flat, unlit: true);
-        ModelParts.Part(root.transform, "Inner", PrimitiveMesh.Cylinder, Palette.BloodDark.WithAlpha(0.6f), new Vector3(0f, 0f, -0.01f),
-            new Vector3(2.4f, 0.02f, 2.4f), flat, unlit: true);
-        ModelParts.Part(root.transform, "Core", PrimitiveMesh.Cylinder, Palette.Warning, new Vector3(0f, 0f, -0.02f),
-            new Vector3(0.6f, 0.02f, 0.6f), flat, unlit: true);
-        root.AddComponent<Grow>();
+        var ring = ModelParts.Pivot(root.transform, "Pulse", Vector3.Zero);
+        // Unlit, not glowing: a glow would wash the red out to pink.
+        ModelParts.Part(ring, "Ring", PrimitiveMesh.Cylinder, ModelParts.Unlit(Palette.Warning), Vector3.Zero, new Vector3(5f, 0.02f, 5f), flat);
+        ModelParts.Part(ring, "Inner", PrimitiveMesh.Cylinder, Palette.BloodDark.WithAlpha(0.6f), new Vector3(0f, 0f, -0.01f),
+            new Vector3(4.2f, 0.02f, 4.2f), flat, unlit: true);
+        ModelParts.Part(ring, "Edge", PrimitiveMesh.Torus, ModelParts.Unlit(Palette.HeroYellow), new Vector3(0f, 0f, -0.03f),
+            new Vector3(5f, 0.08f, 5f), flat);
+        ModelParts.Part(ring, "Core", PrimitiveMesh.Cylinder, ModelParts.Unlit(Palette.Warning), new Vector3(0f, 0f, -0.02f),
+            new Vector3(1.2f, 0.02f, 1.2f), flat);
+        var beamColor = Palette.Warning.WithAlpha(0.4f);
+        var beam = ModelParts.Part(root.transform, "Beam", PrimitiveMesh.Cylinder, ModelParts.Unlit(beamColor), new Vector3(0f, 0f, -4f),
+            new Vector3(1.4f, 4f, 1.4f), flat);
+        var pulse = root.AddComponent<WarningPulse>();
+        pulse.Ring = ring;
+        pulse.Beam = beam;
+        pulse.BeamColor = beamColor;
+        return root;
+    });
+
+    /// <summary>The pop of a kill: a white puff at the body's middle height and a bright ring on the ground.</summary>
+    public static readonly Prefab KillPop = new("KillPop", () =>
+    {
+        var root = new GameObject("KillPop") { layer = Layers.IgnoreRaycast };
+        var pop = root.AddComponent<KillPop>();
+        pop.PuffColor = Palette.HeroWhite.WithAlpha(0.85f);
+        pop.RingColor = Palette.HeroYellow.WithAlpha(0.9f);
+        pop.Puff = ModelParts.Part(root.transform, "Puff", PrimitiveMesh.Sphere, ModelParts.Glow(pop.PuffColor), new Vector3(0f, 0.9f, 0f), new Vector3(1.3f));
+        pop.Ring = ModelParts.Part(root.transform, "Ring", PrimitiveMesh.Torus, ModelParts.Glow(pop.RingColor), new Vector3(0f, 0.15f, 0f),
+            new Vector3(2.4f, 0.12f, 2.4f));
         return root;
     });
 

@@ -85,11 +85,13 @@ public static class PlayerContent
         blast.power_prefebs.Add(BlastTemplate);
         blast.power_index = 0;
 
-        var t = element.transform;
-        // Faint fill and a thin bright rim: the reach reads without hiding the creatures inside it.
-        Part(t, "Charge", PrimitiveMesh.Cylinder, Glow(Palette.Blast.WithAlpha(0.1f)), Vector3.Zero, new(10f, 0.01f, 10f));
-        Part(t, "Edge", PrimitiveMesh.Torus, Glow(Palette.Blast.WithAlpha(0.55f)), new(0f, 0.01f, 0f), new(10f, 0.04f, 10f));
-        Part(t, "Core", PrimitiveMesh.Cylinder, Glow(Palette.HeroWhite.WithAlpha(0.3f)), new(0f, 0.02f, 0f), new(1.2f, 0.01f, 1.2f));
+        // Faint fill and a thin bright rim: the reach reads without hiding the creatures inside it. The ring stops
+        // growing at a readable size (the HUD meter shows the charge beyond it).
+        var ring = Pivot(element.transform, "Ring", Vector3.Zero);
+        ring.gameObject.AddComponent<BlastRing>().MaxCharge = 0.8f;
+        Part(ring, "Charge", PrimitiveMesh.Cylinder, Glow(Palette.Blast.WithAlpha(0.1f)), Vector3.Zero, new(10f, 0.01f, 10f));
+        Part(ring, "Edge", PrimitiveMesh.Torus, Glow(Palette.Blast.WithAlpha(0.55f)), new(0f, 0.01f, 0f), new(10f, 0.04f, 10f));
+        Part(element.transform, "Core", PrimitiveMesh.Cylinder, Glow(Palette.HeroWhite.WithAlpha(0.3f)), new(0f, 0.02f, 0f), new(1.2f, 0.01f, 1.2f));
         return blast;
     }
 
@@ -171,15 +173,19 @@ public static class PlayerContent
         return go;
     }
 
-    // Scaled by the blast to charge × 3; the shell is sized so its edge meets the damage radius (charge × 5).
+    // Scaled by the blast to charge × 3; the ring is sized so its edge meets the damage radius (charge × 5): a flat
+    // shockwave running out along the ground, a low glowing dome behind it and a white flash at the centre.
     private static GameObject BuildBlast()
     {
         var go = new GameObject("Blast") { layer = Layers.IgnoreRaycast };
         var effect = go.AddComponent<BlastEffect>();
         effect.Life = 0.8f;
-        effect.StartColor = Palette.Blast.WithAlpha(0.45f);
-        effect.Shell = Part(go.transform, "Shell", PrimitiveMesh.Sphere, Glow(effect.StartColor), Vector3.Zero, new(10f / 3f, 1.2f, 10f / 3f));
-        Part(go.transform, "Shock", PrimitiveMesh.Torus, Glow(Palette.HeroWhite.WithAlpha(0.6f)), new(0f, 0.05f, 0f), new(10f / 3f, 0.15f, 10f / 3f));
+        effect.StartColor = Palette.Blast.WithAlpha(0.3f);
+        effect.Shell = Part(go.transform, "Shell", PrimitiveMesh.Sphere, Glow(effect.StartColor), Vector3.Zero, new(10f / 3f, 0.5f, 10f / 3f));
+        effect.RingColor = Palette.HeroWhite.WithAlpha(0.95f);
+        effect.Ring = Part(go.transform, "Shock", PrimitiveMesh.Torus, Glow(effect.RingColor), new(0f, 0.08f, 0f), new(10f / 3f, 0.25f, 10f / 3f));
+        effect.FlashColor = Palette.HeroWhite.WithAlpha(0.9f);
+        effect.Flash = Part(go.transform, "Flash", PrimitiveMesh.Sphere, Glow(effect.FlashColor), new(0f, 0.6f, 0f), new(0.5f));
         return go;
     }
 }

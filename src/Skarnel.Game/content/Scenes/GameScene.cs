@@ -71,6 +71,7 @@ public static class GameScene
         sensorObject.AddComponent<Skarnel.enemies.EnemySensor>().myplayer = player;
 
         BuildHud(gm, hud.transform);
+        FeelHud.Build(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
         var backGate = BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
         BuildWinView(gm, canvas.transform, tapToStart);
@@ -337,10 +338,12 @@ public static class GameScene
         gm.ReardLevelBtn = skip.gameObject;
         gm.netObjects.Add(offers.gameObject);
 
+        // The panel waits for the death beat; the loss itself has already happened.
+        Action showLoss = () => loss.Show();
         gm.OnLevelLoose.AddListener(() =>
         {
             gm.ReardLevelBtn?.SetActive(true);
-            loss.Show();
+            FeelHud.AfterDeathBeat(gm, showLoss);
         });
         return loss;
     }

@@ -1,0 +1,34 @@
+using Skarnel.game;
+
+namespace Skarnel.pickups;
+
+/// <summary>
+/// The reinforcement warning, readable across the arena: its ring beats and its beam glows brighter and dimmer,
+/// and the boss's call sounds as it lands.
+/// </summary>
+public class WarningPulse : Behaviour
+{
+    public Transform? Ring;
+    public MeshRenderer? Beam;
+    public Color BeamColor = Color.White;
+    public float BeatsPerSecond = 3f;
+    private float _spawnedAt;
+
+    protected override void Awake()
+    {
+        if (Beam != null) _ = Beam.material;
+    }
+
+    protected override void OnSpawned()
+    {
+        _spawnedAt = Time.time;
+        GameManager.Instance?.feel?.BossWarning();
+    }
+
+    protected override void Update()
+    {
+        float beat = 0.5f + 0.5f * MathF.Sin((Time.time - _spawnedAt) * BeatsPerSecond * 2f * MathF.PI);
+        if (Ring != null) Ring.localScale = new Vector3(1f + 0.18f * beat);
+        if (Beam != null) Beam.material.color = BeamColor.WithAlpha(BeamColor.A * (0.45f + 0.55f * beat));
+    }
+}
