@@ -79,6 +79,8 @@ internal static class GalleryMode
         private AutoPlayer? _player;
         private GameManager? _subscribed;
         private bool _won, _lost, _stopOnWin;
+        private int _lostAtFrame;
+        private const int DeathBeatFrames = 27; // about half the fall
         /// <summary>Frames the hero has been free to move, up to this one (0 outside play).</summary>
         private int _playFrames;
         // The moment being waited for and the check, made on the drawn frame, that says it has come.
@@ -104,7 +106,11 @@ internal static class GalleryMode
             {
                 _subscribed = gm;
                 gm.OnLevelWin.AddListener(() => _won = true);
-                gm.OnLevelLoose.AddListener(() => _lost = true);
+                gm.OnLevelLoose.AddListener(() =>
+                {
+                    _lost = true;
+                    _lostAtFrame = _world.Clock.FrameCount;
+                });
             }
             _playFrames = gm?.player is { canMove: true } ? _playFrames + 1 : 0;
             while (_script.Count > 0)
@@ -247,7 +253,8 @@ internal static class GalleryMode
 
         private IEnumerable<object?> Death()
         {
-            // From here on the hero walks straight at the boss (or the nearest enemy); the picture is of the touch.
+            // From here on the hero walks straight at the boss (or the nearest enemy); the picture is from the fall that
+            // follows the touch, the screen dimming before the loss panel.
             _player = null;
             _lost = false;
             var input = _world.Input;
@@ -257,8 +264,9 @@ internal static class GalleryMode
             yield return null;
             input.SetPointer(centre, true);
             yield return null;
-            yield return Shoot("death", () => _lost, 40, () =>
+            yield return Shoot("death", () => _lost && _world.Clock.FrameCount >= _lostAtFrame + DeathBeatFrames, 40, () =>
             {
+                if (_lost) return;
                 var to = Target() - Gm.player!.transform.position;
                 to.Y = 0f;
                 var way = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vectors.Forward;

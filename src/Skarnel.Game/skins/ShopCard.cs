@@ -16,6 +16,8 @@ public sealed class ShopCard
     public Text? Status;
     /// <summary>Shown on a locked card while the balance is short of the price: "need N more".</summary>
     public Text? Need;
+    /// <summary>What shows and hides with the shortfall (the label's pill); the label itself when there is none.</summary>
+    public GameObject? NeedMark;
 
     private string Name => CardRoot?.gameObject.name ?? "";
 
@@ -76,7 +78,7 @@ public sealed class ShopCard
     {
         if (Need == null) return;
         int shortBy = locked && GameManager.Instance is { } gm ? Cost - gm.Bills : 0;
-        Need.gameObject.SetActive(shortBy > 0);
+        (NeedMark ?? Need.gameObject).SetActive(shortBy > 0);
         if (shortBy > 0) Need.text = "need " + shortBy.ToString("n0", CultureInfo.InvariantCulture) + " more";
     }
 

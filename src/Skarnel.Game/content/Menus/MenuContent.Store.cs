@@ -91,8 +91,10 @@ public static partial class MenuContent
         UiKit.Decor(padlock, "Padlock", Palette.TextLight, new Vector2(50, 40), new Vector2(0, 40), 8f);
         UiKit.Decor(padlock, "Keyhole", Palette.TextDark, new Vector2(8, 16), new Vector2(0, 38), 4f);
         // Part of the lock overlay, so it only ever shows on a locked card.
-        var need = UiKit.Label(padlock, "Need", "", 19f, Palette.Accent, bold: true);
-        need.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(166, 26), new Vector2(0, 100), new Vector2(0.5f, 0f));
+        // On a pill of its own, so it reads over the portrait.
+        var needMark = UiKit.Panel(padlock, "NeedMark", Palette.Bad.WithAlpha(0.85f), 14f, catchesPointer: false);
+        needMark.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(168, 28), new Vector2(0, 98), new Vector2(0.5f, 0f));
+        var need = UiKit.Label(needMark.transform, "Need", "", 19f, Palette.TextLight, bold: true);
 
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
         UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true)
@@ -105,6 +107,6 @@ public static partial class MenuContent
         statusPill.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 6), new Vector2(0.5f, 0f));
         var status = UiKit.Label(statusPill.transform, "Status", "", 20f, Palette.TextLight, bold: true);
 
-        return new ShopCard { CardRoot = t, Cost = cost, Status = status, Need = need };
+        return new ShopCard { CardRoot = t, Cost = cost, Status = status, Need = need, NeedMark = needMark.gameObject };
     }
 }

@@ -71,9 +71,10 @@ public static class GameScene
         sensorObject.AddComponent<Skarnel.enemies.EnemySensor>().myplayer = player;
 
         BuildHud(gm, hud.transform);
-        FeelHud.Build(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
         var backGate = BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
+        // After the HUD's own controls, so that the death beat's dim covers them too.
+        FeelHud.Build(gm, hud.transform);
         BuildWinView(gm, canvas.transform, tapToStart);
         backGate.Screens.Add(gm.winUiview!);
         backGate.Screens.Add(BuildLossView(gm, canvas.transform, tapToStart));
