@@ -17,7 +17,7 @@ public static class LevelOrderWriter
     /// The random seed of the shipped order, picked among the generator's runs over the shipped templates: every boss
     /// template comes up by level 100, never twice in a row, and the templates the later levels draw keep the climb.
     /// </summary>
-    public const int ShippedSeed = 18642;
+    public const int ShippedSeed = 2555;
 
     public static int Write(string levelFolder, string remoteConfigFile, string orderSourceFile, int seed = ShippedSeed)
     {
