@@ -10,6 +10,8 @@ public sealed class Button : Component
 
     public UIEvent onClick { get; }
     public bool interactable { get; set; } = true;
+    /// <summary>Where the keyboard focus starts on this button's screen (the screen's main answer), else the first button.</summary>
+    public bool FocusFirst { get; set; }
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
     public bool enabled { get; set; } = true;

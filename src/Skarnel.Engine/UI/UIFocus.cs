@@ -98,6 +98,10 @@ internal sealed class UIFocus(World world)
     {
         for (int i = 0; i < _candidates.Count; i++)
         {
+            if (_candidates[i].InView && _candidates[i].Button.FocusFirst) return _candidates[i].Button;
+        }
+        for (int i = 0; i < _candidates.Count; i++)
+        {
             if (_candidates[i].InView) return _candidates[i].Button;
         }
         return null;

@@ -115,6 +115,19 @@ public class FocusNavigationTests
         AssertArrowsReachEveryButton(f, Screen(f, Open(f, screen)));
     }
 
+    [Theory]
+    [InlineData("WinView", "Next")]
+    [InlineData("LossView", "Retry")]
+    [InlineData("QuitView", "Stay")]
+    [InlineData("PauseView", "Resume")]
+    public void The_first_key_focuses_the_screens_main_answer_not_the_first_button_built(string screen, string answer)
+    {
+        using var f = new FlowFixture().BootToGame();
+        Open(f, screen);
+        f.Host.PressKey(Key.Down);
+        Assert.Equal(answer, f.World.FocusedButton?.gameObject.name);
+    }
+
     [Fact]
     public void Focus_in_the_level_list_scrolls_it_to_show_the_focused_level_and_enter_plays_it()
     {

@@ -233,6 +233,7 @@ public static class GameScene
             menu.Show();
         }, 34f);
         stay.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(-110, 36));
+        stay.FocusFirst = true; // Enter on the question never quits by accident
         // The back key answers the question with "stay".
         stay.gameObject.AddComponent<Skarnel.diagnostics.BackBtn>();
         var quit = UiKit.Button(card.transform, "Quit", "QUIT", Palette.Bad, Application.Quit, 34f);
@@ -284,6 +285,7 @@ public static class GameScene
             tapToStart.Show();
         }, 40f);
         next.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 88), new Vector2(0, 36));
+        next.FocusFirst = true; // the keyboard's first answer is to play on, not the video offer
 
         gm.OnLevelWin.AddListener(() => gm.doublebills?.SetActive(true));
         gm.OnLevelWin.AddListener(gm.RecordLevelStars);
@@ -330,6 +332,7 @@ public static class GameScene
             tapToStart.Show();
         }, 42f);
         retry.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 96), new Vector2(0, 150));
+        retry.FocusFirst = true;
         gm.retryBtn = retry;
 
         var offers = UiKit.Node(card.transform, "Offers");

@@ -22,6 +22,7 @@ public static class PauseView
         var resume = UiKit.Button(card.transform, "Resume", "RESUME", Palette.Accent, pause.Resume, 38f);
         resume.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(320, 88), new Vector2(0, 136));
         resume.gameObject.AddComponent<BackBtn>();
+        resume.FocusFirst = true;
         var menu = UiKit.Button(card.transform, "Menu", "MENU", Palette.PanelLight, () =>
         {
             pause.Resume();
