@@ -114,4 +114,62 @@ public class RoutineTests
         Assert.Contains("NoSuchMethod", e.Message);
         host.Dispose();
     }
+    /// <summary>Counts its steps; one wait of a frame between them.</summary>
+    private sealed class Counted : ReusableRoutine
+    {
+        public int Steps, Left;
+
+        public Counted Set(int frames)
+        {
+            Left = frames;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Steps++;
+            return Left-- > 0;
+        }
+    }
+
+    [Fact]
+    public void ReusableBodiesAreFreedWhenARunEndsOrIsStoppedAndAWarmStartMakesNothing()
+    {
+        var (host, b) = Make();
+        var pool = new RoutinePool<Counted>();
+
+        // A finished run frees its body and its record.
+        var first = pool.Take().Set(2);
+        b.RunCoroutine(first);
+        Assert.True(first.InUse);
+        host.Frames(3);
+        Assert.False(first.InUse);
+        Assert.Equal(3, first.Steps);
+
+        // Two at once need two bodies; once both are done, the pool hands the first out again.
+        var a = pool.Take().Set(1);
+        var c = pool.Take().Set(1);
+        Assert.Same(first, a);
+        Assert.NotSame(a, c);
+        b.RunCoroutine(a);
+        b.RunCoroutine(c);
+        host.Frames(2);
+        Assert.False(a.InUse || c.InUse);
+
+        // A run stopped with its behaviour frees its body too.
+        var stopped = pool.Take().Set(100);
+        b.RunCoroutine(stopped);
+        b.gameObject.SetActive(false);
+        host.Step();
+        Assert.False(stopped.InUse);
+        b.gameObject.SetActive(true);
+
+        // Warm: a start, its steps and its end make nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.RunCoroutine(pool.Take().Set(2));
+        host.Frames(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, host.World.ActiveRoutineCount);
+        host.Dispose();
+    }
 }

@@ -129,6 +129,18 @@ public abstract class Behaviour : Component
         return world.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine the caller keeps no handle to (it still ends with this behaviour). Its record is reused, so a
+    /// routine started on every blast or wave costs nothing once warm, beyond what its body makes.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine)
+    {
+        var world = World;
+        if (world == null || !gameObject.activeInHierarchy)
+            throw new InvalidOperationException($"Routine cannot be started on '{gameObject.name}': the object is not active");
+        world.Routines.Run(this, routine);
+    }
+
     public void StopCoroutine(Routine? routine) => routine?.Stop();
     public void StopAllCoroutines() => World?.StopRoutines(this);
 

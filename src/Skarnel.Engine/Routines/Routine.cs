@@ -6,6 +6,8 @@ namespace Skarnel.Engine;
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Frames = new(2);
+    /// <summary>The body the routine was started with, told when the run ends if it is reusable.</summary>
+    internal IEnumerator? Body;
     internal YieldInstruction? Waiting;
     internal Routine? WaitingOn;
     internal double WaitState;
@@ -13,8 +15,18 @@ public sealed class Routine
 
     internal Routine(Behaviour owner) => Owner = owner;
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
+    /// <summary>Started without a handle (<see cref="Behaviour.RunCoroutine"/>): the record is reused once it ends.</summary>
+    internal bool Reusable;
+
+    /// <summary>Makes an ended, reusable record a fresh one.</summary>
+    internal void Restart(Behaviour owner)
+    {
+        Owner = owner;
+        IsRunning = true;
+        WaitState = 0;
+    }
 
     public void Stop()
     {

@@ -10,13 +10,44 @@ internal sealed class RoutineScheduler(World world)
 
     public int Count => _running.Count + _started.Count;
 
+    // Records of handle-less routines that ended, for the next such start.
+    private readonly Stack<Routine> _spare = new();
+
     public Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine(owner) { StartedFrame = world.Clock.FrameCount };
+        var r = new Routine(owner);
+        Begin(r, body);
+        return r;
+    }
+
+    /// <summary>Starts a routine nobody keeps a handle to, on a reused record: a warm frame that starts one makes nothing.</summary>
+    public void Run(Behaviour owner, IEnumerator body)
+    {
+        Routine r;
+        if (_spare.Count > 0)
+        {
+            r = _spare.Pop();
+            r.Restart(owner);
+        }
+        else r = new Routine(owner) { Reusable = true };
+        Begin(r, body);
+    }
+
+    private void Begin(Routine r, IEnumerator body)
+    {
+        r.StartedFrame = world.Clock.FrameCount;
+        r.Body = body;
         r.Frames.Push(body);
         Step(r);
         if (r.IsRunning) _started.Add(r);
-        return r;
+        else Ended(r);
+    }
+
+    private void Ended(Routine r)
+    {
+        (r.Body as ReusableRoutine)?.Ended();
+        r.Body = null;
+        if (r.Reusable) _spare.Push(r);
     }
 
     public void StopAll(Behaviour owner)
@@ -27,8 +58,8 @@ internal sealed class RoutineScheduler(World world)
 
     public void StopEverything()
     {
-        foreach (var r in _running) r.Stop();
-        foreach (var r in _started) r.Stop();
+        foreach (var r in _running) { r.Stop(); Ended(r); }
+        foreach (var r in _started) { r.Stop(); Ended(r); }
         _running.Clear();
         _started.Clear();
     }
@@ -51,6 +82,7 @@ internal sealed class RoutineScheduler(World world)
                 Step(r);
             }
             if (r.IsRunning) _running[write++] = r;
+            else Ended(r);
         }
         _running.RemoveRange(write, _running.Count - write);
     }

@@ -43,8 +43,10 @@ internal sealed class UIEventSystem(World world)
         {
             for (var t = hit.transform; t != null; t = t.parent)
             {
-                foreach (var c in t.gameObject.Components)
+                var components = t.gameObject.Components;
+                for (int i = 0; i < components.Count; i++) // an index, not foreach: a press over the HUD makes nothing
                 {
+                    var c = components[i];
                     if (c is IPointerDownHandler h && (c is not Behaviour b || b.isActiveAndEnabled)) h.OnPointerDown();
                 }
                 if (t.gameObject.GetComponent<Canvas>() != null) break;

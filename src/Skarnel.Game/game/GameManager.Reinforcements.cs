@@ -18,64 +18,123 @@ public partial class GameManager
     private static readonly WaitForSeconds WarningWait = new(2f);
 
     /// <summary>Starts one independent wave; the calling boss does not matter.</summary>
-    public void SpawnTrops(Enemy e) => StartCoroutine(SpawnTroopsMethode());
+    public void SpawnTrops(Enemy e) => RunCoroutine(SpawnTroopsMethode());
 
-    private IEnumerator SpawnTroopsMethode()
+    // A boss calls a wave every few seconds: the waves' routines are made once and reused.
+    private readonly RoutinePool<WaveRoutine> _waves = new();
+
+    /// <summary>
+    /// One wave: pick a Point no hero is near (one try a frame, giving up after <see cref="MaxReinforcementTries"/>),
+    /// show the warning there for two seconds, then release a group of bats at it.
+    /// </summary>
+    private IEnumerator SpawnTroopsMethode() => _waves.Take().Set(this);
+
+    private sealed class WaveRoutine : ReusableRoutine
     {
-        var Points = new List<Transform>();
-        var level = CurentLevel_Object;
-        if (level != null && !level.IsDestroyed)
-        {
-            var children = level.transform.Children;
-            for (int i = 0; i < children.Count; i++)
-            {
-                if (children[i].gameObject.name == "Point") Points.Add(children[i]);
-            }
-        }
-        if (Points.Count == 0)
-        {
-            Log.Write("Reinforcements skipped: the level has no Point");
-            yield break;
-        }
+        private enum Step { Begin, Pick, Warned, Released }
 
+        private readonly List<Transform> _points = new();
+        private GameManager? _gm;
+        private Step _step;
         // The zero vector stands for "no point yet", so a point at the origin is never taken.
-        var Target = Vector3.Zero;
-        int tries = 0;
-        while (Target == Vector3.Zero)
+        private Vector3 _target;
+        private int _tries;
+        private Transform? _warning;
+        private SpawnPool? _pool;
+        private Prefab? _group, _bat;
+
+        public WaveRoutine Set(GameManager gm)
         {
-            if (tries++ >= MaxReinforcementTries)
+            _gm = gm;
+            _step = Step.Begin;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var gm = _gm;
+            if (gm == null) return false;
+            switch (_step)
             {
-                Log.Write($"Reinforcements skipped: no free Point after {MaxReinforcementTries} tries");
-                yield break;
+                case Step.Begin:
+                    _points.Clear();
+                    var level = gm.CurentLevel_Object;
+                    if (level != null && !level.IsDestroyed)
+                    {
+                        var children = level.transform.Children;
+                        for (int i = 0; i < children.Count; i++)
+                        {
+                            if (children[i].gameObject.name == "Point") _points.Add(children[i]);
+                        }
+                    }
+                    if (_points.Count == 0)
+                    {
+                        Log.Write("Reinforcements skipped: the level has no Point");
+                        return End();
+                    }
+                    _target = Vector3.Zero;
+                    _tries = 0;
+                    _step = Step.Pick;
+                    goto case Step.Pick;
+
+                case Step.Pick:
+                    if (_target == Vector3.Zero)
+                    {
+                        if (_tries++ >= MaxReinforcementTries)
+                        {
+                            Log.Write($"Reinforcements skipped: no free Point after {MaxReinforcementTries} tries");
+                            return End();
+                        }
+                        var at = _points[RandomNumbers.Range(0, _points.Count)].position;
+                        if (Physics.OverlapSphereNonAlloc(at, ReinforcementClearance, gm._pointCheck, gm.CheckPlayer) == 0) _target = at;
+                        Current = null;
+                        return true;
+                    }
+                    var warningTemplate = Resources.Load<Prefab>("Warning");
+                    var groupTemplate = Resources.Load<Prefab>("Spawn");
+                    var batTemplate = Resources.Load<Prefab>("Enemy/" + "Bat");
+                    var pool = gm.myPool;
+                    if (warningTemplate == null || groupTemplate == null || batTemplate == null || pool == null)
+                    {
+                        Log.Write("Reinforcements skipped: Warning, Spawn or Enemy/Bat is missing");
+                        return End();
+                    }
+                    _pool = pool;
+                    _group = groupTemplate;
+                    _bat = batTemplate;
+                    _warning = pool.Spawn(warningTemplate, _target, Quaternion.Identity);
+                    _warning.localEulerAngles = new Vector3(90f, 0f, 0f);
+                    Current = WarningWait;
+                    _step = Step.Warned;
+                    return true;
+
+                case Step.Warned:
+                    _pool!.Despawn(_warning!);
+                    var group = _pool.Spawn(_group!, _target, Quaternion.Identity);
+                    for (int i = 0; i < group.childCount; i++)
+                    {
+                        _pool.Spawn(_bat!, group.GetChild(i).position, Quaternion.Identity);
+                    }
+                    _pool.Despawn(group);
+                    gm.ReinforcementWaves++;
+                    Current = null;
+                    _step = Step.Released;
+                    return true;
+
+                default:
+                    return End();
             }
-            var point = Points[RandomNumbers.Range(0, Points.Count)];
-            var at = point.position;
-            if (Physics.OverlapSphereNonAlloc(at, ReinforcementClearance, _pointCheck, CheckPlayer) == 0) Target = at;
-            yield return null;
         }
 
-        var warningTemplate = Resources.Load<Prefab>("Warning");
-        var groupTemplate = Resources.Load<Prefab>("Spawn");
-        var batTemplate = Resources.Load<Prefab>("Enemy/" + "Bat");
-        var pool = myPool;
-        if (warningTemplate == null || groupTemplate == null || batTemplate == null || pool == null)
+        private bool End()
         {
-            Log.Write("Reinforcements skipped: Warning, Spawn or Enemy/Bat is missing");
-            yield break;
+            _gm = null;
+            _warning = null;
+            _pool = null;
+            _group = _bat = null;
+            _points.Clear();
+            Current = null;
+            return false;
         }
-
-        var warning = pool.Spawn(warningTemplate, Target, Quaternion.Identity);
-        warning.localEulerAngles = new Vector3(90f, 0f, 0f);
-        yield return WarningWait;
-        pool.Despawn(warning);
-
-        var group = pool.Spawn(groupTemplate, Target, Quaternion.Identity);
-        for (int i = 0; i < group.childCount; i++)
-        {
-            pool.Spawn(batTemplate, group.GetChild(i).position, Quaternion.Identity);
-        }
-        pool.Despawn(group);
-        ReinforcementWaves++;
-        yield return null;
     }
 }

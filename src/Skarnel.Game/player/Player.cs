@@ -221,16 +221,16 @@ public partial class Player : Behaviour
             Tween.LocalRotate(root, e, new Vector3(e.X, e.Y + 360f, e.Z), SpinSeconds, RotateMode.FastBeyond360);
         }
         rotating = true;
-        StartCoroutine(WaitAndDo(_endSpin ??= EndSpin, SpinSeconds));
+        RunCoroutine(WaitAndDo(_endSpin ??= EndSpin, SpinSeconds));
     }
 
     private void EndSpin() => rotating = false;
 
-    public IEnumerator WaitAndDo(Action action, float seconds)
-    {
-        yield return seconds == SpinSeconds ? SpinWait : new WaitForSeconds(seconds);
-        action();
-    }
+    private readonly RoutinePool<WaitThenRun> _waits = new();
+
+    /// <summary>Waits the seconds, then runs the action (the spin's end: the same wait every time, made once).</summary>
+    public IEnumerator WaitAndDo(Action action, float seconds) =>
+        _waits.Take().Set(seconds == SpinSeconds ? SpinWait : new WaitForSeconds(seconds), action);
 
     public Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 angles) =>
         Vector3.Transform(point - pivot, Rotations.Euler(angles)) + pivot;

@@ -81,45 +81,110 @@ public class PowerBlast : Behaviour
         if (gm.myPool != null && (uint)power_index < (uint)power_prefebs.Count)
         {
             var effect = gm.myPool.Spawn(power_prefebs[power_index], centre, Quaternion.Identity);
-            StartCoroutine(scaleOverTime(effect, transform.localScale * EffectScaleFactor, EffectGrowSeconds));
+            RunCoroutine(scaleOverTime(effect, transform.localScale * EffectScaleFactor, EffectGrowSeconds));
         }
         gm.player?.DoRotate();
         gm.feel?.Blast();
-        StartCoroutine(DestroyEnemyes());
+        RunCoroutine(DestroyEnemyes());
     }
 
-    public IEnumerator scaleOverTime(Transform target, Vector3 toScale, float duration)
-    {
-        float counter = 0f;
-        var start = Vector3.Zero; // the effect always grows from nothing
-        while (counter < duration)
-        {
-            counter += Time.deltaTime;
-            target.localScale = start + (toScale - start) * MathF.Min(counter / duration, 1f);
-            yield return null;
-        }
-        target.localScale = toScale;
-    }
+    // The blast's routines are made once and reused, so a blast costs nothing once warm.
+    private readonly RoutinePool<GrowRoutine> _grows = new();
+    private readonly RoutinePool<DamageRoutine> _damages = new();
+    private Collider[] _hits = new Collider[16];
+    private float[] _distances = new float[16];
 
-    public IEnumerator DestroyEnemyes()
+    /// <summary>Grows the object from nothing to the target scale over the duration, one step a frame.</summary>
+    public IEnumerator scaleOverTime(Transform target, Vector3 toScale, float duration) => _grows.Take().Set(target, toScale, duration);
+
+    /// <summary>Heavy damage to every enemy in the blast's sphere, nearest first, at once; the routine then waits a frame.</summary>
+    public IEnumerator DestroyEnemyes() => _damages.Take().Set(this);
+
+    private void DamageEverythingInRange()
     {
         var centre = transform.position;
         float radius = transform.localScale.X * RadiusFactor;
-        var hits = Physics.OverlapSphere(centre, radius, blastmask);
+        int n;
+        // The buffer grows until the query fits in it, so no collider in range is left out.
+        while ((n = Physics.OverlapSphereNonAlloc(centre, radius, _hits, blastmask)) == _hits.Length)
+        {
+            _hits = new Collider[_hits.Length * 2];
+        }
         audiosource?.Play();
-        SortNearestFirst(hits, centre);
-        foreach (var hit in hits)
+        if (_distances.Length < n) _distances = new float[_hits.Length];
+        SortNearestFirst(_hits.AsSpan(0, n), _distances, centre);
+        for (int i = 0; i < n; i++)
         {
             // Each collider counts: an enemy with two colliders in range is hit twice.
-            hit.gameObject.GetComponent<Enemy>()?.TakeDamage(Damage);
+            _hits[i].gameObject.GetComponent<Enemy>()?.TakeDamage(Damage);
         }
-        yield return null;
+        Array.Clear(_hits, 0, n); // no colliders held on to between blasts
+    }
+
+    private sealed class GrowRoutine : ReusableRoutine
+    {
+        private Transform? _target;
+        private Vector3 _to;
+        private float _duration, _counter;
+
+        public GrowRoutine Set(Transform target, Vector3 toScale, float duration)
+        {
+            _target = target;
+            _to = toScale;
+            _duration = duration;
+            _counter = 0f;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_target == null) return false;
+            var start = Vector3.Zero; // the effect always grows from nothing
+            if (_counter < _duration)
+            {
+                _counter += Time.deltaTime;
+                _target.localScale = start + (_to - start) * MathF.Min(_counter / _duration, 1f);
+                return true;
+            }
+            _target.localScale = _to;
+            _target = null;
+            return false;
+        }
+    }
+
+    private sealed class DamageRoutine : ReusableRoutine
+    {
+        private PowerBlast? _blast;
+        private bool _struck;
+
+        public DamageRoutine Set(PowerBlast blast)
+        {
+            _blast = blast;
+            _struck = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_blast == null) return false;
+            if (!_struck)
+            {
+                _struck = true;
+                _blast.DamageEverythingInRange();
+                return true; // then one frame's wait
+            }
+            _blast = null;
+            return false;
+        }
     }
 
     // Insertion sort: stable, so colliders at the same distance keep the order the overlap query gave.
-    public static void SortNearestFirst(Collider[] colliders, Vector3 centre)
+    public static void SortNearestFirst(Collider[] colliders, Vector3 centre) =>
+        SortNearestFirst(colliders, new float[colliders.Length], centre);
+
+    /// <summary>The same, with a buffer of at least as many distances as colliders.</summary>
+    public static void SortNearestFirst(Span<Collider> colliders, Span<float> keys, Vector3 centre)
     {
-        var keys = new float[colliders.Length];
         for (int i = 0; i < colliders.Length; i++) keys[i] = Vector3.DistanceSquared(colliders[i].transform.position, centre);
         for (int i = 1; i < colliders.Length; i++)
         {

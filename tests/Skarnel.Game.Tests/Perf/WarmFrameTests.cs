@@ -27,7 +27,35 @@ public class WarmFrameTests
     [Fact]
     public void AWarmFrameOfALevelInPlayAllocatesNothing()
     {
-        const int level = 23, skipFrames = 120; // many kills and bills; the first two seconds of play are skipped
+        var w = Measure(level: 23, measured: 300);
+        Assert.True(w.Kills > 0 && w.Shots > 0, $"the window saw {w.Kills} kills and {w.Shots} shots");
+        Assert.True(w.Flashes > 0 && w.Pops > 0 && w.Stops > 0 && w.Shakes > 0,
+            $"the window saw {w.Flashes} hit flashes, {w.Pops} kill pops, {w.Stops} hit-stops and {w.Shakes} shakes");
+        Assert.Equal(300, w.Frames + w.Growth);
+        Assert.True(w.Bytes == 0, $"{w.Bytes} bytes in {w.Frames} warm frames: {w}");
+    }
+
+    /// <summary>A boss fight: the boss's waves (warning, then bats) and the hero's blasts start routines; warm, they make nothing.</summary>
+    [Fact]
+    public void AWarmBossFightWithWavesAndBlastsAllocatesNothing()
+    {
+        var w = Measure(level: 10, measured: BlastingFrames - 120, blastEvery: 150);
+        Assert.True(w.Waves > 0 && w.Blasts > 0, $"the window saw {w.Waves} waves and {w.Blasts} blasts");
+        Assert.True(w.Bytes == 0, $"{w.Bytes} bytes in {w.Frames} warm frames: {w}");
+    }
+
+    private const int BlastingFrames = 1500;
+
+    private sealed record Window(long Bytes, int Frames, int Growth, int Kills, int Dropped, int Shots, int Flashes, int Pops,
+        int Stops, int Shakes, int Flown, int Blasts, int Waves);
+
+    /// <summary>
+    /// With <paramref name="blastEvery"/>, the hero is charged and lifts the finger that often in the first
+    /// <see cref="BlastingFrames"/> of play (after that the built-in player plays the level out on its own).
+    /// </summary>
+    private static Window Measure(int level, int measured, int blastEvery = 0)
+    {
+        const int skipFrames = 120; // the first two seconds of play are skipped
         GameManager.Instance = null;
         Adsmanager.Instance = null;
         InternetChecker.ICInstance = null;
@@ -44,25 +72,30 @@ public class WarmFrameTests
         using var host = new HeadlessHost(world, 1f / 60f);
         GameApp.Boot(world);
 
-        const int Measured = 300;
         long bytes = 0;
         int frames = 0, kills = 0, dropped = 0, shots = 0, growth = 0;
-        int flashes = 0, pops = 0, stops = 0, shakes = 0, flown = 0;
+        int flashes = 0, pops = 0, stops = 0, shakes = 0, flown = 0, blasts = 0, waves = 0;
         for (int pass = 0; pass < 3; pass++)
         {
             var player = new AutoPlayer(level, level);
             int inPlay = 0;
-            for (int f = 0; f < 60 * 120 && !player.Finished; f++)
+            for (int f = 0; f < 60 * 240 && !player.Finished; f++)
             {
                 player.BeforeFrame(world);
                 var gm = GameManager.Instance;
                 bool playing = gm?.player is { canMove: true };
                 if (playing) inPlay++;
-                bool measure = pass == 2 && playing && inPlay > skipFrames && frames + growth < Measured;
+                if (playing && blastEvery > 0 && inPlay % blastEvery == 0 && inPlay <= BlastingFrames && gm!.player!.powerblast is { } blast)
+                {
+                    blast.Diamater = 1.5f;
+                    world.Input.SetPointer(world.Input.PointerPosition, false);
+                }
+                bool measure = pass == 2 && playing && inPlay > skipFrames && frames + growth < measured;
                 int alive = gm?.Enemy_Alive.Count ?? 0, bills = gm?.MoneySpawned.Count ?? 0;
-                int bullets = LiveBullets(gm), made = Made(gm);
+                int bullets = LiveBullets(gm), made = Made(gm), waved = gm?.ReinforcementWaves ?? 0;
                 var feel = gm?.feel;
-                int flashed = feel?.Flashes ?? 0, popped = feel?.Pops ?? 0, stopped = feel?.Stops ?? 0, shook = feel?.Shakes ?? 0, billsFlown = feel?.BillsFlown ?? 0;
+                int flashed = feel?.Flashes ?? 0, popped = feel?.Pops ?? 0, stopped = feel?.Stops ?? 0, shook = feel?.Shakes ?? 0;
+                int billsFlown = feel?.BillsFlown ?? 0, blasted = feel?.Blasts ?? 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -77,23 +110,20 @@ public class WarmFrameTests
                 kills += Math.Max(0, alive - gm!.Enemy_Alive.Count);
                 dropped += Math.Max(0, gm.MoneySpawned.Count - bills);
                 shots += Math.Max(0, LiveBullets(gm) - bullets);
+                waves += gm.ReinforcementWaves - waved;
                 flashes += feel!.Flashes - flashed;
                 pops += feel.Pops - popped;
                 stops += feel.Stops - stopped;
                 shakes += feel.Shakes - shook;
                 flown += feel.BillsFlown - billsFlown;
+                blasts += feel.Blasts - blasted;
             }
             Assert.True(player.Finished, $"level {level} did not end on pass {pass}");
         }
 
         Assert.Empty(world.Errors);
-        Assert.Equal(Measured, frames + growth);
-        Assert.True(kills > 0 && shots > 0, $"the window saw {kills} kills and {shots} shots");
-        Assert.True(flashes > 0 && pops > 0 && stops > 0 && shakes > 0,
-            $"the window saw {flashes} hit flashes, {pops} kill pops, {stops} hit-stops and {shakes} shakes");
         Assert.InRange(growth, 0, 3);
-        Assert.True(bytes == 0, $"{bytes} bytes in {frames} warm frames ({kills} kills, {dropped} bills dropped, {shots} bullets, " +
-            $"{flashes} flashes, {pops} pops, {stops} stops, {flown} bills flown)");
+        return new Window(bytes, frames, growth, kills, dropped, shots, flashes, pops, stops, shakes, flown, blasts, waves);
     }
 
     // Both read the pool's figures outside the measured step (listing them allocates).
