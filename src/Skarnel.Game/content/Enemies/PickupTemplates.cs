@@ -29,7 +29,7 @@ internal static class PickupTemplates
         var item = root.AddComponent<MoneyItem>();
         item.amount = 10;
         item.groundMask = LayerMask.Of(Layers.Ground);
-        item.onCollect = SoundClips.Coin;
+        item.onCollect = Sounds.Coin;
         return root;
     });
 

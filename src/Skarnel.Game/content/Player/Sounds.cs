@@ -1,8 +1,8 @@
 namespace Skarnel.content;
 
 /// <summary>
-/// The game's sounds, generated once: shots, the blast, the fight's hits and kills, the interface click, the win and
-/// loss stings, the boss's call, the blast-ready chime and a short music loop.
+/// The game's sounds, generated once: shots, the blast, the fight's hits and kills, the bill, the interface click, the
+/// win and loss stings, the boss's call, the blast-ready chime and a short music loop.
 /// </summary>
 public static class Sounds
 {
@@ -21,6 +21,8 @@ public static class Sounds
     public static readonly AudioClip Loss = new("loss", Notes([(Note(67), 0.2f), (Note(63), 0.2f), (Note(60), 0.55f)], 0.45f, 3.5f));
     /// <summary>A two-tone call, three times: the boss summons a wave.</summary>
     public static readonly AudioClip BossWarning = new("boss warning", Siren(3, 0.3f, 620f, 830f, 0.45f));
+    /// <summary>Two bright blips, the second a fourth higher: a bill collected.</summary>
+    public static readonly AudioClip Coin = new("coin", Notes([(988f, 0.07f), (1319f, 0.18f)], 0.45f, 9f));
     /// <summary>Two quick bright notes a fifth apart.</summary>
     public static readonly AudioClip BlastReady = new("blast ready", Notes([(Note(81), 0.06f), (Note(88), 0.16f)], 0.3f, 12f));
     /// <summary>Eight bars in C, looped under menus and play.</summary>
