@@ -75,16 +75,8 @@ public partial class Player
     /// <summary>For the gun buttons: 0 is the UMP9, 1 the shotgun.</summary>
     public void SwitchGun(int index)
     {
-        if (index == 0)
-        {
-            GunChanged(Gun.UMP9);
-            _myGun = Gun.UMP9;
-        }
-        else if (index == 1)
-        {
-            GunChanged(Gun.ShortGun);
-            _myGun = Gun.ShortGun;
-        }
+        if (index == 0) MyGun = Gun.UMP9;
+        else if (index == 1) MyGun = Gun.ShortGun;
     }
 
     /// <summary>One hand's share of a volley at the target.</summary>
@@ -107,8 +99,7 @@ public partial class Player
         if (rounds <= 0)
         {
             // Out of shells: back to the UMP9, which fires from the next volley on.
-            GunChanged(Gun.UMP9);
-            _myGun = Gun.UMP9;
+            MyGun = Gun.UMP9;
             return;
         }
         amo_Shotgun = rounds - 1;

@@ -92,7 +92,6 @@ public partial class Player : Behaviour
 
         HandleDrag();
         AimAndFire();
-        SetPollingInterval();
     }
 
     private void SmoothFrameRate()
@@ -167,33 +166,29 @@ public partial class Player : Behaviour
         }
         if (rotating) return;
 
-        // The first target may have gone since the sensor saw it; that frame simply does nothing more.
-        try
+        // The first target may have gone since the sensor saw it (destroyed with what held it): nothing more this frame.
+        var first = detected[0];
+        if (first == null || first.IsDestroyed) return;
+        var target = first.transform;
+        var aimAt = target.position;
+        if (root != null)
         {
-            var target = detected[0].transform;
-            var aimAt = target.position;
-            if (root != null)
-            {
-                root.LookAt(aimAt);
-                root.localEulerAngles = new Vector3(0f, root.localEulerAngles.Y, 0f);
-            }
-            if (myLeftAimTransform != null) myLeftAimTransform.position = aimAt;
-            if (myRightAimTransform != null) myRightAimTransform.position = aimAt;
-
-            float now = Time.timeSinceLevelLoad;
-            if (now - previousShoot > shootGape)
-            {
-                previousShoot = now;
-                var left = skinmanager?.firePointLeft;
-                var right = skinmanager?.firePointRight;
-                // Between a skin change and the frame its fire points are found there is nothing to fire from.
-                if (left == null || right == null) return;
-                ShootBullet(left, target);
-                ShootBullet(right, target);
-            }
+            root.LookAt(aimAt);
+            root.localEulerAngles = new Vector3(0f, root.localEulerAngles.Y, 0f);
         }
-        catch (Exception)
+        if (myLeftAimTransform != null) myLeftAimTransform.position = aimAt;
+        if (myRightAimTransform != null) myRightAimTransform.position = aimAt;
+
+        float now = Time.timeSinceLevelLoad;
+        if (now - previousShoot > shootGape)
         {
+            previousShoot = now;
+            var left = skinmanager?.firePointLeft;
+            var right = skinmanager?.firePointRight;
+            // Between a skin change and the frame its fire points are found there is nothing to fire from.
+            if (left == null || right == null) return;
+            ShootBullet(left, target);
+            ShootBullet(right, target);
         }
     }
 

@@ -93,11 +93,7 @@ public class Player_Skin_Manager : Behaviour
         rightGuns = GameObject.Find("GunTransformRight");
         if (rightGuns == null || play == null) return;
 
-        if (play.MyGun == Gun.none)
-        {
-            play.GunChanged(Gun.UMP9);
-            play._myGun = Gun.UMP9;
-        }
+        if (play.MyGun == Gun.none) play.MyGun = Gun.UMP9;
         play.MyGun = play.MyGun;
         getRef = false;
     }

@@ -161,4 +161,36 @@ public class VolleyTests
         w.Player.SwitchGun(index);
         Assert.Equal(expected, w.Player.MyGun);
     }
+
+    [Fact]
+    public void ATargetDestroyedSinceTheLastPollDrawsNoFireUntilTheSensorLooksAgain()
+    {
+        using var w = new PlayerWorld(recordBullets: true);
+        var enemy = w.AddEnemy(new Vector3(0f, 0f, 6f));
+        w.RunUntilShots(1);
+        var sensor = w.Player.sensor!;
+        var clock = w.World.Clock;
+        Assert.True(w.Host.RunUntil(() => sensor.LastPollTime == clock.TimeSinceLevelLoad, 30));
+
+        GameObject.DestroyImmediate(enemy.gameObject);
+        int before = w.Shots.Count;
+        w.Host.Frames(4); // longer than the UMP9's interval, shorter than the sensor's
+
+        Assert.Same(enemy.gameObject, w.Player.DetectedObjcts[0]);
+        Assert.Equal(before, w.Shots.Count);
+        Assert.Empty(w.World.Errors);
+    }
+
+    [Fact]
+    public void AFaultWhileFiringReachesTheWorldsErrorReport()
+    {
+        using var w = new PlayerWorld(recordBullets: true);
+        w.Player.Bullet_Simple = new Prefab("Broken", () => throw new InvalidOperationException("broken bullet"));
+        w.Player.MyGun = Gun.UMP9;
+        w.AddEnemy(new Vector3(0f, 0f, 6f));
+
+        var thrown = Assert.Throws<GameCallbackException>(() => w.Host.Seconds(0.5f));
+        Assert.Equal("broken bullet", thrown.InnerException!.Message);
+        Assert.Contains(w.World.Errors, e => e.Message == "broken bullet");
+    }
 }
