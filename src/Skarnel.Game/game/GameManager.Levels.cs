@@ -49,7 +49,7 @@ public partial class GameManager
 
         if (player != null) player.canMove = false;
         levelStatEnemy = Enemy_Alive.Count;
-        levelStatBills = Bills;
+        levelStatBills = ShowBills();
         if (player?.powerblast != null)
         {
             player.powerblast.gameObject.SetActive(false);

@@ -20,7 +20,6 @@ public partial class GameManager
     internal Action<Action> ShowReward = static callback => Adsmanager.Instance?.ShowRewardVideo(callback);
 
     private int Kills => levelStatEnemy - Enemy_Alive.Count;
-    private int BillsEarned => Bills - levelStatBills;
 
     /// <summary>An enemy of the level has just left <see cref="Enemy_Alive"/>.</summary>
     public void EnemyDied()
@@ -90,7 +89,7 @@ public partial class GameManager
         S3?.SetActive(kills >= levelStatEnemy);
         int level = Level;
         if (text_level != null) text_level.text = "Level " + level.ToString(Invariant);
-        int earned = BillsEarned;
+        int earned = ShowBills() - levelStatBills;
         if (text_bills != null) text_bills.text = "+" + earned.ToString("n0", Invariant);
         if (text_kills != null) text_kills.text = kills.ToString(Invariant) + "/" + levelStatEnemy.ToString(Invariant);
         if (DoubleText != null) DoubleText.text = "+" + earned.ToString(Invariant) + " Bills";

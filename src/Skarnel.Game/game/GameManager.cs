@@ -67,20 +67,23 @@ public partial class GameManager : Behaviour
         }
     }
 
-    /// <summary>The money balance; reading it also redraws the coin label.</summary>
+    /// <summary>The money balance; writing it redraws the coin label.</summary>
     public int Bills
     {
-        get
-        {
-            int value = Platform.Store.GetInt("Coins");
-            ShowCoins(value);
-            return value;
-        }
+        get => Platform.Store.GetInt("Coins");
         set
         {
-            ShowCoins(value);
+            _coinLabel.Show(ui_Coin, value);
             Platform.Store.SetInt("Coins", value);
         }
+    }
+
+    /// <summary>The balance, with the coin label redrawn from the store: for the screens that show it.</summary>
+    internal int ShowBills()
+    {
+        int value = Bills;
+        _coinLabel.Show(ui_Coin, value);
+        return value;
     }
 
     public int Level
@@ -106,20 +109,7 @@ public partial class GameManager : Behaviour
         }
     }
 
-    // The balance is read far more often than it changes: its text is made once per value.
-    private int _coinsShown;
-    private string? _coinsText;
-
-    private void ShowCoins(int value)
-    {
-        if (ui_Coin == null) return;
-        if (_coinsText == null || _coinsShown != value)
-        {
-            _coinsText = value.ToString("n0", Invariant);
-            _coinsShown = value;
-        }
-        ui_Coin.text = _coinsText;
-    }
+    private readonly CoinLabel _coinLabel = new();
 
     // ---- lifecycle ----------------------------------------------------------------------------------------
 

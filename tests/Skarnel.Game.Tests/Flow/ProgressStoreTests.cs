@@ -80,15 +80,25 @@ public class ProgressStoreTests
     }
 
     [Fact]
-    public void The_coin_label_groups_thousands_and_every_read_redraws_it()
+    public void The_coin_label_groups_thousands_follows_writes_and_is_redrawn_by_the_screens_not_by_reads()
     {
         using var f = new FlowFixture().BootToGame();
-        f.Manager.Bills = 1234567;
-        Assert.Equal("1,234,567", f.Manager.ui_Coin!.text);
+        var gm = f.Manager;
+        f.UseLevels([FlowFixture.Level("1", 0)], [0, 1]);
+        gm.Bills = 1234567;
+        Assert.Equal("1,234,567", gm.ui_Coin!.text);
 
+        // Changed behind the manager's back: a read returns the store's value and leaves the label alone.
         f.Store.SetInt("Coins", 2500);
-        Assert.Equal("1,234,567", f.Manager.ui_Coin.text);
-        _ = f.Manager.Bills;
-        Assert.Equal("2,500", f.Manager.ui_Coin.text);
+        Assert.Equal(2500, gm.Bills);
+        Assert.Equal("1,234,567", gm.ui_Coin.text);
+
+        // Loading a level and filling the win screen show the balance as it is now.
+        gm.LoadLevel(1);
+        Assert.Equal("2,500", gm.ui_Coin.text);
+        f.Store.SetInt("Coins", 3000);
+        gm.LevelConpleated(f.EndOfLevel);
+        Assert.Equal("3,000", gm.ui_Coin.text);
+        Assert.Equal("+500", gm.text_bills!.text);
     }
 }

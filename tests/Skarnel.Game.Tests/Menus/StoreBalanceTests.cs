@@ -50,4 +50,21 @@ public class StoreBalanceTests
         Assert.False(Need(Card(store, SkinType.Joker)).Item1); // exactly affordable still
         Assert.Equal((true, "need 300 more"), Need(Card(store, SkinType.Hook)));
     }
+
+    [Fact]
+    public void Opening_the_store_redraws_the_coin_label_with_the_stored_balance()
+    {
+        using var w = new MenuWorld();
+        w.SeedFirstRun();
+        w.Gm.ui_Coin = w.World.Add(new GameObject("ui_Coin", ui: true)).AddComponent<Text>();
+        w.Gm.Bills = 10;
+        Skarnel.platform.Platform.Store.SetInt("Coins", 4321); // behind the manager's back
+
+        var store = MenuContent.BuildStore(w.Canvas, w.Skins());
+        store.View.Show(animated: false);
+        w.Host.Step();
+
+        Assert.Equal("4,321", store.Store.Balance!.text);
+        Assert.Equal("4,321", w.Gm.ui_Coin.text);
+    }
 }
