@@ -25,7 +25,7 @@ public partial class Adsmanager : IVideoAdsListener
 
     private static IGoogleMobileAds GoogleNetwork => AdNetworks.Google(World.Current.Services);
     private static IAudienceNetwork FacebookNetwork => AdNetworks.Facebook(World.Current.Services);
-    private static IVideoAdsNetwork VideoNetwork => AdNetworks.Video(World.Current.Services);
+    internal static IVideoAdsNetwork VideoNetwork => AdNetworks.Video(World.Current.Services);
 
     /// <summary>Initialises the ad networks once a key record is present; the start-up gaps count from here.</summary>
     public void Int()

@@ -7,7 +7,10 @@ namespace Skarnel.services;
 
 /// <summary>
 /// The service object: lives for the whole run, boots the game, keeps the connectivity state, the ad-key and settings
-/// records and the level order, and presents ads when the game asks (the ad operations live beside this file).
+/// records and the level order, and presents ads when the game asks. This file is the boot; beside it are the
+/// documents (Keys), when an ad may show (Policy) and the network adapters (Adapters). The mechanics sit in small
+/// classes it owns: <see cref="FirstRun"/>, <see cref="ConnectivityWatch"/>, <see cref="DocumentFetch{T}"/>,
+/// <see cref="RemoteLevelOrder"/> and <see cref="AdWaterfall"/>.
 /// </summary>
 public partial class Adsmanager : Behaviour
 {
@@ -26,11 +29,15 @@ public partial class Adsmanager : Behaviour
     public double previous_RewardTime = 99999.0;
     public double previous_InterTime = 99999.0;
 
+    internal const string HideAdsKey = "ADS";
+
+    private readonly ConnectivityWatch _connectivity = new();
+
     /// <summary>Ads removed; read and written through the verified store on every access.</summary>
     public bool HideAds
     {
-        get => Platform.Store.GetBool("ADS");
-        set => Platform.Store.SetBool("ADS", value);
+        get => Platform.Store.GetBool(HideAdsKey);
+        set => Platform.Store.SetBool(HideAdsKey, value);
     }
 
     protected override void Awake()
@@ -58,13 +65,11 @@ public partial class Adsmanager : Behaviour
 
         InternetChecker.MyInternet += MyListener;
         StartCoroutine(CheckerLoop());
-        nonet?.SetActive(false);
-        float watchStart = Time.realtimeSinceStartup;
+        _connectivity.Begin(nonet);
 
         while (!Internet)
         {
-            if (Status != null) Status.text = "Connecting...";
-            if (Time.realtimeSinceStartup - watchStart > 3.0f) nonet?.SetActive(true);
+            _connectivity.ShowOffline(Status, nonet);
             yield return null;
         }
         nonet?.SetActive(false);
@@ -82,38 +87,17 @@ public partial class Adsmanager : Behaviour
     public void MyListener(bool isInternetAvailable) => Internet = isInternetAvailable;
 
     /// <summary>Checks connectivity for the rest of the run: every 5 s while online, every 2 s while offline.</summary>
-    private static readonly WaitForSeconds OnlineCheckWait = new(5f), OfflineCheckWait = new(2f);
-
     public IEnumerator CheckerLoop()
     {
         while (true)
         {
             InternetChecker.ICInstance?.StartInternetCheck();
-            yield return Internet ? OnlineCheckWait : OfflineCheckWait;
+            yield return ConnectivityWatch.NextCheck(Internet);
         }
     }
 
     /// <summary>Seeds the progress store on the first run and keeps the unlocked level at or above the current one.</summary>
-    public void FirstTimeSetup()
-    {
-        var store = Platform.Store;
-        if (store.Store.GetInt("FirstTime", 0) == 0)
-        {
-            store.Store.DeleteAll();
-            HideAds = false;
-            store.SetIntArray("SkinsUnlocked", new[] { 1 });
-            store.SetInt("Coins", 10);
-            store.SetBool("SOUND", true);
-            store.SetBool("Viberate", true);
-            store.SetInt("CURENTLEVEL", 1);
-            store.SetInt("LASTUNLOCKED", 1);
-            store.SetBool("Red", true);
-            store.SetString("Player", "Red");
-            store.SetInt("FirstTime", 1);
-        }
-        int current = store.GetInt("CURENTLEVEL");
-        if (store.GetInt("LASTUNLOCKED") < current) store.SetInt("LASTUNLOCKED", current);
-    }
+    public void FirstTimeSetup() => FirstRun.Seed(Platform.Store);
 
     protected override void OnDisable() => InternetChecker.MyInternet -= MyListener;
 
