@@ -7,8 +7,7 @@ namespace Skarnel.game;
 // Building, starting, unloading and advancing levels.
 public partial class GameManager
 {
-    /// <summary>Levels beyond the order replay its last this many entries, round and round.</summary>
-    public const int ReplayWindow = 100;
+    private readonly LevelTemplates _templates = new();
 
     /// <summary>Builds level <paramref name="level"/>: the template from the level order, its enemies, the waiting player.</summary>
     public void LoadLevel(int level)
@@ -16,7 +15,7 @@ public partial class GameManager
         Level = level;
         UnloadLevel();
         int n = ForceloadLevel >= 1 ? ForceloadLevel : level;
-        var template = ChooseTemplate(n);
+        var template = _templates.Choose(n, Adsmanager.Instance?.LevelsList, AllLevels);
         if (template == null) return;
 
         var instance = Instantiate(template);
@@ -97,68 +96,6 @@ public partial class GameManager
             }
             Enemy_Alive.Add(enemy);
         }
-    }
-
-    /// <summary>
-    /// The template for order index <paramref name="n"/>. Past the end of the order the last entries replay in a cycle;
-    /// an entry that names no usable template is replaced by the nearest level that has one.
-    /// </summary>
-    internal Prefab? ChooseTemplate(int n)
-    {
-        var order = Adsmanager.Instance?.LevelsList;
-        if (order == null || order.Count < 2)
-        {
-            Log.Write($"Level {n} cannot be built: the level order is empty");
-            return null;
-        }
-        int index = OrderIndex(n, order.Count);
-        var template = UsableTemplate(order[index]);
-        if (template != null) return template;
-
-        Log.Write($"Level {n} names template \"{order[index].ToString(Invariant)}\", which is missing or has no start point; building the nearest level instead");
-        for (int d = 1; d < order.Count; d++)
-        {
-            int below = index - d, above = index + d;
-            if (below >= 1 && (template = UsableTemplate(order[below])) != null) return template;
-            if (above < order.Count && (template = UsableTemplate(order[above])) != null) return template;
-        }
-        Log.Write($"Level {n} cannot be built: no entry of the level order names a usable template");
-        return null;
-    }
-
-    /// <summary>Where level <paramref name="n"/> sits in an order of <paramref name="count"/> entries (entry 0 is a placeholder).</summary>
-    internal static int OrderIndex(int n, int count)
-    {
-        int last = count - 1;
-        if (n < 1) return 1;
-        if (n <= last) return n;
-        int window = Math.Min(ReplayWindow, last);
-        return count - window + (int)((n - count) % (long)window);
-    }
-
-    private Prefab? UsableTemplate(int number)
-    {
-        string name = number.ToString(Invariant);
-        for (int i = 0; i < AllLevels.Count; i++)
-        {
-            var t = AllLevels[i];
-            if (t == null || !string.Equals(t.name, name, StringComparison.Ordinal)) continue;
-            return HasStartPoint(t) ? t : null;
-        }
-        return null;
-    }
-
-    private readonly Dictionary<Prefab, bool> _startPointChecked = new();
-
-    // The start point is child 0; a template is built once to look, then remembered.
-    private bool HasStartPoint(Prefab template)
-    {
-        if (_startPointChecked.TryGetValue(template, out bool ok)) return ok;
-        var probe = template.BuildDormant();
-        ok = probe.transform.childCount > 0;
-        GameObject.DestroyImmediate(probe);
-        _startPointChecked[template] = ok;
-        return ok;
     }
 
     /// <summary>Play begins: the player moves, ads load, analytics hears the start.</summary>

@@ -121,7 +121,7 @@ public class LevelLoadTests
     [InlineData(7, 6, 2)]
     public void Levels_past_the_order_replay_its_last_hundred_entries(int level, int orderSize, int index)
     {
-        Assert.Equal(index, GameManager.OrderIndex(level, orderSize));
+        Assert.Equal(index, LevelTemplates.OrderIndex(level, orderSize));
     }
 
     [Fact]
