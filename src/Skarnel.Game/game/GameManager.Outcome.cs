@@ -40,12 +40,13 @@ public partial class GameManager
         myPool.Spawn(fx, posi, Quaternion.Identity);
     }
 
-    // Death effects come in a couple of kinds; their paths are made once, not on every death.
-    private static readonly Dictionary<string, string> FxPaths = new(StringComparer.Ordinal);
+    // Death effects come in a couple of kinds; their paths are made once, not on every death. Kept per manager, so
+    // that worlds running side by side never write one dictionary at once.
+    private readonly Dictionary<string, string> _fxPaths = new(StringComparer.Ordinal);
 
-    private static string FxPath(string type)
+    private string FxPath(string type)
     {
-        if (!FxPaths.TryGetValue(type, out var path)) FxPaths[type] = path = "FX/" + type;
+        if (!_fxPaths.TryGetValue(type, out var path)) _fxPaths[type] = path = "FX/" + type;
         return path;
     }
 

@@ -55,62 +55,6 @@ public partial class GameManager : Behaviour
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    // ---- persisted settings ------------------------------------------------------------------------------
-
-    public bool Viberate
-    {
-        get => Platform.Store.GetBool("Viberate");
-        set
-        {
-            if (vib_ion != null) vib_ion.sprite = value ? vib_on : vib_off;
-            Platform.Store.SetBool("Viberate", value);
-        }
-    }
-
-    /// <summary>The money balance; writing it redraws the coin label.</summary>
-    public int Bills
-    {
-        get => Platform.Store.GetInt("Coins");
-        set
-        {
-            _coinLabel.Show(ui_Coin, value);
-            Platform.Store.SetInt("Coins", value);
-        }
-    }
-
-    /// <summary>The balance, with the coin label redrawn from the store: for the screens that show it.</summary>
-    internal int ShowBills()
-    {
-        int value = Bills;
-        _coinLabel.Show(ui_Coin, value);
-        return value;
-    }
-
-    public int Level
-    {
-        get => Platform.Store.GetInt("CURENTLEVEL");
-        set => Platform.Store.SetInt("CURENTLEVEL", value);
-    }
-
-    public int LastUnlockedLevel
-    {
-        get => Platform.Store.GetInt("LASTUNLOCKED");
-        set => Platform.Store.SetInt("LASTUNLOCKED", value);
-    }
-
-    public bool Sound
-    {
-        get => Platform.Store.GetBool("SOUND");
-        set
-        {
-            if (sound_ico != null) sound_ico.sprite = value ? sound_on : sound_off;
-            AudioListener.volume = value ? 0.2f : 0f;
-            Platform.Store.SetBool("SOUND", value);
-        }
-    }
-
-    private readonly CoinLabel _coinLabel = new();
-
     // ---- lifecycle ----------------------------------------------------------------------------------------
 
     protected override void Awake()

@@ -1,0 +1,71 @@
+using Skarnel.platform;
+
+namespace Skarnel.game;
+
+// The persisted settings and progress, read and written through the verified store on every access.
+public partial class GameManager
+{
+    public bool Viberate
+    {
+        get => Platform.Store.GetBool("Viberate");
+        set
+        {
+            if (vib_ion != null) vib_ion.sprite = value ? vib_on : vib_off;
+            Platform.Store.SetBool("Viberate", value);
+        }
+    }
+
+    private readonly CoinLabel _coinLabel = new();
+
+    /// <summary>The money balance; writing it redraws the coin label.</summary>
+    public int Bills
+    {
+        get => Platform.Store.GetInt("Coins");
+        set
+        {
+            _coinLabel.Show(ui_Coin, value);
+            Platform.Store.SetInt("Coins", value);
+        }
+    }
+
+    /// <summary>The balance, with the coin label redrawn from the store: for the screens that show it.</summary>
+    internal int ShowBills()
+    {
+        int value = Bills;
+        _coinLabel.Show(ui_Coin, value);
+        return value;
+    }
+
+    public int Level
+    {
+        get => Platform.Store.GetInt("CURENTLEVEL");
+        set => Platform.Store.SetInt("CURENTLEVEL", value);
+    }
+
+    public int LastUnlockedLevel
+    {
+        get => Platform.Store.GetInt("LASTUNLOCKED");
+        set => Platform.Store.SetInt("LASTUNLOCKED", value);
+    }
+
+    public bool Sound
+    {
+        get => Platform.Store.GetBool("SOUND");
+        set
+        {
+            if (sound_ico != null) sound_ico.sprite = value ? sound_on : sound_off;
+            AudioListener.volume = value ? 0.2f : 0f;
+            Platform.Store.SetBool("SOUND", value);
+        }
+    }
+
+    /// <summary>Preference key of the "Reduce motion" switch: no camera shake, no hit-stop, no scale punches.</summary>
+    public const string ReduceMotionKey = "ReduceMotion";
+
+    /// <summary>Read from the store on every access, like the game's other switches.</summary>
+    public bool ReduceMotion
+    {
+        get => Platform.Store.GetBool(ReduceMotionKey);
+        set => Platform.Store.SetBool(ReduceMotionKey, value);
+    }
+}
