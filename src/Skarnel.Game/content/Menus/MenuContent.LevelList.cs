@@ -14,14 +14,13 @@ public static partial class MenuContent
     /// </summary>
     public static LevelListScreen BuildLevelList(Transform canvas, GameManager gm)
     {
-        var root = UiKit.Panel(null, "LevelList", Palette.Backdrop, 0f);
-        root.rectTransform.Stretch();
-        var view = root.gameObject.AddComponent<UIView>();
+        var view = UiKit.Screen(null, "LevelList", Palette.Backdrop);
+        var root = view.transform;
 
-        UiKit.Label(root.transform, "Title", "Levels", 52f, Palette.TextLight, bold: true)
+        UiKit.Label(root, "Title", "Levels", 52f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
-        var listPanel = UiKit.Panel(root.transform, "List", Palette.PanelLight, 24f);
+        var listPanel = UiKit.Panel(root, "List", Palette.PanelLight, 24f);
         // A fixed-width column in the middle, as tall as the window less the title with the offline toast's row and
         // the banner strip along the bottom edge: eight buttons fit even a 4:3 window, and nothing covers a row.
         var panelRect = listPanel.rectTransform;
@@ -37,7 +36,7 @@ public static partial class MenuContent
         list.CellSize = new Vector2(96, 96);
         list.Spacing = new Vector2(16, 16);
 
-        var back = BackControl(root.transform);
+        var back = BackControl(root);
         back.onClick.AddListener(() => view.Hide());
 
         var template = LevelButtonTemplate();
@@ -49,8 +48,7 @@ public static partial class MenuContent
             if (view.IsVisible) view.Hide();
         });
 
-        view.SetVisibleImmediate(false);
-        root.transform.SetParent(canvas, false);
+        UiKit.Hang(view, canvas);
         return new LevelListScreen(view, list, content, template, back);
     }
 

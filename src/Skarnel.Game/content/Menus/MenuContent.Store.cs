@@ -27,22 +27,21 @@ public static partial class MenuContent
     /// </summary>
     public static StoreScreen BuildStore(Transform canvas, Player_Skin_Manager skins)
     {
-        var root = UiKit.Panel(null, "Store", Palette.Backdrop, 0f);
-        root.rectTransform.Stretch();
-        var view = root.gameObject.AddComponent<UIView>();
-        var store = root.gameObject.AddComponent<Heroes_store>();
+        var view = UiKit.Screen(null, "Store", Palette.Backdrop);
+        var root = view.transform;
+        var store = view.gameObject.AddComponent<Heroes_store>();
         store.mymanager = skins;
 
-        UiKit.Label(root.transform, "Title", "Heroes", 52f, Palette.TextLight, bold: true)
+        UiKit.Label(root, "Title", "Heroes", 52f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
-        var balance = UiKit.Panel(root.transform, "Balance", Palette.Panel, 28f, catchesPointer: false);
+        var balance = UiKit.Panel(root, "Balance", Palette.Panel, 28f, catchesPointer: false);
         balance.rectTransform.Place(new Vector2(1, 1), new Vector2(220, 60), new Vector2(-24, -26));
         UiKit.MoneyIcon(balance.transform, 40f, new Vector2(12, 0));
         store.Balance = UiKit.Label(balance.transform, "Value", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
         store.Balance.rectTransform.Stretch(60, 0, 18, 0);
 
-        var grid = UiKit.Node(root.transform, "Cards");
+        var grid = UiKit.Node(root, "Cards");
         int rows = (StoreHeroes.Count + StoreColumns - 1) / StoreColumns;
         var gridSize = new Vector2(
             StoreColumns * CardSize.X + (StoreColumns - 1) * CardGap,
@@ -61,11 +60,10 @@ public static partial class MenuContent
             store.My_heroes.Add(card);
         }
 
-        var back = BackControl(root.transform);
+        var back = BackControl(root);
         back.onClick.AddListener(() => view.Hide());
 
-        view.SetVisibleImmediate(false);
-        root.transform.SetParent(canvas, false);
+        UiKit.Hang(view, canvas);
         return new StoreScreen(view, store, store.My_heroes, back);
     }
 

@@ -16,12 +16,11 @@ public static partial class MenuContent
     /// </summary>
     public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play)
     {
-        var root = UiKit.Panel(null, "MainMenu", Palette.ShadeDeep, 0f);
-        root.rectTransform.Stretch();
-        var view = root.gameObject.AddComponent<UIView>();
+        var view = UiKit.Screen(null, "MainMenu", Palette.ShadeDeep);
+        var root = view.transform;
 
-        var column = UiKit.Panel(root.transform, "Column", Palette.Card, 32f);
-        column.Outline = Color.FromHex(0xFFFFFF, 0.08f);
+        var column = UiKit.Panel(root, "Column", Palette.Card, 32f);
+        column.Outline = UiKit.CardEdge;
         // Between the HUD's top strip (still in sight behind the shade) and the banner strip along the bottom edge.
         float bottom = UiKit.BannerClearance - 6f;
         column.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(460, 720 - GameScene.TopHudHeight - 10f - bottom),
@@ -100,8 +99,7 @@ public static partial class MenuContent
         store.Back.onClick.AddListener(BackToMenu);
 
         ShowSwitches();
-        view.SetVisibleImmediate(false);
-        root.transform.SetParent(canvas, false);
+        UiKit.Hang(view, canvas);
         return new MainMenuScreen(view, playButton, levelsButton, storeButton, soundButton, vibrationButton, soundIcon, vibrationIcon, back,
             motionButton, motionIcon);
     }

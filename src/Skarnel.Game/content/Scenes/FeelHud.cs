@@ -10,7 +10,7 @@ namespace Skarnel.content;
 /// </summary>
 public static class FeelHud
 {
-    /// <summary>Height of the top HUD strip the boss bar hangs under.</summary>
+    // Made once and reused: bills in flight to the counter and "+N" labels at a time.
     private const int FlyingBills = 8, PlusLabels = 4;
 
     // Volumes of the feel sounds (the sound switch's master volume scales them all).
@@ -59,10 +59,7 @@ public static class FeelHud
         feel.meterPanel = panel;
         feel.meterCaption = UiKit.Label(panel.transform, "Caption", GameFeel.MeterIdle, 24f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
         feel.meterCaption.rectTransform.Place(new Vector2(0, 1), new Vector2(240, 34), new Vector2(18, -8));
-        var back = UiKit.Panel(panel.transform, "Bar", Palette.PanelLight, 10f, catchesPointer: false);
-        back.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(234, 22), new Vector2(0, 16));
-        var fill = UiKit.Panel(back.transform, "Fill", Palette.Blast, 10f, catchesPointer: false);
-        fill.rectTransform.Stretch();
+        var fill = UiKit.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(234, 22), new Vector2(0, 16), Palette.Blast, 10f);
         fill.fillAmount = 0f;
         feel.meterFill = fill;
         feel.meterColor = Palette.Blast;
@@ -77,11 +74,7 @@ public static class FeelHud
         panel.Outline = Palette.Boss.WithAlpha(0.8f);
         feel.bossName = UiKit.Label(panel.transform, "Name", "BOSS", 22f, Palette.TextLight, bold: true);
         feel.bossName.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 28), new Vector2(0, -4));
-        var back = UiKit.Panel(panel.transform, "Bar", Palette.PanelLight, 9f, catchesPointer: false);
-        back.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(510, 20), new Vector2(0, 9));
-        var fill = UiKit.Panel(back.transform, "Fill", Palette.Boss, 9f, catchesPointer: false);
-        fill.rectTransform.Stretch();
-        feel.bossFill = fill;
+        feel.bossFill = UiKit.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(510, 20), new Vector2(0, 9), Palette.Boss, 9f);
         feel.bossBar = panel.gameObject;
         panel.gameObject.SetActive(false);
     }

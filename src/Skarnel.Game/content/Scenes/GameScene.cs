@@ -122,11 +122,8 @@ public static class GameScene
         top.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, 76), new Vector2(0, -10));
         gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 30f, Palette.TextLight, bold: true);
         gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 38), new Vector2(0, -3));
-        var barBack = UiKit.Panel(top.transform, "Progress", Palette.PanelLight, 8f, catchesPointer: false);
-        barBack.rectTransform.Place(new Vector2(0, 0), new Vector2(220, 16), new Vector2(18, 14));
-        var fill = UiKit.Panel(barBack.transform, "Fill", Palette.Good, 8f, catchesPointer: false);
-        fill.rectTransform.Stretch();
-        gm.progress = barBack.gameObject.AddComponent<ProgressBar>();
+        var fill = UiKit.Bar(top.transform, "Progress", new Vector2(0, 0), new Vector2(220, 16), new Vector2(18, 14), Palette.Good, 8f);
+        gm.progress = fill.transform.parent!.gameObject.AddComponent<ProgressBar>();
         gm.progress.fill = fill;
         gm.progress.maxValue = 1;
         gm.progress.value = 0;
@@ -222,9 +219,7 @@ public static class GameScene
     private static UIView BuildQuitQuestion(Transform canvas, UIView menu)
     {
         var view = UiKit.View(canvas, "QuitView", Palette.ShadeDeep);
-        var card = UiKit.Panel(view.transform, "Card", Palette.Card, 36f);
-        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 280), Vector2.Zero);
+        var card = UiKit.Card(view.transform, new Vector2(520, 280), 36f);
         UiKit.Label(card.transform, "Title", "Quit Skarnel?", 44f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 70), new Vector2(0, -36));
         var stay = UiKit.Button(card.transform, "Stay", "STAY", Palette.Accent, () =>
@@ -246,9 +241,7 @@ public static class GameScene
         var win = UiKit.View(canvas, "WinView", Palette.ShadeDeep);
         gm.winUiview = win;
         // From the top: heading, level, stars, the two figures; from the bottom: next, then the video offer.
-        var card = UiKit.Panel(win.transform, "Card", Palette.Card, 40f);
-        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(600, 660), Vector2.Zero);
+        var card = UiKit.Card(win.transform, new Vector2(600, 660), 40f);
         var heading = UiKit.Label(card.transform, "Heading", "LEVEL CLEARED", 50f, Palette.Good, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 64), new Vector2(0, -22));
         gm.text_level = UiKit.Label(card.transform, "text_level", "Level 1", 30f, Palette.TextDim, bold: true);
@@ -317,9 +310,7 @@ public static class GameScene
     private static UIView BuildLossView(GameManager gm, Transform canvas, UIView tapToStart)
     {
         var loss = UiKit.View(canvas, "LossView", Palette.ShadeDeep);
-        var card = UiKit.Panel(loss.transform, "Card", Palette.Card, 40f);
-        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, 460), Vector2.Zero);
+        var card = UiKit.Card(loss.transform, new Vector2(560, 460), 40f);
         var heading = UiKit.Label(card.transform, "Heading", "YOU DIED", 60f, Palette.Bad, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 80), new Vector2(0, -36));
         var hint = UiKit.Label(card.transform, "Hint", "Bills you collected are yours to keep.", 26f, Palette.TextDim);
@@ -367,9 +358,7 @@ public static class GameScene
     {
         var pop = UiKit.Panel(canvas, "UpdatePop", Palette.ShadeDeep, 0f);
         pop.rectTransform.Stretch();
-        var card = UiKit.Panel(pop.transform, "Card", Palette.Card, 36f);
-        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 300), Vector2.Zero);
+        var card = UiKit.Card(pop.transform, new Vector2(520, 300), 36f);
         var title = UiKit.Label(card.transform, "Title", "Update available", 44f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 64), new Vector2(0, -30));
         var body = UiKit.Label(card.transform, "Body", "A new version of Skarnel is out.", 28f, Palette.TextLight);

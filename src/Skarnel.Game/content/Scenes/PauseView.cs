@@ -11,9 +11,7 @@ public static class PauseView
     public static GamePause Build(GameManager gm, Transform canvas, BackKeyGate backGate)
     {
         var view = UiKit.View(canvas, "PauseView", Palette.ShadeDeep);
-        var card = UiKit.Panel(view.transform, "Card", Palette.Card, 36f);
-        card.Outline = Color.FromHex(0xFFFFFF, 0.08f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(440, 360), Vector2.Zero);
+        var card = UiKit.Card(view.transform, new Vector2(440, 360), 36f);
         UiKit.Label(card.transform, "Title", "PAUSED", 56f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 80), new Vector2(0, -30));
 

@@ -7,6 +7,8 @@ namespace Skarnel.content;
 internal static class UiKit
 {
     private static readonly Color ButtonOutline = Color.FromHex(0xFFFFFF, 0.18f);
+    /// <summary>The faint light edge of a card (the pop-ups, the main menu's column).</summary>
+    public static readonly Color CardEdge = Color.FromHex(0xFFFFFF, 0.08f);
 
     /// <summary>How far above the bottom edge a screen's controls stay, so the banner strip never covers them.</summary>
     public const float BannerClearance = Skarnel.platform.Ads.AdOverlayBuilder.BannerHeight + 16f;
@@ -64,6 +66,28 @@ internal static class UiKit
         return label;
     }
 
+    /// <summary>A pop-up's card, centred on its view, with the faint light edge.</summary>
+    public static Image Card(Transform view, Vector2 size, float radius)
+    {
+        var card = Panel(view, "Card", Palette.Card, radius);
+        card.Outline = CardEdge;
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        return card;
+    }
+
+    /// <summary>
+    /// A bar (a back with a fill over the whole of it) that only shows, letting the pointer through; the fill is
+    /// returned, the back is its parent.
+    /// </summary>
+    public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color fillColor, float radius)
+    {
+        var back = Panel(parent, name, Palette.PanelLight, radius, catchesPointer: false);
+        back.rectTransform.Place(anchor, size, offset);
+        var fill = Panel(back.transform, "Fill", fillColor, radius, catchesPointer: false);
+        fill.rectTransform.Stretch();
+        return fill;
+    }
+
     /// <summary>
     /// A rounded button with a caption; the caption label is returned through <paramref name="caption"/>. Without
     /// <paramref name="onClick"/> the caller adds its listeners itself. The outline defaults to a faint light edge.
@@ -95,10 +119,26 @@ internal static class UiKit
     /// <summary>A view over the whole canvas, hidden at start.</summary>
     public static UIView View(Transform parent, string name, Color shade)
     {
-        var panel = Panel(parent, name, shade, 0f);
-        panel.rectTransform.Stretch();
-        var view = panel.gameObject.AddComponent<UIView>();
+        var view = Screen(parent, name, shade);
         view.SetVisibleImmediate(false);
         return view;
+    }
+
+    /// <summary>
+    /// A view over the whole canvas, still shown: a menu screen is built loose and whole, then hidden and hung on its
+    /// canvas (<see cref="Hang"/>).
+    /// </summary>
+    public static UIView Screen(Transform? parent, string name, Color color)
+    {
+        var panel = Panel(parent, name, color, 0f);
+        panel.rectTransform.Stretch();
+        return panel.gameObject.AddComponent<UIView>();
+    }
+
+    /// <summary>Hides a screen built loose and hangs it on its canvas.</summary>
+    public static void Hang(UIView screen, Transform canvas)
+    {
+        screen.SetVisibleImmediate(false);
+        screen.transform.SetParent(canvas, false);
     }
 }
