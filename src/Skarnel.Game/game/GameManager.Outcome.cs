@@ -42,9 +42,9 @@ public partial class GameManager
     }
 
     // Death effects come in a couple of kinds; their paths are made once, not on every death.
-    private static readonly Dictionary<string, string> FxPaths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> FxPaths = new(StringComparer.Ordinal);
 
-    private static string FxPath(string type)
+    private string FxPath(string type)
     {
         if (!FxPaths.TryGetValue(type, out var path)) FxPaths[type] = path = "FX/" + type;
         return path;
