@@ -33,7 +33,8 @@ public sealed class World
         Resources = Options.Resources ?? new ResourceRegistry();
         Scenes = Options.Scenes ?? new SceneRegistry();
         Ui = new UIEventSystem(this);
-        _current ??= this;
+        // A world left behind by another thread's run is no use here: the new one takes its place.
+        if (_current == null || _current.RunsElsewhere) _current = this;
     }
 
     /// <summary>The world whose facades game code uses on this thread; throws on a thread that runs no world.</summary>
@@ -42,13 +43,14 @@ public sealed class World
         get
         {
             var world = _current;
-            if (world == null) throw new InvalidOperationException($"No world is current on thread {Describe(Thread.CurrentThread)}");
-            if (world._threadId != 0 && world._threadId != Environment.CurrentManagedThreadId) throw world.ForeignThread();
+            if (world == null) throw new InvalidOperationException(
+                $"No world is current on thread {Describe(Thread.CurrentThread)}; post work for a world to its Dispatcher");
+            if (world.RunsElsewhere) throw world.ForeignThread();
             return world;
         }
         set
         {
-            if (value != null && value._threadId != 0 && value._threadId != Environment.CurrentManagedThreadId) throw value.ForeignThread();
+            if (value is { RunsElsewhere: true }) throw value.ForeignThread();
             _current = value;
         }
     }
@@ -67,6 +69,8 @@ public sealed class World
         _current = this;
         return previous;
     }
+
+    private bool RunsElsewhere => _threadId != 0 && _threadId != Environment.CurrentManagedThreadId;
 
     private InvalidOperationException ForeignThread() => new(
         $"The world runs on thread {_threadName}, not on thread {Describe(Thread.CurrentThread)}; post work for it to its Dispatcher");
