@@ -1,6 +1,7 @@
 namespace Skarnel.KeyServer.Tests;
 
 /// <summary>The standalone server's command line: answers that end at once, and the static export.</summary>
+[Collection(ProcessEnvironment.Name)]
 public sealed class CommandTests : IDisposable
 {
     private readonly TempDocuments _documents = new();

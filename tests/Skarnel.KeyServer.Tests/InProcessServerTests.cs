@@ -5,6 +5,7 @@ using System.Text;
 
 namespace Skarnel.KeyServer.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class InProcessServerTests : IAsyncLifetime, IDisposable
 {
     private const string KeyContent = """{"ad_networks":[{"ad_network":"Google","enabled":true,"priority":1}]}""";

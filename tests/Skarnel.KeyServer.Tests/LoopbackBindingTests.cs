@@ -3,6 +3,7 @@ using System.Net.Sockets;
 
 namespace Skarnel.KeyServer.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class LoopbackBindingTests : IDisposable
 {
     private readonly TempDocuments _documents = new();

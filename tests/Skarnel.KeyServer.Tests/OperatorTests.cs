@@ -6,6 +6,7 @@ using Microsoft.Extensions.Configuration;
 namespace Skarnel.KeyServer.Tests;
 
 /// <summary>What an operator and a cache in front of the server rely on: health, validators, cache lifetime.</summary>
+[Collection(ProcessEnvironment.Name)]
 public sealed class OperatorTests : IDisposable
 {
     private const string Settings = """{"setting":{"app_v":"1.0"}}""";

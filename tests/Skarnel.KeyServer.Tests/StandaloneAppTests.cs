@@ -3,6 +3,7 @@ using Microsoft.Extensions.Configuration;
 
 namespace Skarnel.KeyServer.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class StandaloneAppTests : IDisposable
 {
     private readonly TempDocuments _documents = new();

@@ -1,13 +1,16 @@
 namespace Skarnel.Engine;
 
 /// <summary>
-/// The running game: its scene objects, clocks, input, physics, routines and services. One world is current at a
-/// time on the main thread; the static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Physics"/> ...) read it.
+/// The running game: its scene objects, clocks, input, physics, routines and services. A world belongs to the thread
+/// that runs it (the first to step it, load a scene or shut it down; a loading thread may build it before that). The
+/// static facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="Physics"/> ...) read the world current on the
+/// calling thread; other threads reach a world only through its <see cref="Dispatcher"/>.
 /// </summary>
 public sealed class World
 {
     [ThreadStatic] private static World? _current;
-    private static World? _lastCreated;
+    private int _threadId; // the thread that runs this world; 0 until one does
+    private string _threadName = "";
 
     private readonly OrderedSet<GameObject> _roots = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -30,16 +33,49 @@ public sealed class World
         Resources = Options.Resources ?? new ResourceRegistry();
         Scenes = Options.Scenes ?? new SceneRegistry();
         Ui = new UIEventSystem(this);
-        _lastCreated = this;
-        _current ??= this;
+        // A world left behind by another thread's run is no use here: the new one takes its place.
+        if (_current == null || _current.RunsElsewhere) _current = this;
     }
 
-    /// <summary>The world whose facades game code uses on this thread.</summary>
+    /// <summary>The world whose facades game code uses on this thread; throws on a thread that runs no world.</summary>
     public static World Current
     {
-        get => _current ?? _lastCreated ?? throw new InvalidOperationException("No world is running");
-        set => _current = value;
+        get
+        {
+            var world = _current;
+            if (world == null) throw new InvalidOperationException(
+                $"No world is current on thread {Describe(Thread.CurrentThread)}; post work for a world to its Dispatcher");
+            if (world.RunsElsewhere) throw world.ForeignThread();
+            return world;
+        }
+        set
+        {
+            if (value is { RunsElsewhere: true }) throw value.ForeignThread();
+            _current = value;
+        }
     }
+
+    /// <summary>Makes this world current on the calling thread, which from the first call on is the world's own.</summary>
+    private World? Enter()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        if (_threadId == 0)
+        {
+            _threadId = thread;
+            _threadName = Describe(Thread.CurrentThread);
+        }
+        else if (_threadId != thread) throw ForeignThread();
+        var previous = _current;
+        _current = this;
+        return previous;
+    }
+
+    private bool RunsElsewhere => _threadId != 0 && _threadId != Environment.CurrentManagedThreadId;
+
+    private InvalidOperationException ForeignThread() => new(
+        $"The world runs on thread {_threadName}, not on thread {Describe(Thread.CurrentThread)}; post work for it to its Dispatcher");
+
+    private static string Describe(Thread thread) => $"'{thread.Name ?? "unnamed"}' (id {thread.ManagedThreadId})";
 
     public WorldOptions Options { get; }
     public Clock Clock { get; } = new();
@@ -254,18 +290,17 @@ public sealed class World
     /// <summary>Loads a scene at once (used by hosts to open the first scene).</summary>
     public void LoadSceneNow(int buildIndex)
     {
-        _pendingScene = null;
-        foreach (var root in _roots.ToArray())
-        {
-            if (!root.Persistent) GameObject.DestroyImmediate(root);
-        }
-        ActiveSceneIndex = buildIndex;
-        ActiveSceneName = Scenes.NameOf(buildIndex);
-        Clock.RestartSceneTime();
-        var previous = _current;
-        _current = this;
+        var previous = Enter();
         try
         {
+            _pendingScene = null;
+            foreach (var root in _roots.ToArray())
+            {
+                if (!root.Persistent) GameObject.DestroyImmediate(root);
+            }
+            ActiveSceneIndex = buildIndex;
+            ActiveSceneName = Scenes.NameOf(buildIndex);
+            Clock.RestartSceneTime();
             foreach (var root in Scenes.Build(buildIndex, this)) Add(root);
         }
         finally { _current = previous ?? this; }
@@ -280,8 +315,7 @@ public sealed class World
     /// </summary>
     public void Tick(float unscaledDelta, float realtime)
     {
-        var previous = _current;
-        _current = this;
+        var previous = Enter();
         try
         {
             Clock.BeginFrame(unscaledDelta, realtime);
@@ -425,8 +459,7 @@ public sealed class World
     /// <summary>Ends the run: every object is destroyed and the preference store is saved.</summary>
     public void Shutdown()
     {
-        var previous = _current;
-        _current = this;
+        var previous = Enter();
         try
         {
             foreach (var root in _roots.ToArray()) GameObject.DestroyImmediate(root);

@@ -38,10 +38,9 @@ public static class GameApp
         try
         {
             world.Application.Version = options.AppVersion;
-            Adsmanager.DEBUG = options.Debug;
-
             var services = world.Services;
             services.Register(options);
+            services.Register(new DebugSwitch { On = options.Debug });
             // Hosts that persist pass their store in the world options; the verified layer wraps it from the start.
             services.Register(new VerifiedPreferenceStore(world.Prefs));
             RegisterDefaultPlatform(services, options);
@@ -60,13 +59,7 @@ public static class GameApp
     }
 
     /// <summary>Opens the start-up scene; the service object takes it from there.</summary>
-    public static void Boot(World world)
-    {
-        var previous = World.Current;
-        World.Current = world;
-        try { world.LoadSceneNow(BootScene.Index); }
-        finally { World.Current = previous; }
-    }
+    public static void Boot(World world) => world.LoadSceneNow(BootScene.Index);
 
     private static void RegisterDefaultPlatform(ServiceRegistry services, GameAppOptions options)
     {

@@ -14,7 +14,7 @@ namespace Skarnel.game;
 /// </summary>
 public partial class GameManager : Behaviour
 {
-    public static GameManager? Instance;
+    [ThreadStatic] public static GameManager? Instance; // per thread: each world runs on its own
 
     public int ForceloadLevel = 1;
     public List<Prefab> AllLevels = new();

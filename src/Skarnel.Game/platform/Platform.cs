@@ -14,4 +14,15 @@ public static class Platform
     /// <summary>The verified preference store over the world's plain store (the progress keys live there).</summary>
     public static VerifiedPreferenceStore Store => S.Get<VerifiedPreferenceStore>();
     public static T Get<T>() where T : class => S.Get<T>();
+
+    /// <summary>The current world's debug switch; off where none was set.</summary>
+    public static bool Debug
+    {
+        get => S.TryGet<DebugSwitch>()?.On ?? false;
+        set
+        {
+            if (S.TryGet<DebugSwitch>() is { } debug) debug.On = value;
+            else S.Register(new DebugSwitch { On = value });
+        }
+    }
 }

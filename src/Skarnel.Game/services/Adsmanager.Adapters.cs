@@ -7,8 +7,8 @@ namespace Skarnel.services;
 // fire the stored reward callback. Every network event arrives on the main thread.
 public partial class Adsmanager : IVideoAdsListener
 {
-    /// <summary>The video network's game id, a seven-digit setting of the build; the boot sets it from the game's options.</summary>
-    public static string VideoNetworkGameId { get; set; } = "3719465";
+    /// <summary>The video network's game id, a seven-digit setting of the build; the boot scene sets it from the game's options.</summary>
+    public string VideoNetworkGameId { get; set; } = "3719465";
 
     private Action? rewardAction;
 

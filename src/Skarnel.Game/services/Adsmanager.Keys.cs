@@ -14,15 +14,15 @@ public partial class Adsmanager
     private const float KeyRetrySeconds = 0.25f;
     private const float SettingsRetrySeconds = 1f;
 
-    /// <summary>The key server's base address, a setting of the build; the boot sets it from the game's options.</summary>
-    public static string KeyServerBaseAddress { get; set; } = "http://127.0.0.1:5080";
+    /// <summary>The key server's base address, a setting of the build; the boot scene sets it from the game's options.</summary>
+    public string KeyServerBaseAddress { get; set; } = "http://127.0.0.1:5080";
 
     public static string KeyDocumentAddress(string baseAddress) => baseAddress.TrimEnd('/') + KeyDocumentPath;
     public static string SettingsDocumentAddress(string baseAddress) => baseAddress.TrimEnd('/') + SettingsDocumentPath;
 
     // The retry loops ask several times a second while the server is away; the address is made once per base address.
     private sealed record DocumentAddress(string BaseAddress, string Address);
-    private static DocumentAddress? _keyAddress, _settingsAddress;
+    private DocumentAddress? _keyAddress, _settingsAddress;
 
     private static string CachedAddress(ref DocumentAddress? cache, string baseAddress, Func<string, string> make)
     {
@@ -36,8 +36,6 @@ public partial class Adsmanager
 
     public struct appAttribute { }
 
-    private static readonly Lazy<HttpJsonClient> SharedHttp = new(() => new HttpJsonClient());
-
     private static IHttpJsonClient Http
     {
         get
@@ -45,13 +43,13 @@ public partial class Adsmanager
             var services = World.Current.Services;
             var http = services.TryGet<IHttpJsonClient>();
             if (http != null) return http;
-            http = SharedHttp.Value;
+            http = new HttpJsonClient();
             services.Register(http);
             return http;
         }
     }
 
-    private static IRemoteConfig RemoteConfig
+    private IRemoteConfig RemoteConfig
     {
         get
         {

@@ -14,8 +14,9 @@ namespace Skarnel.services;
 /// </summary>
 public partial class Adsmanager : Behaviour
 {
-    public static Adsmanager? Instance;
-    public static bool DEBUG;
+    [ThreadStatic] public static Adsmanager? Instance; // per thread: each world runs on its own
+    /// <summary>The build's debug switch; each world keeps its own (the game's options set it).</summary>
+    public static bool DEBUG { get => Platform.Debug; set => Platform.Debug = value; }
 
     public string Url = "";
     public Zelo.KeyManager? MyKeys;

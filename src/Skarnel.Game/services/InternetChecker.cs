@@ -18,8 +18,9 @@ public class InternetChecker : Behaviour
     private IPingRequest? ping;
     private float pingStartTime;
 
-    public static InternetChecker? ICInstance;
-    public static event InternetCheckerD? MyInternet;
+    // Per thread: each world runs on its own.
+    [ThreadStatic] public static InternetChecker? ICInstance;
+    [field: ThreadStatic] public static event InternetCheckerD? MyInternet;
 
     protected override void Start()
     {

@@ -24,12 +24,11 @@ public sealed class AdAdapterTests : IDisposable
     {
         using var w = new AdsWorld();
         Adsmanager.DEBUG = true;
-        Adsmanager.VideoNetworkGameId = "1234567";
+        w.Ads.VideoNetworkGameId = "1234567";
         w.Facebook.ThrowOnInitialize = true;
         w.Host.Seconds(2f);
 
         w.Initialise(AdsWorld.Keys());
-        Adsmanager.VideoNetworkGameId = "3719465";
 
         Assert.True(w.Ads.canShowAds && w.Ads.isInt);
         Assert.Equal(1, w.Google.Initialized);

@@ -23,7 +23,6 @@ internal sealed class AdsWorld : IDisposable
     /// <param name="frameSeconds">A power of two keeps scene times exact, so gap edges can be hit on the dot.</param>
     public AdsWorld(float frameSeconds = 0.25f, bool registerHttp = true)
     {
-        Adsmanager.DEBUG = false;
         Host = new HeadlessHost(new WorldOptions { Seed = 7, RethrowExceptions = true }, frameSeconds);
         var services = Host.World.Services;
         Support.TestGameServices.Install(Host.World, serviceObject: false);
@@ -57,7 +56,6 @@ internal sealed class AdsWorld : IDisposable
 
     public void Dispose()
     {
-        Adsmanager.DEBUG = false;
         Adsmanager.Instance = null;
         Host.Dispose();
     }

@@ -11,15 +11,11 @@ public sealed class KeyFetchTests : IDisposable
 
     public KeyFetchTests()
     {
-        Adsmanager.KeyServerBaseAddress = Base;
+        _w.Ads.KeyServerBaseAddress = Base;
         _w.Ads.Url = Adsmanager.KeyDocumentAddress(Base);
     }
 
-    public void Dispose()
-    {
-        Adsmanager.KeyServerBaseAddress = "http://127.0.0.1:5080";
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private string KeyUrl => Base + "/m/com.qv.plovrix";
     private string SettingsUrl => Base + "/m/com.ZELO.Skarnel.Settings";

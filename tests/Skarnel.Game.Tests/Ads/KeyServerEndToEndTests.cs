@@ -12,11 +12,12 @@ public class KeyServerEndToEndTests
     [Fact]
     public async Task TheBootFetchesKeysSettingsAndTheLevelOrderAndTheNetworksServeAnAd()
     {
+        string documents = Path.Combine(AppContext.BaseDirectory, "documents");
+        await using var server = await KeyServerHost.StartAsync(documents, 0, _ => { });
+        // From here on one thread runs the world: the singletons are this thread's.
         GameManager.Instance = null;
         Adsmanager.Instance = null;
         InternetChecker.ICInstance = null;
-        string documents = Path.Combine(AppContext.BaseDirectory, "documents");
-        await using var server = await KeyServerHost.StartAsync(documents, 0, _ => { });
         var world = GameApp.CreateWorld(new GameAppOptions
         {
             World = new WorldOptions { Seed = 2, RethrowExceptions = true },
@@ -32,29 +33,30 @@ public class KeyServerEndToEndTests
         bool Ready() => Adsmanager.Instance is { MyKeys: not null, canShowAds: true } ads
                         && ads.mySettings.setting.app_v == "1.0" && ads.LevelsList.Count == 2201
                         && world.ActiveSceneIndex == GameScene.Index;
-        await PumpUntil(host, Ready, "the documents never arrived");
+        PumpUntil(host, Ready, "the documents never arrived");
         var service = Adsmanager.Instance!;
         Assert.Equal(new[] { "Google", "Facebook", "Unity" }, service.MyKeys!.ad_networks.Select(n => n.ad_network));
         Assert.Equal(0, service.LevelsList[0]);
 
         // Preloading through the simulated networks: a rewarded ad becomes ready and pays its reward.
         service.LoadAds();
-        await PumpUntil(host, service.isRewardADReady, "no rewarded ad became ready");
+        PumpUntil(host, service.isRewardADReady, "no rewarded ad became ready");
         Assert.Empty(world.Errors);
     }
 
     /// <summary>
     /// Steps frames a little real time apart until the condition holds. The deadline is generous: on a loaded machine
-    /// the server and the networks can take seconds, and only an answer that never comes is a fault.
+    /// the server and the networks can take seconds, and only an answer that never comes is a fault. The waits block:
+    /// an await could go on on another thread, and the world runs on one.
     /// </summary>
-    private static async Task PumpUntil(HeadlessHost host, Func<bool> condition, string never)
+    private static void PumpUntil(HeadlessHost host, Func<bool> condition, string never)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), never);
             host.Step();
-            await Task.Delay(5);
+            Thread.Sleep(5);
         }
     }
 }

@@ -15,13 +15,7 @@ public sealed class SimulatedNetworkTests : IDisposable
     private readonly int _mainThread = Environment.CurrentManagedThreadId;
     private readonly List<string> _events = new();
 
-    public SimulatedNetworkTests() => Adsmanager.DEBUG = false;
-
-    public void Dispose()
-    {
-        Adsmanager.DEBUG = false;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static AdNetworkSimulation Sim(double fill = 1, float rewardSeconds = 1f) => new()
     {

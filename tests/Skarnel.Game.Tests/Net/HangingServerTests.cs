@@ -19,7 +19,7 @@ public sealed class HangingServerTests : IDisposable
         _server.Silent(Adsmanager.KeyDocumentPath);
         _server.Silent(Adsmanager.SettingsDocumentPath);
         _server.Silent(KeyServerRemoteConfig.ConfigPath);
-        Adsmanager.KeyServerBaseAddress = _server.BaseAddress;
+        _w.Ads.KeyServerBaseAddress = _server.BaseAddress;
         var services = _w.World.Services;
         services.Register<IHttpJsonClient>(_http);
         services.Register<IRemoteConfig>(new KeyServerRemoteConfig(_http, KeyServerRemoteConfig.AddressFor(_server.BaseAddress),
@@ -30,7 +30,6 @@ public sealed class HangingServerTests : IDisposable
 
     public void Dispose()
     {
-        Adsmanager.KeyServerBaseAddress = "http://127.0.0.1:5080";
         _w.Dispose();
         _http.Dispose();
         _server.Dispose();

@@ -4,6 +4,7 @@ using Skarnel.content;
 using Skarnel.game;
 using Skarnel.platform;
 using Skarnel.platform.Http;
+using Skarnel.platform.RemoteConfig;
 using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Perf;
@@ -66,7 +67,12 @@ public class WarmFrameTests
             RegisterPlatform = s =>
             {
                 Support.OnlineAtOnce.Register(s);
-                s.Register<IHttpJsonClient>(new ServerAway());
+                var away = new ServerAway();
+                s.Register<IHttpJsonClient>(away);
+                // The remote configuration asks again after seconds of wall time, which a busy machine stretches into
+                // the measured frames (its failure writes a log line); here the second ask never comes.
+                s.Register<IRemoteConfig>(new KeyServerRemoteConfig(away, KeyServerRemoteConfig.AddressFor("http://127.0.0.1:9"),
+                    delay: static _ => Task.Delay(Timeout.InfiniteTimeSpan)));
             },
         });
         using var host = new HeadlessHost(world, 1f / 60f);

@@ -37,8 +37,8 @@ public static class BootScene
 
         var services = new GameObject("Adsmanager");
         var ads = services.AddComponent<Adsmanager>();
-        Adsmanager.KeyServerBaseAddress = options.KeyServerBaseAddress;
-        Adsmanager.VideoNetworkGameId = options.VideoGameId;
+        ads.KeyServerBaseAddress = options.KeyServerBaseAddress;
+        ads.VideoNetworkGameId = options.VideoGameId;
         ads.Url = Adsmanager.KeyDocumentAddress(options.KeyServerBaseAddress);
         ads.mySettings = new AppSetting { setting = new Setting { app_v = "000" } };
         ads.LevelsList = DefaultLevelOrder.Create();

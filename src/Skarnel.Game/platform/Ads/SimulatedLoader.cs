@@ -23,5 +23,5 @@ internal sealed class SimulatedLoader(AdNetworkSimulation sim)
     /// <summary>Events of an ad on screen also reach the game through the dispatcher, at the start of the next frame.</summary>
     public static void Deliver(Action evt) => World.Current.Dispatcher.Post(evt);
 
-    public bool IsTestAd(bool testUnit) => testUnit || sim.TestAds || Skarnel.services.Adsmanager.DEBUG;
+    public bool IsTestAd(bool testUnit) => testUnit || sim.TestAds || Platform.Debug;
 }
