@@ -13,6 +13,8 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
     // Room for a level's crowd of one part (a wing, an eye) from the start; a bigger crowd doubles it once.
     public Matrix4x4[] Matrices = new Matrix4x4[128];
     public int Count;
+    /// <summary>Half the widest extent of this frame's largest instance, and the highest top of its instances (world units).</summary>
+    public float Size, Top;
 
     public bool IsTransparent => Color.A < 0.999f;
 
@@ -21,7 +23,14 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
         Key = key;
         Color = color;
         Emission = emission;
+        Clear();
+    }
+
+    public void Clear()
+    {
         Count = 0;
+        Size = 0;
+        Top = float.MinValue;
     }
 
     public void Add(in Matrix4x4 m)

@@ -102,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(camera);
-        foreach (var b in _batches) if (!b.IsTransparent) DrawLit(b);
+        DrawOpaque();
         DrawShadows();
         Rlgl.DisableDepthMask();
         foreach (var b in _batches) if (b.IsTransparent) DrawLit(b);
@@ -142,7 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels per world unit at distance 1: a part's radius on screen is its world radius times this over its distance.
         float pixelsAtOne = MeshDetail.PixelsPerUnit(1f, cam.fieldOfView, Math.Max(1, Raylib.GetRenderHeight()));
         RecycleUnused();
-        _shadows.Count = 0;
+        _shadows.Clear();
         float ground = world.Rendering.GroundHeight;
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -162,7 +162,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var t = r.transform;
             var world4 = t.localToWorldMatrix;
-            int level = MeshDetail.HasVariants(r.mesh) ? LevelFor(r.mesh, world4, eye, pixelsAtOne) : 0;
+            float size = HalfExtent(world4);
+            int level = MeshDetail.HasVariants(r.mesh) ? LevelFor(r.mesh, world4, size, eye, pixelsAtOne) : 0;
             var key = new BatchKey(r.mesh, level, Pack(color), mat.Unlit, (int)(emission * 1000f));
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
@@ -173,6 +174,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var model = Meshes.IsIdentityFix(r.mesh) ? world4 : Meshes.Fix(r.mesh) * world4;
             batch.Add(ToRaylib(model));
+            batch.Size = MathF.Max(batch.Size, size);
+            // The unit shapes span ±0.5: the world height of the part's top.
+            batch.Top = MathF.Max(batch.Top, world4.M42 + 0.5f * (MathF.Abs(world4.M12) + MathF.Abs(world4.M22) + MathF.Abs(world4.M32)));
             if (r.CastsBlobShadow) AddShadow(r, t, world4, ground);
         }
     }
@@ -191,19 +195,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _spare.Push(b);
                 continue;
             }
-            b.Count = 0;
+            b.Clear();
             _batches[kept++] = b;
         }
         _batches.RemoveRange(kept, _batches.Count - kept);
     }
 
     /// <summary>The unit shapes are 0.5 in radius; the widest axis of the part's scale sets its size.</summary>
-    private int LevelFor(PrimitiveMesh mesh, in Matrix4x4 world4, Vector3 eye, float pixelsAtOne)
+    private static float HalfExtent(in Matrix4x4 world4)
     {
         float sx = world4.M11 * world4.M11 + world4.M12 * world4.M12 + world4.M13 * world4.M13;
         float sy = world4.M21 * world4.M21 + world4.M22 * world4.M22 + world4.M23 * world4.M23;
         float sz = world4.M31 * world4.M31 + world4.M32 * world4.M32 + world4.M33 * world4.M33;
-        float radius = 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    private int LevelFor(PrimitiveMesh mesh, in Matrix4x4 world4, float radius, Vector3 eye, float pixelsAtOne)
+    {
         float distance = Vector3.Distance(eye, new Vector3(world4.M41, world4.M42, world4.M43)) - radius;
         float pixels = radius * pixelsAtOne / MathF.Max(distance, 1e-3f);
         return MeshDetail.LevelFor(mesh, pixels, _tolerance);
@@ -222,6 +230,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(world4.M41, ground + 0.015f, world4.M43);
         _shadows.Add(ToRaylib(m));
     }
+
+    /// <summary>
+    /// Opaque parts, small ones first, then the large ones (floors, walls) from the highest top down: the camera looks
+    /// down on the arena, so each floor pixel hidden under a part or a higher floor fails the depth test before it is
+    /// shaded. Three floors lie under the arena's middle; shaded back to front, they cost three times its pixels.
+    /// The picture is the same in any order.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        _large.Clear();
+        foreach (var b in _batches)
+        {
+            if (b.IsTransparent) continue;
+            if (b.Size < LargePart) { DrawLit(b); continue; }
+            int i = _large.Count;
+            _large.Add(b);
+            for (; i > 0 && _large[i - 1].Top < b.Top; i--) _large[i] = _large[i - 1];
+            _large[i] = b;
+        }
+        foreach (var b in _large) DrawLit(b);
+    }
+
+    /// <summary>Half extent (world units) from which a part counts as large: a floor, a wall, a gate, not a creature.</summary>
+    private const float LargePart = 2.5f;
+    private readonly List<DrawBatch> _large = new(BatchStock);
 
     private void DrawLit(DrawBatch b)
     {
