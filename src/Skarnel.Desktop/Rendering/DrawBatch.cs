@@ -33,9 +33,20 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
         Top = float.MinValue;
     }
 
-    public void Add(in Matrix4x4 m)
+    /// <summary>Adds a model matrix; a full buffer trades itself for a larger one of <paramref name="larger"/> (made
+    /// ahead of time), or doubles where none is left.</summary>
+    public void Add(in Matrix4x4 m, Stack<Matrix4x4[]> larger)
     {
-        if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+        if (Count == Matrices.Length)
+        {
+            if (larger.TryPeek(out var big) && big.Length > Count)
+            {
+                larger.Pop();
+                Matrices.AsSpan(0, Count).CopyTo(big);
+                Matrices = big;
+            }
+            else Array.Resize(ref Matrices, Count * 2);
+        }
         Matrices[Count++] = m;
     }
 }
