@@ -61,7 +61,10 @@ public static unsafe class Program
     private static double[] Run(int creatures, int bullets, int frames, string? screenshot, out long triangles)
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "shaders");
+        // The game's per-pixel lighting: its shared lighting code goes after the #version line, as the game loads it.
         string litFs = File.ReadAllText(Path.Combine(folder, "lit.fs"));
+        int firstLine = litFs.IndexOf('\n') + 1;
+        litFs = litFs[..firstLine] + File.ReadAllText(Path.Combine(folder, "lighting.glsl")) + litFs[firstLine..];
         var lit = Raylib.LoadShaderFromMemory(File.ReadAllText(Path.Combine(folder, "lit_instanced.vs")), litFs);
         var shadow = Raylib.LoadShaderFromMemory(File.ReadAllText(Path.Combine(folder, "shadow_instanced.vs")), File.ReadAllText(Path.Combine(folder, "shadow.fs")));
         lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");

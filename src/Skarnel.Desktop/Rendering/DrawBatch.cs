@@ -13,6 +13,8 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
     // Room for a level's crowd of one part (a wing, an eye) from the start; a bigger crowd doubles it once.
     public Matrix4x4[] Matrices = new Matrix4x4[128];
     public int Count;
+    /// <summary>Half the widest extent of this frame's largest instance, and the highest top of its instances (world units).</summary>
+    public float Size, Top;
 
     public bool IsTransparent => Color.A < 0.999f;
 
@@ -21,12 +23,30 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
         Key = key;
         Color = color;
         Emission = emission;
-        Count = 0;
+        Clear();
     }
 
-    public void Add(in Matrix4x4 m)
+    public void Clear()
     {
-        if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+        Count = 0;
+        Size = 0;
+        Top = float.MinValue;
+    }
+
+    /// <summary>Adds a model matrix; a full buffer trades itself for a larger one of <paramref name="larger"/> (made
+    /// ahead of time), or doubles where none is left.</summary>
+    public void Add(in Matrix4x4 m, Stack<Matrix4x4[]> larger)
+    {
+        if (Count == Matrices.Length)
+        {
+            if (larger.TryPeek(out var big) && big.Length > Count)
+            {
+                larger.Pop();
+                Matrices.AsSpan(0, Count).CopyTo(big);
+                Matrices = big;
+            }
+            else Array.Resize(ref Matrices, Count * 2);
+        }
         Matrices[Count++] = m;
     }
 }

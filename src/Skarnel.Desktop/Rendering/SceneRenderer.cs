@@ -18,7 +18,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly string _shaderFolder;
     private readonly GameLog? _log;
     private ShaderSet? _shaders;
-    private Raylib_cs.Material _litMaterial, _litInstancedMaterial, _shadowMaterial, _shadowInstancedMaterial;
+    private readonly Raylib_cs.Material[] _litMaterials = new Raylib_cs.Material[4];
+    private Raylib_cs.Material _shadowMaterial, _shadowInstancedMaterial;
     // A level's scene draws from some tens of batches at once (every shape, detail level and surface in view); the stock
     // below is made with the scene's meshes, so a level's first seconds do not make batches frame after frame.
     private const int BatchStock = 160;
@@ -28,6 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// every frame, and each would otherwise cost a batch and its matrix buffer.</summary>
     private readonly Stack<DrawBatch> _spare = new(BatchStock * 2);
     private readonly DrawBatch _shadows = new(default, new Color(0.05f, 0.07f, 0.1f, ShadowAlpha), 0f);
+    /// <summary>Buffers for the few batches that outgrow their first one (a crowd's wings, the bullets, the shadows):
+    /// made with the stock, taken once, kept by their batch.</summary>
+    private readonly Stack<Matrix4x4[]> _largeBuffers = new(LargeBufferStock);
+    private const int LargeBufferStock = 12, LargeBufferSize = 1024;
 
     /// <summary>The shaders and meshes load with the first camera to draw from, or when the host calls
     /// <see cref="Prepare"/>: the loading screen has no camera, so its first frame does not wait for them.</summary>
@@ -44,8 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (_shaders != null) return _shaders;
             var shaders = new ShaderSet(_shaderFolder);
             if (!shaders.IsValid) _log?.Write("Lighting shaders failed to compile; the scene may draw flat");
-            _litMaterial = MaterialWith(shaders.Lit);
-            _litInstancedMaterial = MaterialWith(shaders.LitInstanced);
+            for (int i = 0; i < _litMaterials.Length; i++) _litMaterials[i] = MaterialWith(shaders.LitShader((LitPath)i));
             _shadowMaterial = MaterialWith(shaders.Shadow);
             _shadowInstancedMaterial = MaterialWith(shaders.ShadowInstanced);
             return _shaders = shaders;
@@ -60,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = Shaders;
         _ = Meshes;
         while (_spare.Count + _batches.Count < BatchStock) _spare.Push(new DrawBatch(default, Color.White, 0f));
+        while (_largeBuffers.Count < LargeBufferStock) _largeBuffers.Push(new Matrix4x4[LargeBufferSize]);
     }
 
     /// <summary>Draw identical meshes with one instanced call; off falls back to one call per object.</summary>
@@ -102,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(camera);
-        foreach (var b in _batches) if (!b.IsTransparent) DrawLit(b);
+        DrawOpaque();
         DrawShadows();
         Rlgl.DisableDepthMask();
         foreach (var b in _batches) if (b.IsTransparent) DrawLit(b);
@@ -142,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Pixels per world unit at distance 1: a part's radius on screen is its world radius times this over its distance.
         float pixelsAtOne = MeshDetail.PixelsPerUnit(1f, cam.fieldOfView, Math.Max(1, Raylib.GetRenderHeight()));
         RecycleUnused();
-        _shadows.Count = 0;
+        _shadows.Clear();
         float ground = world.Rendering.GroundHeight;
         var renderers = world.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -162,7 +167,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var t = r.transform;
             var world4 = t.localToWorldMatrix;
-            int level = MeshDetail.HasVariants(r.mesh) ? LevelFor(r.mesh, world4, eye, pixelsAtOne) : 0;
+            float size = HalfExtent(world4);
+            int level = MeshDetail.HasVariants(r.mesh) ? LevelFor(r.mesh, world4, size, eye, pixelsAtOne) : 0;
             var key = new BatchKey(r.mesh, level, Pack(color), mat.Unlit, (int)(emission * 1000f));
             if (!_batchByKey.TryGetValue(key, out var batch))
             {
@@ -172,7 +178,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batches.Add(batch);
             }
             var model = Meshes.IsIdentityFix(r.mesh) ? world4 : Meshes.Fix(r.mesh) * world4;
-            batch.Add(ToRaylib(model));
+            batch.Add(ToRaylib(model), _largeBuffers);
+            batch.Size = MathF.Max(batch.Size, size);
+            // The unit shapes span ±0.5: the world height of the part's top.
+            batch.Top = MathF.Max(batch.Top, world4.M42 + 0.5f * (MathF.Abs(world4.M12) + MathF.Abs(world4.M22) + MathF.Abs(world4.M32)));
             if (r.CastsBlobShadow) AddShadow(r, t, world4, ground);
         }
     }
@@ -191,19 +200,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _spare.Push(b);
                 continue;
             }
-            b.Count = 0;
+            b.Clear();
             _batches[kept++] = b;
         }
         _batches.RemoveRange(kept, _batches.Count - kept);
     }
 
     /// <summary>The unit shapes are 0.5 in radius; the widest axis of the part's scale sets its size.</summary>
-    private int LevelFor(PrimitiveMesh mesh, in Matrix4x4 world4, Vector3 eye, float pixelsAtOne)
+    private static float HalfExtent(in Matrix4x4 world4)
     {
         float sx = world4.M11 * world4.M11 + world4.M12 * world4.M12 + world4.M13 * world4.M13;
         float sy = world4.M21 * world4.M21 + world4.M22 * world4.M22 + world4.M23 * world4.M23;
         float sz = world4.M31 * world4.M31 + world4.M32 * world4.M32 + world4.M33 * world4.M33;
-        float radius = 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+    }
+
+    private int LevelFor(PrimitiveMesh mesh, in Matrix4x4 world4, float radius, Vector3 eye, float pixelsAtOne)
+    {
         float distance = Vector3.Distance(eye, new Vector3(world4.M41, world4.M42, world4.M43)) - radius;
         float pixels = radius * pixelsAtOne / MathF.Max(distance, 1e-3f);
         return MeshDetail.LevelFor(mesh, pixels, _tolerance);
@@ -220,10 +233,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fade = Math.Clamp(1f - height / 8f, 0.35f, 1f);
         float diameter = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)) * footprint * 1.35f * fade;
         var m = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(world4.M41, ground + 0.015f, world4.M43);
-        _shadows.Add(ToRaylib(m));
+        _shadows.Add(ToRaylib(m), _largeBuffers);
     }
 
-    private void DrawLit(DrawBatch b)
+    /// <summary>
+    /// Opaque parts, small ones first, then the large ones (floors, walls) from the highest top down: the camera looks
+    /// down on the arena, so each floor pixel hidden under a part or a higher floor fails the depth test before it is
+    /// shaded. Three floors lie under the arena's middle; shaded back to front, they cost three times its pixels.
+    /// The picture is the same in any order.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        _large.Clear();
+        foreach (var b in _batches)
+        {
+            if (b.IsTransparent) continue;
+            if (b.Size < LargePart) { DrawLit(b); continue; }
+            int i = _large.Count;
+            _large.Add(b);
+            for (; i > 0 && _large[i - 1].Top < b.Top; i--) _large[i] = _large[i - 1];
+            _large[i] = b;
+        }
+        // At low quality their flat faces are lit at the corners: the same picture for a fraction of the work per pixel.
+        foreach (var b in _large) DrawLit(b, perVertex: _quality == RenderQuality.Low && b.Key.Mesh == PrimitiveMesh.Cube);
+    }
+
+    /// <summary>Half extent (world units) from which a part counts as large: a floor, a wall, a gate, not a creature.</summary>
+    private const float LargePart = 2.5f;
+    private readonly List<DrawBatch> _large = new(BatchStock);
+
+    private void DrawLit(DrawBatch b, bool perVertex = false)
     {
         if (b.Count == 0) return;
         var mesh = Meshes.Get(b.Key.Mesh, b.Key.Level);
@@ -232,18 +271,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (twoSided) Rlgl.DisableBackfaceCulling();
         float unlit = b.Key.Unlit ? 1f : 0f;
         var color = ToRaylib(b.Color);
-        if (Instancing && b.Count >= InstancingThreshold)
+        bool instanced = Instancing && b.Count >= InstancingThreshold;
+        var path = perVertex ? instanced ? LitPath.PerVertexInstanced : LitPath.PerVertex
+            : instanced ? LitPath.PerPixelInstanced : LitPath.PerPixel;
+        var material = _litMaterials[(int)path];
+        material.Maps[0].Color = color;
+        _shaders!.SetSurface(path, unlit, b.Emission);
+        if (instanced)
         {
-            _litInstancedMaterial.Maps[0].Color = color;
-            _shaders!.SetSurface(true, unlit, b.Emission);
-            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(mesh, _litInstancedMaterial, p, b.Count);
+            fixed (Matrix4x4* p = b.Matrices) Raylib.DrawMeshInstanced(mesh, material, p, b.Count);
             DrawCalls++;
         }
         else
         {
-            _litMaterial.Maps[0].Color = color;
-            _shaders!.SetSurface(false, unlit, b.Emission);
-            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(mesh, _litMaterial, b.Matrices[i]);
+            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(mesh, material, b.Matrices[i]);
             DrawCalls += b.Count;
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();

@@ -2,25 +2,43 @@ using Raylib_cs;
 
 namespace Skarnel.Desktop.Rendering;
 
+/// <summary>How a lit surface is shaded: per pixel or per vertex, from a model matrix uniform or per instance.</summary>
+internal enum LitPath { PerPixel, PerPixelInstanced, PerVertex, PerVertexInstanced }
+
 /// <summary>The lighting and blob-shadow shaders (per-object and instanced variants), loaded from the shipped assets.</summary>
 internal sealed unsafe class ShaderSet : IDisposable
 {
     public readonly Shader Lit, LitInstanced, Shadow, ShadowInstanced;
-    private readonly int[] _lightDir = new int[2], _lightColor = new int[2], _ambient = new int[2], _viewPos = new int[2], _unlit = new int[2], _emission = new int[2];
+    /// <summary>Lit at the corners, the rim per pixel: large flat parts at low quality, whose pixels are most of the picture.</summary>
+    public readonly Shader LitVertex, LitVertexInstanced;
+    private readonly Shader[] _lit;
+    private readonly int[] _lightDir = new int[4], _lightColor = new int[4], _ambient = new int[4], _viewPos = new int[4], _unlit = new int[4], _emission = new int[4];
 
     public ShaderSet(string shaderFolder)
     {
         string Read(string f) => File.ReadAllText(Path.Combine(shaderFolder, f));
-        string litFs = Read("lit.fs"), shadowFs = Read("shadow.fs");
+        string lighting = Read("lighting.glsl");
+        // The shared lighting goes right after the #version line, which must come first.
+        string WithLighting(string f)
+        {
+            string source = Read(f);
+            int line = source.IndexOf('\n') + 1;
+            return source[..line] + lighting + source[line..];
+        }
+        string litFs = WithLighting("lit.fs"), vertexFs = WithLighting("lit_vertex.fs"), shadowFs = Read("shadow.fs");
         Lit = Raylib.LoadShaderFromMemory(Read("lit.vs"), litFs);
         LitInstanced = Raylib.LoadShaderFromMemory(Read("lit_instanced.vs"), litFs);
+        LitVertex = Raylib.LoadShaderFromMemory(WithLighting("lit_vertex.vs"), vertexFs);
+        LitVertexInstanced = Raylib.LoadShaderFromMemory(WithLighting("lit_vertex_instanced.vs"), vertexFs);
         Shadow = Raylib.LoadShaderFromMemory(Read("shadow.vs"), shadowFs);
         ShadowInstanced = Raylib.LoadShaderFromMemory(Read("shadow_instanced.vs"), shadowFs);
         BindInstanceAttribute(LitInstanced);
+        BindInstanceAttribute(LitVertexInstanced);
         BindInstanceAttribute(ShadowInstanced);
-        for (int i = 0; i < 2; i++)
+        _lit = [Lit, LitInstanced, LitVertex, LitVertexInstanced];
+        for (int i = 0; i < _lit.Length; i++)
         {
-            var s = i == 0 ? Lit : LitInstanced;
+            var s = _lit[i];
             _lightDir[i] = Raylib.GetShaderLocation(s, "lightDir");
             _lightColor[i] = Raylib.GetShaderLocation(s, "lightColor");
             _ambient[i] = Raylib.GetShaderLocation(s, "ambientColor");
@@ -30,7 +48,16 @@ internal sealed unsafe class ShaderSet : IDisposable
         }
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(LitInstanced) && Raylib.IsShaderValid(Shadow) && Raylib.IsShaderValid(ShadowInstanced);
+    public bool IsValid
+    {
+        get
+        {
+            foreach (var s in _lit) if (!Raylib.IsShaderValid(s)) return false;
+            return Raylib.IsShaderValid(Shadow) && Raylib.IsShaderValid(ShadowInstanced);
+        }
+    }
+
+    public Shader LitShader(LitPath path) => _lit[(int)path];
 
     private static void BindInstanceAttribute(Shader s)
     {
@@ -41,9 +68,9 @@ internal sealed unsafe class ShaderSet : IDisposable
     /// <summary>Light and eye for this frame (Raylib space).</summary>
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos)
     {
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < _lit.Length; i++)
         {
-            var s = i == 0 ? Lit : LitInstanced;
+            var s = _lit[i];
             Raylib.SetShaderValue(s, _lightDir[i], &lightDir, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, _lightColor[i], &lightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, _ambient[i], &ambient, ShaderUniformDataType.Vec3);
@@ -51,18 +78,17 @@ internal sealed unsafe class ShaderSet : IDisposable
         }
     }
 
-    public void SetSurface(bool instanced, float unlit, float emission)
+    public void SetSurface(LitPath path, float unlit, float emission)
     {
-        int i = instanced ? 1 : 0;
-        var s = instanced ? LitInstanced : Lit;
+        int i = (int)path;
+        var s = _lit[i];
         Raylib.SetShaderValue(s, _unlit[i], &unlit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, _emission[i], &emission, ShaderUniformDataType.Float);
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Lit);
-        Raylib.UnloadShader(LitInstanced);
+        foreach (var s in _lit) Raylib.UnloadShader(s);
         Raylib.UnloadShader(Shadow);
         Raylib.UnloadShader(ShadowInstanced);
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Skarnel.Desktop.Rendering;
 using RlColor = Raylib_cs.Color;
@@ -14,8 +13,13 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
 {
     private const float LineHeight = 1.17f;
     private readonly List<Canvas> _sorted = new();
-    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
-    private readonly ConditionalWeakTable<Text, TextLayout>.CreateValueCallback _newLayout = static _ => new TextLayout();
+    // The game's screens hold a few hundred labels; their layouts, and spares for labels made later (a pooled
+    // effect's first use), are made up front, so that a label that appears mid-level costs no allocation.
+    private const int LayoutStock = 384;
+    private readonly Dictionary<Text, TextLayout> _layouts = new(LayoutStock * 2, ReferenceEqualityComparer.Instance);
+    private readonly Stack<TextLayout> _spareLayouts = SpareLayouts(LayoutStock);
+    private readonly List<Text> _gone = new(LayoutStock);
+    private int _framesSincePrune;
     private readonly TextLayout _scratch = new();
     private readonly List<Rectangle> _clips = new();
     private int _screenHeight;
@@ -37,6 +41,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
         var screen = world.Screen;
         _screenHeight = screen.Height;
         _focused = world.FocusedButton;
+        if (++_framesSincePrune >= 120) PruneLayouts();
         _sorted.Clear();
         foreach (var c in world.Rendering.Canvases) if (c.enabled) InsertSorted(c);
         foreach (var canvas in _sorted)
@@ -47,6 +52,26 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
             DrawNode(rt, rect, rect, canvas.ScaleFactor(screen), look);
         }
         DrawOverlay(world);
+    }
+
+    private static Stack<TextLayout> SpareLayouts(int count)
+    {
+        var stack = new Stack<TextLayout>(count * 2);
+        for (int i = 0; i < count; i++) stack.Push(new TextLayout());
+        return stack;
+    }
+
+    /// <summary>Layouts of destroyed labels go back to the spares (a level's labels go with the level).</summary>
+    private void PruneLayouts()
+    {
+        _framesSincePrune = 0;
+        foreach (var (text, _) in _layouts) if (text.IsDestroyed && _gone.Count < _gone.Capacity) _gone.Add(text);
+        foreach (var text in _gone)
+        {
+            _layouts.Remove(text, out var layout);
+            _spareLayouts.Push(layout!);
+        }
+        _gone.Clear();
     }
 
     private void InsertSorted(Canvas c)
@@ -194,7 +219,12 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
     private void DrawText(Text text, UIRect rect, Rectangle r, Color color, float scale, in Look look)
     {
         if (text.text.Length == 0 || text.fontSize <= 0) return;
-        var layout = _layouts.GetValue(text, _newLayout);
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = _spareLayouts.TryPop(out var spare) ? spare : new TextLayout();
+            layout.Revision = -1;
+            _layouts.Add(text, layout);
+        }
         float emWidth = rect.Width / text.fontSize;
         if (layout.Revision != text.Revision || layout.Bold != text.Bold || MathF.Abs(layout.EmWidth - emWidth) > 0.01f)
         {
