@@ -65,7 +65,7 @@ internal static class ShowMode
             var previous = World.Current;
             World.Current = world;
             try { Step(world, gm); }
-            finally { World.Current = previous; }
+            finally { World.Restore(previous); }
         }
 
         private void Step(World world, GameManager gm)

@@ -55,6 +55,12 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Puts back the world that was current before a short switch to another. One that another thread has taken over
+    /// in the meantime (a test's world that its host went on to run elsewhere) is not put back: nothing is current then.
+    /// </summary>
+    public static void Restore(World? previous) => _current = previous is { RunsElsewhere: true } ? null : previous;
+
     /// <summary>Makes this world current on the calling thread, which from the first call on is the world's own.</summary>
     private World? Enter()
     {

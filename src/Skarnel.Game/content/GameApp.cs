@@ -54,7 +54,7 @@ public static class GameApp
             world.Scenes.Register(BootScene.Index, BootScene.Name, _ => BootScene.Build(options));
             world.Scenes.Register(GameScene.Index, GameScene.Name, _ => GameScene.Build(options));
         }
-        finally { World.Current = previous; }
+        finally { World.Restore(previous); }
         return world;
     }
 

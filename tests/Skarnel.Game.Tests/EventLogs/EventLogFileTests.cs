@@ -59,7 +59,7 @@ public sealed class EventLogFileTests : IDisposable
         World.Current = world;
         string id;
         try { id = InstallId.For(_dir.FullName); }
-        finally { World.Current = previous; }
+        finally { World.Restore(previous); }
 
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, File.ReadAllText(PathOf(InstallId.FileName)).Trim());

@@ -9,6 +9,14 @@ using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Perf;
 
+/// <summary>
+/// Measured alone: run beside the other test classes, now and then a run counted a few KB on its thread that no run
+/// on its own shows (not the game's timers: slowing the frames to well past real time changes nothing).
+/// </summary>
+[CollectionDefinition(nameof(WarmFrameTests), DisableParallelization = true)]
+public sealed class WarmFrameCollection;
+
+[Collection(nameof(WarmFrameTests))]
 public class WarmFrameTests
 {
     /// <summary>The key server is away: every fetch fails at once, so the game plays without ads and keeps asking.</summary>
