@@ -94,7 +94,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void APreparedCrowdIsBuiltWholeOneByOneAndSpawnsWithoutBuilding()
+    public void APreparedCrowdIsRiggedBeforeItIsDressedAndSpawnsWithoutBuilding()
     {
         var (host, pool) = Make();
         var steps = new List<string>();
@@ -113,7 +113,7 @@ public class PoolTests
         });
 
         pool.Prepare(template, 3);
-        Assert.Equal(new[] { "rig0", "dress0", "rig1", "dress1", "rig2", "dress2" }, steps);
+        Assert.Equal(new[] { "rig0", "rig1", "rig2", "dress0", "dress1", "dress2" }, steps);
         Assert.Equal(("rigged", 0, 3, 0), pool.Counts().Single());
         Assert.Empty(Pooled.Events); // nothing wakes before it is spawned
 
@@ -130,7 +130,7 @@ public class PoolTests
         Assert.Equal(5, made);
         Assert.Equal(("rigged", 2, 5, 3), pool.Counts().Single());
 
-        var single = template.BuildDormant(); // alone, as in a crowd, the steps follow each other
+        var single = template.BuildDormant(); // one at a time the steps simply follow each other
         Assert.Equal(new[] { "rig5", "dress5" }, steps.Skip(10));
         Assert.Equal(1, single.transform.childCount);
         host.Dispose();

@@ -6,7 +6,8 @@ namespace Skarnel.Engine;
 /// </summary>
 public sealed class Prefab
 {
-    private readonly Func<GameObject> _build;
+    private readonly Func<GameObject>? _build;
+    private readonly Func<RiggedBuild>? _rig;
 
     public Prefab(string name, Func<GameObject> build)
     {
@@ -14,16 +15,19 @@ public sealed class Prefab
         _build = build;
     }
 
-    /// <summary>
-    /// A template built in two steps, one right after the other: first what a frame works on (the root, its body and
-    /// behaviours, the pivots its animation moves), then the still parts that only show.
-    /// </summary>
-    public static Prefab Rigged(string name, Func<RiggedBuild> rig) => new(name, () =>
+    private Prefab(string name, Func<RiggedBuild> rig)
     {
-        var rigged = rig();
-        rigged.Dress();
-        return rigged.Root;
-    });
+        this.name = name;
+        _rig = rig;
+    }
+
+    /// <summary>
+    /// A template built in two steps: first what a frame works on (the root, its body and behaviours, the pivots its
+    /// animation moves), then the still parts that only show. Built one at a time the steps simply follow each other;
+    /// a crowd built at once (<see cref="BuildDormant(int, List{GameObject})"/>) takes the first step for all of it
+    /// before the second, so what the frames read of the crowd lies together in memory.
+    /// </summary>
+    public static Prefab Rigged(string name, Func<RiggedBuild> rig) => new(name, rig);
 
     /// <summary>The template's name (level templates are named with their number).</summary>
     public string name { get; }
@@ -34,16 +38,39 @@ public sealed class Prefab
     /// <summary>Builds a dormant copy that is not in any scene (for inspection, tools and tests).</summary>
     public GameObject BuildDormant()
     {
-        var go = _build();
+        GameObject go;
+        if (_rig != null)
+        {
+            var rigged = _rig();
+            rigged.Dress();
+            go = rigged.Root;
+        }
+        else go = _build!();
+        return Finish(go);
+    }
+
+    /// <summary>Builds <paramref name="count"/> dormant copies into <paramref name="into"/>, every rig before any dressing.</summary>
+    public void BuildDormant(int count, List<GameObject> into)
+    {
+        if (_rig == null)
+        {
+            for (int i = 0; i < count; i++) into.Add(BuildDormant());
+            return;
+        }
+        var rigs = new RiggedBuild[count];
+        for (int i = 0; i < count; i++) rigs[i] = _rig();
+        foreach (var rigged in rigs)
+        {
+            rigged.Dress();
+            into.Add(Finish(rigged.Root));
+        }
+    }
+
+    private GameObject Finish(GameObject go)
+    {
         go.SourcePrefab = this;
         DefaultScale = go.transform.localScale;
         return go;
-    }
-
-    /// <summary>Builds <paramref name="count"/> dormant copies into <paramref name="into"/>.</summary>
-    public void BuildDormant(int count, List<GameObject> into)
-    {
-        for (int i = 0; i < count; i++) into.Add(BuildDormant());
     }
 
     /// <summary>

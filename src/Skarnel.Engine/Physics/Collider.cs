@@ -47,7 +47,8 @@ public abstract class Collider : Component
     }
 
     /// <summary>
-    /// Works out the world shape from <paramref name="placement"/>, this collider's own transform (one matrix walk).
+    /// Works out the world shape from <paramref name="placement"/> (one matrix walk): this collider's own transform,
+    /// which the physics world passes in so that a refresh does not go through the object to reach it.
     /// </summary>
     internal abstract void BuildShape(Transform placement, out ColliderShape shape);
 

@@ -30,7 +30,10 @@ public sealed class PhysicsWorld(World world)
     private struct Slot
     {
         public Collider? Collider;
-        public Proxy Box;
+        // The collider's transform and the body's, held here so that a refresh or a push reads them side by side
+        // instead of one through the other.
+        public Transform Placement;
+        public Transform? BodyPlacement;
         public ColliderShape Shape;
         public Rigidbody? Body;
         /// <summary>Fresh on every registration, so a collider that comes back starts new contacts.</summary>
@@ -61,6 +64,7 @@ public sealed class PhysicsWorld(World world)
     private const int MaxCellsPerCollider = 64;
 
     private Slot[] _slots = new Slot[64];
+    private Proxy[] _proxies = new Proxy[64];
     private int _slotCount;
     private int[] _freeSlots = new int[16];
     private int _freeCount;
@@ -122,7 +126,11 @@ public sealed class PhysicsWorld(World world)
         if (_freeCount > 0) slot = _freeSlots[--_freeCount];
         else
         {
-            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_slotCount == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _proxies, _slots.Length);
+            }
             slot = _slotCount++;
         }
         c.Registered = true;
@@ -131,6 +139,7 @@ public sealed class PhysicsWorld(World world)
         ref var s = ref _slots[slot];
         s = default;
         s.Collider = c;
+        s.Placement = c.transform;
         s.Id = ++_nextId;
         Refresh(slot);
         _late.Add(slot);
@@ -145,6 +154,7 @@ public sealed class PhysicsWorld(World world)
         ColliderCount--;
         // Grid entries of a freed slot stay until the next build; every reader checks that the slot's proxy is live.
         _slots[slot] = default;
+        _proxies[slot] = default;
         if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeSlots.Length * 2);
         _freeSlots[_freeCount++] = slot;
     }
@@ -182,10 +192,19 @@ public sealed class PhysicsWorld(World world)
         BuildGrid();
     }
 
+    private const int RefreshAhead = 6, PairsAhead = 8;
+
     private void RefreshAll()
     {
         for (int i = 0; i < _slotCount; i++)
         {
+            // The colliders and their transforms lie all over the heap: hints a few slots ahead overlap the waits.
+            if (i + RefreshAhead < _slotCount)
+            {
+                ref var ahead = ref _slots[i + RefreshAhead];
+                Prefetch.Object(ahead.Collider);
+                Prefetch.Object(ahead.Placement);
+            }
             if (_slots[i].Collider != null) Refresh(i);
         }
     }
@@ -197,32 +216,33 @@ public sealed class PhysicsWorld(World world)
         _oversized.Clear();
         _late.Clear();
         _gridEmpty = true;
+        // From the proxies only: the slots' records are four times their size, and a crowd's no longer fit the cache.
         for (int i = 0; i < _slotCount; i++)
         {
-            if (_slots[i].Box.Live) Enter(i);
+            if (_proxies[i].Live) Enter(i);
         }
-        _grid.Finish(_gridX0, _gridZ0, _gridX1, _gridZ1);
+        _grid.Finish(_gridX0, _gridZ0, _gridX1, _gridZ1, _proxies);
         _builtStamp = CurrentStamp;
     }
 
     private void Refresh(int slot)
     {
         ref var s = ref _slots[slot];
-        ref var h = ref s.Box;
+        ref var h = ref _proxies[slot];
         var c = s.Collider!;
-        var placement = c.transform;
         // Most colliders stand still between refreshes (idle enemies, walls, bills): their shape is kept. The body
         // and the layer change only with the hierarchy, so moving colliders keep those.
-        if (!s.Built || c.ShapeChangedAt > s.BuiltAt || !placement.UnchangedSince(s.BuiltAt))
+        if (!s.Built || c.ShapeChangedAt > s.BuiltAt || !s.Placement.UnchangedSince(s.BuiltAt))
         {
-            if (!s.Built || !placement.StructureUnchangedSince(s.BuiltAt))
+            if (!s.Built || !s.Placement.StructureUnchangedSince(s.BuiltAt))
             {
                 s.Body = c.attachedRigidbody;
+                s.BodyPlacement = s.Body?.transform;
                 h.Layer = c.gameObject.layer;
             }
             s.BuiltAt = World.LastStamp;
             s.Built = true;
-            c.BuildShape(placement, out s.Shape);
+            c.BuildShape(s.Placement, out s.Shape);
         }
         h.Min = s.Shape.Min;
         h.Max = s.Shape.Max;
@@ -231,7 +251,7 @@ public sealed class PhysicsWorld(World world)
 
     private void Enter(int slot)
     {
-        ref var h = ref _slots[slot].Box;
+        ref var h = ref _proxies[slot];
         int x0 = _grid.Cell(h.Min.X), z0 = _grid.Cell(h.Min.Z);
         int x1 = _grid.Cell(h.Max.X), z1 = _grid.Cell(h.Max.Z);
         h.X0 = x0;
@@ -246,7 +266,7 @@ public sealed class PhysicsWorld(World world)
         h.Flags &= ~Proxy.OversizedFlag;
         for (int x = x0; x <= x1; x++)
         {
-            for (int z = z0; z <= z1; z++) _grid.Add(slot, x, z, h.Layer);
+            for (int z = z0; z <= z1; z++) _grid.Add(slot, x, z);
         }
         if (_gridEmpty)
         {
@@ -306,7 +326,12 @@ public sealed class PhysicsWorld(World world)
         }
         BroadphaseTicks += Stopwatch.GetTimestamp() - broadphase;
 
-        for (int k = 0; k < _candidateCount; k++) TryPair((int)(_candidates[k] >> 32), (int)_candidates[k]);
+        for (int k = 0; k < _candidateCount; k++)
+        {
+            // The higher slot of a pair is anywhere in the table: its record is asked for a few pairs ahead.
+            if (k + PairsAhead < _candidateCount) Prefetch.Record(ref _slots[(int)_candidates[k + PairsAhead]]);
+            TryPair((int)(_candidates[k] >> 32), (int)_candidates[k]);
+        }
         CollectExits();
     }
 
@@ -314,19 +339,18 @@ public sealed class PhysicsWorld(World world)
     {
         for (int i = 0; i < _slotCount; i++)
         {
-            ref readonly var pi = ref _slots[i].Box;
-            if (!pi.Live) continue;
+            if (!_proxies[i].Live) continue;
             for (int j = i + 1; j < _slotCount; j++)
             {
-                ref readonly var pj = ref _slots[j].Box;
-                if (pj.Live) Consider(i, in pi, j, in pj);
+                if (_proxies[j].Live) Consider(i, in _proxies[i], j, in _proxies[j]);
             }
         }
     }
 
     /// <summary>
-    /// Pairs meet in the cells they share, each in the first of them only. The grid is walked cell by cell; the pairs
-    /// found are then put in the order of their lower slot, so contacts are reported in the order the colliders joined.
+    /// Pairs meet in the cells they share, each in the first of them only. The grid is walked cell by cell, reading
+    /// only its own entries; the pairs found are then put in the order of their lower slot, so contacts are reported
+    /// in the order the colliders joined.
     /// </summary>
     private void FindPairsInGrid()
     {
@@ -337,15 +361,13 @@ public sealed class PhysicsWorld(World world)
             for (int p = bucket.Start; p < bucket.End - 1; p++)
             {
                 ref readonly var ep = ref entries[p];
-                ref readonly var bp = ref _slots[ep.Slot].Box;
                 for (int q = p + 1; q < bucket.End; q++)
                 {
                     ref readonly var eq = ref entries[q];
                     if (eq.CellX != ep.CellX || eq.CellZ != ep.CellZ) continue;
-                    ref readonly var bq = ref _slots[eq.Slot].Box;
-                    if (Math.Max(bp.X0, bq.X0) != ep.CellX || Math.Max(bp.Z0, bq.Z0) != ep.CellZ) continue;
-                    if (ep.Slot < eq.Slot) Consider(ep.Slot, in bp, eq.Slot, in bq);
-                    else Consider(eq.Slot, in bq, ep.Slot, in bp);
+                    if (Math.Max(ep.Box.X0, eq.Box.X0) != ep.CellX || Math.Max(ep.Box.Z0, eq.Box.Z0) != ep.CellZ) continue;
+                    if (ep.Slot < eq.Slot) Consider(ep.Slot, in ep.Box, eq.Slot, in eq.Box);
+                    else Consider(eq.Slot, in eq.Box, ep.Slot, in ep.Box);
                 }
             }
         }
@@ -354,12 +376,10 @@ public sealed class PhysicsWorld(World world)
         for (int k = 0; k < _oversized.Count; k++)
         {
             int o = _oversized[k];
-            ref readonly var po = ref _slots[o].Box;
             for (int j = 0; j < _slotCount; j++)
             {
-                ref readonly var pj = ref _slots[j].Box;
-                if (j == o || !pj.Live || (pj.Oversized && j < o)) continue;
-                Consider(o, in po, j, in pj);
+                if (j == o || !_proxies[j].Live || (_proxies[j].Oversized && j < o)) continue;
+                Consider(o, in _proxies[o], j, in _proxies[j]);
             }
         }
     }
@@ -380,7 +400,7 @@ public sealed class PhysicsWorld(World world)
         ref var b = ref _slots[slotB];
         if (a.Body == b.Body) return;
         if (!Narrowphase.Overlap(a.Shape, b.Shape, out var normal, out float depth)) return;
-        bool trigger = a.Box.Trigger || b.Box.Trigger;
+        bool trigger = _proxies[slotA].Trigger || _proxies[slotB].Trigger;
         Touch(ref a, ref b, trigger);
         if (!trigger) Push(slotA, slotB, normal, depth);
     }
@@ -407,10 +427,11 @@ public sealed class PhysicsWorld(World world)
     private void Move(int slot, Vector3 delta)
     {
         ref var s = ref _slots[slot];
-        s.Body!.transform.position += delta;
+        var t = s.BodyPlacement!;
+        t.position += delta;
         s.Shape.Translate(delta);
-        s.Box.Min += delta;
-        s.Box.Max += delta;
+        _proxies[slot].Min += delta;
+        _proxies[slot].Max += delta;
     }
 
     private void Touch(ref Slot a, ref Slot b, bool trigger)
@@ -569,8 +590,9 @@ public sealed class PhysicsWorld(World world)
 
     private void RayTest(ref RayQuery q, int slot)
     {
+        ref readonly var h = ref _proxies[slot];
+        if (!h.Live || !h.Passes(q.Mask, q.Triggers)) return;
         ref var s = ref _slots[slot];
-        if (!s.Box.Live || !s.Box.Passes(q.Mask, q.Triggers)) return;
         if (s.Visited == q.Stamp) return;
         s.Visited = q.Stamp;
         if (!Narrowphase.Raycast(s.Shape, q.Origin, q.Dir, q.Best, out float t, out var n)) return;
@@ -683,8 +705,9 @@ public sealed class PhysicsWorld(World world)
 
     private void OverlapTest(in ColliderShape probe, int slot, int stamp, int layerMask, QueryTriggerInteraction triggers, Span<Collider> results, ref int count)
     {
+        ref readonly var h = ref _proxies[slot];
+        if (!h.Live || !h.Passes(layerMask, triggers)) return;
         ref var s = ref _slots[slot];
-        if (!s.Box.Live || !s.Box.Passes(layerMask, triggers)) return;
         if (s.Visited == stamp || !probe.AabbOverlaps(s.Shape)) return;
         s.Visited = stamp;
         if (!Narrowphase.Overlap(probe, s.Shape, out _, out _)) return;

@@ -1,7 +1,8 @@
 namespace Skarnel.Engine;
 
 /// <summary>
-/// What the broadphase and the queries test of a collider before its exact shape: its bounds, layer and kind.
+/// What the broadphase and the queries read of a collider for every candidate: its bounds, layer and kind, in 40
+/// bytes, so a reject never reads the collider or its full record.
 /// </summary>
 internal struct Proxy
 {

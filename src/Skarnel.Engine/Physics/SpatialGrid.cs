@@ -4,8 +4,8 @@ namespace Skarnel.Engine;
 /// The broadphase: square cells on the ground (xz) plane, built in one go after every collider is known. Each
 /// collider is entered in every cell its bounds touch; the entries of one bucket lie side by side, each keeping its
 /// cell, and every bucket knows which layers it holds, so a ray looking for walls skips a cell full of creatures
-/// without testing them. While the colliders cover a compact area the buckets are the cells themselves, laid out row
-/// by row; colliders strewn far apart fall back to a hash of the cell.
+/// without reading them. While the colliders cover a compact area the buckets are the cells themselves, laid out row
+/// by row, so neighbours sit near each other in memory; colliders strewn far apart fall back to a hash of the cell.
 /// The arrays grow while the level warms up and are reused after that.
 /// </summary>
 internal sealed class SpatialGrid
@@ -13,6 +13,8 @@ internal sealed class SpatialGrid
     public struct Entry
     {
         public int Slot, CellX, CellZ;
+        /// <summary>The collider as it stood at the build, so a walk through a cell reads nothing else.</summary>
+        public Proxy Box;
     }
 
     public struct Bucket
@@ -22,9 +24,14 @@ internal sealed class SpatialGrid
         public int Layers;
     }
 
-    // Entries as added, before they are sorted into buckets, with their layer's bit and their bucket.
-    private Entry[] _added = new Entry[64];
-    private int[] _addedLayer = new int[64];
+    /// <summary>A collider's place in one cell, as added: its proxy is copied in when the entries are sorted.</summary>
+    private struct Added
+    {
+        public int Slot, CellX, CellZ;
+    }
+
+    // Entries as added, before they are sorted into buckets.
+    private Added[] _added = new Added[64];
     private int[] _addedBucket = new int[64];
     private int _addedCount;
 
@@ -54,16 +61,14 @@ internal sealed class SpatialGrid
         return c >= 1e9f ? 1_000_000_000 : c <= -1e9f ? -1_000_000_000 : (int)c;
     }
 
-    public void Add(int slot, int cx, int cz, int layer)
+    public void Add(int slot, int cx, int cz)
     {
         if (_addedCount == _added.Length)
         {
             int n = _added.Length * 2;
             Array.Resize(ref _added, n);
-            Array.Resize(ref _addedLayer, n);
             Array.Resize(ref _addedBucket, n);
         }
-        _addedLayer[_addedCount] = 1 << layer;
         ref var e = ref _added[_addedCount++];
         e.Slot = slot;
         e.CellX = cx;
@@ -71,10 +76,10 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Sorts the added entries into their buckets (a counting sort: two passes, no comparisons). The cells from
-    /// (x0, z0) to (x1, z1) cover every entry.
+    /// Sorts the added entries into their buckets (a counting sort: two passes, no comparisons), each with a copy of
+    /// its collider's proxy. The cells from (x0, z0) to (x1, z1) cover every entry.
     /// </summary>
-    public void Finish(int x0, int z0, int x1, int z1)
+    public void Finish(int x0, int z0, int x1, int z1, Proxy[] proxies)
     {
         int n = _addedCount;
         long width = (long)x1 - x0 + 1, height = (long)z1 - z0 + 1;
@@ -102,7 +107,7 @@ internal sealed class SpatialGrid
             int h = Index(_added[e].CellX, _added[e].CellZ);
             _addedBucket[e] = h;
             table[h].End++;
-            table[h].Layers |= _addedLayer[e];
+            table[h].Layers |= 1 << proxies[_added[e].Slot].Layer;
         }
         // Each bucket ends where the sizes so far add up to; it is filled from that end down, so that its Start ends
         // on its first entry.
@@ -113,7 +118,15 @@ internal sealed class SpatialGrid
             table[h].End = end;
             table[h].Start = end;
         }
-        for (int e = 0; e < n; e++) _entries[--table[_addedBucket[e]].Start] = _added[e];
+        for (int e = 0; e < n; e++)
+        {
+            ref readonly var added = ref _added[e];
+            ref var entry = ref _entries[--table[_addedBucket[e]].Start];
+            entry.Slot = added.Slot;
+            entry.CellX = added.CellX;
+            entry.CellZ = added.CellZ;
+            entry.Box = proxies[added.Slot];
+        }
     }
 
     public ref readonly Bucket BucketAt(int index) => ref _buckets[index];

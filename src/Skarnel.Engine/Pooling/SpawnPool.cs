@@ -73,7 +73,7 @@ public sealed class SpawnPool : Behaviour
 
     /// <summary>
     /// Builds instances ahead, so that <paramref name="count"/> of the template wait in the pool: a level's crowd is
-    /// made in one go when the level starts instead of one by one as it spawns.
+    /// made in one go when the level starts instead of one by one as it spawns, and lies together in memory.
     /// </summary>
     public void Prepare(Prefab template, int count)
     {
