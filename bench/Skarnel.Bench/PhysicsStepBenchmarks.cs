@@ -16,7 +16,7 @@ public class PhysicsStepBenchmarks
     private Vector3[] _home = null!;
     private int _tick;
 
-    [Params(250, 1000, 4000)]
+    [Params(100, 250, 1000, 4000)]
     public int Bodies;
 
     [GlobalSetup]
