@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
 
 namespace Skarnel.Bench;
 

@@ -1,11 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.player;
-using Skarnel.services;
-using Skarnel.Engine;
 
 namespace Skarnel.Bench;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Skarnel.Engine;
 
 namespace Skarnel.Bench;
 

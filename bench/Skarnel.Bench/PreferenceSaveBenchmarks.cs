@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Skarnel.Engine;
 
 namespace Skarnel.Bench;
 

@@ -1,9 +1,7 @@
-using Skarnel.content;
 using Skarnel.Desktop.Demo;
 using Skarnel.Desktop.Hosting;
 using Skarnel.Desktop.Modes;
 using Skarnel.Desktop.Platform;
-using Skarnel.platform;
 
 namespace Skarnel.Desktop;
 

@@ -1,3 +1,3 @@
 global using System.Numerics;
 global using Skarnel.Engine;
-global using Color = Skarnel.Engine.Color;
+global using Color = Skarnel.Engine.Mathematics.Color;

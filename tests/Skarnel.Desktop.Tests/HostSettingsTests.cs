@@ -1,4 +1,3 @@
-using Skarnel.platform;
 using Skarnel.Desktop.Hosting;
 using Skarnel.Desktop.Platform;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Skarnel.Engine;
 
 namespace Skarnel.Engine.Tests;
 

@@ -1,5 +1,3 @@
-using Skarnel.Engine;
-
 namespace Skarnel.Engine.Tests;
 
 /// <summary>Where the immediate-mode overlay pass sits in a frame, and who takes part in it.</summary>

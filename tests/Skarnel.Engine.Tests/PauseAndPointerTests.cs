@@ -2,6 +2,8 @@ using System.Collections;
 
 namespace Skarnel.Engine.Tests;
 
+using Input = global::Skarnel.Engine.Input.Input;
+
 public class PauseAndPointerTests
 {
     private sealed class Ticker : Behaviour

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Skarnel.Engine;
 
 namespace Skarnel.StoreProbe;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Skarnel.Engine;
 using Skarnel.StoreProbe;
 
 // Holds the data folder as the game does and writes the preference store in a tight loop, alternating set A and

@@ -1,6 +1,3 @@
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.Engine;
 using System.Numerics;
 
 namespace Skarnel.LevelTool;

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Skarnel.content;
-using Skarnel.Engine;
 
 namespace Skarnel.LevelTool;
 

@@ -5,7 +5,6 @@ using Skarnel.Desktop.Audio;
 using Skarnel.Desktop.Input;
 using Skarnel.Desktop.Rendering;
 using Skarnel.Desktop.UI;
-using Skarnel.content;
 
 namespace Skarnel.Desktop.Hosting;
 

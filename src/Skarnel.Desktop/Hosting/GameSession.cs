@@ -1,9 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
-using Skarnel.content;
 using Skarnel.Desktop.Platform;
 using Skarnel.KeyServer;
-using Skarnel.platform;
 
 namespace Skarnel.Desktop.Hosting;
 
@@ -60,7 +58,7 @@ internal sealed class GameSession : IDisposable
         {
             if (persist)
             {
-                dataFolder = options.DataFolder ?? Skarnel.Engine.DataFolder.Resolve(settings.DataFolder, log);
+                dataFolder = options.DataFolder ?? Skarnel.Engine.Storage.DataFolder.Resolve(settings.DataFolder, log);
                 Directory.CreateDirectory(dataFolder);
                 switch (DataFolderLock.TryAcquire(dataFolder, out folderLock, out var problem))
                 {

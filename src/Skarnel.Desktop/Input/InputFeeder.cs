@@ -1,5 +1,5 @@
 using Raylib_cs;
-using EngineKey = Skarnel.Engine.Key;
+using EngineKey = Skarnel.Engine.Input.Key;
 using RlKey = Raylib_cs.KeyboardKey;
 
 namespace Skarnel.Desktop.Input;

@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Skarnel.autoplay;
-using Skarnel.content;
 using Skarnel.Desktop.Hosting;
-using Skarnel.game;
 
 namespace Skarnel.Desktop.Modes;
 

@@ -1,10 +1,5 @@
 using System.Diagnostics;
-using Skarnel.autoplay;
-using Skarnel.content;
 using Skarnel.Desktop.Hosting;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.player;
 
 namespace Skarnel.Desktop.Modes;
 

@@ -1,10 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.player;
-using Skarnel.services;
 
 namespace Skarnel.Desktop.Modes;
 

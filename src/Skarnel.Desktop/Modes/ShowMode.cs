@@ -1,10 +1,5 @@
 using Raylib_cs;
-using Skarnel.content;
 using Skarnel.Desktop.Hosting;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.platform;
-using Skarnel.services;
 
 namespace Skarnel.Desktop.Modes;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Skarnel.content;
 using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Modes;

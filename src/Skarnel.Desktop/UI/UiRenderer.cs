@@ -132,7 +132,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
         var r = ToScreen(px, look);
         r = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
         float radius = face.CornerRadius * factor * look.Scale + gap;
-        Outline(r, radius, thick, RaylibSpace.ToRaylib(Skarnel.content.Palette.Accent, look.Alpha));
+        Outline(r, radius, thick, RaylibSpace.ToRaylib(Skarnel.Game.Content.Palette.Accent, look.Alpha));
     }
 
     private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Animation;
 
 /// <summary>
 /// Aim inverse kinematics reduced to what a character needs: after animation, turns the object so its forward axis

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Animation;
 
 /// <summary>Float parameters that animation behaviours read (the hero's walk cycle reads "Speed").</summary>
 public sealed class Animator : Component

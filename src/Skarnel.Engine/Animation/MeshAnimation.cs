@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Animation;
 
 /// <summary>
 /// Plays a small procedural clip on child parts of a model (wing flaps, bobbing, spinning, bursts flying apart).

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Animation;
 
 /// <summary>How a rotation tween reads its end angles.</summary>
 public enum RotateMode

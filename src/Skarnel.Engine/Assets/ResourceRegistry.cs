@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Assets;
 
 /// <summary>
 /// Templates and assets by resource path ("Money", "Enemy/Bat", "FX/Blood"). A folder path ("Levels") lists

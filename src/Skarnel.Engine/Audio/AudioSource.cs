@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Audio;
 
 /// <summary>Plays a clip. The backend mixes playing sources; without an audio device the state still advances.</summary>
 public sealed class AudioSource : Component

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Configuration;
 
 /// <summary>
 /// A folder of one measuring run's own (its verified-store key), made fresh under the temporary directory, readable by

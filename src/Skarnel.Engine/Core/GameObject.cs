@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Core;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, a transform and its components.

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Core;
 
 /// <summary>
 /// Objects in the order they were added, with adding, finding and removing in constant time: a crowd of thousands

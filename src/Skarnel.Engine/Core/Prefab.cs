@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Core;
 
 /// <summary>
 /// An object template: a named builder that makes a fresh, dormant copy of the object hierarchy.

@@ -1,4 +1,7 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Core;
+
+using Input = global::Skarnel.Engine.Input.Input;
+using Physics = global::Skarnel.Engine.Physics.Physics;
 
 /// <summary>
 /// The running game: its scene objects, clocks, input, physics, routines and services. A world belongs to the thread

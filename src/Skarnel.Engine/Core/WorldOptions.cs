@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Core;
 
 /// <summary>What a world is built with. Hosts fill it; tests use the defaults.</summary>
 public sealed class WorldOptions

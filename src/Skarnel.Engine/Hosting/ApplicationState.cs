@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Hosting;
 
 /// <summary>Application settings that game code sets and the host applies.</summary>
 public sealed class ApplicationState

@@ -1,4 +1,6 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Hosting;
+
+using Input = global::Skarnel.Engine.Input.Input;
 
 /// <summary>
 /// Runs a world without a window: a fixed frame time, scripted input, real time advanced with the frames, so a run

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Hosting;
 
 /// <summary>Uniform random numbers; seedable so that headless runs repeat.</summary>
 public sealed class Rng(int? seed = null)

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Hosting;
 
 /// <summary>Services by interface type, registered by the host before the first scene loads.</summary>
 public sealed class ServiceRegistry

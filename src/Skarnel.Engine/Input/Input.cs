@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Input;
 
 /// <summary>
 /// The current frame's input as game code reads it: the mouse stands in for the finger. While the game is paused

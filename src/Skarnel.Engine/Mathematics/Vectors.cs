@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Mathematics;
 
 /// <summary>Vector helpers on <see cref="Vector3"/> in the game's world space (left-handed, y up, z forward).</summary>
 public static class Vectors

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public struct Bounds(Vector3 center, Vector3 size)

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>A collision shape, solid or trigger, registered with the physics world while its object is active.</summary>
 public abstract class Collider : Component

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 internal enum ShapeKind : byte { Sphere, Capsule, Box }
 

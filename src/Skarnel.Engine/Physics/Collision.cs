@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>A solid contact as the collision callbacks see it: the other side.</summary>
 public readonly struct Collision(Collider collider, Rigidbody? rigidbody)

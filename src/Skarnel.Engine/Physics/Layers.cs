@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>Layer masks are plain ints: bit n stands for layer n.</summary>
 public static class LayerMask

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>
 /// Exact shape tests. Overlap tests give the normal that pushes the first shape out of the second and the depth;

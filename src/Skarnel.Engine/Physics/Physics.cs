@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>The current world's physics queries and layer matrix.</summary>
 public static class Physics

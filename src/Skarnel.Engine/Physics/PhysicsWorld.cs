@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>
 /// The world's colliders, the contact step and the queries.

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>
 /// What the broadphase and the queries read of a collider for every candidate: its bounds, layer and kind, in 40

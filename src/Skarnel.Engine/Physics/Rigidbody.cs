@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>
 /// Marks an object as a moving body. Game code moves bodies by setting positions; the physics step pushes

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Physics;
 
 /// <summary>
 /// The broadphase: square cells on the ground (xz) plane, built in one go after every collider is known. Each

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Pooling;
 
 /// <summary>
 /// The object pool: lends instances of templates and takes them back. Spawned instances are told

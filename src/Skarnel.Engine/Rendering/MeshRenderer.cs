@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Rendering;
 
 /// <summary>Draws one primitive mesh with the object's transform. Composite models are several objects with renderers.</summary>
 public sealed class MeshRenderer : Component

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Rendering;
 
 /// <summary>The drawable state of the world that a backend reads each frame: active renderers, cameras, lights, canvases.</summary>
 public sealed class RenderRegistry

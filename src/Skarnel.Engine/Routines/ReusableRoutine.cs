@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Routines;
 
 /// <summary>
 /// A routine body made once and run again and again (a blast's growth, a boss's wave): a warm frame that starts one

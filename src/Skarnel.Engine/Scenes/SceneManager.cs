@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Scenes;
 
 public static class SceneManager
 {

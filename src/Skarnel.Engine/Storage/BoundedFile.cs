@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Storage;
 
 /// <summary>How reading one of the game's own files went.</summary>
 internal enum ReadOutcome

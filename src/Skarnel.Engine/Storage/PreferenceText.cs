@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Storage;
 
 /// <summary>
 /// A stored text whose characters the store owns, so that a value rewritten during play (a digest beside the coin

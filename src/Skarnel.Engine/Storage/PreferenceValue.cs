@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Storage;
 
 /// <summary>The type of a stored preference.</summary>
 public enum PreferenceKind : byte

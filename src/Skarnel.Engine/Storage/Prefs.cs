@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.Storage;
 
 /// <summary>The current world's plain preference store.</summary>
 public static class Prefs

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.UI;
 
 /// <summary>
 /// A clickable element. The click runs on release inside the button that was pressed, and only while interactable.

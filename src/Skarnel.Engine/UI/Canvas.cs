@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.UI;
 
 /// <summary>
 /// The root of an interface. Its children are laid out in canvas units: the canvas is <see cref="ReferenceHeight"/>

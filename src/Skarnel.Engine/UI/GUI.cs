@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.UI;
 
 /// <summary>
 /// Immediate-mode drawing for overlays, called from <c>OnGUI</c>. Rectangles are screen pixels with the origin at

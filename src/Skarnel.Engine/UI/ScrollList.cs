@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.UI;
 
 /// <summary>
 /// A scrolling grid: lays the children of <see cref="content"/> out in rows of <see cref="Columns"/> cells and scrolls

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Engine.UI;
 
 /// <summary>A list of actions wired in a scene (a button's click, a view's hooks). Invoking runs them in order.</summary>
 public sealed class UIEvent

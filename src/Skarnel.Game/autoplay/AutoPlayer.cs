@@ -1,8 +1,4 @@
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.services;
-
-namespace Skarnel.autoplay;
+namespace Skarnel.Game.Autoplay;
 
 /// <summary>
 /// A built-in player for tests, tuning and measuring. Before every frame it decides what a player would do and
@@ -255,7 +251,7 @@ public sealed class AutoPlayer
         for (int i = 0; i < Turns.Length; i++)
         {
             var d = Rotations.AngleAxis(Turns[i] * _preferredSide, Vectors.Up).Rotate(wanted);
-            if (!Physics.Raycast(origin, d, 1.6f, LayerMask.Of(content.Layers.Wall), QueryTriggerInteraction.Ignore))
+            if (!Physics.Raycast(origin, d, 1.6f, LayerMask.Of(Layers.Wall), QueryTriggerInteraction.Ignore))
             {
                 if (i > 0 && Turns[i] < 0) _preferredSide = -_preferredSide; // keep sliding the same way along a wall
                 return d;

@@ -1,4 +1,4 @@
-namespace Skarnel.autoplay;
+namespace Skarnel.Game.Autoplay;
 
 /// <summary>
 /// One attempt at a level by the built-in player. <paramref name="Waves"/> counts the reinforcement waves released

@@ -1,8 +1,6 @@
 using System.Net;
-using Skarnel.platform;
-using Skarnel.services;
 
-namespace Skarnel.content;
+namespace Skarnel.Game.Content;
 
 /// <summary>What a host hands the game when it creates the world.</summary>
 public sealed class GameAppOptions

@@ -1,4 +1,6 @@
-namespace Skarnel.content;
+namespace Skarnel.Game.Content;
+
+using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>The physics layers of the game, in one place.</summary>
 public static class Layers

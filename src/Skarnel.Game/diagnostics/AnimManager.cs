@@ -1,4 +1,4 @@
-namespace Skarnel.diagnostics;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>Placeholder the scenes may carry; it does nothing.</summary>
 public class AnimManager : Behaviour

@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.diagnostics;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>The back key (Escape, also the system back button) clicks this button while its screen is shown.</summary>
 public class BackBtn : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.diagnostics;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>Runs its actions when the pointer goes down on the element, without waiting for the release.</summary>
 public class CustomButton : Behaviour, IPointerDownHandler

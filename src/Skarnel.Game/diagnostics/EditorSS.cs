@@ -1,6 +1,6 @@
-using Skarnel.player;
+namespace Skarnel.Game.Diagnostics;
 
-namespace Skarnel.diagnostics;
+using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>Development aid: a control that freezes and releases the player.</summary>
 public class EditorSS : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.diagnostics;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>Frame-time overlay in the top-left corner: smoothed milliseconds and frames per second.</summary>
 public class FPSDisplay : Behaviour

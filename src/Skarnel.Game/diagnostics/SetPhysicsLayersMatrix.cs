@@ -1,4 +1,4 @@
-namespace Skarnel.diagnostics;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>Objects on the ignore-raycast layer pass through each other; the setting is global.</summary>
 public class SetPhysicsLayersMatrix : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.diagnostics;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>Development aid: finds the character's hand bones and adds aim IK to its object.</summary>
 public class Test_script : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.skins;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>Store-screen aid: lays out one card per picture under its own object.</summary>
 public class Tester : Behaviour

@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.diagnostics;
+namespace Skarnel.Game.Diagnostics;
 
 /// <summary>Development aid: follows the coin counter, projected onto the world plane z = <see cref="z"/>.</summary>
 public class Tsting : Behaviour

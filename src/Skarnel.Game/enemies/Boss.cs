@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.enemies;
+namespace Skarnel.Game.Enemies;
 
 /// <summary>A boss: always walking, shrinking with its health, calling a reinforcement wave every 4 seconds of play.</summary>
 public class Boss : Enemy

@@ -1,4 +1,4 @@
-namespace Skarnel.enemies;
+namespace Skarnel.Game.Enemies;
 
 /// <summary>The large boss: shrinks with its health and blushes from its start colour to red as it weakens.</summary>
 public class Boss2X : Enemy

@@ -1,7 +1,4 @@
-using Skarnel.content;
-using Skarnel.game;
-
-namespace Skarnel.enemies;
+namespace Skarnel.Game.Enemies;
 
 /// <summary>The level-end trigger: the hero entering it wins, on boss levels only once no listed enemy is alive.</summary>
 public class End : Behaviour

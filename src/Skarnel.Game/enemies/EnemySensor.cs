@@ -1,7 +1,8 @@
 using System.Collections;
-using Skarnel.player;
 
-namespace Skarnel.enemies;
+namespace Skarnel.Game.Enemies;
+
+using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>Every half second, makes exactly the enemies the hero's range sensor sees walk (at most 100).</summary>
 public class EnemySensor : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.enemies;
+namespace Skarnel.Game.Enemies;
 
 /// <summary>
 /// Level-authoring tool: fills its object with enemy markers in a grid or a circle, all named after one enemy

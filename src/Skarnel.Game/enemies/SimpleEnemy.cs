@@ -1,4 +1,4 @@
-namespace Skarnel.enemies;
+namespace Skarnel.Game.Enemies;
 
 /// <summary>The ordinary enemy: waits for the sensor, and its walk animation plays only while it walks.</summary>
 public class SimpleEnemy : Enemy

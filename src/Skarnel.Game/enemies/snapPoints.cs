@@ -1,4 +1,4 @@
-namespace Skarnel.enemies;
+namespace Skarnel.Game.Enemies;
 
 /// <summary>An authoring marker with no behaviour of its own.</summary>
 public class snapPoints : Behaviour

@@ -1,6 +1,6 @@
-using Skarnel.platform;
+namespace Skarnel.Game.Game;
 
-namespace Skarnel.game;
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The social SDK: app activation and the level events. Logging never breaks the win or loss sequence.
 public partial class GameManager

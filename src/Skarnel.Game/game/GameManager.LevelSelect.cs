@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Skarnel.platform;
 
-namespace Skarnel.game;
+namespace Skarnel.Game.Game;
+
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The level list: a button per level, the current one marked, the won ones with their stars.
 public partial class GameManager

@@ -1,8 +1,6 @@
-using Skarnel.enemies;
-using Skarnel.platform;
-using Skarnel.services;
+namespace Skarnel.Game.Game;
 
-namespace Skarnel.game;
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 // Building, starting, unloading and advancing levels.
 public partial class GameManager

@@ -1,16 +1,14 @@
 using System.Collections;
-using Skarnel.enemies;
-using Skarnel.platform;
-using Skarnel.player;
-using Skarnel.services;
 
-namespace Skarnel.game;
+namespace Skarnel.Game.Game;
+
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 // How a level ends and what it pays: kills, the level end, win and loss, money and the two rewarded offers.
 public partial class GameManager
 {
     /// <summary>The fight's presentation (flashes, shake, hit-stop, sounds, HUD pops); absent in bare test scenes.</summary>
-    public Skarnel.pickups.GameFeel? feel;
+    public Skarnel.Game.Pickups.GameFeel? feel;
 
     /// <summary>Seconds between two accepted double-bills requests.</summary>
     public const float DoubleBillsSpacing = 20f;

@@ -1,7 +1,6 @@
 using System.Collections;
-using Skarnel.enemies;
 
-namespace Skarnel.game;
+namespace Skarnel.Game.Game;
 
 /// <summary>Reinforcement waves: a warning on a free point, then a group of bats two seconds later.</summary>
 public partial class GameManager

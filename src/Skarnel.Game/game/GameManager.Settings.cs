@@ -1,6 +1,6 @@
-using Skarnel.platform;
+namespace Skarnel.Game.Game;
 
-namespace Skarnel.game;
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The persisted settings and progress, read and written through the verified store on every access.
 public partial class GameManager

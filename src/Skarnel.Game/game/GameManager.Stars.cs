@@ -1,6 +1,6 @@
-using Skarnel.platform;
+namespace Skarnel.Game.Game;
 
-namespace Skarnel.game;
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The stars each won level earned, kept for the level list.
 public partial class GameManager

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Skarnel.enemies;
-using Skarnel.platform;
-using Skarnel.player;
-using Skarnel.services;
 
-namespace Skarnel.game;
+namespace Skarnel.Game.Game;
+
+using Player = global::Skarnel.Game.Player.Player;
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>
 /// The hub of the game scene: one instance, reached through <see cref="Instance"/>. Owns the pool, the living enemies,
@@ -180,7 +179,7 @@ public partial class GameManager : Behaviour
         if (myPool == null) return;
         var fx = myPool.Spawn("fx", posi, Quaternion.Identity);
         fx.position = posi;
-        fx.GetComponent<Skarnel.pickups.fx_Script>()?.PlayAudio(clip, volume);
+        fx.GetComponent<Skarnel.Game.Pickups.fx_Script>()?.PlayAudio(clip, volume);
     }
 
     /// <summary>Returns an object to the pool, but only while it is active.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.game;
+namespace Skarnel.Game.Game;
 
 /// <summary>
 /// Which level template a level number builds: its entry of the level order, the order's last entries replayed in a

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Skarnel.services;
 
-namespace Skarnel.game;
+namespace Skarnel.Game.Game;
 
 /// <summary>
 /// One numbered button of the level list. Its object carries the level number as its name, so the pooled button

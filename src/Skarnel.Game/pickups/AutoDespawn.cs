@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.pickups;
+namespace Skarnel.Game.Pickups;
 
 /// <summary>Returns an effect to the pool a fixed time after its spawn, at once or after shrinking it away.</summary>
 /// <remarks>

@@ -1,7 +1,6 @@
 using System.Collections;
-using Skarnel.enemies;
 
-namespace Skarnel.pickups;
+namespace Skarnel.Game.Pickups;
 
 /// <summary>Destroys its container once per-second checks find none of the watched objects active any more.</summary>
 public class Cleaner : Behaviour

@@ -1,8 +1,4 @@
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.player;
-
-namespace Skarnel.pickups;
+namespace Skarnel.Game.Pickups;
 
 /// <summary>
 /// What a fight feels like around the rules: hit flashes, kill pops with a capped hit-stop, camera shake by event,

@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.pickups;
+namespace Skarnel.Game.Pickups;
 
 /// <summary>
 /// The pop of a kill: a bright puff and a ring that punch out past full size and settle while they fade, then go

@@ -1,7 +1,6 @@
-using Skarnel.game;
-using Skarnel.platform;
+namespace Skarnel.Game.Pickups;
 
-namespace Skarnel.pickups;
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>A dropped bill: lies flat, is collected by the hero's touch, by itself after 8 seconds, or at once off the ground.</summary>
 public class MoneyItem : Behaviour

@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.pickups;
+namespace Skarnel.Game.Pickups;
 
 /// <summary>
 /// The reinforcement warning, readable across the arena: its ring beats and its beam glows brighter and dimmer,

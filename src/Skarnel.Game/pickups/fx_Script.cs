@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.pickups;
+namespace Skarnel.Game.Pickups;
 
 /// <summary>The pooled sound object: plays one clip and goes back to the pool when the clip is over.</summary>
 public class fx_Script : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 public enum ProgressionStatus { Start, Complete, Fail }
 

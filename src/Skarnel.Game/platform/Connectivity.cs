@@ -1,4 +1,4 @@
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 /// <summary>How the operating system says the device can reach a network.</summary>
 public enum NetworkReachability

@@ -1,4 +1,4 @@
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 /// <summary>
 /// The build's debug switch (test ads, the "Debug APk" status text), kept on the world it was set for, so that two

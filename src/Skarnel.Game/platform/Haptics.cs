@@ -1,4 +1,4 @@
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 /// <summary>Named pulse strengths of the haptics service.</summary>
 public static class HapticPulse

@@ -1,4 +1,4 @@
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 /// <summary>
 /// The social SDK of this build: initialisation completes at once; every call is kept in memory and appended to

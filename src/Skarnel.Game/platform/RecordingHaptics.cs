@@ -1,4 +1,4 @@
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 /// <summary>Haptics that only remember the pulses asked for (tests, headless runs).</summary>
 public sealed class RecordingHaptics : IHaptics

@@ -1,4 +1,4 @@
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 /// <summary>One call made to the social SDK: "init", "activateApp" or "logAppEvent" with its name and parameters in order.</summary>
 public sealed record SocialCall(

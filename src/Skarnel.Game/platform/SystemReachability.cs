@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Skarnel.platform;
+namespace Skarnel.Game.Platform;
 
 /// <summary>
 /// Reachability from the machine's network interfaces: any operational interface other than loopback counts as a

@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>
 /// The blast's shockwave: a bright ring running out along the ground with a low dome behind it, and a white flash

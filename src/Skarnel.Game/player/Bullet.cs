@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>A pooled shot: flies straight along its facing and goes back to the pool on a hit or after its lifetime.</summary>
 public class Bullet : Behaviour

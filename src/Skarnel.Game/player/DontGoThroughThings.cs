@@ -1,4 +1,4 @@
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>
 /// Keeps a fast body from passing through thin colliders between two physics steps: a move longer than the

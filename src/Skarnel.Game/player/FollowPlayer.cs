@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>Eases the main camera after the hero at an offset; parks it for the menus when switched off.</summary>
 public class FollowPlayer : Behaviour

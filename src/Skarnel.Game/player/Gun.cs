@@ -1,4 +1,4 @@
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>The guns; gun models in the hero's hands are named like these values.</summary>
 public enum Gun

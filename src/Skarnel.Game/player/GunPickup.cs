@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>A level object that hands the hero a gun (and shotgun shells) once, turning its model while it waits.</summary>
 public class GunPickup : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>
 /// "n0" texts for counters that change every volley. Small counts are formatted once and kept, so firing the

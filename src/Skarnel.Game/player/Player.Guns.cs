@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 // The held gun, the volleys it fires and the ammunition of the limited guns.
 public partial class Player

@@ -1,8 +1,6 @@
 using System.Collections;
-using Skarnel.game;
-using Skarnel.skins;
 
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>
 /// The hero: walks by the drag, turns its model to the first enemy in range and fires volleys from both hands.

@@ -1,8 +1,6 @@
 using System.Collections;
-using Skarnel.enemies;
-using Skarnel.game;
 
-namespace Skarnel.player;
+namespace Skarnel.Game.Player;
 
 /// <summary>
 /// The power blast: a charge that grows while the hero plays and with every hit an enemy takes, shown as the

@@ -1,7 +1,6 @@
-using Skarnel.platform.Ads;
 using Zelo;
 
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
 
 // The thin layer over the three ad networks: requests, shows, and the events that move the readiness flags and
 // fire the stored reward callback. Every network event arrives on the main thread.

@@ -1,9 +1,7 @@
 using System.Collections;
-using Skarnel.platform.Http;
-using Skarnel.platform.RemoteConfig;
 using Zelo;
 
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
 
 // The key and settings documents, and the remote level order.
 public partial class Adsmanager

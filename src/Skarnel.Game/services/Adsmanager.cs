@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Security.Cryptography;
-using Skarnel.content;
-using Skarnel.platform;
 
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
+
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>
 /// The service object: lives for the whole run, boots the game, keeps the connectivity state, the ad-key and settings

@@ -1,4 +1,4 @@
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
 
 /// <summary>
 /// The service object's side of connectivity: the loading screen while the boot waits to be online (the status

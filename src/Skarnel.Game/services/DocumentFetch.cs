@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization.Metadata;
-using Skarnel.platform.Http;
 
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
 
 /// <summary>
 /// One document of the key server, asked for pass after pass until its record is present. At most one request is on

@@ -1,6 +1,4 @@
-using Skarnel.platform;
-
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
 
 /// <summary>The progress store's first-run seeding, run once by the boot before the game scene reads it.</summary>
 internal static class FirstRun

@@ -1,6 +1,6 @@
-using Skarnel.platform;
+namespace Skarnel.Game.Services;
 
-namespace Skarnel.services;
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>Listener of connectivity results.</summary>
 public delegate void InternetCheckerD(bool InternetAvailable);

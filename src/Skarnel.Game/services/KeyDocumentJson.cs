@@ -1,7 +1,6 @@
-using Skarnel.platform.Http;
 using Zelo;
 
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
 
 /// <summary>Maps the key and settings documents onto their records.</summary>
 public static class KeyDocumentJson

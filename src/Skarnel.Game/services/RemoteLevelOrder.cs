@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.services;
+namespace Skarnel.Game.Services;
 
 /// <summary>
 /// The level order formed from the remote "Levels" value: 0, then every piece of the value in order, then the pieces

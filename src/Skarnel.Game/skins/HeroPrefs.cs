@@ -1,6 +1,4 @@
-using Skarnel.platform;
-
-namespace Skarnel.skins;
+namespace Skarnel.Game.Skins;
 
 /// <summary>
 /// Where the hero store and the skin manager read and write ownership and selection: the verified preference store

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Skarnel.game;
 
-namespace Skarnel.skins;
+namespace Skarnel.Game.Skins;
 
 /// <summary>
 /// The hero store screen: taps buy and select heroes, then every card, the balance and the shown skin are refreshed.

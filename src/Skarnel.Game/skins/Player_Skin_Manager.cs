@@ -1,6 +1,6 @@
-using Skarnel.player;
+namespace Skarnel.Game.Skins;
 
-namespace Skarnel.skins;
+using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>
 /// Shows the stored hero skin, hands its animator to the player and, a frame later, finds its fire points and

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Skarnel.game;
 
-namespace Skarnel.skins;
+namespace Skarnel.Game.Skins;
 
 /// <summary>
 /// One hero card of the store. The card's object is named like the hero's skin, and that name is also the key of the

@@ -1,4 +1,4 @@
-namespace Skarnel.skins;
+namespace Skarnel.Game.Skins;
 
 /// <summary>An empty skin behaviour kept for the skin objects; nothing looks for it.</summary>
 public class SkinManager : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.skins;
+namespace Skarnel.Game.Skins;
 
 /// <summary>The hero skins; skin objects and store cards are named by these names.</summary>
 public enum SkinType

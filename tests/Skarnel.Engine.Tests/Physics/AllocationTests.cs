@@ -34,8 +34,8 @@ public class AllocationTests
 
         protected override void FixedUpdate()
         {
-            if (Skarnel.Engine.Physics.Raycast(transform.position, new Vector3(1, 0, 0.3f), out var hit, 50f)) Answers += hit.collider != null ? 1 : 0;
-            Answers += Skarnel.Engine.Physics.OverlapSphereNonAlloc(transform.position, 6f, _buffer);
+            if (Skarnel.Engine.Physics.Physics.Raycast(transform.position, new Vector3(1, 0, 0.3f), out var hit, 50f)) Answers += hit.collider != null ? 1 : 0;
+            Answers += Skarnel.Engine.Physics.Physics.OverlapSphereNonAlloc(transform.position, 6f, _buffer);
         }
     }
 

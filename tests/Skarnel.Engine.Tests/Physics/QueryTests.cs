@@ -133,9 +133,9 @@ public class QueryTests
         using var host = Host();
         Add(host, "Ignored", new Vector3(0, 0, 3), layer: LayerMask.IgnoreRaycastLayer);
         var seen = Add(host, "Seen", new Vector3(0, 0, 6));
-        Assert.True(Skarnel.Engine.Physics.Raycast(Vector3.Zero, Forward, out var hit));
+        Assert.True(Skarnel.Engine.Physics.Physics.Raycast(Vector3.Zero, Forward, out var hit));
         Assert.Same(seen, hit.collider!.gameObject);
-        Assert.True(Skarnel.Engine.Physics.Raycast(Vector3.Zero, Forward, out hit, 10f, LayerMask.Everything));
+        Assert.True(Skarnel.Engine.Physics.Physics.Raycast(Vector3.Zero, Forward, out hit, 10f, LayerMask.Everything));
         Assert.Equal("Ignored", hit.collider!.gameObject.name);
     }
 

@@ -1,5 +1,3 @@
-using Skarnel.Engine;
-
 namespace Skarnel.Engine.Tests;
 
 public class MemoryPreferenceStoreTests

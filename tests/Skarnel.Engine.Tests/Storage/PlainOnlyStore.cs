@@ -1,5 +1,3 @@
-using Skarnel.Engine;
-
 namespace Skarnel.Engine.Tests;
 
 /// <summary>A store that knows only the plain members, so that the interface's own text members are the ones used.</summary>

@@ -1,4 +1,3 @@
-using Skarnel.Engine;
 using Skarnel.StoreProbe;
 
 namespace Skarnel.Engine.Tests;

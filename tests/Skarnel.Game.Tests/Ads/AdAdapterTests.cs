@@ -1,7 +1,3 @@
-using Skarnel.Engine;
-using Skarnel.platform.Ads;
-using Skarnel.services;
-
 namespace Skarnel.Game.Tests.Ads;
 
 public sealed class AdAdapterTests : IDisposable

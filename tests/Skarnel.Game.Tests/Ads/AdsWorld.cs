@@ -1,10 +1,5 @@
-using Skarnel.Engine;
 using System.Text;
 using System.Text.Json.Serialization.Metadata;
-using Skarnel.platform.Ads;
-using Skarnel.platform.Http;
-using Skarnel.platform.RemoteConfig;
-using Skarnel.services;
 using Zelo;
 
 namespace Skarnel.Game.Tests.Ads;

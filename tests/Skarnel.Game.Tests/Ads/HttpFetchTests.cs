@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Skarnel.Engine;
-using Skarnel.platform.Http;
-using Skarnel.services;
 using Zelo;
 
 namespace Skarnel.Game.Tests.Ads;

@@ -1,6 +1,4 @@
-using Skarnel.Engine;
 using System.Text;
-using Skarnel.services;
 using Zelo;
 
 namespace Skarnel.Game.Tests.Ads;

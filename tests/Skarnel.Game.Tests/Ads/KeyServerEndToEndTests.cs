@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Skarnel.content;
-using Skarnel.game;
 using Skarnel.KeyServer;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Ads;
 

@@ -1,8 +1,4 @@
 using System.Diagnostics;
-using Skarnel.Engine;
-using Skarnel.platform.Http;
-using Skarnel.platform.RemoteConfig;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Ads;
 

@@ -1,4 +1,3 @@
-using Skarnel.Engine;
 namespace Skarnel.Game.Tests.Ads;
 
 /// <summary>The key document as the key server ships it.</summary>

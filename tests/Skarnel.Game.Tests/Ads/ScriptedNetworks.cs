@@ -1,6 +1,3 @@
-using Skarnel.Engine;
-using Skarnel.platform.Ads;
-
 namespace Skarnel.Game.Tests.Ads;
 
 /// <summary>Ad networks whose events the test raises by hand, on the main thread, when it wants them.</summary>

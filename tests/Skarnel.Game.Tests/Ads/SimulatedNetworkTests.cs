@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using Skarnel.Engine;
-using Skarnel.platform.Ads;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Ads;
 

@@ -1,9 +1,6 @@
-using Skarnel.autoplay;
-using Skarnel.content;
-using Skarnel.game;
-using Skarnel.services;
-
 namespace Skarnel.Game.Tests.Autoplay;
+
+using Player = global::Skarnel.Game.Player.Player;
 
 public class AutoPlayerTests
 {

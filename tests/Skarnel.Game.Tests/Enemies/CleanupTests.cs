@@ -1,6 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.pickups;
 
 namespace Skarnel.Game.Tests.Enemies;
 

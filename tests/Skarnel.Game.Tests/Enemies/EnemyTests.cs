@@ -1,8 +1,5 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Color = Skarnel.Engine.Color;
-using Skarnel.content;
-using Skarnel.enemies;
+using Color = Skarnel.Engine.Mathematics.Color;
 
 namespace Skarnel.Game.Tests.Enemies;
 
@@ -176,7 +173,7 @@ public class EnemyTests
         var again = w.Pool.Spawn(w.World.Resources.Load<Prefab>("Money")!, Vector3.Zero, Quaternion.Identity);
         Assert.Same(first, again);
         int before = w.Gm.Bills;
-        again.GetComponent<Skarnel.pickups.MoneyItem>()!.Collect();
+        again.GetComponent<Skarnel.Game.Pickups.MoneyItem>()!.Collect();
         Assert.Equal(before + 10, w.Gm.Bills);
     }
 

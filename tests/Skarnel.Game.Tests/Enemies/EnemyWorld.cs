@@ -1,13 +1,9 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Color = Skarnel.Engine.Color;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.platform;
-using Skarnel.player;
+using Color = Skarnel.Engine.Mathematics.Color;
 
 namespace Skarnel.Game.Tests.Enemies;
+
+using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>Haptic pulses as the game asked for them.</summary>
 internal sealed class ScriptedHaptics : IHaptics

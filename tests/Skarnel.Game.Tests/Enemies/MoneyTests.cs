@@ -1,8 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.pickups;
-using Skarnel.platform;
 
 namespace Skarnel.Game.Tests.Enemies;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
 
 namespace Skarnel.Game.Tests.Enemies;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.enemies;
 
 namespace Skarnel.Game.Tests.Enemies;
 

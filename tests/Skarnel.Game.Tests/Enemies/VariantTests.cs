@@ -1,7 +1,5 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Color = Skarnel.Engine.Color;
-using Skarnel.enemies;
+using Color = Skarnel.Engine.Mathematics.Color;
 
 namespace Skarnel.Game.Tests.Enemies;
 

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Skarnel.Engine;
-using Skarnel.platform;
 
 namespace Skarnel.Game.Tests.EventLogs;
 

@@ -1,9 +1,3 @@
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.game;
-using Skarnel.platform;
-using Skarnel.services;
-
 namespace Skarnel.Game.Tests.Flow;
 
 public class BootTests

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Skarnel.Engine;
-using Skarnel.platform;
 
 namespace Skarnel.Game.Tests.Flow;
 

@@ -1,11 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.pickups;
-using Skarnel.platform;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Flow;
 
@@ -256,7 +249,7 @@ public sealed class FeelTests : IDisposable
         Assert.Equal(ringScale, ring.lossyScale.X, 2);
     }
 
-    private const float PowerBlastMin = Skarnel.player.PowerBlast.MinCharge;
+    private const float PowerBlastMin = Skarnel.Game.Player.PowerBlast.MinCharge;
 
     [Fact]
     public void A_credited_bill_flies_to_the_counter_and_pops_its_worth()

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.enemies;
 using Xunit.Abstractions;
 
 namespace Skarnel.Game.Tests.Flow;

@@ -1,7 +1,3 @@
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.game;
-
 namespace Skarnel.Game.Tests.Flow;
 
 public class GameManagerTests

@@ -1,7 +1,3 @@
-using Skarnel.content;
-using Skarnel.game;
-using Skarnel.services;
-
 namespace Skarnel.Game.Tests.Flow;
 
 /// <summary>Two games in one process, each on its own thread, keep their own switches, addresses and singletons.</summary>

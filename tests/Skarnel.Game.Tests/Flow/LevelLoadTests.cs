@@ -1,6 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.game;
 
 namespace Skarnel.Game.Tests.Flow;
 

@@ -1,9 +1,3 @@
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.services;
-
 namespace Skarnel.Game.Tests.Flow;
 
 /// <summary>The stars each won level earned: kept in the preference file, best of all wins, shown on the level list.</summary>
@@ -119,9 +113,9 @@ public sealed class LevelStarsTests : IDisposable
     {
         using var menus = new Menus.MenuWorld();
         var gm = menus.Gm;
-        Skarnel.platform.Platform.Store.SetString(GameManager.LevelStarsKey, before);
+        Skarnel.Game.Platform.Platform.Store.SetString(GameManager.LevelStarsKey, before);
         gm.RecordStars(level, stars);
-        Assert.Equal(after, Skarnel.platform.Platform.Store.GetString(GameManager.LevelStarsKey));
+        Assert.Equal(after, Skarnel.Game.Platform.Platform.Store.GetString(GameManager.LevelStarsKey));
         Assert.Equal(before.Contains('x'), menus.World.Log.Contains("stars record"));
     }
 }

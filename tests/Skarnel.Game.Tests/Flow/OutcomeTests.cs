@@ -1,6 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.platform;
 
 namespace Skarnel.Game.Tests.Flow;
 

@@ -1,6 +1,3 @@
-using Skarnel.content;
-using Skarnel.player;
-
 namespace Skarnel.Game.Tests.Flow;
 
 /// <summary>The pause of a level in play, through the real boot and game scene.</summary>

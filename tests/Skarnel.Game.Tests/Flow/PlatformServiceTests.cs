@@ -1,7 +1,5 @@
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using Skarnel.Engine;
-using Skarnel.platform;
 
 namespace Skarnel.Game.Tests.Flow;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.game;
 
 namespace Skarnel.Game.Tests.Flow;
 

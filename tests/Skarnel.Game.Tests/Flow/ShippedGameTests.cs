@@ -1,9 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Flow;
 

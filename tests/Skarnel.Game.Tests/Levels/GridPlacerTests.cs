@@ -1,5 +1,3 @@
-using Skarnel.enemies;
-
 namespace Skarnel.Game.Tests.Levels;
 
 public class GridPlacerTests

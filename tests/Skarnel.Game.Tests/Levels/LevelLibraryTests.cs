@@ -1,5 +1,4 @@
 using System.Text;
-using Skarnel.content;
 
 namespace Skarnel.Game.Tests.Levels;
 
@@ -21,7 +20,7 @@ public class LevelLibraryTests
             Assert.Contains(root.transform.Children, c => c.gameObject.name.Contains("Enemy", StringComparison.Ordinal) && c.childCount > 0);
             if (level.pickups.Count > 0)
             {
-                var pickups = new List<Skarnel.player.GunPickup>();
+                var pickups = new List<Skarnel.Game.Player.GunPickup>();
                 root.transform.Find("Pickups")!.gameObject.GetComponentsInChildren(pickups, includeInactive: true);
                 Assert.Equal(level.pickups.Count, pickups.Count);
             }

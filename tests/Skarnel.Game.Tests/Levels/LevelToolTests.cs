@@ -1,4 +1,3 @@
-using Skarnel.content;
 using Skarnel.LevelTool;
 
 namespace Skarnel.Game.Tests.Levels;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Skarnel.content;
-using Skarnel.diagnostics;
 
 namespace Skarnel.Game.Tests.Menus;
 

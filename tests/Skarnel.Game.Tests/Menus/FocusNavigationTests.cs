@@ -1,6 +1,4 @@
 using Skarnel.Game.Tests.Flow;
-using Skarnel.content;
-using Skarnel.game;
 
 namespace Skarnel.Game.Tests.Menus;
 

@@ -1,6 +1,3 @@
-using Skarnel.content;
-using Skarnel.skins;
-
 namespace Skarnel.Game.Tests.Menus;
 
 public class HeroStoreTests

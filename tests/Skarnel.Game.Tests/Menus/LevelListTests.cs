@@ -1,5 +1,4 @@
 using System.Globalization;
-using Skarnel.game;
 
 namespace Skarnel.Game.Tests.Menus;
 

@@ -1,8 +1,3 @@
-using Skarnel.content;
-using Skarnel.game;
-using Skarnel.services;
-using Skarnel.skins;
-
 namespace Skarnel.Game.Tests.Menus;
 
 /// <summary>A game scene reduced to what the menus touch: the game manager with its pool, the service object and a canvas.</summary>

@@ -1,7 +1,4 @@
-using Skarnel.Engine;
 using Skarnel.Game.Tests.Flow;
-using Skarnel.content;
-using Skarnel.game;
 
 namespace Skarnel.Game.Tests.Menus;
 
@@ -11,7 +8,7 @@ namespace Skarnel.Game.Tests.Menus;
 /// </summary>
 public sealed class ScreenLayoutTests
 {
-    private const float Banner = Skarnel.platform.Ads.AdOverlayBuilder.BannerHeight;
+    private const float Banner = Skarnel.Game.Platform.Ads.AdOverlayBuilder.BannerHeight;
     private const float Gap = 8f;
     private static readonly string[] TopStrip = ["SoundSwitch", "VibrationSwitch", "MenuButton", "LevelPanel", "Coins"];
     private static readonly string[] Screens = ["MainMenu", "LevelList", "Store", "WinView", "LossView", "QuitView"];

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Serialization.Metadata;
 using Skarnel.Game.Tests.Ads;
-using Skarnel.platform.Http;
-using Skarnel.platform.RemoteConfig;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Net;
 

@@ -2,8 +2,6 @@ using System.ComponentModel;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using Skarnel.Engine;
-using Skarnel.platform;
 
 namespace Skarnel.Game.Tests.Net;
 

@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using Skarnel.Engine;
 using Skarnel.Game.Tests.Ads;
-using Skarnel.platform;
-using Skarnel.platform.Http;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Net;
 

@@ -1,11 +1,4 @@
 using System.Text.Json.Serialization.Metadata;
-using Skarnel.autoplay;
-using Skarnel.content;
-using Skarnel.game;
-using Skarnel.platform;
-using Skarnel.platform.Http;
-using Skarnel.platform.RemoteConfig;
-using Skarnel.services;
 
 namespace Skarnel.Game.Tests.Perf;
 

@@ -1,4 +1,3 @@
-using Skarnel.Engine;
 using Skarnel.Game.Tests.Flow;
 
 namespace Skarnel.Game.Tests.PlayerTests;

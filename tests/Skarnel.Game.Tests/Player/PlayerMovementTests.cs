@@ -1,6 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
 
 namespace Skarnel.Game.Tests.PlayerTests;
 

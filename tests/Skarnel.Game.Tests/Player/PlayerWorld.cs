@@ -1,11 +1,8 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.content;
-using Skarnel.enemies;
-using Skarnel.game;
-using Skarnel.player;
 
 namespace Skarnel.Game.Tests.PlayerTests;
+
+using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>
 /// A game scene reduced to what the hero needs: a game manager with its pool, the content's player (released or
@@ -17,7 +14,7 @@ internal sealed class PlayerWorld : IDisposable
     public readonly HeadlessHost Host;
     public readonly GameManager Manager;
     public readonly SpawnPool Pool;
-    public readonly Skarnel.player.Player Player;
+    public readonly Skarnel.Game.Player.Player Player;
     public readonly List<Transform> Shots = new();
     public readonly List<float> ShotTimes = new();
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Skarnel.content;
-using Skarnel.Engine;
-using Skarnel.player;
 
 namespace Skarnel.Game.Tests.PlayerTests;
 

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.player;
-using Skarnel.skins;
 
 namespace Skarnel.Game.Tests.PlayerTests;
 

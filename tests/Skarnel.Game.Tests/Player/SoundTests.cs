@@ -1,6 +1,3 @@
-using Skarnel.Engine;
-using Skarnel.content;
-
 namespace Skarnel.Game.Tests.PlayerTests;
 
 public class SoundTests

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Skarnel.Engine;
-using Skarnel.player;
 
 namespace Skarnel.Game.Tests.PlayerTests;
 

@@ -1,5 +1,3 @@
-using Skarnel.platform;
-
 namespace Skarnel.Game.Tests.Support;
 
 /// <summary>A network that is always reachable and answers every ping at once.</summary>

@@ -1,6 +1,3 @@
-using Skarnel.platform;
-using Skarnel.services;
-
 namespace Skarnel.Game.Tests.Support;
 
 /// <summary>

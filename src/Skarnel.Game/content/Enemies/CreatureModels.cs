@@ -1,6 +1,6 @@
-using static Skarnel.content.ModelParts;
+using static Skarnel.Game.Content.ModelParts;
 
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Enemies;
 
 /// <summary>
 /// The creatures, built facing +z under a model pivot (the template turns that pivot to face the enemy's back axis,

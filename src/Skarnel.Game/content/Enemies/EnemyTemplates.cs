@@ -1,6 +1,4 @@
-using Skarnel.enemies;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Enemies;
 
 /// <summary>
 /// The enemy templates, one per marker name. Health grows along the roster so that later levels can mix tougher

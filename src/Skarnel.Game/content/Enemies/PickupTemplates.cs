@@ -1,6 +1,4 @@
-using Skarnel.pickups;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Enemies;
 
 /// <summary>The bill, the death effects, the pooled sound object, the reinforcement warning and the spawn group.</summary>
 internal static class PickupTemplates

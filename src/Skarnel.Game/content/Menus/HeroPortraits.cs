@@ -1,6 +1,4 @@
-using Skarnel.skins;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Menus;
 
 /// <summary>Flat store portraits of the heroes, drawn from panels in each hero's own colours.</summary>
 internal static class HeroPortraits

@@ -1,7 +1,4 @@
-using Skarnel.diagnostics;
-using Skarnel.game;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Menus;
 
 public static partial class MenuContent
 {

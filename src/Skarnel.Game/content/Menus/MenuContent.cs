@@ -1,7 +1,4 @@
-using Skarnel.diagnostics;
-using Skarnel.game;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Menus;
 
 /// <summary>Builders of the menu screens that the game scene places on its canvas.</summary>
 public static partial class MenuContent

@@ -1,6 +1,4 @@
-using Skarnel.skins;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Menus;
 
 /// <summary>The level list: its view, the scrolling list and its content, the button template and the back control.</summary>
 public sealed record LevelListScreen(UIView View, ScrollList List, RectTransform Content, Prefab ButtonTemplate, Button Back);

@@ -1,7 +1,6 @@
-using Skarnel.player;
-using static Skarnel.content.ModelParts;
+using static Skarnel.Game.Content.ModelParts;
 
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Player;
 
 /// <summary>The gun models held in the heroes' hands and shown on pickups; each points along +z from its grip.</summary>
 internal static class GunModels

@@ -1,8 +1,6 @@
-using Skarnel.player;
-using Skarnel.skins;
-using static Skarnel.content.ModelParts;
+using static Skarnel.Game.Content.ModelParts;
 
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Player;
 
 /// <summary>The ten hero skins: one rig (legs, torso, head, two arms holding the four gun models) dressed differently.</summary>
 internal static class HeroModels

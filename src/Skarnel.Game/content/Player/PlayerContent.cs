@@ -1,9 +1,8 @@
-using Skarnel.enemies;
-using Skarnel.player;
-using Skarnel.skins;
-using static Skarnel.content.ModelParts;
+using static Skarnel.Game.Content.ModelParts;
 
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Player;
+
+using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>The hero with its skins, guns, sensor and blast charge, and the templates it fires and picks up.</summary>
 public static class PlayerContent

@@ -1,4 +1,4 @@
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Player;
 
 /// <summary>
 /// The game's sounds, generated once: shots, the blast, the fight's hits and kills, the bill, the interface click, the

@@ -1,6 +1,4 @@
-using Skarnel.services;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Scenes;
 
 /// <summary>The start-up scene (index 0): the loading screen and the persistent service object with its connectivity checker.</summary>
 public static class BootScene

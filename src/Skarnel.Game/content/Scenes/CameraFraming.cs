@@ -1,7 +1,4 @@
-using Skarnel.game;
-using Skarnel.player;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Scenes;
 
 /// <summary>
 /// Aims the camera at the hero, whatever offset the follow camera is given: in the play view the hero's chest sits

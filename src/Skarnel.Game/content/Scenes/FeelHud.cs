@@ -1,7 +1,4 @@
-using Skarnel.game;
-using Skarnel.pickups;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Scenes;
 
 /// <summary>
 /// The fight's presentation in the HUD and its sounds: the blast meter (bottom left), the boss bar (top centre,

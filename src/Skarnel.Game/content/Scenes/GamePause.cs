@@ -1,6 +1,4 @@
-using Skarnel.game;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Scenes;
 
 /// <summary>
 /// Pauses a level in play: on P, on the pad's Start (the Pause key) and when the window loses focus. Game time,

@@ -1,7 +1,4 @@
-using Skarnel.diagnostics;
-using Skarnel.game;
-
-namespace Skarnel.content;
+namespace Skarnel.Game.Content.Scenes;
 
 /// <summary>The pause panel ("PAUSED", resume, menu) and the pause control that shows it.</summary>
 public static class PauseView

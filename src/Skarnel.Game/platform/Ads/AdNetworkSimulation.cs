@@ -1,4 +1,4 @@
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
 
 /// <summary>How the simulated ad networks behave: how long a load takes, how often it fills, how long ads run.</summary>
 public sealed class AdNetworkSimulation

@@ -1,4 +1,4 @@
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
 
 /// <summary>
 /// The three ad networks on a world's services. Hosts register them (tests register scripted ones); a world without

@@ -1,4 +1,4 @@
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
 
 public enum AdOverlayKind { Banner, Interstitial, Rewarded }
 

@@ -1,4 +1,4 @@
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
 
 /// <summary>The Facebook ad network. An ad delivers its events only once it is registered with a scene object.</summary>
 public interface IAudienceNetwork

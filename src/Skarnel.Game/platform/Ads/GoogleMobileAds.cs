@@ -1,4 +1,4 @@
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum AdPosition { Top, Bottom }

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
 
 /// <summary>
 /// The simulated Facebook network: placements look like "&lt;digits&gt;_&lt;digits&gt;", optionally behind a test-ad

@@ -1,4 +1,6 @@
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
+
+using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>
 /// The part every simulated network shares: a load decides at once whether it will fill, waits the latency on a

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Skarnel.platform.Ads;
+namespace Skarnel.Game.Platform.Ads;
 
 /// <summary>
 /// The simulated video network: initialised with a seven-digit game id, it loads its placements by itself (the

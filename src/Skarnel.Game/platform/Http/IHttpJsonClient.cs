@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization.Metadata;
 
-namespace Skarnel.platform.Http;
+namespace Skarnel.Game.Platform.Http;
 
 /// <summary>
 /// GET requests whose JSON body is mapped onto a record by field name. A request never blocks the caller: exactly one

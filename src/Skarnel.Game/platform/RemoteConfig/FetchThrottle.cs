@@ -1,4 +1,4 @@
-namespace Skarnel.platform.RemoteConfig;
+namespace Skarnel.Game.Platform.RemoteConfig;
 
 /// <summary>
 /// Spaces fetches out: at least <see cref="MinInterval"/> between two starts, and the interval doubles (up to

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Skarnel.platform.Http;
 
-namespace Skarnel.platform.RemoteConfig;
+namespace Skarnel.Game.Platform.RemoteConfig;
 
 /// <summary>
 /// The remote configuration served by the key server at "&lt;base&gt;/config" as a JSON object of text values.

@@ -1,0 +1,20 @@
+// Every project sees the engine's and the game's namespaces, folder by folder.
+global using Skarnel.Engine;
+global using Skarnel.Engine.Animation;
+global using Skarnel.Engine.Assets;
+global using Skarnel.Engine.Audio;
+global using Skarnel.Engine.Configuration;
+global using Skarnel.Engine.Core;
+global using Skarnel.Engine.Hosting;
+global using Skarnel.Engine.Input;
+global using Skarnel.Engine.Logging;
+global using Skarnel.Engine.Mathematics;
+global using Skarnel.Engine.Physics;
+global using Skarnel.Engine.Pooling;
+global using Skarnel.Engine.Rendering;
+global using Skarnel.Engine.Routines;
+global using Skarnel.Engine.Scenes;
+global using Skarnel.Engine.Sensors;
+global using Skarnel.Engine.Storage;
+global using Skarnel.Engine.Timing;
+global using Skarnel.Engine.UI;
