@@ -143,10 +143,12 @@ internal sealed class DesktopHost : IDisposable
             if (multisampled) _multisample!.End();
             frame++;
             bool last = maxFrames.HasValue && frame >= maxFrames.Value;
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
             if (last && screenshotFile != null) SaveScreenshot(screenshotFile, world.Log);
             else if (CaptureFrame?.Invoke(world) is { } capture) SaveScreenshot(capture, world.Log);
-            else if (Raylib.IsKeyPressed(KeyboardKey.F12) && DataFolder != null) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(DataFolder), world.Log);
+            else if (f12 && DataFolder != null) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(DataFolder), world.Log);
             Raylib.EndDrawing();
+            if (f12) RemoveRaylibScreenshot(world.Log);
             // The audio device opens once the first frame is up.
             if (frame > 1) _audio.Update(world);
             long t2 = Stopwatch.GetTimestamp();
@@ -228,6 +230,26 @@ internal sealed class DesktopHost : IDisposable
             world.NotifyPause(paused);
         }
         return minimised;
+    }
+
+    // Raylib saves a screenshot of its own on F12, as screenshot000.png, 001, … in the folder the game was started
+    // from; the game keeps its screenshots in the data folder, so raylib's copy is taken away again at once.
+    private readonly string _startFolder = Directory.GetCurrentDirectory();
+    private int _raylibShots;
+
+    private void RemoveRaylibScreenshot(GameLog log)
+    {
+        var path = Path.Combine(_startFolder, "screenshot" + _raylibShots.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        _raylibShots++;
+        try
+        {
+            // Only a file raylib has just written: an older one of that name belongs to someone else.
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) > DateTime.UtcNow.AddSeconds(-5)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"Could not remove raylib's own screenshot {path}: {e.Message}");
+        }
     }
 
     private static void SaveScreenshot(string path, GameLog log)
