@@ -23,51 +23,34 @@ internal sealed class AdWaterfall
     {
         _ads = ads;
         _interstitial = new AdKind(
-            () => ads.iterstitialAd_isLoaded, ads.AN_LoadInterstitial, "Loaded Interstial Facebook",
-            () => ads.GOOGLE_isInterstitialReady, ads.RequestInterstitial, "Loaded Interstial Google",
-            ads.isInterstialAdReady);
+            new Network(() => ads.iterstitialAd_isLoaded, ads.AN_LoadInterstitial, "Loaded Interstial Facebook", ads.AN_Show_Interstitial),
+            new Network(() => ads.GOOGLE_isInterstitialReady, ads.RequestInterstitial, "Loaded Interstial Google", ads.GOOGLE_ShowInterstitial),
+            static entry => entry.interstitial_ads, ads.isInterstialAdReady);
         _reward = new AdKind(
-            () => ads.AN_Reward_video_isLoaded, ads.Load_AN_RewardedVideo, "Loaded Rewarded Facebook",
-            () => ads.GOOGLE_isIRewardedAdReady, ads.GOOGLE_RequestReward, "Loaded Rewarded Google",
-            ads.isRewardADReady);
+            new Network(() => ads.AN_Reward_video_isLoaded, ads.Load_AN_RewardedVideo, "Loaded Rewarded Facebook", ads.AN_Show_RewardedVideo),
+            new Network(() => ads.GOOGLE_isIRewardedAdReady, ads.GOOGLE_RequestReward, "Loaded Rewarded Google", ads.GOOGLE_ShowReward),
+            static entry => entry.video_reward_ads, ads.isRewardADReady);
     }
 
     /// <summary>Shows the first ready interstitial in network order; nothing when none is ready.</summary>
-    public void ShowInterstitial(List<AdNetworkElement> networks)
-    {
-        for (int i = 0; i < networks.Count; i++)
-        {
-            var entry = networks[i];
-            switch (entry.ad_network)
-            {
-                case GoogleName when _ads.GOOGLE_isInterstitialReady:
-                    _ads.GOOGLE_ShowInterstitial();
-                    return;
-                case FacebookName when _ads.iterstitialAd_isLoaded:
-                    _ads.AN_Show_Interstitial();
-                    return;
-                case UnityName when ShowFirstReadyPlacement(entry.interstitial_ads):
-                    return;
-            }
-        }
-    }
+    public void ShowInterstitial(List<AdNetworkElement> networks) => Show(_interstitial, networks);
 
     /// <summary>Shows the first ready rewarded ad in network order; nothing when none is ready.</summary>
-    public void ShowReward(List<AdNetworkElement> networks)
+    public void ShowReward(List<AdNetworkElement> networks) => Show(_reward, networks);
+
+    private static void Show(AdKind kind, List<AdNetworkElement> networks)
     {
         for (int i = 0; i < networks.Count; i++)
         {
             var entry = networks[i];
-            switch (entry.ad_network)
+            if (entry.ad_network == UnityName)
             {
-                case GoogleName when _ads.GOOGLE_isIRewardedAdReady:
-                    _ads.GOOGLE_ShowReward();
-                    return;
-                case FacebookName when _ads.AN_Reward_video_isLoaded:
-                    _ads.AN_Show_RewardedVideo();
-                    return;
-                case UnityName when ShowFirstReadyPlacement(entry.video_reward_ads):
-                    return;
+                if (ShowFirstReadyPlacement(kind.VideoPlacements(entry))) return;
+            }
+            else if (kind.Of(entry.ad_network) is { } network && network.Ready())
+            {
+                network.Show();
+                return;
             }
         }
     }
@@ -101,33 +84,28 @@ internal sealed class AdWaterfall
         // The record may be replaced during a window: its networks are read afresh at every step.
         for (int i = 0; i < ads.MyKeys.ad_networks.Count; i++)
         {
-            string name = ads.MyKeys.ad_networks[i].ad_network;
-            if (name == FacebookName && !kind.FacebookLoaded())
+            if (kind.Of(ads.MyKeys.ad_networks[i].ad_network) is not { } network || network.Ready()) continue;
+            network.Request();
+            yield return new WaitForSeconds(LoadWindowSeconds);
+            if (network.Ready())
             {
-                kind.RequestFacebook();
-                yield return new WaitForSeconds(LoadWindowSeconds);
-                if (kind.FacebookLoaded())
-                {
-                    Log.Write(kind.FacebookLoadedLine);
-                    yield break;
-                }
-            }
-            else if (name == GoogleName && !kind.GoogleLoaded())
-            {
-                kind.RequestGoogle();
-                yield return new WaitForSeconds(LoadWindowSeconds);
-                if (kind.GoogleLoaded())
-                {
-                    Log.Write(kind.GoogleLoadedLine);
-                    yield break;
-                }
+                Log.Write(network.LoadedLine);
+                yield break;
             }
         }
     }
 
-    // What a load walk needs of one ad kind: the two networks' flags, their requests and log lines.
-    private sealed record AdKind(
-        Func<bool> FacebookLoaded, Action RequestFacebook, string FacebookLoadedLine,
-        Func<bool> GoogleLoaded, Action RequestGoogle, string GoogleLoadedLine,
-        Func<bool> AnyReady);
+    // One ad kind on Google or Facebook: its ready flag, its request, the line a load writes, and showing it.
+    private sealed record Network(Func<bool> Ready, Action Request, string LoadedLine, Action Show);
+
+    // What the walks need of one ad kind: both networks, the video network's placements, and whether any is ready.
+    private sealed record AdKind(Network Facebook, Network Google, Func<AdNetworkElement, List<Ad>> VideoPlacements, Func<bool> AnyReady)
+    {
+        public Network? Of(string networkName) => networkName switch
+        {
+            FacebookName => Facebook,
+            GoogleName => Google,
+            _ => null,
+        };
+    }
 }
