@@ -50,20 +50,7 @@ public sealed class FeelTests : IDisposable
 
     public FeelTests()
     {
-        GameManager.Instance = null;
-        Adsmanager.Instance = null;
-        InternetChecker.ICInstance = null;
-        var world = GameApp.CreateWorld(new GameAppOptions
-        {
-            World = new WorldOptions { Seed = 3 },
-            VerifiedStoreKey = "Test0123456789ab",
-            KeyServerBaseAddress = "http://127.0.0.1:9",
-            RegisterPlatform = Support.OnlineAtOnce.Register,
-        });
-        _host = new HeadlessHost(world, 1f / 60f);
-        GameApp.Boot(world);
-        Assert.True(_host.RunUntil(() => world.ActiveSceneIndex == GameScene.Index && GameManager.Instance != null, 600));
-        _host.Step();
+        _host = Support.ShippedGame.Boot();
         Gm.OnLevelLoose.AddListener(() => _losses++);
     }
 

@@ -14,20 +14,7 @@ public sealed class ShippedGameTests : IDisposable
 
     public ShippedGameTests()
     {
-        GameManager.Instance = null;
-        Adsmanager.Instance = null;
-        InternetChecker.ICInstance = null;
-        var world = GameApp.CreateWorld(new GameAppOptions
-        {
-            World = new WorldOptions { Seed = 3 },
-            VerifiedStoreKey = "Test0123456789ab",
-            KeyServerBaseAddress = "http://127.0.0.1:9", // nothing listens: the shipped level order is played
-            RegisterPlatform = Support.OnlineAtOnce.Register,
-        });
-        _host = new HeadlessHost(world, Frame);
-        GameApp.Boot(world);
-        Assert.True(_host.RunUntil(() => world.ActiveSceneIndex == GameScene.Index && GameManager.Instance != null, 600));
-        _host.Step();
+        _host = Support.ShippedGame.Boot(Frame);
         Gm.OnLevelWin.AddListener(() => _won = true);
         Gm.OnLevelLoose.AddListener(() => _lost = true);
     }

@@ -1,0 +1,24 @@
+namespace Skarnel.Game.Tests.Support;
+
+/// <summary>The shipped game booted into its game scene: the real boot, scenes, templates and level order.</summary>
+internal static class ShippedGame
+{
+    public static HeadlessHost Boot(float frameSeconds = 1f / 60f)
+    {
+        GameManager.Instance = null;
+        Adsmanager.Instance = null;
+        InternetChecker.ICInstance = null;
+        var world = GameApp.CreateWorld(new GameAppOptions
+        {
+            World = new WorldOptions { Seed = 3 },
+            VerifiedStoreKey = "Test0123456789ab",
+            KeyServerBaseAddress = "http://127.0.0.1:9", // nothing listens: the shipped level order is played
+            RegisterPlatform = OnlineAtOnce.Register,
+        });
+        var host = new HeadlessHost(world, frameSeconds);
+        GameApp.Boot(world);
+        Assert.True(host.RunUntil(() => world.ActiveSceneIndex == GameScene.Index && GameManager.Instance != null, 600));
+        host.Step();
+        return host;
+    }
+}
