@@ -226,7 +226,7 @@ public class GameFeel : Behaviour
     {
         var blast = gm?.player?.powerblast;
         if (blast == null || meterFill == null) return;
-        float charge = Mathf.Clamp01((blast.Diamater - PowerBlastMin) / (PowerBlastMax - PowerBlastMin));
+        float charge = Mathf.Clamp01((blast.Diamater - PowerBlast.MinCharge) / (PowerBlast.MaxCharge - PowerBlast.MinCharge));
         // The first seconds of charge matter most: a square root shows them.
         meterFill.fillAmount = MathF.Sqrt(charge);
         // An empty bar shows no sliver of colour.
@@ -239,8 +239,6 @@ public class GameFeel : Behaviour
         meterFill.color = Color.Lerp(meterColor, meterReadyColor, pulse);
         if (meterPanel != null) meterPanel.Outline = meterReadyColor.WithAlpha(ready ? 0.35f + 0.65f * pulse : 0f);
     }
-
-    private const float PowerBlastMin = PowerBlast.MinCharge, PowerBlastMax = PowerBlast.MaxCharge;
 
     private void UpdateBossBar()
     {
