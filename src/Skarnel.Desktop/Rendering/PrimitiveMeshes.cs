@@ -4,7 +4,7 @@ namespace Skarnel.Desktop.Rendering;
 
 /// <summary>
 /// The engine's primitive shapes as GPU meshes, generated once. Raylib's generators put some shapes elsewhere than
-/// the engine's sizes say (a cylinder standing on y = 0, a torus upright), so each shape has a fix-up matrix
+/// the engine's sizes say (a torus upright), so each shape has a fix-up matrix
 /// (engine space, applied before the object's own matrix). The round shapes come in the detail levels of
 /// <see cref="MeshDetail"/>; the renderer picks one per part by its size on screen.
 /// </summary>
@@ -27,8 +27,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             // Indexed, unlike Raylib's sphere (which repeats every corner per triangle): hundreds of creatures are mostly spheres.
             Set(PrimitiveMesh.Sphere, level, BuildCapsule(0.5f, 0f, sphereSlices, sphereRings), Matrix4x4.Identity, 1f);
             Set(PrimitiveMesh.Capsule, level, BuildCapsule(0.5f, 1f, capsuleSlices, capsuleRings), Matrix4x4.Identity, 1f);
-            Set(PrimitiveMesh.Cylinder, level, Raylib.GenMeshCylinder(0.5f, 2f, sides), Matrix4x4.CreateTranslation(0, -1f, 0), 1f);
-            Set(PrimitiveMesh.Cone, level, Raylib.GenMeshCone(0.5f, 1f, sides), Matrix4x4.CreateTranslation(0, -0.5f, 0), 1f);
+            Set(PrimitiveMesh.Cylinder, level, BuildCylinder(sides), Matrix4x4.Identity, 1f);
+            Set(PrimitiveMesh.Cone, level, BuildCone(sides), Matrix4x4.Identity, 1f);
             Set(PrimitiveMesh.Torus, level, Raylib.GenMeshTorus(0.2f, 1f, ring, tube), Matrix4x4.CreateRotationX(MathF.PI / 2), 1f);
         }
         Set(PrimitiveMesh.Cube, 0, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 1.1f);
@@ -52,6 +52,28 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _triangles[Slot(kind, level)] = mesh.TriangleCount;
         _fix[(int)kind] = fix;
         _footprint[(int)kind] = footprint;
+    }
+
+    private static Mesh BuildCylinder(int slices) => Upload(RoundMesh.Cylinder(slices));
+    private static Mesh BuildCone(int slices) => Upload(RoundMesh.Cone(slices));
+
+    private static Mesh Upload(RoundMesh m)
+    {
+        var mesh = new Mesh { VertexCount = m.Vertices.Length / 3, TriangleCount = m.Indices.Length / 3 };
+        mesh.Vertices = Copy(m.Vertices);
+        mesh.Normals = Copy(m.Normals);
+        mesh.TexCoords = Copy(m.TexCoords);
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(m.Indices.Length * sizeof(ushort)));
+        m.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, m.Indices.Length));
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static float* Copy(float[] source)
+    {
+        var p = (float*)Raylib.MemAlloc((uint)(source.Length * sizeof(float)));
+        source.AsSpan().CopyTo(new Span<float>(p, source.Length));
+        return p;
     }
 
     /// <summary>A capsule along y: two half spheres joined by a tube; total height 2 × radius + cylinder (0: a sphere).</summary>

@@ -1,0 +1,115 @@
+namespace Skarnel.Desktop.Rendering;
+
+/// <summary>
+/// Indexed cylinders and cones in the engine's unit sizes, built as rings around y (top ring first) joined band by
+/// band, with flat round caps. Raylib's own generators cut both into eight bands and repeat every corner per
+/// triangle; a straight side needs one band, so these draw the same surface with a fraction of the vertices.
+/// </summary>
+internal sealed class RoundMesh
+{
+    public float[] Vertices { get; }
+    public float[] Normals { get; }
+    public float[] TexCoords { get; }
+    public ushort[] Indices { get; private set; }
+
+    private readonly int _slices;
+    private int _v, _i, _rings;
+    private float _lastRadius;
+
+    private RoundMesh(int slices, int bands, int caps)
+    {
+        _slices = slices;
+        int vertices = (bands + 1) * (slices + 1) + caps * slices;
+        Vertices = new float[vertices * 3];
+        Normals = new float[vertices * 3];
+        TexCoords = new float[vertices * 2];
+        Indices = new ushort[(bands * slices * 2 + caps * (slices - 2)) * 3];
+    }
+
+    /// <summary>0.5 in radius and 2 high, centred: one band of sides and two capped ends.</summary>
+    public static RoundMesh Cylinder(int slices)
+    {
+        var m = new RoundMesh(slices, bands: 1, caps: 2);
+        m.Ring(1f, 0.5f, 1f, 0f);
+        m.Ring(-1f, 0.5f, 1f, 0f);
+        m.Cap(1f, 0.5f, up: true);
+        m.Cap(-1f, 0.5f, up: false);
+        return m.Done();
+    }
+
+    /// <summary>
+    /// 0.5 in radius at its base and 1 high, centred, with a capped base. The side is lit as a smooth cone up to seven
+    /// eighths of its height and turns to face up at the tip, as Raylib's cone is.
+    /// </summary>
+    public static RoundMesh Cone(int slices)
+    {
+        var m = new RoundMesh(slices, bands: 2, caps: 1);
+        // The side's normal leans up by radius over height.
+        const float lean = 0.5f;
+        m.Ring(0.5f, 0f, 0f, 1f);
+        m.Ring(0.375f, 0.0625f, 1f, lean);
+        m.Ring(-0.5f, 0.5f, 1f, lean);
+        m.Cap(-0.5f, 0.5f, up: false);
+        return m.Done();
+    }
+
+    /// <summary>A ring at height y whose normals point out by <paramref name="outward"/> and up by <paramref name="up"/>
+    /// (normalised); from the second ring on, a band of quads joins it to the ring above.</summary>
+    private void Ring(float y, float radius, float outward, float up)
+    {
+        float length = MathF.Sqrt(outward * outward + up * up);
+        int first = _v;
+        for (int c = 0; c <= _slices; c++)
+        {
+            float theta = c * MathF.Tau / _slices;
+            float cos = MathF.Cos(theta), sin = MathF.Sin(theta);
+            Vertex(radius * cos, y, radius * sin, outward * cos / length, up / length, outward * sin / length, c / (float)_slices, _rings);
+        }
+        bool tipAbove = _lastRadius == 0f;
+        _lastRadius = radius;
+        if (_rings++ == 0) return;
+        int above = first - (_slices + 1);
+        for (int c = 0; c < _slices; c++)
+        {
+            int a = above + c, b = first + c;
+            // Counter-clockwise seen from outside; under a tip, half of each quad has no area.
+            if (!tipAbove) Triangle(a, a + 1, b);
+            Triangle(a + 1, b + 1, b);
+        }
+    }
+
+    /// <summary>A flat disc at height y facing up or down, as a fan.</summary>
+    private void Cap(float y, float radius, bool up)
+    {
+        int first = _v;
+        for (int c = 0; c < _slices; c++)
+        {
+            float theta = c * MathF.Tau / _slices;
+            Vertex(radius * MathF.Cos(theta), y, radius * MathF.Sin(theta), 0f, up ? 1f : -1f, 0f, 0f, 0f);
+        }
+        for (int c = 1; c < _slices - 1; c++)
+        {
+            if (up) Triangle(first, first + c + 1, first + c);
+            else Triangle(first, first + c, first + c + 1);
+        }
+    }
+
+    private void Vertex(float x, float y, float z, float nx, float ny, float nz, float u, float v)
+    {
+        Vertices[_v * 3] = x; Vertices[_v * 3 + 1] = y; Vertices[_v * 3 + 2] = z;
+        Normals[_v * 3] = nx; Normals[_v * 3 + 1] = ny; Normals[_v * 3 + 2] = nz;
+        TexCoords[_v * 2] = u; TexCoords[_v * 2 + 1] = v;
+        _v++;
+    }
+
+    private void Triangle(int a, int b, int c)
+    {
+        Indices[_i++] = (ushort)a; Indices[_i++] = (ushort)b; Indices[_i++] = (ushort)c;
+    }
+
+    private RoundMesh Done()
+    {
+        Indices = Indices[.._i];
+        return this;
+    }
+}

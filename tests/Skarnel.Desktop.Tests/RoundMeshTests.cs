@@ -1,0 +1,62 @@
+using Skarnel.Desktop.Rendering;
+
+namespace Skarnel.Desktop.Tests;
+
+public sealed class RoundMeshTests
+{
+    public static TheoryData<string, int> Shapes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var sides in MeshDetail.RoundSides)
+        {
+            data.Add("cylinder", sides);
+            data.Add("cone", sides);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_face_looks_outward_from_inside_the_unit_shape_and_matches_its_normals(string shape, int sides)
+    {
+        bool cone = shape == "cone";
+        var mesh = cone ? RoundMesh.Cone(sides) : RoundMesh.Cylinder(sides);
+        var v = mesh.Vertices;
+        Vector3 At(int i) => new(v[i * 3], v[i * 3 + 1], v[i * 3 + 2]);
+        Vector3 NormalAt(int i) => new(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]);
+
+        float top = cone ? 0.5f : 1f;
+        float highest = float.MinValue, lowest = float.MaxValue, widest = 0f;
+        for (int i = 0; i < v.Length / 3; i++)
+        {
+            var p = At(i);
+            float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+            float allowed = cone ? 0.5f * (0.5f - p.Y) : 0.5f;
+            Assert.InRange(r, 0f, allowed + 1e-5f);
+            Assert.InRange(p.Y, -top - 1e-5f, top + 1e-5f);
+            Assert.Equal(1f, NormalAt(i).Length(), 4);
+            highest = MathF.Max(highest, p.Y);
+            lowest = MathF.Min(lowest, p.Y);
+            widest = MathF.Max(widest, r);
+        }
+        // It fills the engine's unit shape: the full height and radius.
+        Assert.Equal(top, highest, 4);
+        Assert.Equal(-top, lowest, 4);
+        Assert.Equal(0.5f, widest, 4);
+
+        var idx = mesh.Indices;
+        Assert.Equal(0, idx.Length % 3);
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var (a, b, c) = (At(idx[t]), At(idx[t + 1]), At(idx[t + 2]));
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-6f, $"triangle {t / 3} has no area");
+            // Counter-clockwise from outside: the face normal agrees with the lighting normals of its corners, so
+            // back-face culling keeps the outside and the lit side is the seen side.
+            var shading = NormalAt(idx[t]) + NormalAt(idx[t + 1]) + NormalAt(idx[t + 2]);
+            Assert.True(Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(shading)) > 0.7f, $"triangle {t / 3} faces away from its normals");
+        }
+        // A tenth or so of Raylib's eight-band shapes.
+        Assert.True(idx.Length / 3 <= 4 * sides, $"{idx.Length / 3} triangles for {sides} sides");
+    }
+}
