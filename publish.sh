@@ -19,8 +19,9 @@ for rid in "${rids[@]}"; do
   rm -rf "$stage"
   echo "== $name"
   # Native raylib cannot be loaded from inside the bundle's memory, so it stays a file beside the executable.
+  # Precompiled code (ReadyToRun) spares the player's first seconds the compiling of the game's code.
   if ! dotnet publish "$project" -c Release -r "$rid" --self-contained \
-      -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=none \
+      -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=none -p:PublishReadyToRun=true \
       -o "$stage"; then
     echo "publish for $rid failed" >&2
     failed=1

@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputFeeder _input = new();
     private readonly MultisampleTarget? _multisample;
     private readonly DrawQuality _quality;
+    private readonly GameLog _log;
     private (int, int, bool)? _appliedRequest;
     private (int Target, int VSync)? _appliedRate;
     /// <summary>Frames a second the host holds itself to (0: as fast as it goes). The host waits itself, not Raylib,
@@ -34,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
     public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true, RenderQuality? quality = null)
     {
         DataFolder = dataFolder;
+        _log = log;
         var flags = ConfigFlags.ResizableWindow;
         // Antialiasing comes from a multisampled buffer of our own where Raylib's GL calls can be reached (see
         // MultisampleTarget), else from the window's own multisampling.
@@ -53,7 +55,6 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window: the window system refused it (see the warning above)");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        MouseButtonEvents.Install(log);
         WindowIdentity.Apply(log);
         // The renderer is known once the window is open: the multisampled buffer is ours, so it can still be left out.
         string? renderer = DrawQuality.RendererName();
@@ -110,7 +111,12 @@ internal sealed class DesktopHost : IDisposable
         {
             long frameStart = Stopwatch.GetTimestamp();
             // Behind the loading screen's first frame: what the first scene needs (see also the multisampled buffer below).
-            if (frame == 1) _scene.Prepare();
+            if (frame == 1)
+            {
+                _scene.Prepare();
+                // Reading raylib's symbol table takes a while; the loading screen has nothing to click.
+                MouseButtonEvents.Install(_log);
+            }
             HandleWindowKeys();
             UpdateScreen(world);
             ApplyRequests(world);
