@@ -59,4 +59,38 @@ public sealed class RoundMeshTests
         // A tenth or so of Raylib's eight-band shapes.
         Assert.True(idx.Length / 3 <= 4 * sides, $"{idx.Length / 3} triangles for {sides} sides");
     }
+
+    [Theory]
+    [MemberData(nameof(Tori))]
+    public void A_torus_lies_flat_at_the_engine_size_and_faces_out(int ring, int tube)
+    {
+        var mesh = RoundMesh.Torus(ring, tube);
+        var v = mesh.Vertices;
+        Vector3 At(int i) => new(v[i * 3], v[i * 3 + 1], v[i * 3 + 2]);
+        Vector3 NormalAt(int i) => new(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]);
+        for (int i = 0; i < v.Length / 3; i++)
+        {
+            var p = At(i);
+            // Every point is 0.1 from the circle of radius 0.5 in the xz plane, and its normal points away from it.
+            float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+            var centre = new Vector3(p.X / r * 0.5f, 0f, p.Z / r * 0.5f);
+            Assert.Equal(0.1f, Vector3.Distance(p, centre), 4);
+            Assert.True(Vector3.Dot(NormalAt(i), Vector3.Normalize(p - centre)) > 0.999f);
+        }
+        var idx = mesh.Indices;
+        Assert.Equal(ring * tube * 2, idx.Length / 3);
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var face = Vector3.Cross(At(idx[t + 1]) - At(idx[t]), At(idx[t + 2]) - At(idx[t]));
+            var shading = NormalAt(idx[t]) + NormalAt(idx[t + 1]) + NormalAt(idx[t + 2]);
+            Assert.True(Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(shading)) > 0.7f, $"triangle {t / 3} faces away from its normals");
+        }
+    }
+
+    public static TheoryData<int, int> Tori()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (ring, tube) in MeshDetail.TorusSteps) data.Add(ring, tube);
+        return data;
+    }
 }

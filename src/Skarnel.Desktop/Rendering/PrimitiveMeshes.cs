@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace Skarnel.Desktop.Rendering;
 
 /// <summary>
-/// The engine's primitive shapes as GPU meshes, generated once. Raylib's generators put some shapes elsewhere than
-/// the engine's sizes say (a torus upright), so each shape has a fix-up matrix
-/// (engine space, applied before the object's own matrix). The round shapes come in the detail levels of
+/// The engine's primitive shapes as GPU meshes, generated once. Raylib's plane lies flat where the engine's quad
+/// stands upright, so each shape has a fix-up matrix (engine space, applied before the object's own matrix; the
+/// round shapes are built in the engine's sizes). The round shapes come in the detail levels of
 /// <see cref="MeshDetail"/>; the renderer picks one per part by its size on screen.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
@@ -27,9 +27,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             // Indexed, unlike Raylib's sphere (which repeats every corner per triangle): hundreds of creatures are mostly spheres.
             Set(PrimitiveMesh.Sphere, level, BuildCapsule(0.5f, 0f, sphereSlices, sphereRings), Matrix4x4.Identity, 1f);
             Set(PrimitiveMesh.Capsule, level, BuildCapsule(0.5f, 1f, capsuleSlices, capsuleRings), Matrix4x4.Identity, 1f);
-            Set(PrimitiveMesh.Cylinder, level, BuildCylinder(sides), Matrix4x4.Identity, 1f);
-            Set(PrimitiveMesh.Cone, level, BuildCone(sides), Matrix4x4.Identity, 1f);
-            Set(PrimitiveMesh.Torus, level, Raylib.GenMeshTorus(0.2f, 1f, ring, tube), Matrix4x4.CreateRotationX(MathF.PI / 2), 1f);
+            Set(PrimitiveMesh.Cylinder, level, Upload(RoundMesh.Cylinder(sides)), Matrix4x4.Identity, 1f);
+            Set(PrimitiveMesh.Cone, level, Upload(RoundMesh.Cone(sides)), Matrix4x4.Identity, 1f);
+            Set(PrimitiveMesh.Torus, level, Upload(RoundMesh.Torus(ring, tube)), Matrix4x4.Identity, 1f);
         }
         Set(PrimitiveMesh.Cube, 0, Raylib.GenMeshCube(1, 1, 1), Matrix4x4.Identity, 1.1f);
         Set(PrimitiveMesh.Plane, 0, Raylib.GenMeshPlane(10, 10, 1, 1), Matrix4x4.Identity, 0f);
@@ -54,8 +54,6 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _footprint[(int)kind] = footprint;
     }
 
-    private static Mesh BuildCylinder(int slices) => Upload(RoundMesh.Cylinder(slices));
-    private static Mesh BuildCone(int slices) => Upload(RoundMesh.Cone(slices));
 
     private static Mesh Upload(RoundMesh m)
     {

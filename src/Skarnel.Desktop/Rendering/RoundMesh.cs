@@ -1,9 +1,10 @@
 namespace Skarnel.Desktop.Rendering;
 
 /// <summary>
-/// Indexed cylinders and cones in the engine's unit sizes, built as rings around y (top ring first) joined band by
-/// band, with flat round caps. Raylib's own generators cut both into eight bands and repeat every corner per
-/// triangle; a straight side needs one band, so these draw the same surface with a fraction of the vertices.
+/// Indexed cylinders, cones and tori in the engine's unit sizes. Cylinders and cones are rings around y (top ring
+/// first) joined band by band, with flat round caps. Raylib's own generators cut both into eight bands and repeat
+/// every corner per triangle; a straight side needs one band, so these draw the same surface with a fraction of the
+/// vertices. Raylib's torus repeats its corners too: this one shares them.
 /// </summary>
 internal sealed class RoundMesh
 {
@@ -17,13 +18,17 @@ internal sealed class RoundMesh
     private float _lastRadius;
 
     private RoundMesh(int slices, int bands, int caps)
+        : this((bands + 1) * (slices + 1) + caps * slices, bands * slices * 2 + caps * (slices - 2))
     {
         _slices = slices;
-        int vertices = (bands + 1) * (slices + 1) + caps * slices;
+    }
+
+    private RoundMesh(int vertices, int triangles)
+    {
         Vertices = new float[vertices * 3];
         Normals = new float[vertices * 3];
         TexCoords = new float[vertices * 2];
-        Indices = new ushort[(bands * slices * 2 + caps * (slices - 2)) * 3];
+        Indices = new ushort[triangles * 3];
     }
 
     /// <summary>0.5 in radius and 2 high, centred: one band of sides and two capped ends.</summary>
@@ -50,6 +55,36 @@ internal sealed class RoundMesh
         m.Ring(0.375f, 0.0625f, 1f, lean);
         m.Ring(-0.5f, 0.5f, 1f, lean);
         m.Cap(-0.5f, 0.5f, up: false);
+        return m.Done();
+    }
+
+    /// <summary>A flat ring in the xz plane, 0.5 to the middle of its tube and 0.1 thick (Raylib's torus of radius
+    /// 0.2 and size 1, laid flat).</summary>
+    public static RoundMesh Torus(int ringSegments, int tubeSegments)
+    {
+        const float major = 0.5f, minor = 0.1f;
+        int cols = ringSegments + 1, rows = tubeSegments + 1;
+        var m = new RoundMesh(cols * rows, ringSegments * tubeSegments * 2);
+        for (int j = 0; j < rows; j++)
+        {
+            float phi = j * MathF.Tau / tubeSegments;
+            float cosPhi = MathF.Cos(phi), sinPhi = MathF.Sin(phi);
+            for (int i = 0; i < cols; i++)
+            {
+                float theta = i * MathF.Tau / ringSegments;
+                float cos = MathF.Cos(theta), sin = MathF.Sin(theta), reach = major + minor * cosPhi;
+                m.Vertex(cos * reach, minor * sinPhi, sin * reach, cos * cosPhi, sinPhi, sin * cosPhi, i / (float)ringSegments, j / (float)tubeSegments);
+            }
+        }
+        for (int j = 0; j < tubeSegments; j++)
+        {
+            for (int i = 0; i < ringSegments; i++)
+            {
+                int a = j * cols + i, b = a + cols;
+                m.Triangle(a, b, a + 1);
+                m.Triangle(a + 1, b, b + 1);
+            }
+        }
         return m.Done();
     }
 
