@@ -22,8 +22,9 @@ public static class MeshDetail
     /// <summary>Torus: segments around the ring and around the tube, finest first.</summary>
     public static readonly (int Ring, int Tube)[] TorusSteps = [(40, 14), (24, 8), (16, 6)];
 
-    /// <summary>How far (pixels) an outline may stray from the curve at each quality.</summary>
-    public static float ToleranceFor(RenderQuality quality) => quality == RenderQuality.Low ? 0.5f : 0.4f;
+    /// <summary>How far (pixels) an outline may stray from the curve at each quality. Low draws without
+    /// multisampling, whose edges already step a whole pixel.</summary>
+    public static float ToleranceFor(RenderQuality quality) => quality == RenderQuality.Low ? 1f : 0.4f;
 
     public static bool HasVariants(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or
         PrimitiveMesh.Cylinder or PrimitiveMesh.Cone or PrimitiveMesh.Torus;
