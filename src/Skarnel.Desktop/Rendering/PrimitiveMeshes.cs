@@ -3,10 +3,10 @@ using Raylib_cs;
 namespace Skarnel.Desktop.Rendering;
 
 /// <summary>
-/// The engine's primitive shapes as GPU meshes, generated once. Raylib's plane lies flat where the engine's quad
-/// stands upright, so each shape has a fix-up matrix (engine space, applied before the object's own matrix; the
-/// round shapes are built in the engine's sizes). The round shapes come in the detail levels of
-/// <see cref="MeshDetail"/>; the renderer picks one per part by its size on screen.
+/// The engine's primitive shapes as GPU meshes, generated once. The round shapes are built in the engine's sizes and
+/// come in the detail levels of <see cref="MeshDetail"/>; the renderer picks one per part by its size on screen.
+/// Raylib's plane lies flat where the engine's quad stands upright, so each shape has a fix-up matrix (engine space,
+/// applied before the object's own matrix).
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
@@ -53,7 +53,6 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _fix[(int)kind] = fix;
         _footprint[(int)kind] = footprint;
     }
-
 
     private static Mesh Upload(RoundMesh m)
     {
