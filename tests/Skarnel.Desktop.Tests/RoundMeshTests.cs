@@ -4,35 +4,49 @@ namespace Skarnel.Desktop.Tests;
 
 public sealed class RoundMeshTests
 {
-    public static TheoryData<string, int> Shapes()
+    public static TheoryData<string, int, int> Shapes()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, int>();
         foreach (var sides in MeshDetail.RoundSides)
         {
-            data.Add("cylinder", sides);
-            data.Add("cone", sides);
+            data.Add("cylinder", sides, 0);
+            data.Add("cone", sides, 0);
         }
+        foreach (var (slices, rings) in MeshDetail.SphereSteps) data.Add("sphere", slices, rings);
+        foreach (var (slices, rings) in MeshDetail.CapsuleSteps) data.Add("capsule", slices, rings);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_face_looks_outward_from_inside_the_unit_shape_and_matches_its_normals(string shape, int sides)
+    public void Every_face_looks_outward_from_inside_the_unit_shape_and_matches_its_normals(string shape, int sides, int capRings)
     {
-        bool cone = shape == "cone";
-        var mesh = cone ? RoundMesh.Cone(sides) : RoundMesh.Cylinder(sides);
+        var mesh = shape switch
+        {
+            "cone" => RoundMesh.Cone(sides),
+            "cylinder" => RoundMesh.Cylinder(sides),
+            "sphere" => RoundMesh.Capsule(0f, sides, capRings),
+            _ => RoundMesh.Capsule(1f, sides, capRings),
+        };
+        // How far from the axis the unit shape reaches at a height.
+        Func<float, float> reach = shape switch
+        {
+            "cone" => y => 0.5f * (0.5f - y),
+            "cylinder" => _ => 0.5f,
+            "sphere" => y => MathF.Sqrt(MathF.Max(0f, 0.25f - y * y)),
+            _ => y => MathF.Abs(y) <= 0.5f ? 0.5f : MathF.Sqrt(MathF.Max(0f, 0.25f - (MathF.Abs(y) - 0.5f) * (MathF.Abs(y) - 0.5f))),
+        };
+        float top = shape is "cone" or "sphere" ? 0.5f : 1f;
         var v = mesh.Vertices;
         Vector3 At(int i) => new(v[i * 3], v[i * 3 + 1], v[i * 3 + 2]);
         Vector3 NormalAt(int i) => new(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]);
 
-        float top = cone ? 0.5f : 1f;
         float highest = float.MinValue, lowest = float.MaxValue, widest = 0f;
         for (int i = 0; i < v.Length / 3; i++)
         {
             var p = At(i);
             float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
-            float allowed = cone ? 0.5f * (0.5f - p.Y) : 0.5f;
-            Assert.InRange(r, 0f, allowed + 1e-5f);
+            Assert.InRange(r, 0f, reach(p.Y) + 1e-4f);
             Assert.InRange(p.Y, -top - 1e-5f, top + 1e-5f);
             Assert.Equal(1f, NormalAt(i).Length(), 4);
             highest = MathF.Max(highest, p.Y);
@@ -56,8 +70,8 @@ public sealed class RoundMeshTests
             var shading = NormalAt(idx[t]) + NormalAt(idx[t + 1]) + NormalAt(idx[t + 2]);
             Assert.True(Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(shading)) > 0.7f, $"triangle {t / 3} faces away from its normals");
         }
-        // A tenth or so of Raylib's eight-band shapes.
-        Assert.True(idx.Length / 3 <= 4 * sides, $"{idx.Length / 3} triangles for {sides} sides");
+        // Cylinders and cones: a tenth or so of Raylib's eight-band shapes.
+        if (capRings == 0) Assert.True(idx.Length / 3 <= 4 * sides, $"{idx.Length / 3} triangles for {sides} sides");
     }
 
     [Theory]

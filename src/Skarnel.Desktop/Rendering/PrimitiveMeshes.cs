@@ -24,9 +24,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             var (capsuleSlices, capsuleRings) = MeshDetail.CapsuleSteps[level];
             int sides = MeshDetail.RoundSides[level];
             var (ring, tube) = MeshDetail.TorusSteps[level];
-            // Indexed, unlike Raylib's sphere (which repeats every corner per triangle): hundreds of creatures are mostly spheres.
-            Set(PrimitiveMesh.Sphere, level, BuildCapsule(0.5f, 0f, sphereSlices, sphereRings), Matrix4x4.Identity, 1f);
-            Set(PrimitiveMesh.Capsule, level, BuildCapsule(0.5f, 1f, capsuleSlices, capsuleRings), Matrix4x4.Identity, 1f);
+            Set(PrimitiveMesh.Sphere, level, Upload(RoundMesh.Capsule(0f, sphereSlices, sphereRings)), Matrix4x4.Identity, 1f);
+            Set(PrimitiveMesh.Capsule, level, Upload(RoundMesh.Capsule(1f, capsuleSlices, capsuleRings)), Matrix4x4.Identity, 1f);
             Set(PrimitiveMesh.Cylinder, level, Upload(RoundMesh.Cylinder(sides)), Matrix4x4.Identity, 1f);
             Set(PrimitiveMesh.Cone, level, Upload(RoundMesh.Cone(sides)), Matrix4x4.Identity, 1f);
             Set(PrimitiveMesh.Torus, level, Upload(RoundMesh.Torus(ring, tube)), Matrix4x4.Identity, 1f);
@@ -71,58 +70,6 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         var p = (float*)Raylib.MemAlloc((uint)(source.Length * sizeof(float)));
         source.AsSpan().CopyTo(new Span<float>(p, source.Length));
         return p;
-    }
-
-    /// <summary>A capsule along y: two half spheres joined by a tube; total height 2 × radius + cylinder (0: a sphere).</summary>
-    private static Mesh BuildCapsule(float radius, float cylinder, int slices, int capRings)
-    {
-        int rings = capRings * 2 + 1; // latitude bands: top cap, the tube, bottom cap
-        int cols = slices + 1, rows = rings + 1;
-        int vertexCount = cols * rows;
-        int triangleCount = slices * rings * 2;
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = triangleCount };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCount * 3 * sizeof(ushort)));
-        float half = cylinder / 2;
-        int v = 0;
-        for (int r = 0; r < rows; r++)
-        {
-            // Rows 0..capRings: top cap from the pole down to the equator; the rest mirror it below the tube.
-            bool top = r <= capRings;
-            int k = top ? r : r - 1;
-            float phi = k * (MathF.PI / 2) / capRings; // 0 at the top pole, π at the bottom pole
-            float y = MathF.Cos(phi) * radius + (top ? half : -half);
-            float ring = MathF.Sin(phi) * radius;
-            for (int c = 0; c < cols; c++)
-            {
-                float theta = c * MathF.Tau / slices;
-                float nx = MathF.Sin(phi) * MathF.Cos(theta), ny = MathF.Cos(phi), nz = MathF.Sin(phi) * MathF.Sin(theta);
-                mesh.Vertices[v * 3] = ring * MathF.Cos(theta);
-                mesh.Vertices[v * 3 + 1] = y;
-                mesh.Vertices[v * 3 + 2] = ring * MathF.Sin(theta);
-                mesh.Normals[v * 3] = nx;
-                mesh.Normals[v * 3 + 1] = ny;
-                mesh.Normals[v * 3 + 2] = nz;
-                mesh.TexCoords[v * 2] = c / (float)slices;
-                mesh.TexCoords[v * 2 + 1] = r / (float)rings;
-                v++;
-            }
-        }
-        int i = 0;
-        for (int r = 0; r < rings; r++)
-        {
-            for (int c = 0; c < slices; c++)
-            {
-                ushort a = (ushort)(r * cols + c), b = (ushort)(a + cols);
-                // Counter-clockwise seen from outside.
-                mesh.Indices[i++] = a; mesh.Indices[i++] = (ushort)(a + 1); mesh.Indices[i++] = b;
-                mesh.Indices[i++] = (ushort)(a + 1); mesh.Indices[i++] = (ushort)(b + 1); mesh.Indices[i++] = b;
-            }
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Dispose()

@@ -1,21 +1,23 @@
 namespace Skarnel.Desktop.Rendering;
 
 /// <summary>
-/// Indexed cylinders, cones and tori in the engine's unit sizes. Cylinders and cones are rings around y (top ring
-/// first) joined band by band, with flat round caps. Raylib's own generators cut both into eight bands and repeat
-/// every corner per triangle; a straight side needs one band, so these draw the same surface with a fraction of the
-/// vertices. Raylib's torus repeats its corners too: this one shares them.
+/// Indexed spheres, capsules, cylinders, cones and tori in the engine's unit sizes. All but the torus are rings
+/// around y (top ring first) joined band by band, cylinders and cones with flat round caps. Raylib's own generators
+/// repeat every corner per triangle, and cut cylinders and cones into eight bands; a straight side needs one band, so
+/// these draw the same surfaces with a fraction of the vertices.
 /// </summary>
 internal sealed class RoundMesh
 {
-    public float[] Vertices { get; }
-    public float[] Normals { get; }
-    public float[] TexCoords { get; }
+    public float[] Vertices { get; private set; }
+    public float[] Normals { get; private set; }
+    public float[] TexCoords { get; private set; }
     public ushort[] Indices { get; private set; }
 
     private readonly int _slices;
     private int _v, _i, _rings;
     private float _lastRadius;
+    /// <summary>A ring this small is a point (a pole, a tip).</summary>
+    private const float Tip = 1e-5f;
 
     private RoundMesh(int slices, int bands, int caps)
         : this((bands + 1) * (slices + 1) + caps * slices, bands * slices * 2 + caps * (slices - 2))
@@ -29,6 +31,31 @@ internal sealed class RoundMesh
         Normals = new float[vertices * 3];
         TexCoords = new float[vertices * 2];
         Indices = new ushort[triangles * 3];
+    }
+
+    /// <summary>
+    /// 0.5 in radius along y: two half spheres of <paramref name="capRings"/> bands each, joined by a tube
+    /// <paramref name="tube"/> long (0: a sphere, whose halves share the equator).
+    /// </summary>
+    public static RoundMesh Capsule(float tube, int slices, int capRings)
+    {
+        const float radius = 0.5f;
+        var m = new RoundMesh(slices, bands: 2 * capRings + 1, caps: 0);
+        float half = tube / 2;
+        for (int k = 0; k <= 2 * capRings; k++)
+        {
+            float phi = k * (MathF.PI / 2) / capRings; // 0 at the top pole, π at the bottom one
+            float sin = MathF.Sin(phi), cos = MathF.Cos(phi);
+            if (k < capRings) m.Ring(cos * radius + half, sin * radius, sin, cos);
+            else if (k > capRings) m.Ring(cos * radius - half, sin * radius, sin, cos);
+            else
+            {
+                // The equator: the tube runs from the top half's down to the bottom half's.
+                m.Ring(half, radius, 1f, 0f);
+                if (tube > 0f) m.Ring(-half, radius, 1f, 0f);
+            }
+        }
+        return m.Done();
     }
 
     /// <summary>0.5 in radius and 2 high, centred: one band of sides and two capped ends.</summary>
@@ -100,16 +127,16 @@ internal sealed class RoundMesh
             float cos = MathF.Cos(theta), sin = MathF.Sin(theta);
             Vertex(radius * cos, y, radius * sin, outward * cos / length, up / length, outward * sin / length, c / (float)_slices, _rings);
         }
-        bool tipAbove = _lastRadius == 0f;
+        bool tipAbove = _lastRadius < Tip, tipHere = radius < Tip;
         _lastRadius = radius;
         if (_rings++ == 0) return;
         int above = first - (_slices + 1);
         for (int c = 0; c < _slices; c++)
         {
             int a = above + c, b = first + c;
-            // Counter-clockwise seen from outside; under a tip, half of each quad has no area.
+            // Counter-clockwise seen from outside; next to a tip (a pole), half of each quad has no area.
             if (!tipAbove) Triangle(a, a + 1, b);
-            Triangle(a + 1, b + 1, b);
+            if (!tipHere) Triangle(a + 1, b + 1, b);
         }
     }
 
@@ -142,8 +169,12 @@ internal sealed class RoundMesh
         Indices[_i++] = (ushort)a; Indices[_i++] = (ushort)b; Indices[_i++] = (ushort)c;
     }
 
+    /// <summary>Trims the arrays, made for the most a shape may need, to what it used.</summary>
     private RoundMesh Done()
     {
+        Vertices = Vertices[..(_v * 3)];
+        Normals = Normals[..(_v * 3)];
+        TexCoords = TexCoords[..(_v * 2)];
         Indices = Indices[.._i];
         return this;
     }
