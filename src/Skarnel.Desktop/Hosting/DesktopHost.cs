@@ -140,7 +140,7 @@ internal sealed class DesktopHost : IDisposable
             // multisampled buffer's first use costs a while on a software renderer and is better spent behind it.
             bool multisampled = _multisample != null && !minimised && (frame > 0 || world.Rendering.MainCamera != null) &&
                 _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Raylib.ClearBackground(RaylibSpace.ToRaylib(SceneRenderer.Background(world)));
+            ScreenClear.Clear(RaylibSpace.ToRaylib(SceneRenderer.Background(world)));
             if (!minimised)
             {
                 _scene.Draw(world, (float)now);
@@ -272,6 +272,7 @@ internal sealed class DesktopHost : IDisposable
     {
         _audio.Dispose();
         _multisample?.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
         Raylib.CloseWindow();

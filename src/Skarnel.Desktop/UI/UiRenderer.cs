@@ -9,9 +9,14 @@ namespace Skarnel.Desktop.UI;
 /// on top, then the immediate-mode commands that the frame's overlay pass recorded. Views fade and scale their subtree, buttons tint,
 /// scroll lists clip. Text layouts are cached per label and rebuilt only when the label changes.
 /// </summary>
-internal sealed unsafe class UiRenderer(FontSet fonts)
+internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
 {
     private const float LineHeight = 1.17f;
+    // Panels, bars and icons are flat colour: a shader that reads no texture fills them for a fraction of the
+    // default one's cost per pixel on a software renderer. Text keeps the default shader (it samples the atlas).
+    private const string FlatFragment = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
+    private readonly Shader _flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+    private bool _flatOn;
     private readonly List<Canvas> _sorted = new();
     // The game's screens hold a few hundred labels; their layouts, and spares for labels made later (a pooled
     // effect's first use), are made up front, so that a label that appears mid-level costs no allocation.
@@ -52,6 +57,24 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
             DrawNode(rt, rect, rect, canvas.ScaleFactor(screen), look);
         }
         DrawOverlay(world);
+        Textured();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(_flat);
+
+    /// <summary>Shapes from here on are flat colour (switching flushes Raylib's batch, so it happens only on a change).</summary>
+    private void Flat()
+    {
+        if (_flatOn || !Raylib.IsShaderValid(_flat)) return;
+        Raylib.BeginShaderMode(_flat);
+        _flatOn = true;
+    }
+
+    private void Textured()
+    {
+        if (!_flatOn) return;
+        Raylib.EndShaderMode();
+        _flatOn = false;
     }
 
     private static Stack<TextLayout> SpareLayouts(int count)
@@ -180,7 +203,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
         return RaylibSpace.ToRaylib(c, look.Alpha);
     }
 
-    private static void DrawImage(Image image, Rectangle r, Color color, float scale, in Look look)
+    private void DrawImage(Image image, Rectangle r, Color color, float scale, in Look look)
     {
         var sprite = image.sprite;
         if (sprite != null)
@@ -190,6 +213,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
         }
         var col = Final(color, look);
         if (col.A == 0 && image.Outline.A <= 0) return;
+        Flat();
         if (sprite != null && IconPainter.TryDraw(sprite.name, r, col)) return;
 
         float fill = Math.Clamp(image.fillAmount, 0f, 1f);
@@ -240,6 +264,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
     private void DrawLayout(TextLayout layout, Rectangle r, float size, TextAnchor alignment, RlColor col, bool shadow)
     {
         if (col.A == 0 || size < 1f) return;
+        Textured();
         var font = fonts.Get(layout.Bold);
         float lineHeight = size * LineHeight;
         float total = layout.LineCount * lineHeight;
@@ -276,7 +301,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts)
         {
             var r = new Rectangle(cmd.Rect.X, cmd.Rect.Y, cmd.Rect.Width, cmd.Rect.Height);
             var col = RaylibSpace.ToRaylib(cmd.Color);
-            if (cmd.Kind == GuiCommandKind.Box) { Raylib.DrawRectangleRec(r, col); continue; }
+            if (cmd.Kind == GuiCommandKind.Box) { Flat(); Raylib.DrawRectangleRec(r, col); continue; }
             if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0) continue;
             _scratch.Build(cmd.Text, false, 0, fonts);
             DrawLayout(_scratch, r, cmd.FontSize, cmd.Alignment, col, false);
