@@ -18,7 +18,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly string _shaderFolder;
     private readonly GameLog? _log;
     private ShaderSet? _shaders;
-    private readonly Raylib_cs.Material[] _litMaterials = new Raylib_cs.Material[4];
+    private readonly Raylib_cs.Material[] _litMaterials = new Raylib_cs.Material[5];
+    private readonly TintedInstances _tinted = new();
     private Raylib_cs.Material _shadowMaterial, _shadowInstancedMaterial;
     // A level's scene draws from some tens of batches at once (every shape, detail level and surface in view); the stock
     // below is made with the scene's meshes, so a level's first seconds do not make batches frame after frame.
@@ -245,22 +246,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         _large.Clear();
+        _small.Clear();
         foreach (var b in _batches)
         {
             if (b.IsTransparent) continue;
-            if (b.Size < LargePart) { DrawLit(b); continue; }
+            if (b.Size < LargePart) { InsertSmall(b); continue; }
             int i = _large.Count;
             _large.Add(b);
             for (; i > 0 && _large[i - 1].Top < b.Top; i--) _large[i] = _large[i - 1];
             _large[i] = b;
         }
+        DrawSmall();
         // At low quality their flat faces are lit at the corners: the same picture for a fraction of the work per pixel.
         foreach (var b in _large) DrawLit(b, perVertex: _quality == RenderQuality.Low && b.Key.Mesh == PrimitiveMesh.Cube);
     }
 
+    /// <summary>Small parts in order of shape, detail level and surface, so that those differing only in colour lie together.</summary>
+    private void InsertSmall(DrawBatch b)
+    {
+        int i = _small.Count;
+        _small.Add(b);
+        for (; i > 0 && CompareSurface(_small[i - 1].Key, b.Key) > 0; i--) _small[i] = _small[i - 1];
+        _small[i] = b;
+    }
+
+    private static int CompareSurface(in BatchKey a, in BatchKey b)
+    {
+        int c = a.Mesh.CompareTo(b.Mesh);
+        if (c == 0) c = a.Level.CompareTo(b.Level);
+        if (c == 0) c = a.Unlit.CompareTo(b.Unlit);
+        return c != 0 ? c : a.EmissionMilli.CompareTo(b.EmissionMilli);
+    }
+
+    /// <summary>Each run of small parts that differ only in colour is one tinted instanced draw; a lone batch draws as before.</summary>
+    private void DrawSmall()
+    {
+        var shaders = Shaders;
+        bool tint = Instancing && shaders.CanTint;
+        _tinted.Clear();
+        var small = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_small);
+        for (int start = 0; start < small.Length;)
+        {
+            int end = start + 1;
+            while (end < small.Length && CompareSurface(small[start].Key, small[end].Key) == 0) end++;
+            var first = small[start];
+            if (!tint || end - start == 1)
+            {
+                for (int i = start; i < end; i++) DrawLit(small[i]);
+            }
+            else
+            {
+                var key = first.Key;
+                _tinted.AddRun(Meshes.Get(key.Mesh, key.Level), PrimitiveMeshes.IsTwoSided(key.Mesh), key.Unlit ? 1f : 0f, first.Emission, small[start..end]);
+                for (int i = start; i < end; i++) Triangles += (long)Meshes.Triangles(key.Mesh, key.Level) * small[i].Count;
+            }
+            start = end;
+        }
+        DrawCalls += _tinted.Draw(shaders);
+    }
+
     /// <summary>Half extent (world units) from which a part counts as large: a floor, a wall, a gate, not a creature.</summary>
     private const float LargePart = 2.5f;
-    private readonly List<DrawBatch> _large = new(BatchStock);
+    private readonly List<DrawBatch> _large = new(BatchStock), _small = new(BatchStock);
 
     private void DrawLit(DrawBatch b, bool perVertex = false)
     {
@@ -327,6 +374,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _tinted.Dispose();
         _meshes?.Dispose();
         if (_shadowQuad is { } q) Raylib.UnloadMesh(q);
         _shaders?.Dispose();

@@ -2,8 +2,9 @@ using Raylib_cs;
 
 namespace Skarnel.Desktop.Rendering;
 
-/// <summary>How a lit surface is shaded: per pixel or per vertex, from a model matrix uniform or per instance.</summary>
-internal enum LitPath { PerPixel, PerPixelInstanced, PerVertex, PerVertexInstanced }
+/// <summary>How a lit surface is shaded: per pixel or per vertex, from a model matrix uniform or per instance;
+/// tinted: per pixel, with each instance's own colour.</summary>
+internal enum LitPath { PerPixel, PerPixelInstanced, PerVertex, PerVertexInstanced, PerPixelTinted }
 
 /// <summary>The lighting and blob-shadow shaders (per-object and instanced variants), loaded from the shipped assets.</summary>
 internal sealed unsafe class ShaderSet : IDisposable
@@ -11,8 +12,13 @@ internal sealed unsafe class ShaderSet : IDisposable
     public readonly Shader Lit, LitInstanced, Shadow, ShadowInstanced;
     /// <summary>Lit at the corners, the rim per pixel: large flat parts at low quality, whose pixels are most of the picture.</summary>
     public readonly Shader LitVertex, LitVertexInstanced;
+    /// <summary>Instanced, with a colour per instance: small parts of many colours in one draw per mesh.</summary>
+    public readonly Shader LitTinted;
+    /// <summary>Attribute locations of the tinted shader's instance matrix (four columns from here) and colour.</summary>
+    public readonly int TintedTransformLocation, TintedColorLocation;
+    public readonly bool CanTint;
     private readonly Shader[] _lit;
-    private readonly int[] _lightDir = new int[4], _lightColor = new int[4], _ambient = new int[4], _viewPos = new int[4], _unlit = new int[4], _emission = new int[4];
+    private readonly int[] _lightDir = new int[5], _lightColor = new int[5], _ambient = new int[5], _viewPos = new int[5], _unlit = new int[5], _emission = new int[5];
 
     public ShaderSet(string shaderFolder)
     {
@@ -30,12 +36,16 @@ internal sealed unsafe class ShaderSet : IDisposable
         LitInstanced = Raylib.LoadShaderFromMemory(Read("lit_instanced.vs"), litFs);
         LitVertex = Raylib.LoadShaderFromMemory(WithLighting("lit_vertex.vs"), vertexFs);
         LitVertexInstanced = Raylib.LoadShaderFromMemory(WithLighting("lit_vertex_instanced.vs"), vertexFs);
+        LitTinted = Raylib.LoadShaderFromMemory(Read("lit_tinted_instanced.vs"), WithLighting("lit_tinted.fs"));
+        TintedTransformLocation = Raylib.GetShaderLocationAttrib(LitTinted, "instanceTransform");
+        TintedColorLocation = Raylib.GetShaderLocationAttrib(LitTinted, "instanceColor");
+        CanTint = Raylib.IsShaderValid(LitTinted) && TintedTransformLocation >= 0 && TintedColorLocation >= 0;
         Shadow = Raylib.LoadShaderFromMemory(Read("shadow.vs"), shadowFs);
         ShadowInstanced = Raylib.LoadShaderFromMemory(Read("shadow_instanced.vs"), shadowFs);
         BindInstanceAttribute(LitInstanced);
         BindInstanceAttribute(LitVertexInstanced);
         BindInstanceAttribute(ShadowInstanced);
-        _lit = [Lit, LitInstanced, LitVertex, LitVertexInstanced];
+        _lit = [Lit, LitInstanced, LitVertex, LitVertexInstanced, LitTinted];
         for (int i = 0; i < _lit.Length; i++)
         {
             var s = _lit[i];
@@ -53,7 +63,7 @@ internal sealed unsafe class ShaderSet : IDisposable
         get
         {
             foreach (var s in _lit) if (!Raylib.IsShaderValid(s)) return false;
-            return Raylib.IsShaderValid(Shadow) && Raylib.IsShaderValid(ShadowInstanced);
+            return Raylib.IsShaderValid(Shadow) && Raylib.IsShaderValid(ShadowInstanced) && CanTint;
         }
     }
 

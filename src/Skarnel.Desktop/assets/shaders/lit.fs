@@ -9,5 +9,5 @@ void main()
 {
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    finalColor = vec4(shade(n, fragPosition), colDiffuse.a);
+    finalColor = vec4(shade(n, fragPosition, colDiffuse.rgb), colDiffuse.a);
 }

@@ -12,5 +12,5 @@ void main()
 {
     vec3 v = normalize(viewPos - fragPosition);
     float r = 1.0 - max(dot(fragNormal, v), 0.0);
-    finalColor = vec4(finish(fragDiffuse + vec3(r * r * r * 0.22) * rimColor()), colDiffuse.a);
+    finalColor = vec4(finish(fragDiffuse + vec3(r * r * r * 0.22) * rimColor(), colDiffuse.rgb), colDiffuse.a);
 }

@@ -15,6 +15,6 @@ void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(mat3(matNormal) * vertexNormal);
-    fragDiffuse = diffuse(fragNormal);
+    fragDiffuse = diffuse(fragNormal, colDiffuse.rgb);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

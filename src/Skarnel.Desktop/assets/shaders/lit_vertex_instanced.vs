@@ -16,6 +16,6 @@ void main()
     mat3 m = mat3(instanceTransform);
     vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
     fragNormal = normalize(m * (vertexNormal / scale2));
-    fragDiffuse = diffuse(fragNormal);
+    fragDiffuse = diffuse(fragNormal, colDiffuse.rgb);
     gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
 }
