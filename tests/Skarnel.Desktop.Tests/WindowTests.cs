@@ -148,11 +148,14 @@ public sealed class WindowTests : IDisposable
         static double Sq(int d) => (double)d * d;
     }
 
-    [DisplayFact]
-    public void Instanced_drawing_matches_drawing_each_object()
+    // The demo's crowd of one colour, and a real level's hero: small parts of many colours share instanced draws.
+    [DisplayTheory]
+    [InlineData(30, "--demo")]
+    [InlineData(150, "--show", "play:10", "--window", "1280x720")]
+    public void Instanced_drawing_matches_drawing_each_object(int frames, params string[] scene)
     {
-        var instanced = Shoot(30);
-        var single = Shoot(30, "--no-instancing");
+        var instanced = ShootApp(frames, scene);
+        var single = ShootApp(frames, [.. scene, "--no-instancing"]);
         int differing = 0;
         for (int y = 0; y < instanced.Height; y++)
         for (int x = 0; x < instanced.Width; x++)
