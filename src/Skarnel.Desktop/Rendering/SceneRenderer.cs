@@ -246,59 +246,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         _large.Clear();
-        _small.Clear();
+        _few.Clear();
         foreach (var b in _batches)
         {
             if (b.IsTransparent) continue;
-            if (b.Size < LargePart) { InsertSmall(b); continue; }
+            if (b.Size < LargePart)
+            {
+                // A crowd's part is one instanced draw already; a few parts would be drawn one by one.
+                if (b.Count >= InstancingThreshold || !Instancing) DrawLit(b);
+                else InsertFew(b);
+                continue;
+            }
             int i = _large.Count;
             _large.Add(b);
             for (; i > 0 && _large[i - 1].Top < b.Top; i--) _large[i] = _large[i - 1];
             _large[i] = b;
         }
-        DrawSmall();
+        DrawFew();
         // At low quality their flat faces are lit at the corners: the same picture for a fraction of the work per pixel.
         foreach (var b in _large) DrawLit(b, perVertex: _quality == RenderQuality.Low && b.Key.Mesh == PrimitiveMesh.Cube);
     }
 
-    /// <summary>Small parts in order of shape, detail level and surface, so that those differing only in colour lie together.</summary>
-    private void InsertSmall(DrawBatch b)
+    /// <summary>Batches of a few small parts, in order of shape, detail level and surface, so that those differing
+    /// only in colour lie together.</summary>
+    private void InsertFew(DrawBatch b)
     {
-        int i = _small.Count;
-        _small.Add(b);
-        for (; i > 0 && CompareSurface(_small[i - 1].Key, b.Key) > 0; i--) _small[i] = _small[i - 1];
-        _small[i] = b;
+        int i = _few.Count;
+        _few.Add(b);
+        for (; i > 0 && CompareSurface(_few[i - 1].Key, b.Key) > 0; i--) _few[i] = _few[i - 1];
+        _few[i] = b;
     }
 
     private static int CompareSurface(in BatchKey a, in BatchKey b)
     {
-        int c = a.Mesh.CompareTo(b.Mesh);
+        int c = ((int)a.Mesh).CompareTo((int)b.Mesh); // as numbers: an enum's own CompareTo boxes
         if (c == 0) c = a.Level.CompareTo(b.Level);
         if (c == 0) c = a.Unlit.CompareTo(b.Unlit);
         return c != 0 ? c : a.EmissionMilli.CompareTo(b.EmissionMilli);
     }
 
-    /// <summary>Each run of small parts that differ only in colour is one tinted instanced draw; a lone batch draws as before.</summary>
-    private void DrawSmall()
+    /// <summary>Each run of few-part batches that differ only in colour is one tinted instanced draw (a hero's gear,
+    /// a boss's horns and eyes); a lone batch draws part by part as before.</summary>
+    private void DrawFew()
     {
         var shaders = Shaders;
-        bool tint = Instancing && shaders.CanTint;
+        bool tint = shaders.CanTint;
         _tinted.Clear();
-        var small = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_small);
-        for (int start = 0; start < small.Length;)
+        var few = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_few);
+        for (int start = 0; start < few.Length;)
         {
             int end = start + 1;
-            while (end < small.Length && CompareSurface(small[start].Key, small[end].Key) == 0) end++;
-            var first = small[start];
+            while (end < few.Length && CompareSurface(few[start].Key, few[end].Key) == 0) end++;
+            var first = few[start];
             if (!tint || end - start == 1)
             {
-                for (int i = start; i < end; i++) DrawLit(small[i]);
+                for (int i = start; i < end; i++) DrawLit(few[i]);
             }
             else
             {
                 var key = first.Key;
-                _tinted.AddRun(Meshes.Get(key.Mesh, key.Level), PrimitiveMeshes.IsTwoSided(key.Mesh), key.Unlit ? 1f : 0f, first.Emission, small[start..end]);
-                for (int i = start; i < end; i++) Triangles += (long)Meshes.Triangles(key.Mesh, key.Level) * small[i].Count;
+                _tinted.AddRun(Meshes.Get(key.Mesh, key.Level), PrimitiveMeshes.IsTwoSided(key.Mesh), key.Unlit ? 1f : 0f, first.Emission, few[start..end]);
+                for (int i = start; i < end; i++) Triangles += (long)Meshes.Triangles(key.Mesh, key.Level) * few[i].Count;
             }
             start = end;
         }
@@ -307,7 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Half extent (world units) from which a part counts as large: a floor, a wall, a gate, not a creature.</summary>
     private const float LargePart = 2.5f;
-    private readonly List<DrawBatch> _large = new(BatchStock), _small = new(BatchStock);
+    private readonly List<DrawBatch> _large = new(BatchStock), _few = new(BatchStock);
 
     private void DrawLit(DrawBatch b, bool perVertex = false)
     {

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Skarnel.Desktop.Rendering;
 
 /// <summary>
-/// Small opaque parts of one shape, detail level and surface but of different colours (a crowd's eyes, horns,
-/// feet, the hero's gear), drawn with one instanced call per shape, each instance carrying its colour. A boss
-/// wave's frame issued some 140 draws, 127 of them one part at a time; merged by colour it is about 20. A frame's
+/// Small opaque parts of one shape, detail level and surface but of different colours, a few of each (the hero's
+/// gear, a boss's horns and eyes, pickups), drawn with one instanced call per shape, each instance carrying its
+/// colour, instead of one draw per part. A boss wave's frame made 127 of its 144 draws one part at a time. A frame's
 /// instances go up in one vertex buffer, kept from frame to frame.
 /// </summary>
 internal sealed unsafe class TintedInstances : IDisposable
