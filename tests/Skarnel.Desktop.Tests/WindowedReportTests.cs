@@ -20,7 +20,10 @@ public sealed class WindowedReportTests
             double drawBytes = run.GetProperty("drawAllocatedBytesPerFrame").GetDouble();
             // Every frame's bytes are the tick's plus the drawing's.
             Assert.True(run.GetProperty("allocatedBytesPerFrame").GetDouble() >= drawBytes, output);
-            Assert.InRange(run.GetProperty("drawFramesThatAllocated").GetInt32(), 0, run.GetProperty("frames").GetInt32());
+            // Only the first frames of the loading screen and of the game scene may allocate (stocks, first layouts):
+            // a level's frames draw from what is made ahead.
+            int allocating = run.GetProperty("drawFramesThatAllocated").GetInt32();
+            Assert.True(allocating <= 6, $"{allocating} of {run.GetProperty("frames").GetInt32()} frames allocated while drawing");
             Assert.Contains("draw p50", output);
         }
         finally { dir.Delete(true); }
