@@ -47,7 +47,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         // Raylib crashes the process when its window cannot open, so the reason is looked for first.
-        using (var check = DisplayCheck.Run())
+        using (var check = DisplayCheck.Take())
         {
             if (check.Problem is { } why) throw new InvalidOperationException($"Could not open a window: {why}");
             Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skarnel");
@@ -73,9 +73,11 @@ internal sealed class DesktopHost : IDisposable
         _audio = new AudioPlayer(log);
     }
 
-    /// <summary>Starts the work on the window's assets that needs no window (font rasterising), to overlap its opening.</summary>
+    /// <summary>Starts the work for the window that needs no window (the display check, font rasterising), to overlap its opening.</summary>
     public static void PreloadAssets()
     {
+        // The display check loads the OpenGL driver, a good part of the window's opening: it starts first.
+        DisplayCheck.Begin();
         FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         // The preference store's first digest loads the system's crypto library: that too happens beside the window.
         Task.Run(() => HMACSHA256.HashData(new byte[32], ReadOnlySpan<byte>.Empty));

@@ -22,6 +22,18 @@ internal sealed unsafe class DisplayCheck : IDisposable
     /// <summary>Null when a window can open here, otherwise why not.</summary>
     public string? Problem { get; }
 
+    private static Task<DisplayCheck>? _pending;
+
+    /// <summary>Starts the check on a worker thread: the answer is wanted only when the window opens.</summary>
+    public static void Begin() => _pending ??= Task.Run(Run);
+
+    /// <summary>The check begun earlier, or one made now.</summary>
+    public static DisplayCheck Take()
+    {
+        var pending = Interlocked.Exchange(ref _pending, null);
+        return pending?.GetAwaiter().GetResult() ?? Run();
+    }
+
     public static DisplayCheck Run()
     {
         if (!OperatingSystem.IsLinux()) return new DisplayCheck(null);
