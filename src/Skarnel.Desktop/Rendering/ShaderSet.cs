@@ -16,6 +16,7 @@ internal sealed unsafe class ShaderSet : IDisposable
     public readonly Shader LitTinted;
     /// <summary>Attribute locations of the tinted shader's instance matrix (four columns from here) and colour.</summary>
     public readonly int TintedTransformLocation, TintedColorLocation;
+    /// <summary>Whether the tinted shader compiled with both attributes; without it those parts draw one by one.</summary>
     public readonly bool CanTint;
     private readonly Shader[] _lit;
     private readonly int[] _lightDir = new int[5], _lightColor = new int[5], _ambient = new int[5], _viewPos = new int[5], _unlit = new int[5], _emission = new int[5];
@@ -63,7 +64,7 @@ internal sealed unsafe class ShaderSet : IDisposable
         get
         {
             foreach (var s in _lit) if (!Raylib.IsShaderValid(s)) return false;
-            return Raylib.IsShaderValid(Shadow) && Raylib.IsShaderValid(ShadowInstanced) && CanTint;
+            return Raylib.IsShaderValid(Shadow) && Raylib.IsShaderValid(ShadowInstanced);
         }
     }
 

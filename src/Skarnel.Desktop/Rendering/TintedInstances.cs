@@ -31,8 +31,6 @@ internal sealed unsafe class TintedInstances : IDisposable
     private uint _buffer;
     private int _bufferCapacity;
 
-    public int Count => _count;
-
     public void Clear()
     {
         _count = 0;
