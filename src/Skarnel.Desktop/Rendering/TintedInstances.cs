@@ -6,8 +6,9 @@ namespace Skarnel.Desktop.Rendering;
 /// <summary>
 /// Small opaque parts of one shape, detail level and surface but of different colours, a few of each (the hero's
 /// gear, a boss's horns and eyes, pickups), drawn with one instanced call per shape, each instance carrying its
-/// colour, instead of one draw per part. A boss wave's frame made 127 of its 144 draws one part at a time. A frame's
-/// instances go up in one vertex buffer, kept from frame to frame.
+/// colour, instead of one draw per part: a boss wave's frame makes 84 draws where it made 144. See-through parts keep
+/// their own draws, since the order they blend in shows. A frame's instances go up in one vertex buffer, kept from
+/// frame to frame.
 /// </summary>
 internal sealed unsafe class TintedInstances : IDisposable
 {
