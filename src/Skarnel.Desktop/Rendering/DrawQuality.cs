@@ -45,9 +45,7 @@ internal readonly record struct DrawQuality(RenderQuality Quality, bool Multisam
     /// <summary>GL_RENDERER of the open window's context, through Raylib's own GL loader; null where it is not exported.</summary>
     public static unsafe string? RendererName()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) ||
-            !NativeLibrary.TryGetExport(library, "glad_glGetString", out var slot)) return null;
-        var getString = *(delegate* unmanaged<uint, byte*>*)slot;
+        var getString = (delegate* unmanaged<uint, byte*>)RaylibGl.Address("glGetString");
         if (getString == null) return null;
         var text = getString(GlRenderer);
         return text == null ? null : Marshal.PtrToStringUTF8((IntPtr)text);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Skarnel.Desktop.Rendering;
@@ -53,10 +52,9 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// </summary>
     private static IntPtr[]? Slots()
     {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
         var slots = new IntPtr[Calls.Length];
         for (int i = 0; i < Calls.Length; i++)
-            if (!NativeLibrary.TryGetExport(library, "glad_" + Calls[i], out slots[i])) return null;
+            if ((slots[i] = RaylibGl.Slot(Calls[i])) == 0) return null;
         return slots;
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Skarnel.Desktop.Rendering;
@@ -25,8 +24,6 @@ internal static unsafe class ScreenClear
     private static void Find()
     {
         _looked = true;
-        if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) &&
-            NativeLibrary.TryGetExport(library, "glad_glClear", out var slot))
-            _glClear = *(delegate* unmanaged<uint, void>*)slot;
+        _glClear = (delegate* unmanaged<uint, void>)RaylibGl.Address("glClear");
     }
 }

@@ -1,0 +1,23 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Skarnel.Desktop.Rendering;
+
+/// <summary>
+/// Raylib's GL loader keeps each GL call's address in a table it exports: the game's few direct GL calls go through
+/// it, so they reach the context Raylib made.
+/// </summary>
+internal static unsafe class RaylibGl
+{
+    /// <summary>Where the loader keeps the call's address (filled once the window opens), or 0 where it is not exported.</summary>
+    public static nint Slot(string call) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library) &&
+        NativeLibrary.TryGetExport(library, "glad_" + call, out var slot) ? slot : 0;
+
+    /// <summary>The call's address in the open window's context, or 0.</summary>
+    public static nint Address(string call)
+    {
+        nint slot = Slot(call);
+        return slot == 0 ? 0 : *(nint*)slot;
+    }
+}
