@@ -60,16 +60,7 @@ public sealed class RoundMeshTests
 
         var idx = mesh.Indices;
         Assert.Equal(0, idx.Length % 3);
-        for (int t = 0; t < idx.Length; t += 3)
-        {
-            var (a, b, c) = (At(idx[t]), At(idx[t + 1]), At(idx[t + 2]));
-            var face = Vector3.Cross(b - a, c - a);
-            Assert.True(face.Length() > 1e-6f, $"triangle {t / 3} has no area");
-            // Counter-clockwise from outside: the face normal agrees with the lighting normals of its corners, so
-            // back-face culling keeps the outside and the lit side is the seen side.
-            var shading = NormalAt(idx[t]) + NormalAt(idx[t + 1]) + NormalAt(idx[t + 2]);
-            Assert.True(Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(shading)) > 0.7f, $"triangle {t / 3} faces away from its normals");
-        }
+        AssertFacesAgreeWithNormals(mesh);
         // Cylinders and cones: a tenth or so of Raylib's eight-band shapes.
         if (capRings == 0) Assert.True(idx.Length / 3 <= 4 * sides, $"{idx.Length / 3} triangles for {sides} sides");
     }
@@ -91,11 +82,22 @@ public sealed class RoundMeshTests
             Assert.Equal(0.1f, Vector3.Distance(p, centre), 4);
             Assert.True(Vector3.Dot(NormalAt(i), Vector3.Normalize(p - centre)) > 0.999f);
         }
+        Assert.Equal(ring * tube * 2, mesh.Indices.Length / 3);
+        AssertFacesAgreeWithNormals(mesh);
+    }
+
+    /// <summary>Every triangle has area and winds counter-clockwise from outside: its face normal agrees with the
+    /// lighting normals of its corners, so back-face culling keeps the outside and the lit side is the seen side.</summary>
+    private static void AssertFacesAgreeWithNormals(RoundMesh mesh)
+    {
         var idx = mesh.Indices;
-        Assert.Equal(ring * tube * 2, idx.Length / 3);
+        Vector3 At(int i) => new(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]);
+        Vector3 NormalAt(int i) => new(mesh.Normals[i * 3], mesh.Normals[i * 3 + 1], mesh.Normals[i * 3 + 2]);
         for (int t = 0; t < idx.Length; t += 3)
         {
-            var face = Vector3.Cross(At(idx[t + 1]) - At(idx[t]), At(idx[t + 2]) - At(idx[t]));
+            var (a, b, c) = (At(idx[t]), At(idx[t + 1]), At(idx[t + 2]));
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-6f, $"triangle {t / 3} has no area");
             var shading = NormalAt(idx[t]) + NormalAt(idx[t + 1]) + NormalAt(idx[t + 2]);
             Assert.True(Vector3.Dot(Vector3.Normalize(face), Vector3.Normalize(shading)) > 0.7f, $"triangle {t / 3} faces away from its normals");
         }
