@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
+using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Tests;
 
@@ -96,6 +97,39 @@ public sealed partial class ShutdownTests : IDisposable
         using var headless = new AppRun(App("--autoplay", "1-1", "--headless"));
         Assert.True(headless.WaitForExit(StartDeadline), $"headless run still going:\n{headless.Output}");
         Assert.True(headless.ExitCode == 0, $"headless exit code {headless.ExitCode}:\n{headless.Output}");
+    }
+
+    // An X server without OpenGL is found before the window opens; an OpenGL too old for the game only while it
+    // opens, where Raylib would crash the process.
+    [DisplayTheory]
+    [InlineData("-extension GLX", null, "has no OpenGL (GLX) extension")]
+    [InlineData("", "3.0", "the graphics driver cannot make an OpenGL 3.3 context")]
+    public void On_a_display_without_a_usable_OpenGL_the_game_says_why_and_exits_with_1(string serverArgs, string? glVersion, string reason)
+    {
+        var start = new ProcessStartInfo("xvfb-run");
+        foreach (var a in (string[])["-a", "-s", $"-screen 0 1280x720x24 {serverArgs}", "dotnet", DesktopApp.SkarnelDll, "--data-folder", _folder])
+            start.ArgumentList.Add(a);
+        if (glVersion != null) start.Environment["MESA_GL_VERSION_OVERRIDE"] = glVersion;
+        using var run = new AppRun(start);
+        Assert.True(run.WaitForExit(StartDeadline), $"still running:\n{run.Output}");
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("skarnel: Could not open a window: ", run.Output);
+        Assert.Contains(reason, run.Output);
+    }
+
+    [Theory]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "OpenGL 3.3 context (GLX: Failed to create context: GLXBadFBConfig)")]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", "offers no OpenGL (GLX: GLX extension not found)")]
+    [InlineData("GLFW: Failed to initialize GLFW", "refused it (Failed to initialize GLFW)")]
+    // What the window system reports but opens anyway must not end the game.
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to load Xcursor", null)]
+    [InlineData("GLFW: Error: 65543 no description", null)]
+    [InlineData("AUDIO: Failed to initialize playback device", null)]
+    public void Only_the_window_systems_refusals_end_the_opening(string line, string? reason)
+    {
+        string? why = WindowOpener.Refusal(line);
+        if (reason == null) Assert.Null(why);
+        else Assert.EndsWith(reason, why);
     }
 
     private static string ReadShared(string path)

@@ -46,13 +46,7 @@ internal sealed class DesktopHost : IDisposable
         var setting = quality is { } q ? Task.FromResult(q) : Task.Run(DrawQuality.Setting);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        // Raylib crashes the process when its window cannot open, so the reason is looked for first.
-        using (var check = DisplayCheck.Take())
-        {
-            if (check.Problem is { } why) throw new InvalidOperationException($"Could not open a window: {why}");
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, "Skarnel");
-        }
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window: the window system refused it (see the warning above)");
+        WindowOpener.Open(DefaultWidth, DefaultHeight, "Skarnel");
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         WindowIdentity.Apply(log);
@@ -76,7 +70,6 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Starts the work for the window that needs no window (the display check, font rasterising), to overlap its opening.</summary>
     public static void PreloadAssets()
     {
-        // The display check loads the OpenGL driver, a good part of the window's opening: it starts first.
         DisplayCheck.Begin();
         FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         // The preference store's first digest loads the system's crypto library: that too happens beside the window.
