@@ -106,13 +106,15 @@ public sealed partial class ShutdownTests : IDisposable
     [InlineData("", "3.0", "the graphics driver cannot make an OpenGL 3.3 context")]
     public void On_a_display_without_a_usable_OpenGL_the_game_says_why_and_exits_with_1(string serverArgs, string? glVersion, string reason)
     {
+        // The game's own exit code is echoed: xvfb-run's clean-up of a display this short-lived can fail on a busy machine.
         var start = new ProcessStartInfo("xvfb-run");
-        foreach (var a in (string[])["-a", "-s", $"-screen 0 1280x720x24 {serverArgs}", "dotnet", DesktopApp.SkarnelDll, "--data-folder", _folder])
+        foreach (var a in (string[])["-a", "-s", $"-screen 0 1280x720x24 {serverArgs}", "sh", "-c", "\"$@\"; echo \"game exit code $?\"", "sh",
+                     "dotnet", DesktopApp.SkarnelDll, "--data-folder", _folder])
             start.ArgumentList.Add(a);
         if (glVersion != null) start.Environment["MESA_GL_VERSION_OVERRIDE"] = glVersion;
         using var run = new AppRun(start);
         Assert.True(run.WaitForExit(StartDeadline), $"still running:\n{run.Output}");
-        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("game exit code 1", run.Output);
         Assert.Contains("skarnel: Could not open a window: ", run.Output);
         Assert.Contains(reason, run.Output);
     }

@@ -16,7 +16,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     // default one's cost per pixel on a software renderer. Text keeps the default shader (it samples the atlas).
     private const string FlatFragment = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
     private readonly Shader _flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
-    private bool _flatOn;
+    private bool _flatOn, _firstFrameDrawn;
     private readonly List<Canvas> _sorted = new();
     // The game's screens hold a few hundred labels; their layouts, and spares for labels made later (a pooled
     // effect's first use), are made up front, so that a label that appears mid-level costs no allocation.
@@ -58,6 +58,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         DrawOverlay(world);
         Textured();
+        _firstFrameDrawn = true;
     }
 
     public void Dispose() => Raylib.UnloadShader(_flat);
@@ -65,7 +66,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     /// <summary>Shapes from here on are flat colour (switching flushes Raylib's batch, so it happens only on a change).</summary>
     private void Flat()
     {
-        if (_flatOn || !Raylib.IsShaderValid(_flat)) return;
+        // The first frame (the loading screen) keeps Raylib's own shader, which draws the same picture: the flat
+        // shader's first use costs a software renderer a compile, better spent behind that frame.
+        if (_flatOn || !_firstFrameDrawn || !Raylib.IsShaderValid(_flat)) return;
         Raylib.BeginShaderMode(_flat);
         _flatOn = true;
     }
