@@ -49,6 +49,35 @@ public unsafe class FontMipmapTests
     }
 
     [Theory]
+    [InlineData(64, 32)]
+    [InlineData(5, 3)]
+    public void A_coverage_atlas_holds_the_grey_alpha_atlas_alpha_at_every_level(int width, int height)
+    {
+        var random = new Random(width * 31 + height);
+        var greyAlpha = GreyAlpha(width, height, (_, _) => (255, (byte)random.Next(256)));
+        var coverage = GreyAlpha(width, height, (x, y) => At(greyAlpha, 0, width, x, y));
+        try
+        {
+            FontSet.KeepCoverage(ref coverage);
+            Assert.Equal(PixelFormat.UncompressedGrayscale, coverage.Format);
+            FontSet.AddBoxMipmaps(ref greyAlpha);
+            FontSet.AddBoxMipmaps(ref coverage);
+
+            Assert.Equal(greyAlpha.Mipmaps, coverage.Mipmaps);
+            long bytes = 0;
+            for (int w = width, h = height, level = 0; level < coverage.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+                bytes += (long)w * h;
+            for (long i = 0; i < bytes; i++)
+                Assert.Equal(((byte*)greyAlpha.Data)[2 * i + 1], ((byte*)coverage.Data)[i]);
+        }
+        finally
+        {
+            Raylib.UnloadImage(greyAlpha);
+            Raylib.UnloadImage(coverage);
+        }
+    }
+
+    [Theory]
     [InlineData(2048, 1024, 12)]
     [InlineData(3, 5, 3)] // odd sides: 3x5, 1x2, 1x1
     [InlineData(1, 1, 1)]

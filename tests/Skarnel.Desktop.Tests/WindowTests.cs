@@ -84,6 +84,8 @@ public sealed class WindowTests : IDisposable
         // Orange title, then the green play, blue levels and orange heroes buttons, each with white lettering.
         var title = Tally(pic, cx, Y(20), Y(110), k, (r, g, b) => r > 200 && g is > 110 and < 190 && b < 80);
         Assert.True(title > 400 * k * k, $"no orange title ({title} pixels)");
+        // Glyphs read their coverage from the font atlas: where it is lost, each letter is a solid block (about 2.7x these pixels).
+        Assert.True(title < 4500 * k * k, $"the title's letters are solid blocks ({title} pixels)");
         (string Name, int Top, Func<int, int, int, bool> Face)[] buttons =
         [
             ("Play", 130, (r, g, b) => g > 150 && g > r + 60 && g > b + 20),
@@ -95,7 +97,8 @@ public sealed class WindowTests : IDisposable
             int body = Tally(pic, cx, Y(top + 8), Y(top + 66), k, face);
             int letters = Tally(pic, cx, Y(top + 8), Y(top + 66), k, (r, g, b) => r > 225 && g > 225 && b > 225);
             Assert.True(body > 8000 * k * k, $"the {name} button is missing ({body} pixels of its colour)");
-            Assert.True(letters > 150 * k * k, $"the {name} button has no caption ({letters} light pixels)");
+            float lettering = letters / (k * k);
+            Assert.True(lettering is > 150 and < 900, $"the {name} button's caption is missing or solid blocks ({lettering:0} light pixels per unit²)");
         }
     }
 

@@ -1,11 +1,14 @@
 using Raylib_cs;
+using Skarnel.Desktop.Rendering;
 
 namespace Skarnel.Desktop.UI;
 
 /// <summary>
 /// The bundled DejaVu Sans (regular and bold), rasterised once at a large size with mipmaps and trilinear
 /// filtering, so that text stays crisp from small labels to 4K titles. Glyph advances are kept on the managed side
-/// for measuring without native calls.
+/// for measuring without native calls. The glyphs are white, so an atlas keeps only their coverage, one byte a
+/// pixel, which the texture reads as alpha: half the bytes of Raylib's grey-alpha atlas to upload in front of the
+/// first frame and to read while drawing text.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -14,6 +17,8 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Dictionary<int, float> _regularAdvance = new(), _boldAdvance = new();
 
     private const int Padding = 4; // as Raylib's own font loading pads its glyphs
+    private const uint GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46;
+    private const int GlOne = 1, GlRed = 0x1903;
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Task<Rasterised>> Pending = new();
@@ -63,25 +68,46 @@ internal sealed unsafe class FontSet : IDisposable
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
             // The mipmap chain is built here, off the window's thread: the software renderer's own mipmap pass
             // costs a tenth of a second the first time, in front of the first frame.
-            if (atlas.Width > 0 && atlas.Format == PixelFormat.UncompressedGrayAlpha) AddBoxMipmaps(ref atlas);
+            if (atlas.Width > 0 && atlas.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                if (CanReadCoverageAsAlpha) KeepCoverage(ref atlas);
+                AddBoxMipmaps(ref atlas);
+            }
             return new Rasterised(path, (IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
         }
     }
 
+    /// <summary>Whether a texture can be told to read its one channel as alpha (Raylib's GL calls can be reached).</summary>
+    private static bool CanReadCoverageAsAlpha => RaylibGl.Slot("glBindTexture") != 0 && RaylibGl.Slot("glTexParameteriv") != 0;
+
+    /// <summary>Turns a grey-alpha atlas of white glyphs into a one-byte-a-pixel image of their coverage.</summary>
+    internal static void KeepCoverage(ref Raylib_cs.Image image)
+    {
+        long pixels = (long)image.Width * image.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        if (coverage == null) return; // the atlas stays grey-alpha
+        var greyAlpha = (byte*)image.Data;
+        for (long i = 0; i < pixels; i++) coverage[i] = greyAlpha[2 * i + 1];
+        Raylib.MemFree(image.Data);
+        image.Data = coverage;
+        image.Format = PixelFormat.UncompressedGrayscale;
+    }
+
     /// <summary>
-    /// Appends the mipmap levels of a grey-alpha image, each the 2x2 average of the one above (rounded), as the
-    /// graphics driver's own mipmap generation averages them, so the text looks the same either way.
+    /// Appends the mipmap levels of a grey-alpha or coverage image, each the 2x2 average of the one above (rounded),
+    /// as the graphics driver's own mipmap generation averages them, so the text looks the same either way.
     /// </summary>
     internal static void AddBoxMipmaps(ref Raylib_cs.Image image)
     {
-        const int Bpp = 2;
+        int bpp = image.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedGrayscale => 1, _ => 0 };
+        if (bpp == 0) return;
         int levels = 1, w = image.Width, h = image.Height;
-        long total = (long)w * h * Bpp;
+        long total = (long)w * h * bpp;
         while (w > 1 || h > 1)
         {
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
-            total += (long)w * h * Bpp;
+            total += (long)w * h * bpp;
             levels++;
         }
         var data = (byte*)Raylib.MemRealloc(image.Data, (uint)total);
@@ -92,18 +118,18 @@ internal sealed unsafe class FontSet : IDisposable
         for (int level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + (long)sw * sh * Bpp;
+            byte* dst = src + (long)sw * sh * bpp;
             for (int y = 0; y < dh; y++)
             {
                 int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
                 for (int x = 0; x < dw; x++)
                 {
                     int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                    for (int c = 0; c < Bpp; c++)
+                    for (int c = 0; c < bpp; c++)
                     {
-                        int sum = src[(y0 * sw + x0) * Bpp + c] + src[(y0 * sw + x1) * Bpp + c]
-                            + src[(y1 * sw + x0) * Bpp + c] + src[(y1 * sw + x1) * Bpp + c];
-                        dst[(y * dw + x) * Bpp + c] = (byte)((sum + 2) >> 2);
+                        int sum = src[(y0 * sw + x0) * bpp + c] + src[(y0 * sw + x1) * bpp + c]
+                            + src[(y1 * sw + x0) * bpp + c] + src[(y1 * sw + x1) * bpp + c];
+                        dst[(y * dw + x) * bpp + c] = (byte)((sum + 2) >> 2);
                     }
                 }
             }
@@ -133,6 +159,7 @@ internal sealed unsafe class FontSet : IDisposable
                 Recs = (Rectangle*)r.Recs,
                 Texture = Raylib.LoadTextureFromImage(r.Atlas),
             };
+            if (r.Atlas.Format == PixelFormat.UncompressedGrayscale) ReadCoverageAsAlpha(font.Texture.Id);
             Raylib.UnloadImage(r.Atlas);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
@@ -143,6 +170,17 @@ internal sealed unsafe class FontSet : IDisposable
             advances[g.Value] = adv / font.BaseSize;
         }
         return font;
+    }
+
+    /// <summary>The texture samples as white with its one channel as alpha, as the grey-alpha atlas did.</summary>
+    private static void ReadCoverageAsAlpha(uint texture)
+    {
+        var bind = (delegate* unmanaged<uint, uint, void>)RaylibGl.Address("glBindTexture");
+        var parameters = (delegate* unmanaged<uint, uint, int*, void>)RaylibGl.Address("glTexParameteriv");
+        int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+        bind(GlTexture2D, texture);
+        parameters(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+        bind(GlTexture2D, 0);
     }
 
     public Font Get(bool bold) => bold ? Bold : Regular;
