@@ -43,7 +43,7 @@ internal sealed class DesktopHost : IDisposable
         if (antialias && !ownBuffer) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         // The settings file is read beside the window's opening; the choice is made once the renderer is known.
-        var setting = quality is { } q ? Task.FromResult(q) : Task.Run(DrawQuality.Setting);
+        var setting = quality is { } q ? Task.FromResult(q) : OwnThread.Run(DrawQuality.Setting);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         WindowOpener.Open(DefaultWidth, DefaultHeight, "Skarnel");
@@ -71,11 +71,15 @@ internal sealed class DesktopHost : IDisposable
     public static void PreloadAssets()
     {
         DisplayCheck.Begin();
-        FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-        // The preference store's first digest loads the system's crypto library: that too happens beside the window.
-        Task.Run(() => HMACSHA256.HashData(new byte[32], ReadOnlySpan<byte>.Empty));
-        // The window takes a few hundred milliseconds to open: long enough to compile the game's code beside it.
-        CodeWarmup.Start([typeof(World).Assembly, typeof(GameApp).Assembly, typeof(DesktopHost).Assembly], WarmupThreads);
+        // The rest goes to the thread pool, whose first start is paid off the main thread.
+        OwnThread.Run(() =>
+        {
+            FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+            // The preference store's first digest loads the system's crypto library: that too happens beside the window.
+            Task.Run(() => HMACSHA256.HashData(new byte[32], ReadOnlySpan<byte>.Empty));
+            // The window takes a few hundred milliseconds to open: long enough to compile the game's code beside it.
+            CodeWarmup.Start([typeof(World).Assembly, typeof(GameApp).Assembly, typeof(DesktopHost).Assembly], WarmupThreads);
+        });
     }
 
     private static int WarmupThreads => Math.Clamp(Environment.ProcessorCount - 2, 1, 8);

@@ -21,7 +21,7 @@ internal sealed unsafe class DisplayCheck : IDisposable
     public string? Problem { get; }
 
     /// <summary>Starts the check on a worker thread: the answer is wanted only when the window opens.</summary>
-    public static void Begin() => _pending ??= Task.Run(Run);
+    public static void Begin() => _pending ??= OwnThread.Run(Run);
 
     /// <summary>The check begun earlier, or one made now.</summary>
     public static DisplayCheck Take()

@@ -123,7 +123,7 @@ internal sealed class GameSession : IDisposable
     {
         var claim = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         claimed = claim.Task;
-        return Task.Run(() =>
+        return OwnThread.Run(() =>
         {
             var session = Open(options, log, persist, claim);
             try

@@ -68,10 +68,17 @@ internal static class StartupBench
         return null;
     }
 
-    private static double SinceProcessStart()
+    /// <summary>
+    /// Milliseconds from the process's start to a moment taken earlier with <see cref="Stopwatch.GetTimestamp"/>.
+    /// Asked only once the measured frames are drawn: reading the process's start time costs some 15 ms the first time,
+    /// which would otherwise be charged to the start being measured.
+    /// </summary>
+    private static Func<long, double> SinceProcessStart()
     {
         using var me = Process.GetCurrentProcess();
-        return (DateTime.Now - me.StartTime).TotalMilliseconds;
+        double now = (DateTime.Now - me.StartTime).TotalMilliseconds;
+        long nowTicks = Stopwatch.GetTimestamp();
+        return moment => moment == 0 ? 0 : now - Stopwatch.GetElapsedTime(moment, nowTicks).TotalMilliseconds;
     }
 
     /// <summary>The child side: prints "startup: FIRST GAME" in milliseconds since the process started.</summary>
@@ -85,19 +92,19 @@ internal static class StartupBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib.EndDrawing();
-            double first = SinceProcessStart();
+            long first = Stopwatch.GetTimestamp();
             Raylib.CloseWindow();
-            Console.WriteLine(string.Format(inv, "startup: {0:0.0} 0", first));
+            Console.WriteLine(string.Format(inv, "startup: {0:0.0} 0", SinceProcessStart()(first)));
             return 0;
         }
 
         log.Capture = false;
-        var phases = new List<string>();
-        void Mark(string what) => phases.Add(string.Format(inv, "{0} {1:0}", what, SinceProcessStart()));
+        var phases = new List<(string What, long At)>();
+        void Mark(string what) => phases.Add((what, Stopwatch.GetTimestamp()));
         Mark("main");
         // As the game does: the session and the world come up while the window opens.
         var opening = GameSession.OpenInBackground(options, log, persist: false);
-        double firstFrame = 0, gameFrame = 0;
+        long firstFrame = 0, gameFrame = 0;
         using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias);
         Mark("window");
         using var session = opening.GetAwaiter().GetResult();
@@ -109,15 +116,16 @@ internal static class StartupBench
         Mark("boot");
         host.Run(world, maxFrames: 60 * 10, onFrame: s =>
         {
-            if (s.Frame == 1) firstFrame = SinceProcessStart();
+            if (s.Frame == 1) firstFrame = Stopwatch.GetTimestamp();
             if (gameFrame == 0 && world.ActiveSceneIndex == 1)
             {
-                gameFrame = SinceProcessStart();
+                gameFrame = Stopwatch.GetTimestamp();
                 world.Application.QuitRequested = true;
             }
         });
-        Console.WriteLine("phases (ms since process start): " + string.Join(", ", phases));
-        Console.WriteLine(string.Format(inv, "startup: {0:0.0} {1:0.0}", firstFrame, gameFrame));
+        var since = SinceProcessStart();
+        Console.WriteLine("phases (ms since process start): " + string.Join(", ", phases.Select(p => string.Format(inv, "{0} {1:0}", p.What, since(p.At)))));
+        Console.WriteLine(string.Format(inv, "startup: {0:0.0} {1:0.0}", since(firstFrame), since(gameFrame)));
         return 0;
     }
 }

@@ -22,6 +22,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Task<Rasterised>> Pending = new();
+    private static readonly HashSet<string> Taken = new();
 
     /// <summary>The glyphs of one font, rasterised into an atlas image with its mipmaps (no GPU work yet).</summary>
     private sealed record Rasterised(string Path, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int Count);
@@ -43,7 +44,8 @@ internal sealed unsafe class FontSet : IDisposable
             string path = System.IO.Path.Combine(fontFolder, name);
             lock (Gate)
             {
-                if (!Pending.ContainsKey(path)) Pending[path] = Task.Run(() => Rasterise(path));
+                // A preload that comes after the window took the font would rasterise it for nobody.
+                if (!Pending.ContainsKey(path) && !Taken.Contains(path)) Pending[path] = Task.Run(() => Rasterise(path));
             }
         }
     }
@@ -51,7 +53,11 @@ internal sealed unsafe class FontSet : IDisposable
     private static Rasterised? Take(string path)
     {
         Task<Rasterised>? task;
-        lock (Gate) Pending.Remove(path, out task);
+        lock (Gate)
+        {
+            Pending.Remove(path, out task);
+            Taken.Add(path);
+        }
         try { return (task ?? Task.FromResult(Rasterise(path))).GetAwaiter().GetResult(); }
         catch (IOException) { return null; }
     }
