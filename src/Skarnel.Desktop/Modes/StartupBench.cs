@@ -12,7 +12,7 @@ namespace Skarnel.Desktop.Modes;
 /// </summary>
 internal static class StartupBench
 {
-    private const int Runs = 5;
+    private const int Runs = 9;
 
     public static int Run(DesktopOptions options)
     {
