@@ -71,7 +71,7 @@ internal sealed class DesktopHost : IDisposable
     public static void PreloadAssets()
     {
         DisplayCheck.Begin();
-        // The rest goes to the thread pool, whose first start is paid off the main thread.
+        // The rest is started from a thread of its own, which pays for the thread pool's first start.
         OwnThread.Run(() =>
         {
             FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
