@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using Raylib_cs;
 using Skarnel.Desktop.Audio;
 using Skarnel.Desktop.Input;
@@ -74,9 +73,18 @@ internal sealed class DesktopHost : IDisposable
         // The rest is started from a thread of its own, which pays for the thread pool's first start.
         OwnThread.Run(() =>
         {
+            // The first log line builds the log's filter of unsafe characters and the console's writer.
+            LogLine.Escape("warm-up");
+            _ = Console.Out;
             FontSet.Preload(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-            // The preference store's first digest loads the system's crypto library: that too happens beside the window.
-            Task.Run(() => HMACSHA256.HashData(new byte[32], ReadOnlySpan<byte>.Empty));
+            // The preference store's first digest loads the system's crypto library and compiles the digest's code
+            // (some of it is not precompiled): a throwaway store makes one beside the window, not in the first tick.
+            Task.Run(() =>
+            {
+                var warm = new VerifiedPreferenceStore(new MemoryPreferenceStore());
+                warm.SetKeys(["warm-up"]);
+                warm.SetInt("warm-up", 1);
+            });
             // The window takes a few hundred milliseconds to open: long enough to compile the game's code beside it.
             CodeWarmup.Start([typeof(World).Assembly, typeof(GameApp).Assembly, typeof(DesktopHost).Assembly], WarmupThreads);
         });
