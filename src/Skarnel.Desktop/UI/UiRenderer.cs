@@ -16,6 +16,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     // default one's cost per pixel on a software renderer. Text keeps the default shader (it samples the atlas).
     private const string FlatFragment = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
     private readonly Shader _flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+    /// <summary>Whether the flat shader compiled; asked of Raylib once.</summary>
+    private bool FlatReady => _flatValid ??= Raylib.IsShaderValid(_flat);
+    private bool? _flatValid;
     private bool _flatOn, _firstFrameDrawn;
     private readonly List<Canvas> _sorted = new();
     // The game's screens hold a few hundred labels; their layouts, and spares for labels made later (a pooled
@@ -68,7 +71,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         // The first frame (the loading screen) keeps Raylib's own shader, which draws the same picture: the flat
         // shader's first use costs a software renderer a compile, better spent behind that frame.
-        if (_flatOn || !_firstFrameDrawn || !Raylib.IsShaderValid(_flat)) return;
+        if (_flatOn || !_firstFrameDrawn || !FlatReady) return;
         Raylib.BeginShaderMode(_flat);
         _flatOn = true;
     }
