@@ -18,7 +18,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly string _shaderFolder;
     private readonly GameLog? _log;
     private ShaderSet? _shaders;
-    private readonly Raylib_cs.Material[] _litMaterials = new Raylib_cs.Material[5];
+    // One per path that draws through a material; the tinted path (the last) draws its instances itself.
+    private readonly Raylib_cs.Material[] _litMaterials = new Raylib_cs.Material[(int)LitPath.PerPixelTinted];
     private readonly TintedInstances _tinted = new();
     private Raylib_cs.Material _shadowMaterial, _shadowInstancedMaterial;
     // A level's scene draws from some tens of batches at once (every shape, detail level and surface in view); the stock

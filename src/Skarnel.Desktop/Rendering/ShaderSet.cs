@@ -63,7 +63,9 @@ internal sealed unsafe class ShaderSet : IDisposable
     {
         get
         {
-            foreach (var s in _lit) if (!Raylib.IsShaderValid(s)) return false;
+            // The tinted shader is optional (see CanTint): without it those parts draw one by one, lit as ever.
+            for (int i = 0; i < _lit.Length; i++)
+                if (i != (int)LitPath.PerPixelTinted && !Raylib.IsShaderValid(_lit[i])) return false;
             return Raylib.IsShaderValid(Shadow) && Raylib.IsShaderValid(ShadowInstanced);
         }
     }
