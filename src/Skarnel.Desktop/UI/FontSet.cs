@@ -84,7 +84,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Whether a texture can be told to read its one channel as alpha (Raylib's GL calls can be reached).</summary>
-    private static bool CanReadCoverageAsAlpha => RaylibGl.Slot("glBindTexture") != 0 && RaylibGl.Slot("glTexParameteriv") != 0;
+    private static bool CanReadCoverageAsAlpha => RaylibGl.Slot("glTexParameteriv") != 0;
 
     /// <summary>Turns a grey-alpha atlas of white glyphs into a one-byte-a-pixel image of their coverage.</summary>
     internal static void KeepCoverage(ref Raylib_cs.Image image)
@@ -181,12 +181,11 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The texture samples as white with its one channel as alpha, as the grey-alpha atlas did.</summary>
     private static void ReadCoverageAsAlpha(uint texture)
     {
-        var bind = (delegate* unmanaged<uint, uint, void>)RaylibGl.Address("glBindTexture");
         var parameters = (delegate* unmanaged<uint, uint, int*, void>)RaylibGl.Address("glTexParameteriv");
         int* swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
-        bind(GlTexture2D, texture);
+        Rlgl.EnableTexture(texture);
         parameters(GlTexture2D, GlTextureSwizzleRgba, swizzle);
-        bind(GlTexture2D, 0);
+        Rlgl.DisableTexture();
     }
 
     public Font Get(bool bold) => bold ? Bold : Regular;
