@@ -120,6 +120,33 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    // A text shrinks to fit its own box, so two texts of one control can only run into each other if their boxes do
+    // (a three-digit ammunition count once ran over its caption).
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_texts_of_one_control_have_boxes_of_their_own(int width, int height)
+    {
+        using var f = Game(width, height);
+        var w = f.World;
+        var buttons = new List<Button>();
+        foreach (var root in w.Roots) root.GetComponentsInChildren(buttons, includeInactive: true);
+        int checkedPairs = 0;
+        foreach (var button in buttons)
+        {
+            var texts = new List<Text>();
+            button.gameObject.GetComponentsInChildren(texts, includeInactive: true);
+            for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+            {
+                var (a, b) = (Rect(w, texts[i].gameObject), Rect(w, texts[j].gameObject));
+                Assert.False(Overlap(a, b), $"{button.gameObject.name}: \"{texts[i].text}\" at {a} and \"{texts[j].text}\" at {b} share room");
+                checkedPairs++;
+            }
+        }
+        Assert.True(checkedPairs > 0);
+    }
+
     private static bool Contains(UIRect outer, UIRect inner) =>
         inner.X >= outer.X && inner.XMax <= outer.XMax && inner.Y >= outer.Y && inner.YMax <= outer.YMax;
 

@@ -113,9 +113,10 @@ public static class PlayerContent
         player.amo_UI_Rocket = rocketCount;
     }
 
-    private static readonly Vector2 AmmoSize = new(160f, 64f);
+    private static readonly Vector2 AmmoSize = new(184f, 64f);
 
-    // The caption over the count, light on a solid face with a bright edge.
+    // The caption on the left, the count on the right, each in a box of its own (a text shrinks to fit its box, so
+    // a four-digit count gets smaller rather than running over the caption); light on a solid face with a bright edge.
     private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, out Text count)
     {
         var face = UiKit.Panel(hud, name, Palette.AccentDark, 20f);
@@ -124,10 +125,10 @@ public static class PlayerContent
         var button = face.gameObject.AddComponent<Button>();
 
         UiKit.Label(face.transform, "Label", caption, AmmoTextSize, Palette.TextLight, bold: true, TextAnchor.MiddleLeft)
-            .rectTransform.Stretch(14f, 0f, 54f, 0f);
+            .rectTransform.Stretch(14f, 0f, 74f, 0f);
         count = UiKit.Label(face.transform, name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", "0", 28f,
             Palette.TextLight, bold: true, TextAnchor.MiddleRight);
-        count.rectTransform.Stretch(90f, 0f, 14f, 0f);
+        count.rectTransform.Stretch(116f, 0f, 14f, 0f);
         return button;
     }
 

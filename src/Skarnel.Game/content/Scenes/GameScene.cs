@@ -264,6 +264,8 @@ public static class GameScene
         var badge = UiKit.Panel(doubleBills.transform, "Badge", Palette.AccentDark, 16f, catchesPointer: false);
         badge.rectTransform.Place(new Vector2(1, 1), new Vector2(110, 32), new Vector2(14, 14));
         UiKit.Label(badge.transform, "Caption", "x2 VIDEO", 18f, Palette.TextLight, bold: true);
+        // The figure keeps clear of the badge on both sides, so it stays centred and a large one shrinks instead.
+        doubleText.rectTransform.Stretch(96f, 0f, 96f, 0f);
         gm.doublebills = doubleBills.gameObject;
         gm.DoubleText = doubleText;
         gm.netObjects.Add(offers.gameObject);
