@@ -20,12 +20,13 @@ vec3 diffuse(vec3 n, vec3 base)
 
 vec3 rimColor() { return mix(ambientColor, lightColor, 0.5); }
 
-/// Emission, the soft shoulder (so bright colours do not clip to white) and the unlit switch.
+/// The soft shoulder, so bright colours do not clip to white.
+vec3 shoulder(vec3 lit) { return lit / (1.0 + max(lit - 0.85, 0.0) * 0.6); }
+
+/// Emission, the shoulder and the unlit switch.
 vec3 finish(vec3 lit, vec3 base)
 {
-    lit += base * emission;
-    lit = lit / (1.0 + max(lit - 0.85, 0.0) * 0.6);
-    return mix(lit, base * (1.0 + emission), unlit);
+    return mix(shoulder(lit + base * emission), base * (1.0 + emission), unlit);
 }
 
 vec3 shade(vec3 n, vec3 position, vec3 base)

@@ -1,5 +1,6 @@
 #version 330
-// Flat faces of large parts at low quality (floors, walls, crates): lit at the corners, the rim added per pixel.
+// Flat faces of large parts at low quality (floors, walls, crates): what is the same all over a face is worked out
+// at its corners, and only the rim is left for each pixel (see lit_vertex.fs).
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 
@@ -7,14 +8,18 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 
-out vec3 fragPosition;
-out vec3 fragNormal;
-out vec3 fragDiffuse;
+out vec3 fragToEye;
+flat out vec3 fragNormal;
+flat out vec3 fragLit;
+flat out vec3 fragRim;
+flat out vec3 fragUnlit;
 
 void main()
 {
-    fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragToEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
     fragNormal = normalize(mat3(matNormal) * vertexNormal);
-    fragDiffuse = diffuse(fragNormal, colDiffuse.rgb);
+    fragLit = diffuse(fragNormal, colDiffuse.rgb) + colDiffuse.rgb * emission;
+    fragRim = rimColor() * 0.22;
+    fragUnlit = colDiffuse.rgb * (1.0 + emission);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
