@@ -45,10 +45,9 @@ internal sealed class DesktopHost : IDisposable
         var setting = quality is { } q ? Task.FromResult(q) : OwnThread.Run(DrawQuality.Setting);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        WindowOpener.Open(DefaultWidth, DefaultHeight, "Skarnel");
+        WindowOpener.Open(DefaultWidth, DefaultHeight, WindowIdentity.Title);
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        WindowIdentity.Apply(log);
         // The renderer is known once the window is open: the multisampled buffer is ours, so it can still be left out.
         string? renderer = DrawQuality.RendererName();
         var chosen = setting.GetAwaiter().GetResult();
@@ -123,6 +122,8 @@ internal sealed class DesktopHost : IDisposable
                 _scene.Prepare();
                 // Reading raylib's symbol table takes a while; the loading screen has nothing to click.
                 MouseButtonEvents.Install(_log);
+                // Decoding the icon and handing it to the window system would only hold up the first picture.
+                WindowIdentity.SetIcon(_log);
             }
             HandleWindowKeys();
             UpdateScreen(world);

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Skarnel.Desktop.Hosting;
 
 /// <summary>
-/// Names the window with the game's version, so a player's report says which build it was, and gives it the game's
-/// icon (title bar, task switcher); a missing icon file only costs the icon.
+/// The window's title carries the game's version, so a player's report says which build it was; its icon shows in the
+/// title bar and the task switcher, and a missing icon file only costs the icon.
 /// </summary>
 internal static class WindowIdentity
 {
@@ -12,9 +12,8 @@ internal static class WindowIdentity
 
     public static string Title => $"Skarnel {BuildInfo.Version}";
 
-    public static void Apply(GameLog log)
+    public static void SetIcon(GameLog log)
     {
-        Raylib.SetWindowTitle(Title);
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", File);
         if (!System.IO.File.Exists(path))
         {
