@@ -25,12 +25,19 @@ internal static class DesktopApp
     }
 
     /// <summary>Runs skarnel.dll with arguments under xvfb-run; returns the exit code and the output.</summary>
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) =>
+        RunProcess(UnderXvfb(["dotnet", SkarnelDll, .. args]), timeout);
+
+    /// <summary>Runs a bash script under xvfb-run, so that what it starts (the game, X tools) shares one display.</summary>
+    public static (int ExitCode, string Output) RunScript(TimeSpan timeout, string script) =>
+        RunProcess(UnderXvfb(["bash", "-c", script]), timeout);
+
+    private static ProcessStartInfo UnderXvfb(string[] command)
     {
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", SkarnelDll }) start.ArgumentList.Add(a);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return RunProcess(start, timeout);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
+        foreach (var a in command) start.ArgumentList.Add(a);
+        return start;
     }
 
     private static (int, string) RunProcess(ProcessStartInfo start, TimeSpan timeout)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Tests;
@@ -30,12 +29,8 @@ public sealed class WindowIdentityTests
                 echo "icon: $icon" | cut -c1-20000
                 kill $game 2>/dev/null; wait $game
                 """;
-            var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script }) start.ArgumentList.Add(a);
-            using var p = Process.Start(start)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromMinutes(2)), "the run did not end");
-            string output = stdout.Result;
+            var (code, output) = DesktopApp.RunScript(TimeSpan.FromMinutes(2), script);
+            Assert.True(code >= 0, output);
 
             Assert.Contains($"\"{WindowIdentity.Title}\"", output);
             Assert.Matches(@"^Skarnel \d+\.\d+", WindowIdentity.Title);
