@@ -21,7 +21,13 @@ public class KeyServerEndToEndTests
             VerifiedStoreKey = "Test0123456789ab",
             KeyServerBaseAddress = server.BaseAddress,
             Debug = true,
-            RegisterPlatform = Support.OnlineAtOnce.Register,
+            // Every load fills: at the simulated networks' usual fill rate both come back empty about once in a
+            // hundred runs, and the wait for a rewarded ad below would wait for nothing.
+            RegisterPlatform = services =>
+            {
+                Support.OnlineAtOnce.Register(services);
+                services.Register(new AdNetworkSimulation { FillRate = 1 });
+            },
         });
         using var host = new HeadlessHost(world, 1f / 30f);
         GameApp.Boot(world);
