@@ -58,24 +58,31 @@ public static class Program
         return RunGame(options, log);
     }
 
-    private static int RunGame(DesktopOptions options, GameLog log)
+    /// <summary>
+    /// The game as a player starts it. The start-up benchmark times this same path, with <paramref name="persist"/>
+    /// false (nothing of the player's is touched) and its own look at each frame.
+    /// </summary>
+    internal static int RunGame(DesktopOptions options, GameLog log, bool persist = true, Action<World, FrameStats>? onFrame = null)
     {
-        // The session and the world (settings, preferences, templates, level files, scenes) come up while the window opens.
-        var opening = GameSession.OpenInBackground(options, log, out var claimed);
-        // A second game on the same data folder stops here, before its window opens (the message says why).
-        claimed.GetAwaiter().GetResult();
-        using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias)
+        // The session and the world (settings, preferences, templates, level files, scenes) come up while the window
+        // opens. The window stays hidden until the data folder is this game's: a second game on the same folder stops
+        // without showing one (the message says why).
+        var opening = GameSession.OpenInBackground(options, log, out var claimed, persist);
+        using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias,
+            quality: () => claimed.GetAwaiter().GetResult().Quality, hidden: true)
         {
             FixedStep = options.ScreenshotAfterFrames.HasValue,
         };
+        host.Show();
         using var session = opening.GetAwaiter().GetResult();
         host.DataFolder = session.DataFolder;
         session.StartKeyServer();
         var world = session.World!;
         ShutdownSignal.SaveIfStuck(world.Prefs.Save);
         GameApp.Boot(world);
-        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ =>
+        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, frame =>
         {
+            onFrame?.Invoke(world, frame);
             if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
             session.AfterFrame(world.Clock.UnscaledDeltaTime);
         });

@@ -29,9 +29,14 @@ internal sealed class DesktopHost : IDisposable
     /// so that a frame's drawing time is measured without the wait.</summary>
     private int _frameCap;
     private bool _everFocused, _paused;
+    private string? _qualityLine;
 
-    /// <summary>Opens the window. <paramref name="quality"/> null: the Quality setting of this process.</summary>
-    public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true, RenderQuality? quality = null)
+    /// <summary>
+    /// Opens the window. <paramref name="quality"/> gives the Quality setting once the window is open (null: read from
+    /// this process's settings). A <paramref name="hidden"/> window shows on <see cref="Show"/>.
+    /// </summary>
+    public DesktopHost(GameLog log, string? dataFolder, bool instancing, bool vsync = true, bool antialias = true,
+        Func<RenderQuality>? quality = null, bool hidden = false)
     {
         DataFolder = dataFolder;
         _log = log;
@@ -41,29 +46,55 @@ internal sealed class DesktopHost : IDisposable
         bool ownBuffer = antialias && MultisampleTarget.Supported;
         if (antialias && !ownBuffer) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
         // The settings file is read beside the window's opening; the choice is made once the renderer is known.
-        var setting = quality is { } q ? Task.FromResult(q) : OwnThread.Run(DrawQuality.Setting);
+        if (quality == null)
+        {
+            var setting = OwnThread.Run(DrawQuality.Setting);
+            quality = () => setting.GetAwaiter().GetResult();
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         WindowOpener.Open(DefaultWidth, DefaultHeight, WindowIdentity.Title);
+        try
+        {
+            (_quality, _multisample) = SetUpWindow(log, quality, antialias, ownBuffer);
+            string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+            _scene = new SceneRenderer(assets, log) { Instancing = instancing, Quality = _quality.Quality };
+            _fonts = new FontSet(Path.Combine(assets, "fonts"));
+            _ui = new UiRenderer(_fonts);
+            _audio = new AudioPlayer(log);
+        }
+        catch
+        {
+            // A game that cannot go on (another game holds its data folder) leaves no window behind.
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    private (DrawQuality, MultisampleTarget?) SetUpWindow(GameLog log, Func<RenderQuality> quality, bool antialias, bool ownBuffer)
+    {
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         // The renderer is known once the window is open: the multisampled buffer is ours, so it can still be left out.
         string? renderer = DrawQuality.RendererName();
-        var chosen = setting.GetAwaiter().GetResult();
-        _quality = DrawQuality.Choose(chosen, renderer, antialias);
-        log.Write(_quality.Describe(chosen, renderer, antialias));
-        if (ownBuffer && _quality.Multisample)
+        var chosen = quality();
+        var drawQuality = DrawQuality.Choose(chosen, renderer, antialias);
+        // The log's first line to reach the console and the log file costs the main thread a few milliseconds: the
+        // choice is written once the loading screen is up.
+        _qualityLine = drawQuality.Describe(chosen, renderer, antialias);
+        MultisampleTarget? multisample = null;
+        if (ownBuffer && drawQuality.Multisample)
         {
-            _multisample = MultisampleTarget.Create(out var whyNot);
-            if (_multisample == null) log.Write($"Antialiasing off: {whyNot}");
+            multisample = MultisampleTarget.Create(out var whyNot);
+            if (multisample == null) log.Write($"Antialiasing off: {whyNot}");
         }
-        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        _scene = new SceneRenderer(assets, log) { Instancing = instancing, Quality = _quality.Quality };
-        _fonts = new FontSet(Path.Combine(assets, "fonts"));
-        _ui = new UiRenderer(_fonts);
-        _audio = new AudioPlayer(log);
+        return (drawQuality, multisample);
     }
+
+    /// <summary>Shows a window that was opened hidden.</summary>
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>Starts the work for the window that needs no window (the display check, font rasterising), to overlap its opening.</summary>
     public static void PreloadAssets()
@@ -72,6 +103,8 @@ internal sealed class DesktopHost : IDisposable
         // The rest is started from a thread of its own, which pays for the thread pool's first start.
         OwnThread.Run(() =>
         {
+            // The version in the window's title is read from the assembly's attributes, a few milliseconds cold.
+            _ = WindowIdentity.Title;
             // The first log line builds the log's filter of unsafe characters and the console's writer.
             LogLine.Escape("warm-up");
             _ = Console.Out;
@@ -124,6 +157,7 @@ internal sealed class DesktopHost : IDisposable
                 MouseButtonEvents.Install(_log);
                 // Decoding the icon and handing it to the window system would only hold up the first picture.
                 WindowIdentity.SetIcon(_log);
+                WriteQualityLine();
             }
             HandleWindowKeys();
             UpdateScreen(world);
@@ -175,7 +209,15 @@ internal sealed class DesktopHost : IDisposable
                 if (rest > 0) Raylib.WaitTime(rest);
             }
         }
+        WriteQualityLine();
         world.Shutdown();
+    }
+
+    private void WriteQualityLine()
+    {
+        if (_qualityLine == null) return;
+        _log.Write(_qualityLine);
+        _qualityLine = null;
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

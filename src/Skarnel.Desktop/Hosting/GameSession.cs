@@ -41,9 +41,9 @@ internal sealed class GameSession : IDisposable
     public World? World { get; private set; }
 
     /// <param name="persist">False for measuring runs: memory-only store, no log file, no data folder and no lock, so nothing of the player's is touched.</param>
-    /// <param name="claimed">Completed once the data folder is this game's (or is not needed).</param>
+    /// <param name="claimed">Completed with the settings once the data folder is this game's (or is not needed).</param>
     /// <exception cref="InvalidOperationException">Another game runs with the same data folder; nothing was touched.</exception>
-    public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true, TaskCompletionSource? claimed = null)
+    public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true, TaskCompletionSource<GameSettings>? claimed = null)
     {
         // The socket stack's first use takes a while: the bundled key server's port is probed beside the settings load
         // (and left unused when the settings name another server).
@@ -68,7 +68,7 @@ internal sealed class GameSession : IDisposable
                         log.Write(problem + "; going on without it");
                         break;
                 }
-                claimed?.TrySetResult();
+                claimed?.TrySetResult(settings);
                 logFile = LogFile.InFolder(dataFolder);
                 logFile.Attach(log);
                 store = FilePreferenceStore.InFolder(dataFolder, log, folderLock);
@@ -76,7 +76,7 @@ internal sealed class GameSession : IDisposable
             }
             else
             {
-                claimed?.TrySetResult();
+                claimed?.TrySetResult(settings);
                 runFolder = new PrivateRunFolder();
                 settings = settings.WithInstallationKey(runFolder.Path, log);
             }
@@ -115,13 +115,13 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// As <see cref="OpenInBackground(DesktopOptions, GameLog, bool, Action{ServiceRegistry}?)"/>; <paramref name="claimed"/>
-    /// completes as soon as the data folder is this game's, and fails when another game holds it, so that a second
-    /// game can stop before its window opens.
+    /// completes with the settings as soon as the data folder is this game's, and fails when another game holds it,
+    /// so that a second game can stop before its window shows.
     /// </summary>
-    public static Task<GameSession> OpenInBackground(DesktopOptions options, GameLog log, out Task claimed, bool persist = true,
+    public static Task<GameSession> OpenInBackground(DesktopOptions options, GameLog log, out Task<GameSettings> claimed, bool persist = true,
         Action<ServiceRegistry>? platform = null)
     {
-        var claim = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var claim = new TaskCompletionSource<GameSettings>(TaskCreationOptions.RunContinuationsAsynchronously);
         claimed = claim.Task;
         return OwnThread.Run(() =>
         {

@@ -56,7 +56,7 @@ internal static class AutoplayMode
         }
         else
         {
-            using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
+            using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias, quality: () => session.Settings.Quality)
             {
                 DriveInput = player.BeforeFrame,
                 FixedStep = options.ScreenshotAfterFrames.HasValue,

@@ -32,7 +32,7 @@ internal static class GalleryMode
         var world = session.CreateWorld();
         var director = new Director(world, folder);
         var clock = Stopwatch.StartNew();
-        using (var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
+        using (var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias, quality: () => session.Settings.Quality)
         {
             // Each frame is 1/60 s of game time however long it takes to draw: the same moments on any machine.
             FixedStep = true,

@@ -20,7 +20,7 @@ internal static class ShowMode
         session.WaitForKeyServer();
         var network = new SwitchableReachability(new SystemReachability(loopbackSuffices: true)) { Offline = screen == "nonet" };
         var world = session.CreateWorld(services => services.Register<IReachability>(network));
-        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias)
+        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias, quality: () => session.Settings.Quality)
         {
             FixedStep = options.ScreenshotAfterFrames.HasValue,
         };

@@ -7,12 +7,14 @@ namespace Skarnel.Desktop.Modes;
 
 /// <summary>
 /// --bench-startup: in one run, starts the game several times and a bare Raylib window several times (each in a
-/// fresh process) and compares the time from process start to the first drawn frame (the loading screen) with the
+/// fresh process) and compares the time from its launch to the first drawn frame (the loading screen) with the
 /// bare window's, and the time to the game scene's first frame (which the boot's own one-second wait dominates).
 /// </summary>
 internal static class StartupBench
 {
     private const int Runs = 9;
+    /// <summary>A child that has not reached the game scene by then stops without its figure.</summary>
+    private const int MaxChildFrames = 60 * 10;
 
     public static int Run(DesktopOptions options)
     {
@@ -56,6 +58,9 @@ internal static class StartupBench
         psi.ArgumentList.Add(kind);
         if (!options.Antialias) psi.ArgumentList.Add("--no-antialias");
         foreach (var a in options.SettingsArgs) psi.ArgumentList.Add(a);
+        // The start is timed from here, on the wall clock that the child reads too. The process's own start time is no
+        // use: the system keeps it in hundredths of a second.
+        double launched = UnixMs(DateTime.UtcNow);
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit(60_000);
@@ -63,25 +68,26 @@ internal static class StartupBench
         {
             if (!line.StartsWith("startup:", StringComparison.Ordinal)) continue;
             var parts = line["startup:".Length..].Trim().Split(' ');
-            return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
+            double first = double.Parse(parts[0], CultureInfo.InvariantCulture), game = double.Parse(parts[1], CultureInfo.InvariantCulture);
+            return (first - launched, game > 0 ? game - launched : 0);
         }
         return null;
     }
 
+    private static double UnixMs(DateTime utc) => (utc - DateTime.UnixEpoch).TotalMilliseconds;
+
     /// <summary>
-    /// Milliseconds from the process's start to a moment taken earlier with <see cref="Stopwatch.GetTimestamp"/>.
-    /// Asked only once the measured frames are drawn: reading the process's start time costs some 15 ms the first time,
-    /// which would otherwise be charged to the start being measured.
+    /// The wall-clock time (milliseconds since 1970) of a moment taken earlier with <see cref="Stopwatch.GetTimestamp"/>;
+    /// 0 stays 0. Asked once the measured frames are drawn, so that nothing of it is charged to the start.
     /// </summary>
-    private static Func<long, double> SinceProcessStart()
+    private static Func<long, double> WallClock()
     {
-        using var me = Process.GetCurrentProcess();
-        double now = (DateTime.Now - me.StartTime).TotalMilliseconds;
+        double now = UnixMs(DateTime.UtcNow);
         long nowTicks = Stopwatch.GetTimestamp();
         return moment => moment == 0 ? 0 : now - Stopwatch.GetElapsedTime(moment, nowTicks).TotalMilliseconds;
     }
 
-    /// <summary>The child side: prints "startup: FIRST GAME" in milliseconds since the process started.</summary>
+    /// <summary>The child side: prints "startup: FIRST GAME", the wall-clock times of the two frames (0: not reached).</summary>
     public static int RunChild(DesktopOptions options, GameLog log)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -94,38 +100,21 @@ internal static class StartupBench
             Raylib.EndDrawing();
             long first = Stopwatch.GetTimestamp();
             Raylib.CloseWindow();
-            Console.WriteLine(string.Format(inv, "startup: {0:0.0} 0", SinceProcessStart()(first)));
+            Console.WriteLine(string.Format(inv, "startup: {0:0.0} 0", WallClock()(first)));
             return 0;
         }
 
         log.Capture = false;
-        var phases = new List<(string What, long At)>();
-        void Mark(string what) => phases.Add((what, Stopwatch.GetTimestamp()));
-        Mark("main");
-        // As the game does: the session and the world come up while the window opens.
-        var opening = GameSession.OpenInBackground(options, log, persist: false);
         long firstFrame = 0, gameFrame = 0;
-        using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias);
-        Mark("window");
-        using var session = opening.GetAwaiter().GetResult();
-        host.DataFolder = session.DataFolder;
-        session.StartKeyServer();
-        var world = session.World!;
-        Mark("world");
-        GameApp.Boot(world);
-        Mark("boot");
-        host.Run(world, maxFrames: 60 * 10, onFrame: s =>
+        // The game's own start, as a player's run makes it, without a data folder.
+        Program.RunGame(options, log, persist: false, onFrame: (world, frame) =>
         {
-            if (s.Frame == 1) firstFrame = Stopwatch.GetTimestamp();
-            if (gameFrame == 0 && world.ActiveSceneIndex == 1)
-            {
-                gameFrame = Stopwatch.GetTimestamp();
-                world.Application.QuitRequested = true;
-            }
+            if (frame.Frame == 1) firstFrame = Stopwatch.GetTimestamp();
+            if (gameFrame == 0 && world.ActiveSceneIndex == 1) gameFrame = Stopwatch.GetTimestamp();
+            if (gameFrame != 0 || frame.Frame >= MaxChildFrames) world.Application.QuitRequested = true;
         });
-        var since = SinceProcessStart();
-        Console.WriteLine("phases (ms since process start): " + string.Join(", ", phases.Select(p => string.Format(inv, "{0} {1:0}", p.What, since(p.At)))));
-        Console.WriteLine(string.Format(inv, "startup: {0:0.0} {1:0.0}", since(firstFrame), since(gameFrame)));
+        var clock = WallClock();
+        Console.WriteLine(string.Format(inv, "startup: {0:0.0} {1:0.0}", clock(firstFrame), clock(gameFrame)));
         return 0;
     }
 }

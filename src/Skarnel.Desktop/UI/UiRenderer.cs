@@ -15,9 +15,9 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     // Panels, bars and icons are flat colour: a shader that reads no texture fills them for a fraction of the
     // default one's cost per pixel on a software renderer. Text keeps the default shader (it samples the atlas).
     private const string FlatFragment = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
-    private readonly Shader _flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
-    /// <summary>Whether the flat shader compiled; asked of Raylib once.</summary>
-    private bool FlatReady => _flatValid ??= Raylib.IsShaderValid(_flat);
+    private Shader _flat;
+    /// <summary>Whether the flat shader compiled; made and asked of Raylib once, at its first use.</summary>
+    private bool FlatReady => _flatValid ??= LoadFlat();
     private bool? _flatValid;
     private bool _flatOn, _firstFrameDrawn;
     private readonly List<Canvas> _sorted = new();
@@ -64,13 +64,22 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         _firstFrameDrawn = true;
     }
 
-    public void Dispose() => Raylib.UnloadShader(_flat);
+    private bool LoadFlat()
+    {
+        _flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+        return Raylib.IsShaderValid(_flat);
+    }
+
+    public void Dispose()
+    {
+        if (_flatValid.HasValue) Raylib.UnloadShader(_flat);
+    }
 
     /// <summary>Shapes from here on are flat colour (switching flushes Raylib's batch, so it happens only on a change).</summary>
     private void Flat()
     {
-        // The first frame (the loading screen) keeps Raylib's own shader, which draws the same picture: the flat
-        // shader's first use costs a software renderer a compile, better spent behind that frame.
+        // The first frame (the loading screen) keeps Raylib's own shader, which draws the same picture: making the flat
+        // shader and its first use cost a software renderer a compile, better spent behind that frame.
         if (_flatOn || !_firstFrameDrawn || !FlatReady) return;
         Raylib.BeginShaderMode(_flat);
         _flatOn = true;
