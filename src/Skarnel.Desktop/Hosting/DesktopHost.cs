@@ -288,14 +288,14 @@ internal sealed class DesktopHost : IDisposable
         return minimised;
     }
 
-    // Raylib saves a screenshot of its own on F12, as screenshot000.png, 001, … in the folder the game was started
-    // from; the game keeps its screenshots in the data folder, so raylib's copy is taken away again at once.
-    private readonly string _startFolder = Directory.GetCurrentDirectory();
+    // Raylib saves a screenshot of its own on F12, as screenshot000.png, 001, … in the working folder; the game keeps
+    // its screenshots in the data folder, so raylib's copy is taken away again at once. (The folder is asked for then,
+    // not at start: the first ask costs the main thread 3 ms in front of the window.)
     private int _raylibShots;
 
     private void RemoveRaylibScreenshot(GameLog log)
     {
-        var path = Path.Combine(_startFolder, "screenshot" + _raylibShots.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+        var path = Path.Combine(Directory.GetCurrentDirectory(), "screenshot" + _raylibShots.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ".png");
         _raylibShots++;
         try
         {
