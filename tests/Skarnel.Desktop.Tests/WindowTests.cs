@@ -102,6 +102,22 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void The_loading_screens_first_frame_draws_its_panel_as_the_frames_after_it_do()
+    {
+        // The first frame draws its panels with the text atlas's solid corner, the later ones with a flat shader.
+        var first = ShootApp(1);
+        var later = ShootApp(30);
+        var background = later[40, 40];
+        // Inside the panel, clear of its title and its status line.
+        (int X, int Y)[] panel = [(first.Width / 2, first.Height * 300 / 720), (first.Width * 380 / 1280, first.Height * 160 / 720)];
+        foreach (var (x, y) in panel)
+        {
+            Assert.NotEqual(background, later[x, y]);
+            Assert.Equal(later[x, y], first[x, y]);
+        }
+    }
+
     /// <summary>Counts pixels of a 340-unit wide band about the centre line, between two rows, that pass the test.</summary>
     private static int Tally(PngPicture pic, int cx, int top, int bottom, float k, Func<int, int, int, bool> test)
     {

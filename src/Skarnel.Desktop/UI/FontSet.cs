@@ -25,13 +25,22 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly HashSet<string> Taken = new();
 
     /// <summary>The glyphs of one font, rasterised into an atlas image with its mipmaps (no GPU work yet).</summary>
-    private sealed record Rasterised(string Path, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int Count);
+    private sealed record Rasterised(string Path, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int Count, bool SolidCorner);
 
     public FontSet(string fontFolder)
     {
-        Regular = Finish(Take(System.IO.Path.Combine(fontFolder, "DejaVuSans.ttf")), _regularAdvance);
+        var regular = Take(System.IO.Path.Combine(fontFolder, "DejaVuSans.ttf"));
+        Regular = Finish(regular, _regularAdvance);
+        if (regular is { SolidCorner: true } && Regular.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            SolidTexel = new Rectangle(Regular.Texture.Width - 2, Regular.Texture.Height - 2, 1, 1);
         Bold = Finish(Take(System.IO.Path.Combine(fontFolder, "DejaVuSans-Bold.ttf")), _boldAdvance);
     }
+
+    /// <summary>
+    /// A texel of the regular atlas, with its neighbours, at full coverage (Raylib leaves a 3x3 patch in the atlas's
+    /// bottom-right corner for drawing shapes with the font's texture); null when the atlas has none.
+    /// </summary>
+    public Rectangle? SolidTexel { get; }
 
     /// <summary>
     /// Starts rasterising the fonts on other threads, so that the work overlaps the window's creation; the
@@ -74,12 +83,14 @@ internal sealed unsafe class FontSet : IDisposable
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
             // The mipmap chain is built here, off the window's thread: the software renderer's own mipmap pass
             // costs a tenth of a second the first time, in front of the first frame.
+            bool solidCorner = false;
             if (atlas.Width > 0 && atlas.Format == PixelFormat.UncompressedGrayAlpha)
             {
                 if (CanReadCoverageAsAlpha) KeepCoverage(ref atlas);
+                solidCorner = HasSolidCorner(atlas);
                 AddBoxMipmaps(ref atlas);
             }
-            return new Rasterised(path, (IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length);
+            return new Rasterised(path, (IntPtr)glyphs, (IntPtr)recs, atlas, codepoints.Length, solidCorner);
         }
     }
 
@@ -97,6 +108,19 @@ internal sealed unsafe class FontSet : IDisposable
         Raylib.MemFree(image.Data);
         image.Data = coverage;
         image.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>Whether the 3x3 texels in the bottom-right corner of a coverage or grey-alpha image are white and opaque.</summary>
+    internal static bool HasSolidCorner(Raylib_cs.Image image)
+    {
+        int bpp = image.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedGrayscale => 1, _ => 0 };
+        if (bpp == 0 || image.Width < 3 || image.Height < 3) return false;
+        var data = (byte*)image.Data;
+        for (int y = image.Height - 3; y < image.Height; y++)
+        for (int x = image.Width - 3; x < image.Width; x++)
+        for (int c = 0; c < bpp; c++)
+            if (data[((long)y * image.Width + x) * bpp + c] != 255) return false;
+        return true;
     }
 
     /// <summary>

@@ -48,6 +48,17 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     {
         var screen = world.Screen;
         _screenHeight = screen.Height;
+        // The first frame's panels sample the text atlas's solid corner: with one texture format and filter for the
+        // whole frame, a software renderer readies one shader variant for it, not two.
+        bool atlasShapes = !_firstFrameDrawn && fonts.SolidTexel.HasValue;
+        Texture2D shapes = default;
+        Rectangle shapesRect = default;
+        if (atlasShapes)
+        {
+            shapes = Raylib.GetShapesTexture();
+            shapesRect = Raylib.GetShapesTextureRectangle();
+            Raylib.SetShapesTexture(fonts.Regular.Texture, fonts.SolidTexel!.Value);
+        }
         _focused = world.FocusedButton;
         if (++_framesSincePrune >= 120) PruneLayouts();
         _sorted.Clear();
@@ -61,6 +72,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         DrawOverlay(world);
         Textured();
+        if (atlasShapes) Raylib.SetShapesTexture(shapes, shapesRect);
         _firstFrameDrawn = true;
     }
 
