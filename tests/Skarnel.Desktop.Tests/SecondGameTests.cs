@@ -17,9 +17,14 @@ public sealed class SecondGameTests
         {
             string folder = Path.Combine(dir.FullName, "data"), events = Path.Combine(dir.FullName, "events.txt");
             string script = $$"""
-                stdbuf -oL xev -root -event substructure > '{{events}}' 2>&1 &
+                stdbuf -oL xev -root -event substructure -event property > '{{events}}' 2>&1 &
                 watcher=$!
-                sleep 0.5
+                # The watcher listens once it reports a change of the root window's own.
+                for i in $(seq 200); do
+                  xprop -root -f _SKARNEL_PROBE 8s -set _SKARNEL_PROBE $i
+                  grep -q _SKARNEL_PROBE '{{events}}' && break
+                  sleep 0.05
+                done
                 dotnet '{{DesktopApp.SkarnelDll}}' --data-folder '{{folder}}' >/dev/null 2>&1 &
                 first=$!
                 for i in $(seq 600); do
