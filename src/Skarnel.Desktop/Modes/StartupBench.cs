@@ -12,7 +12,7 @@ namespace Skarnel.Desktop.Modes;
 /// </summary>
 internal static class StartupBench
 {
-    private const int Runs = 9;
+    private const int Runs = 15;
     /// <summary>A child that has not reached the game scene by then stops without its figure.</summary>
     private const int MaxChildFrames = 60 * 10;
 
