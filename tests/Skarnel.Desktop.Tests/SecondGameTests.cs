@@ -39,6 +39,7 @@ public sealed class SecondGameTests
                 echo "maps after: $(grep -c MapNotify '{{events}}')"
                 kill -0 $first && echo "first still running"
                 kill $first $watcher 2>/dev/null; wait $first
+                echo "watcher's first lines:"; head -c 600 '{{events}}'
                 """;
             var (code, output) = DesktopApp.RunScript(TimeSpan.FromMinutes(2), script);
             Assert.True(code >= 0, output);
