@@ -17,13 +17,18 @@ public sealed class SecondGameTests
         {
             string folder = Path.Combine(dir.FullName, "data"), events = Path.Combine(dir.FullName, "events.txt");
             string script = $$"""
-                stdbuf -oL xev -root -event substructure -event property > '{{events}}' 2>&1 &
-                watcher=$!
-                # The watcher listens once it reports a change of the root window's own.
-                for i in $(seq 200); do
-                  xprop -root -f _SKARNEL_PROBE 8s -set _SKARNEL_PROBE $i
-                  grep -q _SKARNEL_PROBE '{{events}}' && break
-                  sleep 0.05
+                # The watcher listens once it reports a change of the root window's own (a watcher that does not is
+                # started again).
+                for try in 1 2 3; do
+                  stdbuf -oL xev -root -event substructure -event property > '{{events}}' 2>&1 &
+                  watcher=$!
+                  for i in $(seq 60); do
+                    xprop -root -f _SKARNEL_PROBE 8s -set _SKARNEL_PROBE $i
+                    grep -q _SKARNEL_PROBE '{{events}}' && break 2
+                    sleep 0.05
+                  done
+                  echo "watcher $try reported nothing: $(head -c 300 '{{events}}')"
+                  kill $watcher 2>/dev/null
                 done
                 dotnet '{{DesktopApp.SkarnelDll}}' --data-folder '{{folder}}' >/dev/null 2>&1 &
                 first=$!
