@@ -1,6 +1,8 @@
 global using System.Numerics;
-global using Transform = Skarnel.Engine.Core.Transform;
+global using Skarnel.Engine;
+global using Skarnel.Game;
+global using Transform = Skarnel.Engine.Transform;
 // The engine's types win over Raylib's namesakes; Raylib's are spelled out where they are meant.
-global using Color = Skarnel.Engine.Mathematics.Color;
-global using Image = Skarnel.Engine.UI.Image;
-global using Material = Skarnel.Engine.Rendering.Material;
+global using Color = Skarnel.Engine.Color;
+global using Image = Skarnel.Engine.Image;
+global using Material = Skarnel.Engine.Material;

@@ -1,7 +1,3 @@
-using Skarnel.Desktop.Demo;
-using Skarnel.Desktop.Hosting;
-using Skarnel.Desktop.Modes;
-using Skarnel.Desktop.Platform;
 
 namespace Skarnel.Desktop;
 

@@ -1,2 +1,2 @@
 global using System.Numerics;
-global using Color = Skarnel.Engine.Mathematics.Color;
+global using Skarnel.Engine;

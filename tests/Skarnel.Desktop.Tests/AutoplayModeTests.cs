@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Tests;
 

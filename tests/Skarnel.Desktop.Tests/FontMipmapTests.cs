@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Skarnel.Desktop.UI;
 using Image = Raylib_cs.Image;
 
 namespace Skarnel.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Skarnel.Desktop.Hosting;
-using Skarnel.Desktop.Platform;
 
 namespace Skarnel.Desktop.Tests;
 

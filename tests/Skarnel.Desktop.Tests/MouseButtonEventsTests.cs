@@ -1,4 +1,3 @@
-using Skarnel.Desktop.Input;
 using Xunit;
 
 namespace Skarnel.Desktop.Tests;

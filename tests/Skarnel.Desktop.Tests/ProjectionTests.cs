@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Skarnel.Desktop.Rendering;
 
 namespace Skarnel.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using Skarnel.Desktop.Rendering;
 
 namespace Skarnel.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using Skarnel.Desktop.Hosting;
 
 namespace Skarnel.Desktop.Tests;
 

@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Skarnel.Engine.Tests;
 
-using Input = global::Skarnel.Engine.Input.Input;
 
 public class PauseAndPointerTests
 {

@@ -32,7 +32,7 @@ public static class LevelOrderWriter
         File.WriteAllText(remoteConfigFile, remote.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
 
         var text = new StringBuilder();
-        text.Append("namespace Skarnel.Game.Content.Scenes;\n\n");
+        text.Append("namespace Skarnel.Game;\n\n");
         text.Append("/// <summary>\n/// The level order the service object starts with, until the remote one arrives: entry 0 is a placeholder so that\n");
         text.Append("/// level numbers index the list. Made by the game's level-order generator over the shipped templates\n");
         text.Append("/// (`skarnel-levels order`), the same order the key server ships as \"Levels\".\n/// </summary>\n");

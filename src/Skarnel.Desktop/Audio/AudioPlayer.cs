@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Audio;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Plays the world's audio sources: a source whose play count moved since the last frame starts its clip, at its

@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop.Demo;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// A small scene of the desktop's own (until the game's boot is in place): ground, coloured shapes, a light, a

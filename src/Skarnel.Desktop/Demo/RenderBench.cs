@@ -1,7 +1,5 @@
-using Skarnel.Desktop.Rendering;
-using Skarnel.Desktop.Hosting;
 
-namespace Skarnel.Desktop.Demo;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// The measuring mode: 300 walking enemies, 200 bullets and a HUD at 1280×720, unthrottled, 600 frames. Prints the

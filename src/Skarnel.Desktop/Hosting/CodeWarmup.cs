@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Compiles the game's own code on worker threads while the window opens, so that the first frames do not wait

@@ -1,11 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Skarnel.Desktop.Audio;
-using Skarnel.Desktop.Input;
-using Skarnel.Desktop.Rendering;
-using Skarnel.Desktop.UI;
 
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// The native window: runs the world's frames, feeds it the window's input and events, draws the scene and the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>The command line of the desktop app.</summary>
 internal sealed record DesktopOptions
@@ -49,7 +49,7 @@ internal sealed record DesktopOptions
     /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
     public IReadOnlyList<int> BenchLogic { get; init; } = [];
     public bool BenchStartup { get; init; }
-    /// <summary>A development aid: open the game with one screen up (a name of <see cref="Modes.ShowMode.Screens"/>, and a level; 0 keeps the stored one).</summary>
+    /// <summary>A development aid: open the game with one screen up (a name of <see cref="ShowMode.Screens"/>, and a level; 0 keeps the stored one).</summary>
     public (string Screen, int Level)? Show { get; init; }
     /// <summary>--gallery DIR: the folder the gallery's pictures go to.</summary>
     public string? Gallery { get; init; }
@@ -119,7 +119,7 @@ internal sealed record DesktopOptions
                 case "--show":
                     if (i + 1 >= args.Count || !TryScreen(args[i + 1], out var show))
                     {
-                        error = "--show needs a screen (" + string.Join(' ', Modes.ShowMode.Screens) + "), optionally with :LEVEL";
+                        error = "--show needs a screen (" + string.Join(' ', ShowMode.Screens) + "), optionally with :LEVEL";
                         return null;
                     }
                     o = o with { Show = show };
@@ -189,7 +189,7 @@ internal sealed record DesktopOptions
     {
         show = default;
         var parts = text.Split(':');
-        if (parts.Length > 2 || Array.IndexOf(Modes.ShowMode.Screens, parts[0]) < 0) return false;
+        if (parts.Length > 2 || Array.IndexOf(ShowMode.Screens, parts[0]) < 0) return false;
         int level = 0;
         if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1)) return false;
         show = (parts[0], level);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Asks the X server, before Raylib does, whether it is there and speaks OpenGL (GLX): Raylib's window opening

@@ -1,9 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
-using Skarnel.Desktop.Platform;
 using Skarnel.KeyServer;
 
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Everything a run of the game needs around its world: the settings, the data folder and its lock (one game per
@@ -58,7 +57,7 @@ internal sealed class GameSession : IDisposable
         {
             if (persist)
             {
-                dataFolder = options.DataFolder ?? Skarnel.Engine.Storage.DataFolder.Resolve(settings.DataFolder, log);
+                dataFolder = options.DataFolder ?? Skarnel.Engine.DataFolder.Resolve(settings.DataFolder, log);
                 Directory.CreateDirectory(dataFolder);
                 switch (DataFolderLock.TryAcquire(dataFolder, out folderLock, out var problem))
                 {

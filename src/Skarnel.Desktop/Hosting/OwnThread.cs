@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Starts work on a thread of its own instead of the thread pool. The pool's first use costs its caller several

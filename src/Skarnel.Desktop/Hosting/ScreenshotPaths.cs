@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>Where F12 screenshots go: screenshots/ in the data folder.</summary>
 internal static class ScreenshotPaths

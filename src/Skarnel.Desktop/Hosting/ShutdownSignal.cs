@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP end the run the way closing the window does: the main loop sees <see cref="Requested"/>,

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// The window's title carries the game's version, so a player's report says which build it was; its icon shows in the

@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop.Hosting;
+namespace Skarnel.Desktop;
 
 /// <summary>How a resolution asked for by the game becomes a desktop window size.</summary>
 internal static class WindowSizing

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Skarnel.Desktop.Hosting;
 
-namespace Skarnel.Desktop.Modes;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// --autoplay FIRST-LAST: the built-in player plays the levels through the real boot, game scene and level flow.

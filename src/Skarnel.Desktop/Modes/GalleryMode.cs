@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Skarnel.Desktop.Hosting;
 
-namespace Skarnel.Desktop.Modes;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// --gallery DIR: plays real levels in a window and saves one picture per moment of play in DIR (NAME.png for each of

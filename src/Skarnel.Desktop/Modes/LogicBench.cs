@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Skarnel.Desktop.Modes;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// --bench-logic: an arena with N enemies walking at the hero and the hero's steady stream of bullets, in the

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Skarnel.Desktop.Hosting;
 
-namespace Skarnel.Desktop.Modes;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// --show SCREEN[:LEVEL]: a development aid for looking at one screen of the real game. It boots the game as usual

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
-using Skarnel.Desktop.Hosting;
 
-namespace Skarnel.Desktop.Modes;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// --bench-startup: in one run, starts the game several times and a bare Raylib window several times (each in a

@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>Identical meshes (shape and detail level) with identical surfaces, drawn together.</summary>
 internal readonly record struct BatchKey(PrimitiveMesh Mesh, int Level, uint Rgba, bool Unlit, int EmissionMilli);

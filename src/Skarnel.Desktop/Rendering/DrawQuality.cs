@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// What the window draws at: the quality setting, or for "auto" the graphics renderer's kind. A software renderer

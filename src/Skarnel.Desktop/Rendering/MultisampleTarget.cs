@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// A 4x multisampled colour and depth buffer the size of the window: a frame draws into it and is resolved into the

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// The engine's primitive shapes as GPU meshes, generated once. The round shapes are built in the engine's sizes and

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Raylib's GL loader keeps each GL call's address in a table it exports: the game's few direct GL calls go through

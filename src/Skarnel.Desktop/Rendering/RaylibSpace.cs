@@ -1,6 +1,6 @@
 using RlColor = Raylib_cs.Color;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// The one place where the engine's left-handed space (z forward) becomes Raylib's right-handed space: z is negated.

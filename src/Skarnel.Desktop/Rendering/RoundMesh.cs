@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Indexed spheres, capsules, cylinders, cones and tori in the engine's unit sizes. All but the torus are rings

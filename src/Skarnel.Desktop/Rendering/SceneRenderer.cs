@@ -1,7 +1,7 @@
 using Raylib_cs;
-using static Skarnel.Desktop.Rendering.RaylibSpace;
+using static Skarnel.Desktop.RaylibSpace;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Draws the world's active mesh renderers from the main camera: lit primitives grouped into batches of identical

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Clears the frame: colour, depth and the stencil the game never uses. Raylib leaves the stencil out, which turns a

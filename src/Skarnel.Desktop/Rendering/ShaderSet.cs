@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Skarnel.Desktop.Rendering;
+namespace Skarnel.Desktop;
 
 /// <summary>How a lit surface is shaded: per pixel or per vertex, from a model matrix uniform or per instance;
 /// tinted: per pixel, with each instance's own colour.</summary>

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using Skarnel.Desktop.Rendering;
 
-namespace Skarnel.Desktop.UI;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// The bundled DejaVu Sans (regular and bold), rasterised once at a large size with mipmaps and trilinear

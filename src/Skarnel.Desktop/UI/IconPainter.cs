@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Skarnel.Desktop.UI;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Vector icons for sprites, chosen by words in the sprite's name ("sound_on", "sound_off", "vib_on", "vib_off",

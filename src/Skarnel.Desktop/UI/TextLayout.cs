@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Skarnel.Desktop.UI;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// A label broken into lines, as codepoints, measured at font size 1 so it holds at any window size. Built when the

@@ -1,8 +1,7 @@
 using Raylib_cs;
-using Skarnel.Desktop.Rendering;
 using RlColor = Raylib_cs.Color;
 
-namespace Skarnel.Desktop.UI;
+namespace Skarnel.Desktop;
 
 /// <summary>
 /// Draws every active canvas (by sorting order) and its element tree, parents before children and later siblings
@@ -182,7 +181,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         var r = ToScreen(px, look);
         r = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
         float radius = face.CornerRadius * factor * look.Scale + gap;
-        Outline(r, radius, thick, RaylibSpace.ToRaylib(Skarnel.Game.Content.Palette.Accent, look.Alpha));
+        Outline(r, radius, thick, RaylibSpace.ToRaylib(Palette.Accent, look.Alpha));
     }
 
     private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);

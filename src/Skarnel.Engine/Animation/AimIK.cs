@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Animation;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Aim inverse kinematics reduced to what a character needs: after animation, turns the object so its forward axis

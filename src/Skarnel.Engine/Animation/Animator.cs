@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Animation;
+namespace Skarnel.Engine;
 
 /// <summary>Float parameters that animation behaviours read (the hero's walk cycle reads "Speed").</summary>
 public sealed class Animator : Component

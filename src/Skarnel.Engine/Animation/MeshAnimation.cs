@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Skarnel.Engine.Animation;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Plays a small procedural clip on child parts of a model (wing flaps, bobbing, spinning, bursts flying apart).

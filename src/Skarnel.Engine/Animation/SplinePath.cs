@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Animation;
+namespace Skarnel.Engine;
 
 /// <summary>A path through points in the object's local space (walls can be laid along one and share it).</summary>
 public sealed class SplinePath : Component

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Animation;
+namespace Skarnel.Engine;
 
 /// <summary>How a rotation tween reads its end angles.</summary>
 public enum RotateMode

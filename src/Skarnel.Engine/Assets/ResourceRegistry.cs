@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Assets;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Templates and assets by resource path ("Money", "Enemy/Bat", "FX/Blood"). A folder path ("Levels") lists

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Assets;
+namespace Skarnel.Engine;
 
 public static class Resources
 {

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Audio;
+namespace Skarnel.Engine;
 
 /// <summary>A sound: mono 16-bit samples at a sample rate. The game's clips are generated in code.</summary>
 public sealed class AudioClip(string name, short[] samples, int sampleRate = 22050)

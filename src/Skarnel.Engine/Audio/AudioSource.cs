@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Audio;
+namespace Skarnel.Engine;
 
 /// <summary>Plays a clip. The backend mixes playing sources; without an audio device the state still advances.</summary>
 public sealed class AudioSource : Component

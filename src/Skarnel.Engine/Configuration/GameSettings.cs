@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Skarnel.Engine.Configuration;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The build settings: where the key server is, what the connectivity check pings, the video network's game

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Skarnel.Engine.Configuration;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Builds <see cref="GameSettings"/> from, in rising precedence: the defaults, the settings file

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Configuration;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A folder of one measuring run's own (its verified-store key), made fresh under the temporary directory, readable by

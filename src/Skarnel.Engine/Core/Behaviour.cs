@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Game logic attached to a scene object. The engine calls the overridden callbacks in one order per frame:

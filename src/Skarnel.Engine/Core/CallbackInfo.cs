@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>Which per-frame callbacks a behaviour type overrides, found once per type.</summary>
 internal sealed class CallbackInfo

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The behaviours that receive one per-frame callback. Additions made during a pass join at the next pass;

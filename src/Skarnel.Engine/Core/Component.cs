@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>Something attached to a scene object: a behaviour, a collider, a renderer, a UI element...</summary>
 public abstract class Component

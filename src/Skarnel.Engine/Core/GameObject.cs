@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, a transform and its components.

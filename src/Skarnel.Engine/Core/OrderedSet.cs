@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Objects in the order they were added, with adding, finding and removing in constant time: a crowd of thousands

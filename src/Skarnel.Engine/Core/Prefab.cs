@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// An object template: a named builder that makes a fresh, dormant copy of the object hierarchy.

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics.X86;
 
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Asks the processor to start loading an object into the cache ahead of its use. A pass over thousands of objects

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>Adding a component with this attribute first adds the named component when the object lacks one.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>Position, rotation and scale relative to a parent, and the ordered children.</summary>
 public class Transform : Component

@@ -1,7 +1,5 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
-using Input = global::Skarnel.Engine.Input.Input;
-using Physics = global::Skarnel.Engine.Physics.Physics;
 
 /// <summary>
 /// The running game: its scene objects, clocks, input, physics, routines and services. A world belongs to the thread

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Core;
+namespace Skarnel.Engine;
 
 /// <summary>What a world is built with. Hosts fill it; tests use the defaults.</summary>
 public sealed class WorldOptions

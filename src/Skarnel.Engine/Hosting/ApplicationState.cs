@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Hosting;
+namespace Skarnel.Engine;
 
 /// <summary>Application settings that game code sets and the host applies.</summary>
 public sealed class ApplicationState

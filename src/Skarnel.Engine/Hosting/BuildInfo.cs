@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Skarnel.Engine.Hosting;
+namespace Skarnel.Engine;
 
 /// <summary>The version every project of a build is stamped with (Version in Directory.Build.props).</summary>
 public static class BuildInfo

@@ -1,6 +1,5 @@
-namespace Skarnel.Engine.Hosting;
+namespace Skarnel.Engine;
 
-using Input = global::Skarnel.Engine.Input.Input;
 
 /// <summary>
 /// Runs a world without a window: a fixed frame time, scripted input, real time advanced with the frames, so a run

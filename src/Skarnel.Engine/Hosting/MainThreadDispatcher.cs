@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Skarnel.Engine.Hosting;
+namespace Skarnel.Engine;
 
 /// <summary>Work posted from any thread (an HTTP answer, an ad network's event) runs on the main thread at the start of the next frame.</summary>
 public sealed class MainThreadDispatcher

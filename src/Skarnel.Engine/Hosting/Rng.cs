@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Hosting;
+namespace Skarnel.Engine;
 
 /// <summary>Uniform random numbers; seedable so that headless runs repeat.</summary>
 public sealed class Rng(int? seed = null)

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Hosting;
+namespace Skarnel.Engine;
 
 /// <summary>The window's size in pixels and the requested display settings; the host applies requests.</summary>
 public sealed class ScreenState

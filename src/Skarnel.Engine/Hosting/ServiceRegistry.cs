@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Hosting;
+namespace Skarnel.Engine;
 
 /// <summary>Services by interface type, registered by the host before the first scene loads.</summary>
 public sealed class ServiceRegistry

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Logging;
+namespace Skarnel.Engine;
 
 /// <summary>Copies every line of a <see cref="GameLog"/> to standard output (which is thread-safe).</summary>
 public static class ConsoleLog

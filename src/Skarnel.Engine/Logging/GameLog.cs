@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Logging;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The debug log: plain text lines, no levels. Lines go to the listeners (console, log file) and, for tests,

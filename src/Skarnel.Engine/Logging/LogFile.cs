@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Skarnel.Engine.Logging;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Appends every line of a <see cref="GameLog"/> to "skarnel.log" in the data folder, each with a local timestamp.

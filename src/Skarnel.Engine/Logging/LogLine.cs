@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text;
 
-namespace Skarnel.Engine.Logging;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Keeps one written line one line: control characters (line breaks, escape sequences, DEL, the C1 range) and the

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Mathematics;
+namespace Skarnel.Engine;
 
 /// <summary>An RGBA colour with float channels in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Mathematics;
+namespace Skarnel.Engine;
 
 /// <summary>Float helpers with the meanings game code expects (degrees, clamped lerps).</summary>
 public static class Mathf

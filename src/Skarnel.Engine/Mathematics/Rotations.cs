@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Mathematics;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Rotation helpers. Euler angles are in degrees and applied z, then x, then y; a positive turn about y

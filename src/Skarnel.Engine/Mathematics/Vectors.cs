@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Mathematics;
+namespace Skarnel.Engine;
 
 /// <summary>Vector helpers on <see cref="Vector3"/> in the game's world space (left-handed, y up, z forward).</summary>
 public static class Vectors

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Pooling;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The object pool: lends instances of templates and takes them back. Spawned instances are told

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>A perspective camera looking along its transform's forward axis.</summary>
 public sealed class Camera : Component

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A short, decaying shake of the main camera (the desktop's answer to haptics). The renderer adds

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The live members of one kind (renderers, sound sources) in a dense array. Adding and removing cost the same

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>A directional light shining along its transform's forward axis, with the scene's ambient term.</summary>
 public sealed class Light : Component

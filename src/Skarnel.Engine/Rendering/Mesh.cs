@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Built-in shapes, centred on the object: cube 1×1×1; sphere of diameter 1; capsule and cylinder 1 wide and 2 high

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>How finely the renderer may tessellate: <see cref="High"/> keeps silhouettes tighter, <see cref="Low"/>
 /// accepts a coarser outline for fewer triangles. <see cref="Auto"/> lets the backend pick by the graphics renderer.</summary>

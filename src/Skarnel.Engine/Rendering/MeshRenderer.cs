@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>Draws one primitive mesh with the object's transform. Composite models are several objects with renderers.</summary>
 public sealed class MeshRenderer : Component

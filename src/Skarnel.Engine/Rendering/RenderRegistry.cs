@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Rendering;
+namespace Skarnel.Engine;
 
 /// <summary>The drawable state of the world that a backend reads each frame: active renderers, cameras, lights, canvases.</summary>
 public sealed class RenderRegistry

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Skarnel.Engine.Routines;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Delayed calls by method name. The method is looked up once per type and name and kept as a delegate,

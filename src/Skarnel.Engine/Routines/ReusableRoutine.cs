@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Engine.Routines;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A routine body made once and run again and again (a blast's growth, a boss's wave): a warm frame that starts one

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Engine.Routines;
+namespace Skarnel.Engine;
 
 /// <summary>A running timed routine. It belongs to the behaviour that started it; a handle to a finished routine is inert.</summary>
 public sealed class Routine

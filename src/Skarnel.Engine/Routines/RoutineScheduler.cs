@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Engine.Routines;
+namespace Skarnel.Engine;
 
 /// <summary>Runs the world's routines: the first step at once, later steps once per frame after the frame update.</summary>
 internal sealed class RoutineScheduler(World world)

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Routines;
+namespace Skarnel.Engine;
 
 /// <summary>Something a routine can yield to wait on. Yielding null waits one frame.</summary>
 public abstract class YieldInstruction

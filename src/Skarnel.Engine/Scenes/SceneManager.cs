@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Scenes;
+namespace Skarnel.Engine;
 
 public static class SceneManager
 {

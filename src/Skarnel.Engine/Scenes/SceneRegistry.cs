@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Scenes;
+namespace Skarnel.Engine;
 
 /// <summary>The scenes of the build, by index. Each scene is a builder that returns its root objects (dormant).</summary>
 public sealed class SceneRegistry

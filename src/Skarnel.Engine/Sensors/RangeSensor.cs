@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Sensors;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Lists the objects within <see cref="Range"/> of its own object, nearest first, refreshed every
@@ -21,7 +21,7 @@ public sealed class RangeSensor : Behaviour
     public float Range { get; set; } = 10f;
 
     /// <summary>Layers whose colliders are seen.</summary>
-    public int LayerMask { get; set; } = Engine.Physics.LayerMask.Everything;
+    public int LayerMask { get; set; } = Engine.LayerMask.Everything;
 
     /// <summary>When set, only objects carrying a component of this type are listed (the enemy behaviour).</summary>
     public Type? RequiredComponent { get; set; }

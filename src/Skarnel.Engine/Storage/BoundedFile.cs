@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>How reading one of the game's own files went.</summary>
 internal enum ReadOutcome

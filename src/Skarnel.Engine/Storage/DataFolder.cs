@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Where the game keeps what it persists (preferences, log, event logs): "$XDG_DATA_HOME/skarnel", else

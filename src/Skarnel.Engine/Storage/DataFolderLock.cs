@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 public enum LockOutcome
 {

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The preference store kept in one JSON file in the data folder ("prefs.json"). Values live in memory; the file is

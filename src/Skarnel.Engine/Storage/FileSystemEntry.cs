@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>What sits at a path, following symbolic links to what they point at.</summary>
 internal enum EntryKind

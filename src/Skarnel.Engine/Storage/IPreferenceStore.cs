@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>The plain preference store: integers, floats and strings by key. Absent keys read as 0 or the empty text.</summary>
 public interface IPreferenceStore

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A preference store that keeps everything in memory (tests, and the base of <see cref="FilePreferenceStore"/>).

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A stored text whose characters the store owns, so that a value rewritten during play (a digest beside the coin

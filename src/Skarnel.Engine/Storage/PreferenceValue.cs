@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>The type of a stored preference.</summary>
 public enum PreferenceKind : byte

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>The current world's plain preference store.</summary>
 public static class Prefs

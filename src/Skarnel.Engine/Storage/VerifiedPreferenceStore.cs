@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Skarnel.Engine.Storage;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The verified layer over a plain store. Every write keeps the plain value readable under the key itself

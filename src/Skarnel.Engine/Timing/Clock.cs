@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Timing;
+namespace Skarnel.Engine;
 
 /// <summary>The world's clocks. The host advances them once per frame; nothing reads the system clock directly.</summary>
 public sealed class Clock

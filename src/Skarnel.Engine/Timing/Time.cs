@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Timing;
+namespace Skarnel.Engine;
 
 /// <summary>The current world's clocks, as game code reads them. Inside a fixed step, <see cref="deltaTime"/> is the fixed step.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A clickable element. The click runs on release inside the button that was pressed, and only while interactable.

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// The root of an interface. Its children are laid out in canvas units: the canvas is <see cref="ReferenceHeight"/>

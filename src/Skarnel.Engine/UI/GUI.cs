@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Immediate-mode drawing for overlays, called from <c>OnGUI</c>. Rectangles are screen pixels with the origin at

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 public enum GuiCommandKind { Label, Box }
 

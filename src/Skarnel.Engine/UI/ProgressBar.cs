@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>A bar from 0 to <see cref="maxValue"/>. With value animation on, the drawn value eases toward the value.</summary>
 public sealed class ProgressBar : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>A rectangle relative to its parent's rectangle, anchored to its edges (canvas units, origin bottom-left, y up).</summary>
 public sealed class RectTransform : Transform

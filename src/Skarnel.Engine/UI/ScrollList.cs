@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A scrolling grid: lays the children of <see cref="content"/> out in rows of <see cref="Columns"/> cells and scrolls

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>A drawn part of an interface, on an object with a <see cref="RectTransform"/>.</summary>
 public abstract class UIElement : Component

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>A list of actions wired in a scene (a button's click, a view's hooks). Invoking runs them in order.</summary>
 public sealed class UIEvent

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Routes the pointer to the interface each frame before the frame update: the topmost element under the pointer

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Key and gamepad focus: the arrows (and the D-pad, fed as arrows) move it to the nearest button in that direction,

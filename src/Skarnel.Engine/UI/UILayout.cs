@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>Resolves rect transforms to screen pixels through their canvas.</summary>
 public static class UILayout

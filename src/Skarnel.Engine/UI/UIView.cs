@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// A screen or panel shown and hidden with a short fade-and-scale animation (real time, so it plays while the game waits).

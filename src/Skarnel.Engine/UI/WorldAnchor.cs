@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.UI;
+namespace Skarnel.Engine;
 
 /// <summary>
 /// Keeps an interface element over a 3D object: each late update the rect is pinned to the main camera's screen

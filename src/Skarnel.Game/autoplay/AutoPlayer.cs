@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Autoplay;
+namespace Skarnel.Game;
 
 /// <summary>
 /// A built-in player for tests, tuning and measuring. Before every frame it decides what a player would do and

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Autoplay;
+namespace Skarnel.Game;
 
 /// <summary>
 /// One attempt at a level by the built-in player. <paramref name="Waves"/> counts the reinforcement waves released

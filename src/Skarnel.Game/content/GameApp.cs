@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Skarnel.Game.Content;
+namespace Skarnel.Game;
 
 /// <summary>What a host hands the game when it creates the world.</summary>
 public sealed class GameAppOptions

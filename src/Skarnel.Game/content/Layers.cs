@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Content;
+namespace Skarnel.Game;
 
-using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>The physics layers of the game, in one place.</summary>
 public static class Layers

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Small helpers for models made of primitives (heroes, guns, creatures, pickups, level props), one child object per

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content;
+namespace Skarnel.Game;
 
 /// <summary>The game's colours, in one place, so every model and screen agrees.</summary>
 public static class Palette

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>Placeholder the scenes may carry; it does nothing.</summary>
 public class AnimManager : Behaviour

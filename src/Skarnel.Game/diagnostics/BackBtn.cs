@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>The back key (Escape, also the system back button) clicks this button while its screen is shown.</summary>
 public class BackBtn : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>Runs its actions when the pointer goes down on the element, without waiting for the release.</summary>
 public class CustomButton : Behaviour, IPointerDownHandler

@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
-using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>Development aid: a control that freezes and releases the player.</summary>
 public class EditorSS : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>Frame-time overlay in the top-left corner: smoothed milliseconds and frames per second.</summary>
 public class FPSDisplay : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>Objects on the ignore-raycast layer pass through each other; the setting is global.</summary>
 public class SetPhysicsLayersMatrix : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>Development aid: finds the character's hand bones and adds aim IK to its object.</summary>
 public class Test_script : Behaviour

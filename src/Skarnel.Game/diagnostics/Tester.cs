@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>Store-screen aid: lays out one card per picture under its own object.</summary>
 public class Tester : Behaviour

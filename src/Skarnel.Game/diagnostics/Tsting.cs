@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Diagnostics;
+namespace Skarnel.Game;
 
 /// <summary>Development aid: follows the coin counter, projected onto the world plane z = <see cref="z"/>.</summary>
 public class Tsting : Behaviour

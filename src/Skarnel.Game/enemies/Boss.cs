@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>A boss: always walking, shrinking with its health, calling a reinforcement wave every 4 seconds of play.</summary>
 public class Boss : Enemy

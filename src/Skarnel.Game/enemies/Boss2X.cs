@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>The large boss: shrinks with its health and blushes from its start colour to red as it weakens.</summary>
 public class Boss2X : Enemy

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>The level-end trigger: the hero entering it wins, on boss levels only once no listed enemy is alive.</summary>
 public class End : Behaviour

@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
-using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>
 /// What every enemy shares: health with the level bonus, walking at the hero once active, bullet and blast damage,

@@ -1,8 +1,7 @@
 using System.Collections;
 
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
-using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>Every half second, makes exactly the enemies the hero's range sensor sees walk (at most 100).</summary>
 public class EnemySensor : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Level-authoring tool: fills its object with enemy markers in a grid or a circle, all named after one enemy

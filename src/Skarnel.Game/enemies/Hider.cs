@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>Shows the animated visual while something is inside the volume; any leave hides it.</summary>
 public class Hider : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The white flash of a hit: every renderer of the creature drawn toward white, fading out over <see cref="Seconds"/>

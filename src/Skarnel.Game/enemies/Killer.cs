@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>A development aid: names whatever enters the volume in the debug log.</summary>
 public class Killer : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>The ordinary enemy: waits for the sensor, and its walk animation plays only while it walks.</summary>
 public class SimpleEnemy : Enemy

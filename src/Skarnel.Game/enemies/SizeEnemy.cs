@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>An enemy whose size shows its health: about 2.5 times unit size when fresh, unit size at death.</summary>
 public class SizeEnemy : Enemy

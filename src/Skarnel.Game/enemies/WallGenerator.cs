@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>Copies a shared spline path into this wall's own path when enabled, so walls can follow one path.</summary>
 public class WallGenerator : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The HUD's coin label: the balance with its thousands grouped. The balance is shown far more often than it

@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The social SDK: app activation and the level events. Logging never breaks the win or loss sequence.
 public partial class GameManager

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
 // The level-order generator as a development operation, and the text form of an order for the remote configuration.
 public partial class GameManager

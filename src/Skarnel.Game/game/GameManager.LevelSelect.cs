@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The level list: a button per level, the current one marked, the won ones with their stars.
 public partial class GameManager

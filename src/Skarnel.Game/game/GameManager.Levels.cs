@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 // Building, starting, unloading and advancing levels.
 public partial class GameManager

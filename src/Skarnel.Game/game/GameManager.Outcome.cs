@@ -1,14 +1,13 @@
 using System.Collections;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 // How a level ends and what it pays: kills, the level end, win and loss, money and the two rewarded offers.
 public partial class GameManager
 {
     /// <summary>The fight's presentation (flashes, shake, hit-stop, sounds, HUD pops); absent in bare test scenes.</summary>
-    public Skarnel.Game.Pickups.GameFeel? feel;
+    public GameFeel? feel;
 
     /// <summary>Seconds between two accepted double-bills requests.</summary>
     public const float DoubleBillsSpacing = 20f;

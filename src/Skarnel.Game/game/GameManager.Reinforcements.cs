@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
 /// <summary>Reinforcement waves: a warning on a free point, then a group of bats two seconds later.</summary>
 public partial class GameManager

@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The persisted settings and progress, read and written through the verified store on every access.
 public partial class GameManager

@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 // The stars each won level earned, kept for the level list.
 public partial class GameManager

@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
-using Player = global::Skarnel.Game.Player.Player;
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>
 /// The hub of the game scene: one instance, reached through <see cref="Instance"/>. Owns the pool, the living enemies,
@@ -179,7 +177,7 @@ public partial class GameManager : Behaviour
         if (myPool == null) return;
         var fx = myPool.Spawn("fx", posi, Quaternion.Identity);
         fx.position = posi;
-        fx.GetComponent<Skarnel.Game.Pickups.fx_Script>()?.PlayAudio(clip, volume);
+        fx.GetComponent<fx_Script>()?.PlayAudio(clip, volume);
     }
 
     /// <summary>Returns an object to the pool, but only while it is active.</summary>

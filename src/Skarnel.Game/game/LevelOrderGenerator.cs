@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Draws a level order from the boss and normal templates: the opening levels in their own order, then a shuffled

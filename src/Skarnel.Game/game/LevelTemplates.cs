@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Which level template a level number builds: its entry of the level order, the order's last entries replayed in a

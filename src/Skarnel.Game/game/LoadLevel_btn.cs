@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
 /// <summary>
 /// One numbered button of the level list. Its object carries the level number as its name, so the pooled button

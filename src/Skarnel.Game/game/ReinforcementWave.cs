@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Game;
+namespace Skarnel.Game;
 
 /// <summary>
 /// One reinforcement wave, a reusable routine of the game manager: pick a Point no hero is near (one try a frame,

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>Returns an effect to the pool a fixed time after its spawn, at once or after shrinking it away.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>Destroys its container in the first frame in which none of its direct children is active.</summary>
 public class CleanParent : Behaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>Destroys its container once per-second checks find none of the watched objects active any more.</summary>
 public class Cleaner : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>
 /// What a fight feels like around the rules: hit flashes, kill pops with a capped hit-stop, camera shake by event,

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>Pulses the object: grows from nothing to unit size in about a second, snaps back, grows again.</summary>
 public class Grow : Behaviour

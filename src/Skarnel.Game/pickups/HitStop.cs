@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The few frames of near-freeze after a kill. Each request is short, a request while one runs only extends it, and

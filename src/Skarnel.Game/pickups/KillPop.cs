@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The pop of a kill: a bright puff and a ring that punch out past full size and settle while they fade, then go

@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>A dropped bill: lies flat, is collected by the hero's touch, by itself after 8 seconds, or at once off the ground.</summary>
 public class MoneyItem : Behaviour

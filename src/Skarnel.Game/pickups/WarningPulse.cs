@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The reinforcement warning, readable across the arena: its ring beats and its beam glows brighter and dimmer,

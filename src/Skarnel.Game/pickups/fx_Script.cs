@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Pickups;
+namespace Skarnel.Game;
 
 /// <summary>The pooled sound object: plays one clip and goes back to the pool when the clip is over.</summary>
 public class fx_Script : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 public enum ProgressionStatus { Start, Complete, Fail }
 

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>How the operating system says the device can reach a network.</summary>
 public enum NetworkReachability

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The build's debug switch (test ads, the "Debug APk" status text), kept on the world it was set for, so that two

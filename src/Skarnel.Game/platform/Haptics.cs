@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>Named pulse strengths of the haptics service.</summary>
 public static class HapticPulse

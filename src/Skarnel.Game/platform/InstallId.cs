@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>
 /// A random id for this install, kept in the data folder, so that a log shipper can tell one player's events from

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>The analytics service of this build: every call is kept in memory and appended to "analytics.jsonl".</summary>
 public sealed class LocalAnalytics(string? dataFolder) : IAnalytics

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The social SDK of this build: initialisation completes at once; every call is kept in memory and appended to

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>The outside services as the game's behaviours reach them (registered on the world by the host).</summary>
 public static class Platform

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>Haptics that only remember the pulses asked for (tests, headless runs).</summary>
 public sealed class RecordingHaptics : IHaptics

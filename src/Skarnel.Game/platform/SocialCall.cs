@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>One call made to the social SDK: "init", "activateApp" or "logAppEvent" with its name and parameters in order.</summary>
 public sealed record SocialCall(

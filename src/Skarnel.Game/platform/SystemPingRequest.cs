@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>
 /// One check in flight. Only a successful answer completes it: a time-out, an unreachable host or an exception leaves

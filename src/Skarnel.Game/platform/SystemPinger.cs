@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Pings with <see cref="Ping"/>; the reply arrives on a pool thread and only sets a flag. Where a ping cannot be sent

@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Reachability from the machine's network interfaces: any operational interface other than loopback counts as a

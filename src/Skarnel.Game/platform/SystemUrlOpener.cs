@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Opens http and https addresses with the platform's opener; the address is passed as one argument, never through a

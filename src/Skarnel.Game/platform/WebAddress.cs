@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform;
+namespace Skarnel.Game;
 
 /// <summary>Which addresses the game hands to the system browser: absolute http and https ones only.</summary>
 public static class WebAddress

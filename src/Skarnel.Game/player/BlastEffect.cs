@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The blast's shockwave: a bright ring running out along the ground with a low dome behind it, and a white flash

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Keeps the charge ring around the hero within a readable size: the charge element itself scales with the full

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>A pooled shot: flies straight along its facing and goes back to the pool on a hit or after its lifetime.</summary>
 public class Bullet : Behaviour

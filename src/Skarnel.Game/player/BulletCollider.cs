@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>Marks a bullet's collider object; nothing looks for it.</summary>
 public class BulletCollider : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Keeps a fast body from passing through thin colliders between two physics steps: a move longer than the

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>Eases the main camera after the hero at an offset; parks it for the menus when switched off.</summary>
 public class FollowPlayer : Behaviour

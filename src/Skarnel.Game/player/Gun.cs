@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>The guns; gun models in the hero's hands are named like these values.</summary>
 public enum Gun

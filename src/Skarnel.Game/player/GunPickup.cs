@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>A level object that hands the hero a gun (and shotgun shells) once, turning its model while it waits.</summary>
 public class GunPickup : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>
 /// "n0" texts for counters that change every volley. Small counts are formatted once and kept, so firing the

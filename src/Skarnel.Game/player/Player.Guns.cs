@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 // The held gun, the volleys it fires and the ammunition of the limited guns.
 public partial class Player

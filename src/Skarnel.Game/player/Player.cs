@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The hero: walks by the drag, turns its model to the first enemy in range and fires volleys from both hands.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The power blast: a charge that grows while the hero plays and with every hit an enemy takes, shown as the

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Player;
+namespace Skarnel.Game;
 
 /// <summary>After every frame, rescales its object to the world point (1, 1, 1) seen from its parent.</summary>
 public class PowerController : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using Zelo;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The ad waterfall: walks the key record's networks in priority order, either to show the first ready ad of a kind

@@ -1,6 +1,6 @@
 using Zelo;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 // The thin layer over the three ad networks: requests, shows, and the events that move the readiness flags and
 // fire the stored reward callback. Every network event arrives on the main thread.

@@ -1,7 +1,7 @@
 using System.Collections;
 using Zelo;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 // The key and settings documents, and the remote level order.
 public partial class Adsmanager

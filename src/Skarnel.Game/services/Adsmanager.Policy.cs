@@ -1,7 +1,7 @@
 using System.Collections;
 using Zelo;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 // Which ad is shown when: the start-up gaps, removed ads, and the entries the game calls. The walk over the networks
 // is the waterfall's.

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Security.Cryptography;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>
 /// The service object: lives for the whole run, boots the game, keeps the connectivity state, the ad-key and settings

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>The settings record: the published app version. Mapped from the settings document.</summary>
 public sealed class AppSetting

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The service object's side of connectivity: the loading screen while the boot waits to be online (the status

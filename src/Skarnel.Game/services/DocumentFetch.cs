@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization.Metadata;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>
 /// One document of the key server, asked for pass after pass until its record is present. At most one request is on

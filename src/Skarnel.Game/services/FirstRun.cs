@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>The progress store's first-run seeding, run once by the boot before the game scene reads it.</summary>
 internal static class FirstRun

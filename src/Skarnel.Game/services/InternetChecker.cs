@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>Listener of connectivity results.</summary>
 public delegate void InternetCheckerD(bool InternetAvailable);

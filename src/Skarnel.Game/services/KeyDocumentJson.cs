@@ -1,6 +1,6 @@
 using Zelo;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>Maps the key and settings documents onto their records.</summary>
 public static class KeyDocumentJson

@@ -34,7 +34,7 @@ public sealed partial class KeyManager
     /// <summary>The Google banner unit to request: the test unit in debug builds, else a random unit of the first "Google" entry.</summary>
     public string GetBannerID()
     {
-        if (Skarnel.Game.Services.Adsmanager.DEBUG) return TEST_AM_BANNER;
+        if (Skarnel.Game.Adsmanager.DEBUG) return TEST_AM_BANNER;
         try
         {
             // The banner ignores the entry's enabled flag: the banner is requested once per run, whatever the switch says.
@@ -87,9 +87,9 @@ public sealed partial class KeyManager
                 case AD_Network_Type.Unity:
                     return RandomUnit(entry, list, listName);
                 case AD_Network_Type.Google:
-                    return Skarnel.Game.Services.Adsmanager.DEBUG ? googleTest : RandomUnit(entry, list, listName);
+                    return Skarnel.Game.Adsmanager.DEBUG ? googleTest : RandomUnit(entry, list, listName);
                 case AD_Network_Type.Facebook:
-                    return Skarnel.Game.Services.Adsmanager.DEBUG ? facebookTest : RandomUnit(entry, list, listName);
+                    return Skarnel.Game.Adsmanager.DEBUG ? facebookTest : RandomUnit(entry, list, listName);
                 default:
                     Log.Write(NoNetworkOfType + type);
                     return "";

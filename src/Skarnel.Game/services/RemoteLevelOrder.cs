@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The level order formed from the remote "Levels" value: 0, then every piece of the value in order, then the pieces

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Skarnel.Game.Services;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Mapping of the key and settings documents: public fields by name, unknown members ignored, absent members keep

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Skins;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Where the hero store and the skin manager read and write ownership and selection: the verified preference store

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Skins;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The hero store screen: taps buy and select heroes, then every card, the balance and the shown skin are refreshed.

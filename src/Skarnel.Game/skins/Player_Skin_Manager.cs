@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Skins;
+namespace Skarnel.Game;
 
-using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>
 /// Shows the stored hero skin, hands its animator to the player and, a frame later, finds its fire points and

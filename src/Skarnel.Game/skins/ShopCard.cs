@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Skins;
+namespace Skarnel.Game;
 
 /// <summary>
 /// One hero card of the store. The card's object is named like the hero's skin, and that name is also the key of the

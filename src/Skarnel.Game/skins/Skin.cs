@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Skins;
+namespace Skarnel.Game;
 
 /// <summary>Marks a skin object; it does nothing and nothing looks for it.</summary>
 public class Skin : Behaviour

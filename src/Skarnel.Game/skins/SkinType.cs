@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Skins;
+namespace Skarnel.Game;
 
 /// <summary>The hero skins; skin objects and store cards are named by these names.</summary>
 public enum SkinType

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Skins;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The hero's walk: swings the legs and arms and bobs the body by the animator's "Speed" (0 standing, 1 a full drag).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarnel.Engine.Tests.Animation;
+namespace Skarnel.Engine.Tests;
 
 /// <summary>Reads a part's pose in late update, after the world has sampled the frame's clips.</summary>
 public sealed class PoseReader : Behaviour

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Tests.Rendering;
+namespace Skarnel.Engine.Tests;
 
 public class MeshDetailTests
 {

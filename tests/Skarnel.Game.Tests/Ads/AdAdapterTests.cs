@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 public sealed class AdAdapterTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Serialization.Metadata;
 using Zelo;
 
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 /// <summary>A headless world holding one service object with scripted networks, HTTP and remote configuration.</summary>
 internal sealed class AdsWorld : IDisposable
@@ -20,7 +20,7 @@ internal sealed class AdsWorld : IDisposable
     {
         Host = new HeadlessHost(new WorldOptions { Seed = 7, RethrowExceptions = true }, frameSeconds);
         var services = Host.World.Services;
-        Support.TestGameServices.Install(Host.World, serviceObject: false);
+        TestGameServices.Install(Host.World, serviceObject: false);
         services.Register<IGoogleMobileAds>(Google);
         services.Register<IAudienceNetwork>(Facebook);
         services.Register<IVideoAdsNetwork>(Video);

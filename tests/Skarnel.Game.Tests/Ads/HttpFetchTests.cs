@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Zelo;
 
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The key fetch against a real loopback server, through the real HTTP client.</summary>
 public sealed class HttpFetchTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Text;
 using Zelo;
 
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 public sealed class KeyRecordTests : IDisposable
 {

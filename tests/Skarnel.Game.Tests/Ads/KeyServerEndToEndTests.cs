@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Skarnel.KeyServer;
 
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The game booting against the real key server on loopback, as the desktop runs it by default.</summary>
 public class KeyServerEndToEndTests
@@ -25,7 +25,7 @@ public class KeyServerEndToEndTests
             // hundred runs, and the wait for a rewarded ad below would wait for nothing.
             RegisterPlatform = services =>
             {
-                Support.OnlineAtOnce.Register(services);
+                OnlineAtOnce.Register(services);
                 services.Register(new AdNetworkSimulation { FillRate = 1 });
             },
         });

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a free port. Each path has a scripted answer; a path without one

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 public sealed class RemoteConfigTests : IDisposable
 {

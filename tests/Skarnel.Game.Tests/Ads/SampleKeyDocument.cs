@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The key document as the key server ships it.</summary>
 internal static class SampleKeyDocument

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 /// <summary>Ad networks whose events the test raises by hand, on the main thread, when it wants them.</summary>
 internal sealed class ScriptedGoogle : IGoogleMobileAds

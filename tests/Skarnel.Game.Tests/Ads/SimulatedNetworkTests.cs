@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarnel.Game.Tests.Ads;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The simulated networks themselves: latency, fill, identifier checks, and their ads on screen.</summary>
 public sealed class SimulatedNetworkTests : IDisposable
@@ -243,7 +243,7 @@ public sealed class SimulatedNetworkTests : IDisposable
     public void The_service_object_plays_a_rewarded_ad_from_the_key_document_to_its_reward()
     {
         var services = _host.World.Services;
-        Support.TestGameServices.Install(_host.World, serviceObject: false);
+        TestGameServices.Install(_host.World, serviceObject: false);
         AdNetworks.RegisterSimulated(services, Sim());
         var go = new GameObject("Services");
         var ads = go.AddComponent<Adsmanager>();

@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Tests.Autoplay;
+namespace Skarnel.Game.Tests;
 
-using Player = global::Skarnel.Game.Player.Player;
 
 public class AutoPlayerTests
 {
@@ -14,7 +13,7 @@ public class AutoPlayerTests
             World = new WorldOptions { Seed = worldSeed },
             VerifiedStoreKey = "Test0123456789ab",
             KeyServerBaseAddress = "http://127.0.0.1:9", // nothing listens: the game plays without ads
-            RegisterPlatform = Support.OnlineAtOnce.Register,
+            RegisterPlatform = OnlineAtOnce.Register,
         });
         using var host = new HeadlessHost(world, 1f / 50f);
         GameApp.Boot(world);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Color = Skarnel.Engine.Mathematics.Color;
 
-namespace Skarnel.Game.Tests.Enemies;
+namespace Skarnel.Game.Tests;
 
 public class EnemyTests
 {
@@ -173,7 +172,7 @@ public class EnemyTests
         var again = w.Pool.Spawn(w.World.Resources.Load<Prefab>("Money")!, Vector3.Zero, Quaternion.Identity);
         Assert.Same(first, again);
         int before = w.Gm.Bills;
-        again.GetComponent<Skarnel.Game.Pickups.MoneyItem>()!.Collect();
+        again.GetComponent<Skarnel.Game.MoneyItem>()!.Collect();
         Assert.Equal(before + 10, w.Gm.Bills);
     }
 

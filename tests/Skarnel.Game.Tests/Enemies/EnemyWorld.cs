@@ -1,9 +1,7 @@
 using System.Numerics;
-using Color = Skarnel.Engine.Mathematics.Color;
 
-namespace Skarnel.Game.Tests.Enemies;
+namespace Skarnel.Game.Tests;
 
-using Player = global::Skarnel.Game.Player.Player;
 
 /// <summary>Haptic pulses as the game asked for them.</summary>
 internal sealed class ScriptedHaptics : IHaptics
@@ -29,7 +27,7 @@ internal sealed class EnemyWorld : IDisposable
     {
         Host = new HeadlessHost(new WorldOptions { Seed = seed, RethrowExceptions = true }, frameSeconds);
         EnemyContent.Register(World.Resources);
-        Support.TestGameServices.Install(World, Haptics);
+        TestGameServices.Install(World, Haptics);
 
         var manager = new GameObject("GameManager");
         Pool = manager.AddComponent<SpawnPool>();

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarnel.Game.Tests.Enemies;
+namespace Skarnel.Game.Tests;
 
 public class ReinforcementTests
 {

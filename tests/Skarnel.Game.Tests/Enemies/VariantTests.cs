@@ -1,7 +1,6 @@
 using System.Numerics;
-using Color = Skarnel.Engine.Mathematics.Color;
 
-namespace Skarnel.Game.Tests.Enemies;
+namespace Skarnel.Game.Tests;
 
 public class VariantTests
 {

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Skarnel.Game.Tests.EventLogs;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The event logs as a log shipper reads them: self-describing lines, one install id, bounded files.</summary>
 public sealed class EventLogFileTests : IDisposable

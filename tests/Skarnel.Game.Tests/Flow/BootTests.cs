@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 public class BootTests
 {

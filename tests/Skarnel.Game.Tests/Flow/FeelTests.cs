@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The hit-stop's limits on its own: whatever the kills, it never stacks and never passes its cap.</summary>
 public class HitStopTests
@@ -50,7 +50,7 @@ public sealed class FeelTests : IDisposable
 
     public FeelTests()
     {
-        _host = Support.ShippedGame.Boot();
+        _host = ShippedGame.Boot();
         Gm.OnLevelLoose.AddListener(() => _losses++);
     }
 
@@ -236,7 +236,7 @@ public sealed class FeelTests : IDisposable
         Assert.Equal(ringScale, ring.lossyScale.X, 2);
     }
 
-    private const float PowerBlastMin = Skarnel.Game.Player.PowerBlast.MinCharge;
+    private const float PowerBlastMin = Skarnel.Game.PowerBlast.MinCharge;
 
     [Fact]
     public void A_credited_bill_flies_to_the_counter_and_pops_its_worth()

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// The real world of the game in the headless host, with scripted connectivity and recording analytics, social SDK,

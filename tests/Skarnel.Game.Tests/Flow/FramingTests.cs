@@ -1,7 +1,7 @@
 using System.Numerics;
 using Xunit.Abstractions;
 
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// What the player sees of the arena: with the real camera, its framing and the canvas scaling, an enemy walking at

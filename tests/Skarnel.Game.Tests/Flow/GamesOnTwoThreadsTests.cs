@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 /// <summary>Two games in one process, each on its own thread, keep their own switches, addresses and singletons.</summary>
 public sealed class GamesOnTwoThreadsTests
@@ -16,7 +16,7 @@ public sealed class GamesOnTwoThreadsTests
             VerifiedStoreKey = "Test0123456789ab",
             KeyServerBaseAddress = keyServer, // nothing listens: the shipped level order is played
             Debug = debug,
-            RegisterPlatform = Support.OnlineAtOnce.Register,
+            RegisterPlatform = OnlineAtOnce.Register,
         });
         using var host = new HeadlessHost(world, 1f / 60f);
         GameApp.Boot(world);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 public class LevelLoadTests
 {

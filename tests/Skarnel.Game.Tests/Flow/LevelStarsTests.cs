@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The stars each won level earned: kept in the preference file, best of all wins, shown on the level list.</summary>
 public sealed class LevelStarsTests : IDisposable
@@ -23,7 +23,7 @@ public sealed class LevelStarsTests : IDisposable
                 World = new WorldOptions { Seed = 3, Prefs = Store },
                 VerifiedStoreKey = "Test0123456789ab",
                 KeyServerBaseAddress = "http://127.0.0.1:9", // nothing listens: the shipped level order is played
-                RegisterPlatform = Support.OnlineAtOnce.Register,
+                RegisterPlatform = OnlineAtOnce.Register,
             });
             Host = new HeadlessHost(world, 1f / 60f);
             GameApp.Boot(world);
@@ -111,11 +111,11 @@ public sealed class LevelStarsTests : IDisposable
     [InlineData("1", 1, 7, "3")]       // never more than three
     public void A_win_writes_the_better_of_old_and_new_into_the_record(string before, int level, int stars, string after)
     {
-        using var menus = new Menus.MenuWorld();
+        using var menus = new MenuWorld();
         var gm = menus.Gm;
-        Skarnel.Game.Platform.Platform.Store.SetString(GameManager.LevelStarsKey, before);
+        Skarnel.Game.Platform.Store.SetString(GameManager.LevelStarsKey, before);
         gm.RecordStars(level, stars);
-        Assert.Equal(after, Skarnel.Game.Platform.Platform.Store.GetString(GameManager.LevelStarsKey));
+        Assert.Equal(after, Skarnel.Game.Platform.Store.GetString(GameManager.LevelStarsKey));
         Assert.Equal(before.Contains('x'), menus.World.Log.Contains("stars record"));
     }
 }

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The pause of a level in play, through the real boot and game scene.</summary>
 public class PauseTests

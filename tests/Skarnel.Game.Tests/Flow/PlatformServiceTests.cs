@@ -1,7 +1,7 @@
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 public class PlatformServiceTests
 {

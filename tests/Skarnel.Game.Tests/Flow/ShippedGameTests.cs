@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skarnel.Game.Tests.Flow;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// The shipped game as a player meets it: the real boot, the real game scene, the shipped level templates and
@@ -14,7 +14,7 @@ public sealed class ShippedGameTests : IDisposable
 
     public ShippedGameTests()
     {
-        _host = Support.ShippedGame.Boot(Frame);
+        _host = ShippedGame.Boot(Frame);
         Gm.OnLevelWin.AddListener(() => _won = true);
         Gm.OnLevelLoose.AddListener(() => _lost = true);
     }

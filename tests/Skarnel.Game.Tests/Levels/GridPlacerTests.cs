@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Levels;
+namespace Skarnel.Game.Tests;
 
 public class GridPlacerTests
 {

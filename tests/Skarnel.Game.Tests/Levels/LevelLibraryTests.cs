@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Skarnel.Game.Tests.Levels;
+namespace Skarnel.Game.Tests;
 
 public class LevelLibraryTests
 {
@@ -20,7 +20,7 @@ public class LevelLibraryTests
             Assert.Contains(root.transform.Children, c => c.gameObject.name.Contains("Enemy", StringComparison.Ordinal) && c.childCount > 0);
             if (level.pickups.Count > 0)
             {
-                var pickups = new List<Skarnel.Game.Player.GunPickup>();
+                var pickups = new List<Skarnel.Game.GunPickup>();
                 root.transform.Find("Pickups")!.gameObject.GetComponentsInChildren(pickups, includeInactive: true);
                 Assert.Equal(level.pickups.Count, pickups.Count);
             }

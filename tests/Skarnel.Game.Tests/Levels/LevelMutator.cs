@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Skarnel.Game.Tests.Levels;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// Seeded damage to a level file, as a careless hand edit, a bad merge or a broken copy would do it: stray, lost or

@@ -1,6 +1,6 @@
 using Skarnel.LevelTool;
 
-namespace Skarnel.Game.Tests.Levels;
+namespace Skarnel.Game.Tests;
 
 public sealed class LevelToolTests : IDisposable
 {

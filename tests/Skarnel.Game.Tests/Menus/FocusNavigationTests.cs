@@ -1,6 +1,5 @@
-using Skarnel.Game.Tests.Flow;
 
-namespace Skarnel.Game.Tests.Menus;
+namespace Skarnel.Game.Tests;
 
 /// <summary>Key and gamepad focus over the real game scene's screens.</summary>
 public class FocusNavigationTests

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Menus;
+namespace Skarnel.Game.Tests;
 
 public class HeroStoreTests
 {

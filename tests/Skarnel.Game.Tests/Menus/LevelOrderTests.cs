@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Tests.Menus;
+namespace Skarnel.Game.Tests;
 
 public class LevelOrderTests
 {

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Menus;
+namespace Skarnel.Game.Tests;
 
 /// <summary>A game scene reduced to what the menus touch: the game manager with its pool, the service object and a canvas.</summary>
 internal sealed class MenuWorld : IDisposable
@@ -16,7 +16,7 @@ internal sealed class MenuWorld : IDisposable
         World.Current = World;
 
         // The service object never boots here: the menus only call into it.
-        Support.TestGameServices.Install(World);
+        TestGameServices.Install(World);
         Ads = Adsmanager.Instance!;
 
         var manager = new GameObject("GameManager");

@@ -1,6 +1,5 @@
-using Skarnel.Game.Tests.Flow;
 
-namespace Skarnel.Game.Tests.Menus;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// Where the real screens put their controls, in canvas units (720 high, as wide as the window allows), at the window
@@ -8,7 +7,7 @@ namespace Skarnel.Game.Tests.Menus;
 /// </summary>
 public sealed class ScreenLayoutTests
 {
-    private const float Banner = Skarnel.Game.Platform.Ads.AdOverlayBuilder.BannerHeight;
+    private const float Banner = Skarnel.Game.AdOverlayBuilder.BannerHeight;
     private const float Gap = 8f;
     private static readonly string[] TopStrip = ["SoundSwitch", "VibrationSwitch", "MenuButton", "LevelPanel", "Coins"];
     private static readonly string[] Screens = ["MainMenu", "LevelList", "Store", "WinView", "LossView", "QuitView"];

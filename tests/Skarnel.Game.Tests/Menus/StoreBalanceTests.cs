@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Menus;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The store tells the player what they hold and, on each hero they cannot yet buy, how much is missing.</summary>
 public class StoreBalanceTests
@@ -55,7 +55,7 @@ public class StoreBalanceTests
         w.SeedFirstRun();
         w.Gm.ui_Coin = w.World.Add(new GameObject("ui_Coin", ui: true)).AddComponent<Text>();
         w.Gm.Bills = 10;
-        Skarnel.Game.Platform.Platform.Store.SetInt("Coins", 4321); // behind the manager's back
+        Skarnel.Game.Platform.Store.SetInt("Coins", 4321); // behind the manager's back
 
         var store = MenuContent.BuildStore(w.Canvas, w.Skins());
         store.View.Show(animated: false);

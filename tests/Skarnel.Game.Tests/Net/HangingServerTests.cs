@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Serialization.Metadata;
-using Skarnel.Game.Tests.Ads;
 
-namespace Skarnel.Game.Tests.Net;
+namespace Skarnel.Game.Tests;
 
 /// <summary>A key server that takes requests and never answers: each document has one request on its way at a time.</summary>
 public sealed class HangingServerTests : IDisposable

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 
-namespace Skarnel.Game.Tests.Net;
+namespace Skarnel.Game.Tests;
 
 /// <summary>Connectivity where a ping cannot be sent: the key server is checked instead, said once in the log.</summary>
 public sealed class PingFallbackTests : IDisposable

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Skarnel.Game.Tests.Ads;
 
-namespace Skarnel.Game.Tests.Net;
+namespace Skarnel.Game.Tests;
 
 /// <summary>Which redirects the HTTP client follows: the same server only, and only a few.</summary>
 public sealed class RedirectTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization.Metadata;
 
-namespace Skarnel.Game.Tests.Perf;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// Measured alone: run beside the other test classes, now and then a run counted a few KB on its thread that no run
@@ -67,7 +67,7 @@ public class WarmFrameTests
             VerifiedStoreKey = "Test0123456789ab",
             RegisterPlatform = s =>
             {
-                Support.OnlineAtOnce.Register(s);
+                OnlineAtOnce.Register(s);
                 var away = new ServerAway();
                 s.Register<IHttpJsonClient>(away);
                 // The remote configuration asks again after seconds of wall time, which a busy machine stretches into

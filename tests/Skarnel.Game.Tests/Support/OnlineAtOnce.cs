@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Support;
+namespace Skarnel.Game.Tests;
 
 /// <summary>A network that is always reachable and answers every ping at once.</summary>
 internal sealed class OnlineAtOnce : IPinger, IPingRequest, IReachability

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Support;
+namespace Skarnel.Game.Tests;
 
 /// <summary>The shipped game booted into its game scene: the real boot, scenes, templates and level order.</summary>
 internal static class ShippedGame

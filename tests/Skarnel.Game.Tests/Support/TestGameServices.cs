@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Tests.Support;
+namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// What a bare game manager needs around it in a test world that skips the boot: the outside services, the

@@ -1,6 +1,6 @@
-using static Skarnel.Game.Content.ModelParts;
+using static Skarnel.Game.ModelParts;
 
-namespace Skarnel.Game.Content.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The creatures, built facing +z under a model pivot (the template turns that pivot to face the enemy's back axis,

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>The enemies, the bill, the death effects, the warning, the spawn group and the pooled sound object.</summary>
 public static class EnemyContent

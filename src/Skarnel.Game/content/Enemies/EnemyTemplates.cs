@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The enemy templates, one per marker name. Health grows along the roster so that later levels can mix tougher

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Enemies;
+namespace Skarnel.Game;
 
 /// <summary>The bill, the death effects, the pooled sound object, the reinforcement warning and the spawn group.</summary>
 internal static class PickupTemplates

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Levels;
+namespace Skarnel.Game;
 
 /// <summary>Turns a level file into a level template: the start point first, then ground, end, walls, enemies, points and props.</summary>
 public static class LevelBuilder
@@ -57,14 +57,14 @@ public static class LevelBuilder
         {
             var holder = Child(root, "Pickups", Vector3.Zero);
             // The holder removes itself once every pickup has been taken (their models hidden).
-            var cleaner = holder.AddComponent<Skarnel.Game.Pickups.Cleaner>();
+            var cleaner = holder.AddComponent<Cleaner>();
             foreach (var p in f.pickups)
             {
                 var pickup = BuildPickup(p.gun, p.amo);
                 if (pickup == null) continue;
                 pickup.transform.SetParent(holder.transform, false);
                 pickup.transform.localPosition = V(p.position);
-                var mesh = pickup.GetComponent<Skarnel.Game.Player.GunPickup>()?.RotateMesh;
+                var mesh = pickup.GetComponent<GunPickup>()?.RotateMesh;
                 cleaner.AllChilds.Add(mesh != null ? mesh.gameObject : pickup);
             }
         }
@@ -80,9 +80,9 @@ public static class LevelBuilder
     // A gun pickup: the pickup template with the level's gun and rounds.
     private static GameObject? BuildPickup(string gun, int rounds)
     {
-        if (!Enum.TryParse<Skarnel.Game.Player.Gun>(gun, out var kind)) return null;
+        if (!Enum.TryParse<Gun>(gun, out var kind)) return null;
         var go = PlayerContent.ShotgunPickupTemplate.BuildDormant();
-        var pickup = go.GetComponent<Skarnel.Game.Player.GunPickup>();
+        var pickup = go.GetComponent<GunPickup>();
         if (pickup != null)
         {
             pickup.gun = kind;

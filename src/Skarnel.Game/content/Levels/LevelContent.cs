@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Levels;
+namespace Skarnel.Game;
 
 /// <summary>The level templates of the game: the shipped level files, registered as "Levels/N".</summary>
 public static class LevelContent

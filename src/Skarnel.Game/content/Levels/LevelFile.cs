@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Skarnel.Game.Content.Levels;
+namespace Skarnel.Game;
 
 /// <summary>
 /// One level template as the authoring tool writes it and a designer may edit it: numbers are world units,

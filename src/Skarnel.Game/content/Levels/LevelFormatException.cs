@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Levels;
+namespace Skarnel.Game;
 
 /// <summary>A level file that cannot be used; the message names the file and the element, on one line.</summary>
 public sealed class LevelFormatException(string message, Exception? inner = null) : Exception(OneLine(message), inner)

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Skarnel.Game.Content.Levels;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Reads the level templates (one JSON file per template number), checks them, and turns them into templates
@@ -24,7 +24,7 @@ public static class LevelLibrary
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly string[] EnemyNames = Enum.GetNames<GridPlacer.EnemyType>();
     // "none" is a real gun value, but a pickup of no gun would take the hero's gun away.
-    private static readonly string[] PickupGuns = Enum.GetNames<Skarnel.Game.Player.Gun>().Where(g => g != nameof(Skarnel.Game.Player.Gun.none)).ToArray();
+    private static readonly string[] PickupGuns = Enum.GetNames<Gun>().Where(g => g != nameof(Gun.none)).ToArray();
 
     /// <summary>Parses and checks the bytes of one file; throws <see cref="LevelFormatException"/> naming the file and element.</summary>
     public static LevelFile Parse(string fileName, byte[] data)

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Menus;
+namespace Skarnel.Game;
 
 /// <summary>Flat store portraits of the heroes, drawn from panels in each hero's own colours.</summary>
 internal static class HeroPortraits

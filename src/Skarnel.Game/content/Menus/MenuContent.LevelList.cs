@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Menus;
+namespace Skarnel.Game;
 
 public static partial class MenuContent
 {

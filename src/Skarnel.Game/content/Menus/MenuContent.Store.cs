@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.Game.Content.Menus;
+namespace Skarnel.Game;
 
 public static partial class MenuContent
 {
@@ -16,7 +16,7 @@ public static partial class MenuContent
     // toast's row and the banner strip.
     private const float CardGap = 12f;
     private static readonly Vector2 CardSize = new(172, (720 - UiKit.ToastClearance - GridBottom - CardGap) / 2);
-    private const float GridBottom = Skarnel.Game.Platform.Ads.AdOverlayBuilder.BannerHeight + 8f;
+    private const float GridBottom = AdOverlayBuilder.BannerHeight + 8f;
 
     /// <summary>
     /// The hero store: the balance, and one card per hero, each with a portrait, its price, its status label and, while

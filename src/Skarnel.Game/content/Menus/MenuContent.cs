@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Menus;
+namespace Skarnel.Game;
 
 /// <summary>Builders of the menu screens that the game scene places on its canvas.</summary>
 public static partial class MenuContent

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Menus;
+namespace Skarnel.Game;
 
 /// <summary>The level list: its view, the scrolling list and its content, the button template and the back control.</summary>
 public sealed record LevelListScreen(UIView View, ScrollList List, RectTransform Content, Prefab ButtonTemplate, Button Back);

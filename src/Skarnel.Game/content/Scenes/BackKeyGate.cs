@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Keeps a control live only while none of the given screens is up. The HUD's menu control carries the back key, so

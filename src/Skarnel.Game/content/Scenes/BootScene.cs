@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>The start-up scene (index 0): the loading screen and the persistent service object with its connectivity checker.</summary>
 public static class BootScene

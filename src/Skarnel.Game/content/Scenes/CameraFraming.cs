@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Aims the camera at the hero, whatever offset the follow camera is given: in the play view the hero's chest sits

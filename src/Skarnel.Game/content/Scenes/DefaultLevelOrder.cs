@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The level order the service object starts with, until the remote one arrives: entry 0 is a placeholder so that

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The fight's presentation in the HUD and its sounds: the blast meter (bottom left), the boss bar (top centre,

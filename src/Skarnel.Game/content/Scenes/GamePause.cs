@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Pauses a level in play: on P, on the pad's Start (the Pause key) and when the window loses focus. Game time,

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The game scene (index 1): the game manager with every scene field wired, the pool, the camera and light, the
@@ -26,7 +26,7 @@ public static class GameScene
     {
         var managerObject = new GameObject("GameManager");
         var gm = managerObject.AddComponent<GameManager>();
-        managerObject.AddComponent<Skarnel.Game.Diagnostics.SetPhysicsLayersMatrix>();
+        managerObject.AddComponent<SetPhysicsLayersMatrix>();
         gm.ForceloadLevel = 0;
         // A wave is called only where the hero is not: only the hero's layer makes a point busy.
         gm.CheckPlayer = Layers.Mask(Layers.Player);
@@ -65,7 +65,7 @@ public static class GameScene
         var player = PlayerContent.BuildPlayer(hud.transform);
         gm.player = player;
         var sensorObject = new GameObject("EnemySensor");
-        sensorObject.AddComponent<Skarnel.Game.Enemies.EnemySensor>().myplayer = player;
+        sensorObject.AddComponent<EnemySensor>().myplayer = player;
 
         BuildHud(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
@@ -206,7 +206,7 @@ public static class GameScene
         home.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + 2 * (HudButton + 10), -HudMargin));
         Icon(home.transform, MenuIcon);
         // During play the back key opens the menu; while a screen is up, only that screen's back control listens.
-        home.gameObject.AddComponent<Skarnel.Game.Diagnostics.BackBtn>();
+        home.gameObject.AddComponent<BackBtn>();
         var gate = hud.gameObject.AddComponent<BackKeyGate>();
         gate.Target = home.gameObject;
         gate.Screens.AddRange([menu.View, levels.View, store.View, quit]);
@@ -227,7 +227,7 @@ public static class GameScene
         stay.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(-110, 36));
         stay.FocusFirst = true; // Enter on the question never quits by accident
         // The back key answers the question with "stay".
-        stay.gameObject.AddComponent<Skarnel.Game.Diagnostics.BackBtn>();
+        stay.gameObject.AddComponent<BackBtn>();
         var quit = UiKit.Button(card.transform, "Quit", "QUIT", Palette.Bad, Application.Quit, 34f);
         quit.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(110, 36));
         return view;

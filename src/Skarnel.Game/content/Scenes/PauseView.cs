@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>The pause panel ("PAUSED", resume, menu) and the pause control that shows it.</summary>
 public static class PauseView

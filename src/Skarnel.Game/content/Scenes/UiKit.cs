@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Content.Scenes;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Small builders for the game's screens, so every panel, label and button shares one look (canvas units: 720 high,
@@ -11,7 +11,7 @@ internal static class UiKit
     public static readonly Color CardEdge = Color.FromHex(0xFFFFFF, 0.08f);
 
     /// <summary>How far above the bottom edge a screen's controls stay, so the banner strip never covers them.</summary>
-    public const float BannerClearance = Skarnel.Game.Platform.Ads.AdOverlayBuilder.BannerHeight + 16f;
+    public const float BannerClearance = AdOverlayBuilder.BannerHeight + 16f;
 
     /// <summary>The "You are offline" toast: top left, just under the HUD's top strip.</summary>
     public const float ToastTop = GameScene.TopHudHeight + 8f, ToastHeight = 48f, ToastWidth = 228f;

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>How the simulated ad networks behave: how long a load takes, how often it fills, how long ads run.</summary>
 public sealed class AdNetworkSimulation

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The three ad networks on a world's services. Hosts register them (tests register scripted ones); a world without

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 public enum AdOverlayKind { Banner, Interstitial, Rewarded }
 

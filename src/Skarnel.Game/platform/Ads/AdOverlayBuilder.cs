@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Builds the ads the simulated networks show: persistent canvases drawn above the game's interface, laid out like

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>The Facebook ad network. An ad delivers its events only once it is registered with a scene object.</summary>
 public interface IAudienceNetwork

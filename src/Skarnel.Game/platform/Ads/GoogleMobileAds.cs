@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum AdPosition { Top, Bottom }

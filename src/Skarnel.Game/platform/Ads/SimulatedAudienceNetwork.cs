@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The simulated Facebook network: placements look like "&lt;digits&gt;_&lt;digits&gt;", optionally behind a test-ad

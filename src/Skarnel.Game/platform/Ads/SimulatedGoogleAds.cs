@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>The simulated Google network: ad units look like "ca-app-pub-&lt;16 digits&gt;/&lt;10 digits&gt;".</summary>
 public sealed partial class SimulatedGoogleAds(AdNetworkSimulation sim) : IGoogleMobileAds

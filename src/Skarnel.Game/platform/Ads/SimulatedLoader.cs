@@ -1,6 +1,5 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
-using Platform = global::Skarnel.Game.Platform.Platform;
 
 /// <summary>
 /// The part every simulated network shares: a load decides at once whether it will fill, waits the latency on a

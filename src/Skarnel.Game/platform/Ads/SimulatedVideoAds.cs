@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The simulated video network: initialised with a seven-digit game id, it loads its placements by itself (the

@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.Ads;
+namespace Skarnel.Game;
 
 /// <summary>How a shown placement ended.</summary>
 public enum ShowResult { Failed = 0, Skipped = 1, Finished = 2 }

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization.Metadata;
 
-namespace Skarnel.Game.Platform.Http;
+namespace Skarnel.Game;
 
 /// <summary>
 /// <see cref="IHttpJsonClient"/> over <see cref="HttpClient"/>: a short time-out for the whole exchange (headers and

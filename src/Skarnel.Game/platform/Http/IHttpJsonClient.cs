@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization.Metadata;
 
-namespace Skarnel.Game.Platform.Http;
+namespace Skarnel.Game;
 
 /// <summary>
 /// GET requests whose JSON body is mapped onto a record by field name. A request never blocks the caller: exactly one

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Skarnel.Game.Platform.Http;
+namespace Skarnel.Game;
 
 /// <summary>Maps a response body onto a record; every way a body can be wrong ends in a reason, never an exception.</summary>
 public static class JsonBodyMapper

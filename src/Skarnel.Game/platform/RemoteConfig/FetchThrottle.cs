@@ -1,4 +1,4 @@
-namespace Skarnel.Game.Platform.RemoteConfig;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Spaces fetches out: at least <see cref="MinInterval"/> between two starts, and the interval doubles (up to

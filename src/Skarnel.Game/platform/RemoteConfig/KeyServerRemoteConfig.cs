@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarnel.Game.Platform.RemoteConfig;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The remote configuration served by the key server at "&lt;base&gt;/config" as a JSON object of text values.

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Skarnel.Game.Platform.RemoteConfig;
+namespace Skarnel.Game;
 
 /// <summary>The remote configuration document: one JSON object of text values.</summary>
 [JsonSourceGenerationOptions(RespectNullableAnnotations = true)]

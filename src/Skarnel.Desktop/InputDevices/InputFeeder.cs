@@ -1,0 +1,132 @@
+using Raylib_cs;
+using EngineKey = Skarnel.Engine.Key;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace Skarnel.Desktop;
+
+/// <summary>
+/// Feeds the window's input into the world before each frame: the mouse (or the first touch) is the finger, the
+/// wheel scrolls, keys map onto the engine's keys. WASD, the arrow keys and a gamepad's left stick walk too: a held
+/// direction acts as a finger pressed at the screen centre and held <see cref="VirtualDragPixels"/> away in that
+/// direction; letting go lifts the finger. The real mouse takes over as soon as it is pressed.
+/// </summary>
+internal sealed class InputFeeder
+{
+    public const float VirtualDragPixels = 120f;
+    private const float StickDeadZone = 0.25f;
+
+    private const GamepadButton NoPad = GamepadButton.Unknown;
+
+    // Each engine key with the keyboard keys and the pad button that stand for it. The D-pad moves the menus' focus
+    // as the arrows do, A presses as Enter does, B goes back as Escape does, Start pauses.
+    private static readonly (EngineKey Engine, RlKey[] Keys, GamepadButton Pad)[] KeyMap =
+    {
+        (EngineKey.Escape, [RlKey.Escape], GamepadButton.RightFaceRight),
+        (EngineKey.Enter, [RlKey.Enter, RlKey.KpEnter], GamepadButton.RightFaceDown),
+        (EngineKey.Space, [RlKey.Space], NoPad), (EngineKey.F11, [RlKey.F11], NoPad), (EngineKey.F12, [RlKey.F12], NoPad),
+        (EngineKey.W, [RlKey.W], NoPad), (EngineKey.A, [RlKey.A], NoPad), (EngineKey.S, [RlKey.S], NoPad), (EngineKey.D, [RlKey.D], NoPad),
+        (EngineKey.Up, [RlKey.Up], GamepadButton.LeftFaceUp), (EngineKey.Down, [RlKey.Down], GamepadButton.LeftFaceDown),
+        (EngineKey.Left, [RlKey.Left], GamepadButton.LeftFaceLeft), (EngineKey.Right, [RlKey.Right], GamepadButton.LeftFaceRight),
+        (EngineKey.LeftAlt, [RlKey.LeftAlt], NoPad), (EngineKey.RightAlt, [RlKey.RightAlt], NoPad),
+        (EngineKey.Backspace, [RlKey.Backspace], NoPad), (EngineKey.Tab, [RlKey.Tab], NoPad), (EngineKey.P, [RlKey.P], NoPad),
+        (EngineKey.Pause, [RlKey.Pause], GamepadButton.MiddleRight),
+    };
+
+    private bool _virtualHeld;
+    private Vector2 _virtualPosition;
+
+    /// <summary>True while the keyboard or the stick is walking.</summary>
+    public bool VirtualDragActive => _virtualHeld;
+
+    public void Feed(World world)
+    {
+        var input = world.Input;
+        int height = world.Screen.Height;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        foreach (var (key, keys, button) in KeyMap)
+        {
+            bool down = false, pressed = false;
+            foreach (var rl in keys)
+            {
+                down |= Raylib.IsKeyDown(rl);
+                pressed |= Raylib.IsKeyPressed(rl);
+            }
+            if (pad && button != NoPad)
+            {
+                down |= Raylib.IsGamepadButtonDown(0, button);
+                pressed |= Raylib.IsGamepadButtonPressed(0, button);
+            }
+            if (pressed && !down) input.TapKey(key); // down and up between two frames
+            else input.SetKey(key, down);
+        }
+        input.ScrollDelta = Raylib.GetMouseWheelMove();
+
+        int touches = Raylib.GetTouchPointCount();
+        input.TouchCount = touches;
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        // The edges too: a press and a release reported together land as one click (see InputState.SetPointer).
+        bool mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool mouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (MouseButtonEvents.Installed)
+        {
+            // Raylib's states miss a click that went down and up within one poll; the window system's events do not.
+            var (presses, releases) = MouseButtonEvents.Take();
+            mousePressed |= presses > 0;
+            mouseReleased |= releases > 0;
+        }
+        var raw = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var mouse = new Vector2(raw.X, height - raw.Y); // origin bottom-left, y up
+
+        var direction = WalkDirection();
+        if (mouseHeld || mousePressed)
+        {
+            if (_virtualHeld)
+            {
+                // Lift the virtual finger first; the real press lands next frame.
+                _virtualHeld = false;
+                input.SetPointer(_virtualPosition, false);
+                return;
+            }
+            input.SetPointer(mouse, mouseHeld, mousePressed, mouseReleased);
+            return;
+        }
+
+        var centre = new Vector2(world.Screen.Width / 2f, height / 2f);
+        if (direction != Vector2.Zero && (_virtualHeld || world.HitTestUI(centre) == null))
+        {
+            if (!_virtualHeld)
+            {
+                // The press lands at the centre so the walk's anchor sits there.
+                _virtualHeld = true;
+                _virtualPosition = centre;
+            }
+            else _virtualPosition = centre + direction * VirtualDragPixels;
+            input.SetPointer(_virtualPosition, true);
+            return;
+        }
+        if (_virtualHeld)
+        {
+            _virtualHeld = false;
+            input.SetPointer(_virtualPosition, false);
+            return;
+        }
+        input.SetPointer(mouse, false, false, mouseReleased);
+    }
+
+    /// <summary>The walking direction in screen space (y up), at most length 1.</summary>
+    private static Vector2 WalkDirection()
+    {
+        var d = Vector2.Zero;
+        if (Raylib.IsKeyDown(RlKey.W) || Raylib.IsKeyDown(RlKey.Up)) d.Y += 1;
+        if (Raylib.IsKeyDown(RlKey.S) || Raylib.IsKeyDown(RlKey.Down)) d.Y -= 1;
+        if (Raylib.IsKeyDown(RlKey.D) || Raylib.IsKeyDown(RlKey.Right)) d.X += 1;
+        if (Raylib.IsKeyDown(RlKey.A) || Raylib.IsKeyDown(RlKey.Left)) d.X -= 1;
+        if (d == Vector2.Zero && Raylib.IsGamepadAvailable(0))
+        {
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (stick.Length() > StickDeadZone) d = stick;
+        }
+        float len = d.Length();
+        return len > 1f ? d / len : d;
+    }
+}
