@@ -4,8 +4,8 @@ namespace Skarnel.Desktop;
 
 /// <summary>
 /// Clears the frame: colour, depth and the stencil the game never uses. Raylib leaves the stencil out, which turns a
-/// clear of the packed depth and stencil buffer into a masked write per pixel; on a software renderer that costs
-/// about 0.4 ms a frame at 1280x720 over one straight fill. Falls back to Raylib's clear where its GL loader is not exported.
+/// clear of the packed depth and stencil buffer into a masked write per pixel, which a software renderer feels.
+/// Falls back to Raylib's clear where its GL loader is not exported.
 /// </summary>
 internal static unsafe class ScreenClear
 {

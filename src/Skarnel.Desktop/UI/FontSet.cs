@@ -205,8 +205,8 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>
     /// Uploads a coverage atlas with its mipmaps into storage made for all of them at once, or null where the GL calls
-    /// cannot be reached. Raylib's loader gives each level storage of its own: on a software renderer the two atlases
-    /// then take 8 ms in front of the first frame, against 5 ms this way.
+    /// cannot be reached. Raylib's loader gives each level storage of its own, which is slower on a software renderer,
+    /// and the upload stands in front of the first frame.
     /// </summary>
     private static Texture2D? StoredUpload(Raylib_cs.Image atlas)
     {
