@@ -12,7 +12,8 @@ public static class LevelOrderWriter
 {
     /// <summary>
     /// The random seed of the shipped order, picked among the generator's runs over the shipped templates: every boss
-    /// template comes up by level 100, never twice in a row, and the templates the later levels draw keep the climb.
+    /// template comes up by level 100, none twice in a row up to there, and the templates the later levels draw keep
+    /// the climb.
     /// </summary>
     public const int ShippedSeed = 2555;
 

@@ -83,40 +83,18 @@ internal static class SceneKit
         return go;
     }
 
-    public static GameObject Ui(string name, Transform parent)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent, false);
-        return go;
-    }
+    // The interface parts come from the shared kit; these keep the demo's own defaults (smaller corners, sprites by name).
+    public static GameObject Ui(string name, Transform parent) => UiKit.Node(parent, name).gameObject;
 
-    public static Text Label(Transform parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var go = Ui(name, parent);
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = alignment;
-        label.Bold = bold;
-        return label;
-    }
+    public static Text Label(Transform parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        UiKit.Label(parent, name, text, size, color, bold, alignment);
 
     public static Image Panel(Transform parent, string name, Color color, float radius = 14f, string? sprite = null)
     {
-        var go = Ui(name, parent);
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.CornerRadius = radius;
+        var image = UiKit.Panel(parent, name, color, radius);
         if (sprite != null) image.sprite = new Sprite(sprite);
         return image;
     }
 
-    public static GameObject Canvas(string name, int order = 0)
-    {
-        var go = new GameObject(name, ui: true);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = order;
-        return go;
-    }
+    public static GameObject Canvas(string name, int order = 0) => UiKit.Canvas(name, order);
 }

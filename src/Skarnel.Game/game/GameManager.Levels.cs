@@ -45,7 +45,7 @@ public partial class GameManager
 
         if (player != null) player.canMove = false;
         levelStatEnemy = Enemy_Alive.Count;
-        levelStatBills = ShowBills();
+        levelStatBills = Bills;
         if (player?.powerblast != null)
         {
             player.powerblast.gameObject.SetActive(false);

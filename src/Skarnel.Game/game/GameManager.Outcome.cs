@@ -87,7 +87,7 @@ public partial class GameManager
         S3?.SetActive(kills >= levelStatEnemy);
         int level = Level;
         if (text_level != null) text_level.text = "Level " + level.ToString(Invariant);
-        int earned = ShowBills() - levelStatBills;
+        int earned = Bills - levelStatBills;
         if (text_bills != null) text_bills.text = "+" + earned.ToString("n0", Invariant);
         if (text_kills != null) text_kills.text = kills.ToString(Invariant) + "/" + levelStatEnemy.ToString(Invariant);
         if (DoubleText != null) DoubleText.text = "+" + earned.ToString(Invariant) + " Bills";

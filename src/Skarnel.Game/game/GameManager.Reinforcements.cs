@@ -7,8 +7,6 @@ public partial class GameManager
 {
     /// <summary>How far from the hero (and anything else on <see cref="CheckPlayer"/>) a point must be.</summary>
     internal const float ReinforcementClearance = 10f;
-    /// <summary>A run gives up after this many rejected picks (about 4 seconds, one boss call, at 60 frames a second).</summary>
-    internal const int MaxReinforcementTries = 240;
 
     // One buffer for every wave's check: waves pick their points one after another on the main thread.
     internal readonly Collider[] PointCheck = new Collider[4];

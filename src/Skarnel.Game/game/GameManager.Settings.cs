@@ -16,23 +16,23 @@ public partial class GameManager
 
     private readonly CoinLabel _coinLabel = new();
 
-    /// <summary>The money balance; writing it redraws the coin label.</summary>
+    /// <summary>
+    /// The money balance; reading it redraws the coin label too, so every screen that reads the balance also puts
+    /// the counter right. The label's text is only made anew when the balance has changed.
+    /// </summary>
     public int Bills
     {
-        get => Platform.Store.GetInt("Coins");
+        get
+        {
+            int value = Platform.Store.GetInt("Coins");
+            _coinLabel.Show(ui_Coin, value);
+            return value;
+        }
         set
         {
             _coinLabel.Show(ui_Coin, value);
             Platform.Store.SetInt("Coins", value);
         }
-    }
-
-    /// <summary>The balance, with the coin label redrawn from the store: for the screens that show it.</summary>
-    internal int ShowBills()
-    {
-        int value = Bills;
-        _coinLabel.Show(ui_Coin, value);
-        return value;
     }
 
     public int Level

@@ -3,9 +3,11 @@ using System.Globalization;
 namespace Skarnel.Game;
 
 /// <summary>
-/// Draws a level order from the boss and normal templates: the opening levels in their own order, then a shuffled
-/// boss template on every tenth level and a shuffled normal one elsewhere, never the same normal template twice in a
-/// row when a second shuffle can avoid it.
+/// Draws a level order from the boss and normal templates: the opening levels in their own order, then on every
+/// tenth level the first boss template after a shuffle, and elsewhere the first normal template after a shuffle.
+/// A normal draw that comes out as the template that was first before its shuffle still goes into the order; the
+/// pool is only shuffled once more, which changes what the next draw is compared with. So a normal template can
+/// follow itself (the shipped order plays template 48 on levels 36 and 37).
 /// </summary>
 internal static class LevelOrderGenerator
 {

@@ -1,9 +1,10 @@
 namespace Skarnel.Game;
 
 /// <summary>
-/// One reinforcement wave, a reusable routine of the game manager: pick a Point no hero is near (one try a frame,
-/// giving up after <see cref="GameManager.MaxReinforcementTries"/>), show the warning there for two seconds, then
-/// release a group of bats at it.
+/// One reinforcement wave, a reusable routine of the game manager: pick a Point no hero is near (a fresh random one
+/// every frame, for as long as it takes), show the warning there for two seconds, then release a group of bats at it.
+/// A wave that cannot place ends without bats: its level has no Point off the origin, or the level is left while the
+/// wave still waits for a free one.
 /// </summary>
 internal sealed class ReinforcementWave : ReusableRoutine
 {
@@ -16,7 +17,7 @@ internal sealed class ReinforcementWave : ReusableRoutine
     private Step _step;
     // The zero vector stands for "no point yet", so a point at the origin is never taken.
     private Vector3 _target;
-    private int _tries;
+    private GameObject? _level;
     private Transform? _warning;
     private SpawnPool? _pool;
     private Prefab? _group, _bat;
@@ -50,17 +51,23 @@ internal sealed class ReinforcementWave : ReusableRoutine
                     Log.Write("Reinforcements skipped: the level has no Point");
                     return End();
                 }
+                if (!AnyOffOrigin(_points))
+                {
+                    Log.Write("Reinforcements skipped: every Point lies at the origin");
+                    return End();
+                }
+                _level = level;
                 _target = Vector3.Zero;
-                _tries = 0;
                 _step = Step.Pick;
                 goto case Step.Pick;
 
             case Step.Pick:
                 if (_target == Vector3.Zero)
                 {
-                    if (_tries++ >= GameManager.MaxReinforcementTries)
+                    // The points went with their level: the wave was for the fight that is over.
+                    if (_level!.IsDestroyed || gm.CurentLevel_Object != _level)
                     {
-                        Log.Write($"Reinforcements skipped: no free Point after {GameManager.MaxReinforcementTries} tries");
+                        Log.Write("Reinforcements skipped: the level was left before a Point was free");
                         return End();
                     }
                     var at = _points[RandomNumbers.Range(0, _points.Count)].position;
@@ -104,9 +111,19 @@ internal sealed class ReinforcementWave : ReusableRoutine
         }
     }
 
+    private static bool AnyOffOrigin(List<Transform> points)
+    {
+        for (int i = 0; i < points.Count; i++)
+        {
+            if (points[i].position != Vector3.Zero) return true;
+        }
+        return false;
+    }
+
     private bool End()
     {
         _gm = null;
+        _level = null;
         _warning = null;
         _pool = null;
         _group = _bat = null;

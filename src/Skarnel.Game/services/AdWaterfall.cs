@@ -71,10 +71,10 @@ internal sealed class AdWaterfall
         return false;
     }
 
-    /// <summary>Tries the networks in order, each for its load window, until an interstitial is loaded.</summary>
+    /// <summary>The walk of <see cref="Adsmanager.Load_inter_ADS"/>.</summary>
     public IEnumerator LoadInterstitial() => Load(_interstitial);
 
-    /// <summary>Tries the networks in order, each for its load window, until a rewarded ad is loaded.</summary>
+    /// <summary>The walk of <see cref="Adsmanager.Load_Reward_ADS"/>.</summary>
     public IEnumerator LoadReward() => Load(_reward);
 
     private IEnumerator Load(AdKind kind)

@@ -53,13 +53,22 @@ public partial class Adsmanager
     /// <summary>A Google or Facebook interstitial is loaded.</summary>
     public bool isInterstialAdReady() => GOOGLE_isInterstitialReady || iterstitialAd_isLoaded;
 
-    /// <summary>Starts the two preload routines (a level start calls this).</summary>
+    /// <summary>
+    /// Starts the two preload routines (a level start calls this). Every call starts two new ones, also while those of
+    /// an earlier call still wait on a network.
+    /// </summary>
     public void LoadAds()
     {
         LoadAdsRequests++;
-        StartCoroutine(Waterfall.LoadInterstitial());
-        StartCoroutine(Waterfall.LoadReward());
+        StartCoroutine(Load_inter_ADS());
+        StartCoroutine(Load_Reward_ADS());
     }
+
+    /// <summary>Tries the networks in order, each for its load window, until an interstitial is loaded.</summary>
+    public IEnumerator Load_inter_ADS() => Waterfall.LoadInterstitial();
+
+    /// <summary>Tries the networks in order, each for its load window, until a rewarded ad is loaded.</summary>
+    public IEnumerator Load_Reward_ADS() => Waterfall.LoadReward();
 
     /// <summary>Shows the boot's banner once the networks are up, if it has loaded. Removed ads: nothing.</summary>
     public void ShowBanner()

@@ -17,7 +17,7 @@ public class Heroes_store : Behaviour
     public void UpdateAllUI()
     {
         foreach (var card in My_heroes) card.UpdateUI();
-        if (Balance != null && GameManager.Instance is { } gm) Balance.text = gm.ShowBills().ToString("n0", CultureInfo.InvariantCulture);
+        if (Balance != null && GameManager.Instance is { } gm) Balance.text = gm.Bills.ToString("n0", CultureInfo.InvariantCulture);
         mymanager?.SkinChanged(HeroPrefs.GetString(ShopCard.SelectedHeroKey));
     }
 

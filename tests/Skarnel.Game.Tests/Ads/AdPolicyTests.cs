@@ -239,6 +239,31 @@ public sealed class AdPolicyTests : IDisposable
     }
 
     [Fact]
+    public void Each_LoadAds_starts_its_own_two_load_routines_while_earlier_ones_still_wait()
+    {
+        Ready("Facebook", "Google");
+        int before = _w.World.ActiveRoutineCount;
+
+        Ads.LoadAds();
+        Ads.LoadAds();
+
+        // Four routines, each asking Facebook for its kind: a second request replaces the first one still loading.
+        Assert.Equal(before + 4, _w.World.ActiveRoutineCount);
+        Assert.Equal(2, _w.Facebook.Interstitials.Count);
+        Assert.Equal(2, _w.Facebook.RewardedVideos.Count);
+        Assert.Empty(_w.Google.Interstitials);
+
+        _w.Host.Seconds(2f);
+        Assert.Equal(2, _w.Google.Interstitials.Count);
+        Assert.Equal(2, _w.Google.RewardedAds.Count);
+        Assert.Equal(before + 4, _w.World.ActiveRoutineCount);
+
+        _w.Host.Seconds(2f);
+        Assert.Equal(before, _w.World.ActiveRoutineCount);
+        Assert.Equal(2, _w.Google.Interstitials.Count);
+    }
+
+    [Fact]
     public void Load_routine_logs_and_stops_at_the_network_that_loaded()
     {
         Ready("Facebook", "Google");

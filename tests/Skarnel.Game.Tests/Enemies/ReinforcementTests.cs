@@ -70,24 +70,63 @@ public class ReinforcementTests
         Assert.Equal(12, Spawned(w, "Bat").Count);
     }
 
-    [Theory]
-    [InlineData("none", "Reinforcements skipped: the level has no Point")]
-    [InlineData("near", "Reinforcements skipped: no free Point after 240 tries")]
-    [InlineData("origin", "Reinforcements skipped: no free Point after 240 tries")]
-    public void ARunThatCannotPlaceReinforcementsEndsWithOneLine(string layout, string line)
+    [Fact]
+    public void AWaveKeepsTryingWhileEveryPointIsBlockedAndPlacesOnceOneFrees()
     {
         using var w = new EnemyWorld();
         w.Player.transform.position = new Vector3(50f, 0f, 50f);
-        switch (layout)
-        {
-            case "none": Level(w); break;
-            case "near": Level(w, new Vector3(52f, 0f, 50f), new Vector3(50f, 0f, 45f)); break;
-            default: Level(w, Vector3.Zero); break;
-        }
+        var freed = new Vector3(50f, 0f, 45f);
+        Level(w, new Vector3(52f, 0f, 50f), freed);
+
+        w.Gm.SpawnTrops(null!);
+        w.Host.Frames(600); // twelve seconds of blocked points
+        Assert.Empty(Spawned(w, "Warning"));
+        Assert.DoesNotContain(w.World.Log.Lines, l => l.StartsWith("Reinforcements skipped", StringComparison.Ordinal));
+
+        w.Player.transform.position = new Vector3(50f, 0f, 58f); // 13 units from one point, 8 from the other
+        w.Host.Seconds(0.5f);
+        var warning = Assert.Single(Spawned(w, "Warning"));
+        Assert.Equal(freed, warning.position);
+        w.Host.Seconds(2f);
+        Assert.Equal(6, Spawned(w, "Bat").Count);
+    }
+
+    [Fact]
+    public void AWaveStillWaitingWhenItsLevelIsLeftEndsWithoutBats()
+    {
+        using var w = new EnemyWorld();
+        w.Player.transform.position = new Vector3(50f, 0f, 50f);
+        Level(w, new Vector3(52f, 0f, 50f));
+        w.Host.Step();
+        int routinesBefore = w.World.ActiveRoutineCount;
+        w.Gm.SpawnTrops(null!);
+        w.Host.Seconds(1f);
+
+        // The next level has a free point where the last one had its own.
+        GameObject.Destroy(w.Gm.CurentLevel_Object);
+        Level(w, new Vector3(52f, 0f, 50f));
+        w.Player.transform.position = new Vector3(0f, 0f, 0f);
+        w.Host.Seconds(3f);
+
+        Assert.Single(w.World.Log.Lines, l => l == "Reinforcements skipped: the level was left before a Point was free");
+        Assert.Empty(Spawned(w, "Warning"));
+        Assert.Empty(Spawned(w, "Bat"));
+        Assert.Equal(routinesBefore, w.World.ActiveRoutineCount);
+    }
+
+    [Theory]
+    [InlineData("none", "Reinforcements skipped: the level has no Point")]
+    [InlineData("origin", "Reinforcements skipped: every Point lies at the origin")]
+    public void ARunThatCanNeverPlaceReinforcementsEndsAtOnceWithOneLine(string layout, string line)
+    {
+        using var w = new EnemyWorld();
+        w.Player.transform.position = new Vector3(50f, 0f, 50f);
+        if (layout == "none") Level(w);
+        else Level(w, Vector3.Zero, Vector3.Zero);
         w.Host.Step();
         int routinesBefore = w.World.ActiveRoutineCount; // the scene's own (the banner wait)
         w.Gm.SpawnTrops(null!);
-        w.Host.Frames(GameManager.MaxReinforcementTries + 5);
+        w.Host.Step();
         Assert.Single(w.World.Log.Lines, l => l == line);
         Assert.Empty(Spawned(w, "Warning"));
         Assert.Equal(routinesBefore, w.World.ActiveRoutineCount);

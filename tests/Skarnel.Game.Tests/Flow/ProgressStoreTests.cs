@@ -77,7 +77,7 @@ public class ProgressStoreTests
     }
 
     [Fact]
-    public void The_coin_label_groups_thousands_follows_writes_and_is_redrawn_by_the_screens_not_by_reads()
+    public void The_coin_label_groups_thousands_follows_writes_and_every_read_of_the_balance_redraws_it()
     {
         using var f = new FlowFixture().BootToGame();
         var gm = f.Manager;
@@ -85,17 +85,27 @@ public class ProgressStoreTests
         gm.Bills = 1234567;
         Assert.Equal("1,234,567", gm.ui_Coin!.text);
 
-        // Changed behind the manager's back: a read returns the store's value and leaves the label alone.
+        // Changed behind the manager's back: the label catches up with the next read.
         f.Store.SetInt("Coins", 2500);
-        Assert.Equal(2500, gm.Bills);
         Assert.Equal("1,234,567", gm.ui_Coin.text);
-
-        // Loading a level and filling the win screen show the balance as it is now.
-        gm.LoadLevel(1);
+        Assert.Equal(2500, gm.Bills);
         Assert.Equal("2,500", gm.ui_Coin.text);
+
+        // Loading a level reads the balance for the win screen's sum, so the counter shows it as it is now.
+        f.Store.SetInt("Coins", 2800);
+        gm.LoadLevel(1);
+        Assert.Equal("2,800", gm.ui_Coin.text);
+        Assert.Equal(2800, gm.levelStatBills);
         f.Store.SetInt("Coins", 3000);
         gm.LevelConpleated(f.EndOfLevel);
         Assert.Equal("3,000", gm.ui_Coin.text);
-        Assert.Equal("+500", gm.text_bills!.text);
+        Assert.Equal("+200", gm.text_bills!.text);
+
+        // Reads of a balance that has not changed make no new text.
+        _ = gm.Bills;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _ = gm.Bills;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("3,000", gm.ui_Coin.text);
     }
 }

@@ -54,6 +54,57 @@ public class LevelOrderTests
         Assert.Equal(order, remote.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)));
     }
 
+    // A draw that comes out the same as the pool's first template before the shuffle stands; the pool is only shuffled
+    // once more. The shipped order is this generator's run, so its repeats are part of what players get.
+    [Fact]
+    public void The_shipped_order_is_the_generators_run_and_lets_a_normal_template_follow_itself()
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = Skarnel.LevelTool.LevelOrderWriter.ShippedSeed });
+        World.Current = host.World;
+        LevelLibrary.Register(host.World.Resources, host.World.Log);
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+
+        var order = gm.MakeLevels();
+
+        Assert.NotNull(order);
+        Assert.Equal(DefaultLevelOrder.Create().Skip(1), order);
+        var repeats = new List<(int Level, int Template)>();
+        for (int level = 2; level <= order.Count; level++)
+        {
+            if (order[level - 1] == order[level - 2]) repeats.Add((level, order[level - 1]));
+        }
+        Assert.Equal([(37, 48), (169, 71)], repeats);
+
+        // What the seed was picked for: every boss template by level 100, none twice in a row up to there. The boss
+        // draws know nothing of each other, so 110 plays 100's again.
+        var bosses = Enumerable.Range(1, 10).Select(n => order[n * 10 - 1]).ToList();
+        Assert.Equal(Enumerable.Range(1, 8).Select(n => n * 10), bosses.Distinct().Order());
+        Assert.DoesNotContain(Enumerable.Range(1, 9), i => bosses[i] == bosses[i - 1]);
+        Assert.Equal(order[99], order[109]);
+    }
+
+    [Fact]
+    public void With_two_normal_templates_about_half_the_neighbouring_normal_levels_repeat()
+    {
+        using var w = new MenuWorld();
+        RegisterLevels(w.World, [1, 2, 3, 4, 10, 20]);
+
+        var order = w.Gm.MakeLevels()!;
+
+        // Neighbouring drawn levels, neither of them a boss level. Each draw is one shuffle's first template, so it
+        // repeats the one before about half the time; appending the second shuffle's template instead would repeat
+        // about a quarter of the time (42 here), and avoiding repeats never.
+        int pairs = 0, repeats = 0;
+        for (int level = GameManager.FixedOpeningLevels + 2; level <= order.Count; level++)
+        {
+            if (level % 10 == 0 || (level - 1) % 10 == 0) continue;
+            pairs++;
+            if (order[level - 1] == order[level - 2]) repeats++;
+        }
+        Assert.Equal(136, pairs);
+        Assert.Equal(74, repeats);
+    }
+
     [Theory]
     [InlineData(false, true, "no boss template")]
     [InlineData(true, false, "no normal template")]

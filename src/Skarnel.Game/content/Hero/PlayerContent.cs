@@ -100,13 +100,13 @@ public static class PlayerContent
     {
         // Bottom right, clear of the banner strip: the shotgun under the rocket. A control without ammunition
         // greys out (the player turns it off), so an empty rocket reads as empty at a glance.
-        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, UiKit.BannerClearance + 8f), out var shotgunCount);
+        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, GameUi.BannerClearance + 8f), out var shotgunCount);
         shotgun.onClick.AddListener(() => player.SwitchGun(1));
         shotgun.gameObject.SetActive(false); // shown once shells are held
         player.Get_GetShotGun = shotgun;
         player.amo_UI_Shotgun = shotgunCount;
 
-        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, UiKit.BannerClearance + 8f + AmmoSize.Y + 12f), out var rocketCount);
+        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, GameUi.BannerClearance + 8f + AmmoSize.Y + 12f), out var rocketCount);
         rocket.interactable = false;
         player.Get_Rocket = rocket;
         player.amo_UI_Rocket = rocketCount;

@@ -11,7 +11,7 @@ public static partial class MenuContent
     /// </summary>
     public static LevelListScreen BuildLevelList(Transform canvas, GameManager gm)
     {
-        var view = UiKit.Screen(null, "LevelList", Palette.Backdrop);
+        var view = UiKit.Screen(null, "LevelList", Palette.Backdrop, Layers.UI);
         var root = view.transform;
 
         UiKit.Label(root, "Title", "Levels", 52f, Palette.TextLight, bold: true)
@@ -24,8 +24,8 @@ public static partial class MenuContent
         panelRect.anchorMin = new Vector2(0.5f, 0f);
         panelRect.anchorMax = new Vector2(0.5f, 1f);
         panelRect.pivot = new Vector2(0.5f, 0f);
-        panelRect.sizeDelta = new Vector2(920, -(UiKit.ToastClearance + UiKit.BannerClearance));
-        panelRect.anchoredPosition = new Vector2(0, UiKit.BannerClearance);
+        panelRect.sizeDelta = new Vector2(920, -(GameUi.ToastClearance + GameUi.BannerClearance));
+        panelRect.anchoredPosition = new Vector2(0, GameUi.BannerClearance);
         var list = listPanel.gameObject.AddComponent<ScrollList>();
         var content = UiKit.Node(listPanel.transform, "Content").Stretch();
         list.content = content;
@@ -56,7 +56,7 @@ public static partial class MenuContent
     /// </summary>
     public static Prefab LevelButtonTemplate() => new(LevelButtonName, () =>
     {
-        var face = UiKit.Panel(null, "0", Palette.Hero, 20f);
+        var face = UiKit.Panel(null, "0", Palette.Hero, 20f, layer: Layers.UI);
         face.Outline = Color.FromHex(0xFFFFFF, 0.22f);
         var button = face.gameObject.AddComponent<Button>();
 
@@ -98,7 +98,7 @@ public static partial class MenuContent
     /// <summary>A back control in the top-left corner that also answers the back key.</summary>
     private static Button BackControl(Transform screen)
     {
-        var back = UiKit.Button(screen, "Back", "Back", Palette.AccentDark, null, 28f, radius: 18f, outline: Palette.Shade);
+        var back = GameUi.Button(screen, "Back", "Back", Palette.AccentDark, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(24, -24));
         back.gameObject.AddComponent<BackBtn>().btn = back;
         return back;

@@ -15,7 +15,7 @@ public static partial class MenuContent
     // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title with the offline
     // toast's row and the banner strip.
     private const float CardGap = 12f;
-    private static readonly Vector2 CardSize = new(172, (720 - UiKit.ToastClearance - GridBottom - CardGap) / 2);
+    private static readonly Vector2 CardSize = new(172, (720 - GameUi.ToastClearance - GridBottom - CardGap) / 2);
     private const float GridBottom = AdOverlayBuilder.BannerHeight + 8f;
 
     /// <summary>
@@ -25,7 +25,7 @@ public static partial class MenuContent
     /// </summary>
     public static StoreScreen BuildStore(Transform canvas, Player_Skin_Manager skins)
     {
-        var view = UiKit.Screen(null, "Store", Palette.Backdrop);
+        var view = UiKit.Screen(null, "Store", Palette.Backdrop, Layers.UI);
         var root = view.transform;
         var store = view.gameObject.AddComponent<Heroes_store>();
         store.mymanager = skins;
@@ -35,7 +35,7 @@ public static partial class MenuContent
 
         var balance = UiKit.Panel(root, "Balance", Palette.Panel, 28f, catchesPointer: false);
         balance.rectTransform.Place(new Vector2(1, 1), new Vector2(220, 60), new Vector2(-24, -26));
-        UiKit.MoneyIcon(balance.transform, 40f, new Vector2(12, 0));
+        GameUi.MoneyIcon(balance.transform, 40f, new Vector2(12, 0));
         store.Balance = UiKit.Label(balance.transform, "Value", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
         store.Balance.rectTransform.Stretch(60, 0, 18, 0);
 
@@ -95,7 +95,7 @@ public static partial class MenuContent
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
         UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
-        UiKit.MoneyIcon(t, 24f, new Vector2(-44, 42), new Vector2(0.5f, 0f));
+        GameUi.MoneyIcon(t, 24f, new Vector2(-44, 42), new Vector2(0.5f, 0f));
         UiKit.Label(t, "Cost", cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, bold: true,
                 alignment: TextAnchor.MiddleLeft)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 26), new Vector2(18, 41), new Vector2(0.5f, 0f));

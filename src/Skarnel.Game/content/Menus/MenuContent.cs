@@ -13,13 +13,13 @@ public static partial class MenuContent
     /// </summary>
     public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play)
     {
-        var view = UiKit.Screen(null, "MainMenu", Palette.ShadeDeep);
+        var view = UiKit.Screen(null, "MainMenu", Palette.ShadeDeep, Layers.UI);
         var root = view.transform;
 
         var column = UiKit.Panel(root, "Column", Palette.Card, 32f);
-        column.Outline = UiKit.CardEdge;
+        column.Outline = GameUi.CardEdge;
         // Between the HUD's top strip (still in sight behind the shade) and the banner strip along the bottom edge.
-        float bottom = UiKit.BannerClearance - 6f;
+        float bottom = GameUi.BannerClearance - 6f;
         column.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(460, 720 - GameScene.TopHudHeight - 10f - bottom),
             new Vector2(0, bottom), new Vector2(0.5f, 0f));
         var c = column.transform;
@@ -36,7 +36,7 @@ public static partial class MenuContent
         var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", new Vector2(0, 94));
         var (motionButton, motionIcon) = Switch(c, "Reduce motion", new Vector2(146, 94));
 
-        var back = UiKit.Button(c, "Back", "Back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
+        var back = GameUi.Button(c, "Back", "Back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 20));
         back.gameObject.AddComponent<BackBtn>().btn = back;
 
@@ -103,7 +103,7 @@ public static partial class MenuContent
 
     private static Button MenuButton(Transform column, string name, string caption, Color color, float y)
     {
-        var button = UiKit.Button(column, name, caption, color, null, 34f, radius: 18f, outline: Palette.Shade);
+        var button = GameUi.Button(column, name, caption, color, null, 34f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)button.transform).Place(new Vector2(0.5f, 1f), new Vector2(360, 66), new Vector2(0, y));
         return button;
     }

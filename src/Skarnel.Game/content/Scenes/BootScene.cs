@@ -10,7 +10,7 @@ public static class BootScene
 
     public static IEnumerable<GameObject> Build(GameAppOptions options)
     {
-        var canvas = UiKit.Canvas("Loading Screen");
+        var canvas = UiKit.Canvas("Loading Screen", layer: Layers.UI);
         var background = UiKit.Panel(canvas.transform, "Background", Palette.TextDark, 0f);
         background.rectTransform.Stretch();
 

@@ -56,7 +56,7 @@ public static class FeelHud
         feel.meterPanel = panel;
         feel.meterCaption = UiKit.Label(panel.transform, "Caption", GameFeel.MeterIdle, 24f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
         feel.meterCaption.rectTransform.Place(new Vector2(0, 1), new Vector2(240, 34), new Vector2(18, -8));
-        var fill = UiKit.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(234, 22), new Vector2(0, 16), Palette.Blast, 10f);
+        var fill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(234, 22), new Vector2(0, 16), Palette.Blast, 10f);
         fill.fillAmount = 0f;
         feel.meterFill = fill;
         feel.meterColor = Palette.Blast;
@@ -71,7 +71,7 @@ public static class FeelHud
         panel.Outline = Palette.Boss.WithAlpha(0.8f);
         feel.bossName = UiKit.Label(panel.transform, "Name", "BOSS", 22f, Palette.TextLight, bold: true);
         feel.bossName.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 28), new Vector2(0, -4));
-        feel.bossFill = UiKit.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(510, 20), new Vector2(0, 9), Palette.Boss, 9f);
+        feel.bossFill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(510, 20), new Vector2(0, 9), Palette.Boss, 9f);
         feel.bossBar = panel.gameObject;
         panel.gameObject.SetActive(false);
     }

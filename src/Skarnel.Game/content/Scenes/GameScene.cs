@@ -59,7 +59,7 @@ public static class GameScene
 
         var ground = BuildGround();
 
-        var canvas = UiKit.Canvas("Canvas");
+        var canvas = UiKit.Canvas("Canvas", layer: Layers.UI);
         var hud = UiKit.Node(canvas.transform, "HUD");
         hud.Stretch();
         var player = PlayerContent.BuildPlayer(hud.transform);
@@ -110,7 +110,7 @@ public static class GameScene
     {
         var coins = UiKit.Panel(hud, "Coins", Palette.Panel, 28f);
         coins.rectTransform.Place(new Vector2(1, 1), new Vector2(200, 60), new Vector2(-HudMargin, -HudMargin));
-        UiKit.MoneyIcon(coins.transform, 40f, new Vector2(12, 0));
+        GameUi.MoneyIcon(coins.transform, 40f, new Vector2(12, 0));
         gm.ui_Coin = UiKit.Label(coins.transform, "ui_Coin", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
         gm.ui_Coin.rectTransform.Stretch(60, 0, 18, 0);
 
@@ -119,7 +119,7 @@ public static class GameScene
         top.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, 76), new Vector2(0, -10));
         gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 30f, Palette.TextLight, bold: true);
         gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 38), new Vector2(0, -3));
-        var fill = UiKit.Bar(top.transform, "Progress", new Vector2(0, 0), new Vector2(220, 16), new Vector2(18, 14), Palette.Good, 8f);
+        var fill = GameUi.Bar(top.transform, "Progress", new Vector2(0, 0), new Vector2(220, 16), new Vector2(18, 14), Palette.Good, 8f);
         gm.progress = fill.transform.parent!.gameObject.AddComponent<ProgressBar>();
         gm.progress.fill = fill;
         gm.progress.maxValue = 1;
@@ -130,12 +130,12 @@ public static class GameScene
         boss.gameObject.SetActive(false);
         gm.BossParent = boss.gameObject;
 
-        var sound = UiKit.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume, radius: 22f);
+        var sound = GameUi.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume, radius: 22f);
         sound.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin, -HudMargin));
         gm.sound_ico = Icon(sound.transform, SoundOn);
         gm.sound_on = SoundOn;
         gm.sound_off = SoundOff;
-        var vibration = UiKit.Button(hud, "VibrationSwitch", "", Palette.Panel, gm.SwitchViberate, radius: 22f);
+        var vibration = GameUi.Button(hud, "VibrationSwitch", "", Palette.Panel, gm.SwitchViberate, radius: 22f);
         vibration.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + HudButton + 10, -HudMargin));
         gm.vib_ion = Icon(vibration.transform, VibrationOn);
         gm.vib_on = VibrationOn;
@@ -197,7 +197,7 @@ public static class GameScene
         // A level picked from the list waits for the tap that starts it.
         gm.OnLevelLoad.AddListener(() => tapToStart.Show());
 
-        var home = UiKit.Button(hud, "MenuButton", "", Palette.Panel, () =>
+        var home = GameUi.Button(hud, "MenuButton", "", Palette.Panel, () =>
         {
             if (gm.player != null) gm.player.canMove = false;
             tapToStart.Hide(false);
@@ -216,10 +216,10 @@ public static class GameScene
     private static UIView BuildQuitQuestion(Transform canvas, UIView menu)
     {
         var view = UiKit.View(canvas, "QuitView", Palette.ShadeDeep);
-        var card = UiKit.Card(view.transform, new Vector2(520, 280), 36f);
+        var card = GameUi.Card(view.transform, new Vector2(520, 280), 36f);
         UiKit.Label(card.transform, "Title", "Quit Skarnel?", 44f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 70), new Vector2(0, -36));
-        var stay = UiKit.Button(card.transform, "Stay", "STAY", Palette.Accent, () =>
+        var stay = GameUi.Button(card.transform, "Stay", "STAY", Palette.Accent, () =>
         {
             view.Hide(false);
             menu.Show();
@@ -228,7 +228,7 @@ public static class GameScene
         stay.FocusFirst = true; // Enter on the question never quits by accident
         // The back key answers the question with "stay".
         stay.gameObject.AddComponent<BackBtn>();
-        var quit = UiKit.Button(card.transform, "Quit", "QUIT", Palette.Bad, Application.Quit, 34f);
+        var quit = GameUi.Button(card.transform, "Quit", "QUIT", Palette.Bad, Application.Quit, 34f);
         quit.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(110, 36));
         return view;
     }
@@ -238,7 +238,7 @@ public static class GameScene
         var win = UiKit.View(canvas, "WinView", Palette.ShadeDeep);
         gm.winUiview = win;
         // From the top: heading, level, stars, the two figures; from the bottom: next, then the video offer.
-        var card = UiKit.Card(win.transform, new Vector2(600, 660), 40f);
+        var card = GameUi.Card(win.transform, new Vector2(600, 660), 40f);
         var heading = UiKit.Label(card.transform, "Heading", "LEVEL CLEARED", 50f, Palette.Good, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 64), new Vector2(0, -22));
         gm.text_level = UiKit.Label(card.transform, "text_level", "Level 1", 30f, Palette.TextDim, bold: true);
@@ -254,12 +254,12 @@ public static class GameScene
         gm.text_kills = kills;
         var bills = Stat(card.transform, "Bills", "BILLS", 130);
         bills.color = Palette.Money;
-        UiKit.MoneyIcon(bills.transform.parent!, 36f, new Vector2(18, -18));
+        GameUi.MoneyIcon(bills.transform.parent!, 36f, new Vector2(18, -18));
         gm.text_bills = bills;
 
         var offers = UiKit.Node(card.transform, "Offers");
         offers.Place(new Vector2(0.5f, 0), new Vector2(440, 84), new Vector2(0, 160));
-        var doubleBills = UiKit.Button(offers.transform, "doublebills", "+0 Bills", Palette.Money, gm.DoubleBills, out var doubleText, 32f);
+        var doubleBills = GameUi.Button(offers.transform, "doublebills", "+0 Bills", Palette.Money, gm.DoubleBills, out var doubleText, 32f);
         doubleBills.gameObject.Rect().Stretch();
         var badge = UiKit.Panel(doubleBills.transform, "Badge", Palette.AccentDark, 16f, catchesPointer: false);
         badge.rectTransform.Place(new Vector2(1, 1), new Vector2(110, 32), new Vector2(14, 14));
@@ -270,7 +270,7 @@ public static class GameScene
         gm.DoubleText = doubleText;
         gm.netObjects.Add(offers.gameObject);
 
-        var next = UiKit.Button(card.transform, "Next", "NEXT LEVEL", Palette.Accent, () =>
+        var next = GameUi.Button(card.transform, "Next", "NEXT LEVEL", Palette.Accent, () =>
         {
             win.Hide();
             gm.LoadNextLevel();
@@ -309,13 +309,13 @@ public static class GameScene
     private static UIView BuildLossView(GameManager gm, Transform canvas, UIView tapToStart)
     {
         var loss = UiKit.View(canvas, "LossView", Palette.ShadeDeep);
-        var card = UiKit.Card(loss.transform, new Vector2(560, 460), 40f);
+        var card = GameUi.Card(loss.transform, new Vector2(560, 460), 40f);
         var heading = UiKit.Label(card.transform, "Heading", "YOU DIED", 60f, Palette.Bad, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 80), new Vector2(0, -36));
         var hint = UiKit.Label(card.transform, "Hint", "Bills you collected are yours to keep.", 26f, Palette.TextDim);
         hint.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -120));
 
-        var retry = UiKit.Button(card.transform, "Retry", "RETRY", Palette.Accent, () =>
+        var retry = GameUi.Button(card.transform, "Retry", "RETRY", Palette.Accent, () =>
         {
             loss.Hide();
             gm.ReloadLevel();
@@ -327,7 +327,7 @@ public static class GameScene
 
         var offers = UiKit.Node(card.transform, "Offers");
         offers.Place(new Vector2(0.5f, 0), new Vector2(360, 84), new Vector2(0, 40));
-        var skip = UiKit.Button(offers.transform, "ReardLevelBtn", "SKIP LEVEL", Palette.PanelLight, gm.SkipLevel, 32f);
+        var skip = GameUi.Button(offers.transform, "ReardLevelBtn", "SKIP LEVEL", Palette.PanelLight, gm.SkipLevel, 32f);
         skip.gameObject.Rect().Stretch();
         gm.ReardLevelBtn = skip.gameObject;
         gm.netObjects.Add(offers.gameObject);
@@ -348,7 +348,7 @@ public static class GameScene
         offline.GetComponent<Image>()!.raycastTarget = false;
         // Top left under the strip: the screens keep their controls clear of it, of the banner and of the boss bar's place.
         var toast = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 18f, catchesPointer: false);
-        toast.rectTransform.Place(new Vector2(0, 1), new Vector2(UiKit.ToastWidth, UiKit.ToastHeight), new Vector2(HudMargin, -UiKit.ToastTop));
+        toast.rectTransform.Place(new Vector2(0, 1), new Vector2(GameUi.ToastWidth, GameUi.ToastHeight), new Vector2(HudMargin, -GameUi.ToastTop));
         UiKit.Label(toast.transform, "Caption", "You are offline", 24f, Palette.TextLight, bold: true);
         gm.offline_view = offline;
     }
@@ -357,12 +357,12 @@ public static class GameScene
     {
         var pop = UiKit.Panel(canvas, "UpdatePop", Palette.ShadeDeep, 0f);
         pop.rectTransform.Stretch();
-        var card = UiKit.Card(pop.transform, new Vector2(520, 300), 36f);
+        var card = GameUi.Card(pop.transform, new Vector2(520, 300), 36f);
         var title = UiKit.Label(card.transform, "Title", "Update available", 44f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 64), new Vector2(0, -30));
         var body = UiKit.Label(card.transform, "Body", "A new version of Skarnel is out.", 28f, Palette.TextLight);
         body.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 50), new Vector2(0, -110));
-        var ok = UiKit.Button(card.transform, "Close", "OK", Palette.Accent, () => pop.gameObject.SetActive(false), 36f);
+        var ok = GameUi.Button(card.transform, "Close", "OK", Palette.Accent, () => pop.gameObject.SetActive(false), 36f);
         ok.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(240, 84), new Vector2(0, 30));
         pop.gameObject.SetActive(false);
         gm.UpdatePop = pop.gameObject;

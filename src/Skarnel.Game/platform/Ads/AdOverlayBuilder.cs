@@ -33,16 +33,15 @@ internal static class AdOverlayBuilder
 
     public static AdOverlay Build(AdOverlayKind kind, string network, string unitId, bool testAd, AdNetworkSimulation sim)
     {
-        var root = new GameObject($"{network} {kind} ad", ui: true);
-        root.AddComponent<Canvas>().sortingOrder = kind == AdOverlayKind.Banner ? BannerSortingOrder : FullScreenSortingOrder;
+        var root = UiKit.Canvas($"{network} {kind} ad", kind == AdOverlayKind.Banner ? BannerSortingOrder : FullScreenSortingOrder);
         var overlay = root.AddComponent<AdOverlay>();
         overlay.Kind = kind;
         overlay.CloseDelay = sim.InterstitialCloseDelay;
         overlay.RunSeconds = sim.RewardedSeconds;
         string heading = testAd ? "Test ad" : "Ad";
 
-        if (kind == AdOverlayKind.Banner) BuildBanner(root, overlay, heading, network);
-        else BuildFullScreen(root, overlay, kind, heading, network, unitId, sim);
+        if (kind == AdOverlayKind.Banner) BuildBanner(root.transform, overlay, heading, network);
+        else BuildFullScreen(root.transform, overlay, kind, heading, network, unitId, sim);
 
         World.Current.Add(root);
         GameObject.DontDestroyOnLoad(root);
@@ -50,164 +49,121 @@ internal static class AdOverlayBuilder
     }
 
     /// <summary>A light strip along the bottom: logo tile, title over the network line, an install button and the close box.</summary>
-    private static void BuildBanner(GameObject root, AdOverlay overlay, string heading, string network)
+    private static void BuildBanner(Transform root, AdOverlay overlay, string heading, string network)
     {
-        var strip = Child(root, "Strip");
+        var paper = UiKit.Panel(root, "Strip", Paper, 0f);
+        paper.Outline = PaperEdge;
+        var strip = paper.rectTransform;
         strip.anchorMin = Vector2.Zero;
         strip.anchorMax = new Vector2(1, 0);
         strip.pivot = new Vector2(0.5f, 0);
         strip.sizeDelta = new Vector2(0, BannerHeight);
         strip.anchoredPosition = Vector2.Zero;
-        Panel(strip.gameObject, Paper, 0).Outline = PaperEdge;
 
-        var logo = Child(strip.gameObject, "Logo").Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(14, 0));
-        LogoTile(logo.gameObject, 10, 30);
+        LogoTile(strip, 10, 30).rectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(14, 0));
 
-        var title = Label(strip.gameObject, "Title", "Skarnel Heroes", 22, Ink);
-        title.Bold = true;
-        title.Shadow = false;
-        title.alignment = TextAnchor.LowerLeft;
+        var title = Label(strip, "Title", "Skarnel Heroes", 22, Ink, bold: true, TextAnchor.LowerLeft);
         title.rectTransform.Stretch(70, 28, 300, 4);
-        var label = Label(strip.gameObject, "Label", $"{heading} - {network} banner", 16, InkDim);
-        label.Shadow = false;
-        label.alignment = TextAnchor.UpperLeft;
+        var label = Label(strip, "Label", $"{heading} - {network} banner", 16, InkDim, alignment: TextAnchor.UpperLeft);
         label.rectTransform.Stretch(70, 4, 300, 34);
 
-        var cta = Child(strip.gameObject, "Install").Place(new Vector2(1, 0.5f), new Vector2(150, 40), new Vector2(-76, 0));
-        InstallBadge(cta.gameObject, 22);
+        InstallBadge(strip, 22).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(150, 40), new Vector2(-76, 0));
 
-        overlay.CloseControl = CloseControl(strip.gameObject, "x", new Vector2(1, 0.5f), new Vector2(48, 40), new Vector2(-12, 0), overlay, 24);
+        overlay.CloseControl = CloseControl(strip, "x", new Vector2(1, 0.5f), new Vector2(48, 40), new Vector2(-12, 0), overlay, 24);
     }
 
     /// <summary>A full card: artwork, headline, the network and unit lines, an install button; the close control top right.</summary>
-    private static void BuildFullScreen(GameObject root, AdOverlay overlay, AdOverlayKind kind, string heading, string network,
+    private static void BuildFullScreen(Transform root, AdOverlay overlay, AdOverlayKind kind, string heading, string network,
         string unitId, AdNetworkSimulation sim)
     {
         bool rewarded = kind == AdOverlayKind.Rewarded;
-        var shade = Child(root, "Backdrop").Stretch();
-        Panel(shade.gameObject, Backdrop, 0).raycastTarget = true; // nothing under the ad takes the pointer
-        var card = Child(shade.gameObject, "Card").Place(new Vector2(0.5f, 0.5f), new Vector2(560, rewarded ? 660 : 580), Vector2.Zero);
-        Panel(card.gameObject, Paper, 22).Outline = PaperEdge;
+        // Nothing under the ad takes the pointer.
+        var shade = UiKit.Panel(root, "Backdrop", Backdrop, 0f).rectTransform.Stretch();
+        var paper = UiKit.Panel(shade, "Card", Paper, 22f);
+        paper.Outline = PaperEdge;
+        var card = paper.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(560, rewarded ? 660 : 580), Vector2.Zero);
 
-        var art = Child(card.gameObject, "Artwork").Place(new Vector2(0.5f, 1), new Vector2(520, 280), new Vector2(0, -20), new Vector2(0.5f, 1));
-        Artwork(art.gameObject);
+        Artwork(card).rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 280), new Vector2(0, -20), new Vector2(0.5f, 1));
 
-        var tag = Child(card.gameObject, "Sponsored").Place(new Vector2(0, 1), new Vector2(110, 28), new Vector2(32, -32), new Vector2(0, 1));
-        Panel(tag.gameObject, Sponsored, 6);
-        var tagText = Label(tag.gameObject, "Text", "Sponsored", 16, ControlInk);
-        tagText.Bold = true;
-        tagText.Shadow = false;
-        tagText.rectTransform.Stretch();
+        var tag = UiKit.Panel(card, "Sponsored", Sponsored, 6f);
+        tag.rectTransform.Place(new Vector2(0, 1), new Vector2(110, 28), new Vector2(32, -32), new Vector2(0, 1));
+        Label(tag.transform, "Text", "Sponsored", 16, ControlInk, bold: true);
 
-        var title = Label(card.gameObject, "Heading", heading, 44, Ink);
-        title.Bold = true;
-        title.Shadow = false;
+        var title = Label(card, "Heading", heading, 44, Ink, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 56), new Vector2(0, -312), new Vector2(0.5f, 1));
         string what = rewarded ? "rewarded ad" : "interstitial";
-        var line = Label(card.gameObject, "Network", $"{network} {what}", 24, InkDim);
-        line.Shadow = false;
+        var line = Label(card, "Network", $"{network} {what}", 24, InkDim);
         line.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 34), new Vector2(0, -370), new Vector2(0.5f, 1));
-        var unit = Label(card.gameObject, "Unit", unitId, 15, InkDim);
-        unit.Shadow = false;
+        var unit = Label(card, "Unit", unitId, 15, InkDim);
         unit.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 24), new Vector2(0, -404), new Vector2(0.5f, 1));
 
         if (rewarded)
         {
-            overlay.Countdown = Label(card.gameObject, "Countdown", $"Reward in {(int)MathF.Ceiling(sim.RewardedSeconds)} s", 26, Ink);
-            overlay.Countdown.Bold = true;
-            overlay.Countdown.Shadow = false;
+            overlay.Countdown = Label(card, "Countdown", $"Reward in {(int)MathF.Ceiling(sim.RewardedSeconds)} s", 26, Ink, bold: true);
             overlay.Countdown.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 34), new Vector2(0, -440), new Vector2(0.5f, 1));
-            var track = Child(card.gameObject, "Progress").Place(new Vector2(0.5f, 1), new Vector2(440, 16), new Vector2(0, -484), new Vector2(0.5f, 1));
-            Panel(track.gameObject, Track, 8);
-            var fill = Child(track.gameObject, "Fill").Stretch();
-            overlay.Progress = Panel(fill.gameObject, Control, 8);
+            var track = UiKit.Panel(card, "Progress", Track, 8f);
+            track.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(440, 16), new Vector2(0, -484), new Vector2(0.5f, 1));
+            overlay.Progress = UiKit.Panel(track.transform, "Fill", Control, 8f);
+            overlay.Progress.rectTransform.Stretch();
             overlay.Progress.fillAmount = 0f;
         }
 
-        var cta = Child(card.gameObject, "Install").Place(new Vector2(0.5f, 0), new Vector2(360, 68), new Vector2(0, 36), new Vector2(0.5f, 0));
-        InstallBadge(cta.gameObject, 30);
+        InstallBadge(card, 30).rectTransform.Place(new Vector2(0.5f, 0), new Vector2(360, 68), new Vector2(0, 36), new Vector2(0.5f, 0));
 
         // A rewarded ad can be left at any time (without the reward); an interstitial only after its delay.
         string closeText = rewarded ? "Skip" : "Close";
-        overlay.CloseControl = CloseControl(card.gameObject, closeText, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-32, -32), overlay, 22);
+        overlay.CloseControl = CloseControl(card, closeText, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-32, -32), overlay, 22);
         overlay.CloseLabel = overlay.CloseControl.GetComponentInChildren<Text>();
         if (kind == AdOverlayKind.Interstitial) overlay.CloseControl.SetActive(false);
     }
 
     /// <summary>The advertised app's picture: sky, sun, two hills and its logo tile in front.</summary>
-    private static void Artwork(GameObject art)
+    private static Image Artwork(Transform card)
     {
-        Panel(art, ArtSky, 16).raycastTarget = false;
-        Decor(art, "SkyLow", ArtSkyLow, 16, new Vector2(0.5f, 0), new Vector2(520, 150), Vector2.Zero);
-        Decor(art, "Sun", ArtSun, 40, new Vector2(1, 1), new Vector2(80, 80), new Vector2(-50, -30));
-        Decor(art, "HillFar", ArtHillFar, 90, new Vector2(0, 0), new Vector2(320, 130), new Vector2(0, 10));
-        Decor(art, "Hill", ArtHill, 110, new Vector2(1, 0), new Vector2(340, 100), new Vector2(0, 10));
-        Decor(art, "Ground", ArtHill, 16, new Vector2(0.5f, 0), new Vector2(520, 40), Vector2.Zero);
-        var logo = Child(art, "Logo").Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(0, 0));
-        LogoTile(logo.gameObject, 28, 80);
+        var sky = UiKit.Panel(card, "Artwork", ArtSky, 16f, catchesPointer: false);
+        var art = sky.transform;
+        UiKit.Decor(art, "SkyLow", ArtSkyLow, new Vector2(520, 150), Vector2.Zero, 16, new Vector2(0.5f, 0));
+        UiKit.Decor(art, "Sun", ArtSun, new Vector2(80, 80), new Vector2(-50, -30), 40, new Vector2(1, 1));
+        UiKit.Decor(art, "HillFar", ArtHillFar, new Vector2(320, 130), new Vector2(0, 10), 90, new Vector2(0, 0));
+        UiKit.Decor(art, "Hill", ArtHill, new Vector2(340, 100), new Vector2(0, 10), 110, new Vector2(1, 0));
+        UiKit.Decor(art, "Ground", ArtHill, new Vector2(520, 40), Vector2.Zero, 16, new Vector2(0.5f, 0));
+        LogoTile(art, 28, 80).rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(0, 0));
+        return sky;
     }
 
     /// <summary>The app's logo: a rounded tile with a letter.</summary>
-    private static void LogoTile(GameObject tile, float radius, float letterSize)
+    private static Image LogoTile(Transform parent, float radius, float letterSize)
     {
-        var image = Panel(tile, Logo, radius);
-        image.Outline = Light;
-        image.raycastTarget = false;
-        var mark = Label(tile, "Mark", "S", letterSize, LogoMark);
-        mark.Bold = true;
-        mark.rectTransform.Stretch();
+        var tile = UiKit.Panel(parent, "Logo", Logo, radius, catchesPointer: false);
+        tile.Outline = Light;
+        UiKit.Label(tile.transform, "Mark", "S", letterSize, LogoMark, bold: true);
+        return tile;
     }
 
     /// <summary>The call to action. It only looks the part: the simulation opens no store.</summary>
-    private static void InstallBadge(GameObject badge, float fontSize)
+    private static Image InstallBadge(Transform parent, float fontSize)
     {
-        Panel(badge, Install, 12).raycastTarget = false;
-        var text = Label(badge, "Text", "INSTALL", fontSize, Light);
-        text.Bold = true;
-        text.rectTransform.Stretch();
+        var badge = UiKit.Panel(parent, "Install", Install, 12f, catchesPointer: false);
+        UiKit.Label(badge.transform, "Text", "INSTALL", fontSize, Light, bold: true);
+        return badge;
     }
 
-    private static void Decor(GameObject parent, string name, Color color, float radius, Vector2 anchor, Vector2 size, Vector2 offset)
+    // Dark print on the ad's light surfaces: no shadow.
+    private static Text Label(Transform parent, string name, string text, float size, Color color, bool bold = false,
+        TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var rect = Child(parent, name).Place(anchor, size, offset);
-        Panel(rect.gameObject, color, radius).raycastTarget = false;
-    }
-
-    private static RectTransform Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name, ui: true);
-        go.transform.SetParent(parent.transform, false);
-        return (RectTransform)go.transform;
-    }
-
-    private static Image Panel(GameObject go, Color color, float radius)
-    {
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.CornerRadius = radius;
-        return image;
-    }
-
-    private static Text Label(GameObject parent, string name, string text, float size, Color color)
-    {
-        var rect = Child(parent, name);
-        var label = rect.gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
+        var label = UiKit.Label(parent, name, text, size, color, bold, alignment);
+        label.Shadow = false;
         return label;
     }
 
-    private static GameObject CloseControl(GameObject parent, string text, Vector2 anchor, Vector2 size, Vector2 offset, AdOverlay overlay,
+    private static GameObject CloseControl(Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 offset, AdOverlay overlay,
         float fontSize)
     {
-        var rect = Child(parent, "Close").Place(anchor, size, offset);
-        Panel(rect.gameObject, Control, 10);
-        rect.gameObject.AddComponent<Button>().onClick.AddListener(overlay.Close);
-        var label = Label(rect.gameObject, "Label", text, fontSize, ControlInk);
-        label.Bold = true;
-        label.Shadow = false;
-        label.rectTransform.Stretch();
-        return rect.gameObject;
+        var control = UiKit.Panel(parent, "Close", Control, 10f);
+        control.rectTransform.Place(anchor, size, offset);
+        control.gameObject.AddComponent<Button>().onClick.AddListener(overlay.Close);
+        Label(control.transform, "Label", text, fontSize, ControlInk, bold: true);
+        return control.gameObject;
     }
 }
