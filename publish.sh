@@ -1,13 +1,24 @@
 #!/usr/bin/env bash
 # Builds the player's downloads: a self-contained single-file game per platform, packed with its assets, the
 # bundled key server's documents, the licences and (on Linux) the desktop entry, icons and AppStream metadata.
-#   ./publish.sh [RID]...     (default: linux-x64 win-x64 osx-arm64; archives land in artifacts/)
+# Beside each, the developer program skarnel-lab (the measuring modes) is published for the same platform with the
+# game's exact build settings into artifacts/lab/<rid>/, outside the player's archive, so that every figure is taken
+# on the code players run; --no-lab skips it.
+#   ./publish.sh [--no-lab] [RID]...     (default: linux-x64 win-x64 osx-arm64; archives land in artifacts/)
 set -euo pipefail
 cd "$(dirname "$0")"
 
-rids=("$@")
+lab=1
+rids=()
+for arg in "$@"; do
+  case "$arg" in
+    --no-lab) lab=0 ;;
+    *) rids+=("$arg") ;;
+  esac
+done
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
 project=src/Skarnel.Desktop/Skarnel.Desktop.csproj
+labproject=tools/Skarnel.Lab/Skarnel.Lab.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version)
 out=artifacts
 mkdir -p "$out"
@@ -20,9 +31,9 @@ for rid in "${rids[@]}"; do
   echo "== $name"
   # Native raylib cannot be loaded from inside the bundle's memory, so it stays a file beside the executable.
   # Precompiled code (ReadyToRun) spares the player's first seconds the compiling of the game's code.
-  if ! dotnet publish "$project" -c Release -r "$rid" --self-contained \
-      -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=none -p:PublishReadyToRun=true \
-      -o "$stage"; then
+  settings=(-c Release -r "$rid" --self-contained
+    -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=none -p:PublishReadyToRun=true)
+  if ! dotnet publish "$project" "${settings[@]}" -o "$stage"; then
     echo "publish for $rid failed" >&2
     failed=1
     continue
@@ -46,5 +57,13 @@ for rid in "${rids[@]}"; do
       tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
       ls -l "$out/$name.tar.gz" ;;
   esac
+  if [ "$lab" = 1 ]; then
+    echo "== skarnel-lab $rid"
+    rm -rf "$out/lab/$rid"
+    if ! dotnet publish "$labproject" "${settings[@]}" -o "$out/lab/$rid"; then
+      echo "publish of skarnel-lab for $rid failed" >&2
+      failed=1
+    fi
+  fi
 done
 exit $failed

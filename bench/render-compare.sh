@@ -1,13 +1,14 @@
 #!/usr/bin/env bash
 # Measures the game's drawing against the hand-written reference in one X session, interleaved, and prints the
-# ratios. Run after a Release build of the game and of bench/Skarnel.RenderReference, under a display (xvfb-run -a
-# -s "-screen 0 1920x1080x24" bench/render-compare.sh). ROUNDS (default 3) pairs of runs; LEVELS (default 1-10) for
-# the windowed autoplay, compared with the reference drawing a level's crowd (75 creatures, 100 bullets). The levels
-# play in a 1280x720 window, the reference's size, so that both draw the same pixels (the game's own window takes
-# 80 % of the screen: 1536x864 on this screen, 1.44 times the pixels).
+# ratios. Run after a Release build of skarnel-lab (tools/Skarnel.Lab, which draws with the game's own code) and of
+# bench/Skarnel.RenderReference, under a display (xvfb-run -a -s "-screen 0 1920x1080x24" bench/render-compare.sh).
+# LAB=artifacts/lab/linux-x64/skarnel-lab (after ./publish.sh linux-x64) measures the published build instead.
+# ROUNDS (default 3) pairs of runs; LEVELS (default 1-10) for the windowed autoplay, compared with the reference
+# drawing a level's crowd (75 creatures, 100 bullets). The levels play in a 1280x720 window, the reference's size, so
+# that both draw the same pixels (the game's own window takes 80 % of the screen).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
-game="$root/src/Skarnel.Desktop/bin/Release/net10.0/skarnel.dll"
+if [ -n "${LAB:-}" ]; then game=("$LAB"); else game=(dotnet "$root/tools/Skarnel.Lab/bin/Release/net10.0/skarnel-lab.dll"); fi
 ref="$root/bench/Skarnel.RenderReference/bin/Release/net10.0/render-reference.dll"
 rounds=${ROUNDS:-3}
 levels=${LEVELS:-1-10}
@@ -16,9 +17,9 @@ trap 'rm -rf "$work"' EXIT
 p50() { sed -n 's/.*p50 \([0-9.]*\) ms.*/\1/p' | head -1; }
 
 for i in $(seq "$rounds"); do
-  dotnet "$game" --bench-render "$@" 2>/dev/null | grep -E '^(bench-render|frame time)' | tee -a "$work/game.txt"
+  "${game[@]}" --bench-render "$@" 2>/dev/null | grep -E '^(bench-render|frame time)' | tee -a "$work/game.txt"
   dotnet "$ref" 2>/dev/null | tee -a "$work/ref.txt"
-  dotnet "$game" --autoplay "$levels" --seed 7 --window 1280x720 --report "$work/levels-$i.json" "$@" >/dev/null 2>&1 || true
+  "${game[@]}" --autoplay "$levels" --seed 7 --window 1280x720 --report "$work/levels-$i.json" "$@" >/dev/null 2>&1 || true
   python3 -c "import json,sys; r=json.load(open(sys.argv[1]))['run']; print('levels $levels: draw p50 %.2f ms, p99 %.2f ms, draw %.1f B/frame (%d frames allocated), all %.1f B/frame' % (r['drawMsP50'], r['drawMsP99'], r['drawAllocatedBytesPerFrame'], r['drawFramesThatAllocated'], r['allocatedBytesPerFrame']))" "$work/levels-$i.json" | tee -a "$work/levels.txt"
   dotnet "$ref" --creatures 75 --bullets 100 2>/dev/null | tee -a "$work/crowd.txt"
 done

@@ -14,14 +14,23 @@ public static class Program
         }
         if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
         if (options.PrintVersion) { Console.WriteLine($"skarnel {BuildInfo.Version}"); return 0; }
+        return Run("skarnel", window: true, log => RunGame(options, log));
+    }
+
+    /// <summary>
+    /// Runs one command of the desktop's programs (the game, or a mode of skarnel-lab) the way each of them ends: a stop
+    /// signal ends it as closing the window does, with exit code 0, and a failure is one line on stderr and exit code 1.
+    /// </summary>
+    /// <param name="window">The run opens a window: its fonts and code are readied while it opens.</param>
+    internal static int Run(string command, bool window, Func<GameLog, int> run)
+    {
         ShutdownSignal.Listen();
-        bool window = !(options.Headless || options.BenchLogic.Count > 0 || options.BenchStartup || options.BenchStartupChild == "bare");
         if (window) DesktopHost.PreloadAssets();
         var log = new GameLog { Capture = false };
         ConsoleLog.Attach(log);
         try
         {
-            int code = RunMode(options, log);
+            int code = run(log);
             if (!ShutdownSignal.Requested) return code;
             // Asked to stop: the run was cut short on purpose, and what it had was saved on the way out.
             log.Write($"Stopped by {ShutdownSignal.Signal}");
@@ -29,34 +38,20 @@ public static class Program
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"skarnel: {e.Message}");
+            Console.Error.WriteLine($"{command}: {e.Message}");
             return 1;
         }
         catch (Exception e)
         {
             // A player gets one line to report, not a stack trace.
-            Console.Error.WriteLine($"skarnel: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine($"{command}: {e.GetType().Name}: {e.Message}");
             return 1;
         }
     }
 
-    private static int RunMode(DesktopOptions options, GameLog log)
-    {
-        if (options.BenchStartupChild != null) return StartupBench.RunChild(options, log);
-        if (options.BenchStartup) return StartupBench.Run(options);
-        if (options.BenchLogic.Count > 0) return LogicBench.Run(options.BenchLogic, log);
-        if (options.Gallery != null) return GalleryMode.Run(options, log);
-        if (options.Autoplay != null) return AutoplayMode.Run(options, log);
-        if (options.Show != null) return ShowMode.Run(options, log);
-        if (options.BenchRender)
-            return RenderBench.Run(log, options.DataFolder ?? DataFolder.Resolve(null, log), options.Instancing, options.Antialias);
-        if (options.Demo) return RunDemo(options, log);
-        return RunGame(options, log);
-    }
-
     /// <summary>
-    /// The game as a player starts it. The start-up benchmark times this same path, with <paramref name="persist"/>
-    /// false (nothing of the player's is touched) and its own look at each frame.
+    /// The game as a player starts it. skarnel-lab's start-up benchmark times this same path, with
+    /// <paramref name="persist"/> false (nothing of the player's is touched) and its own look at each frame.
     /// </summary>
     internal static int RunGame(DesktopOptions options, GameLog log, bool persist = true, Action<World, FrameStats>? onFrame = null)
     {
@@ -64,7 +59,7 @@ public static class Program
         // opens. The window stays hidden until the data folder is this game's: a second game on the same folder stops
         // without showing one (the message says why).
         var opening = GameSession.OpenInBackground(options, log, out var claimed, persist);
-        using var host = new DesktopHost(log, dataFolder: null, options.Instancing, antialias: options.Antialias,
+        using var host = new DesktopHost(log, dataFolder: null, instancing: true, antialias: options.Antialias,
             quality: () => claimed.GetAwaiter().GetResult().Quality, hidden: true)
         {
             FixedStep = options.ScreenshotAfterFrames.HasValue,
@@ -79,25 +74,8 @@ public static class Program
         host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, frame =>
         {
             onFrame?.Invoke(world, frame);
-            if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
             session.AfterFrame(world.Clock.UnscaledDeltaTime);
         });
-        return 0;
-    }
-
-    private static int RunDemo(DesktopOptions options, GameLog log)
-    {
-        string dataFolder = options.DataFolder ?? DataFolder.Resolve(null, log);
-        using var host = new DesktopHost(log, dataFolder, options.Instancing, antialias: options.Antialias)
-        {
-            FixedStep = options.ScreenshotAfterFrames.HasValue,
-        };
-        var world = new World(new WorldOptions { Log = log });
-        world.Services.Register<IHaptics>(new DesktopHaptics());
-        world.Services.Register<IUrlOpener>(new SystemUrlOpener());
-        DemoScene.Register(world);
-        world.LoadSceneNow(0);
-        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile);
         return 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Skarnel.Lab;
 
 namespace Skarnel.Desktop.Tests;
 
@@ -13,7 +14,7 @@ public class AutoplayModeTests
         {
             string report = Path.Combine(dir.FullName, "report.json");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { DesktopApp.SkarnelDll, "--autoplay", "1-3", "--headless", "--report", report }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { DesktopApp.LabDll, "--autoplay", "1-3", "--headless", "--report", report }) start.ArgumentList.Add(a);
             start.Environment["XDG_DATA_HOME"] = dir.FullName;
             using var p = Process.Start(start)!;
             using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
@@ -56,11 +57,11 @@ public class AutoplayModeTests
     [InlineData("--autoplay 20-1", "--autoplay needs a level range")]
     [InlineData("--autoplay x", "--autoplay needs a level range")]
     [InlineData("--bench-logic 250", "")]
-    [InlineData("--set Debug=false --settings other.json", "")]
+    [InlineData("--bench-logic --set Debug=false --settings other.json", "")]
     [InlineData("--set", "--set needs a value")]
     public void TheMeasuringModesAreParsed(string line, string error)
     {
-        var options = DesktopOptions.Parse(line.Split(' '), out var why);
+        var options = LabOptions.Parse(line.Split(' '), out var why);
         if (error == "") Assert.NotNull(options);
         else
         {
@@ -72,10 +73,10 @@ public class AutoplayModeTests
     [Fact]
     public void ParsedModesKeepTheirValues()
     {
-        var o = DesktopOptions.Parse("--autoplay 3-7 --headless --bench-logic --set PingTarget=1.1.1.1".Split(' '), out _)!;
+        var o = LabOptions.Parse("--autoplay 3-7 --headless --bench-logic --set PingTarget=1.1.1.1".Split(' '), out _)!;
         Assert.Equal((3, 7), o.Autoplay);
         Assert.True(o.Headless);
         Assert.Equal(new[] { 100, 1_000, 10_000 }, o.BenchLogic);
-        Assert.Equal(new[] { "--set", "PingTarget=1.1.1.1" }, o.SettingsArgs);
+        Assert.Equal(new[] { "--set", "PingTarget=1.1.1.1" }, o.Game.SettingsArgs);
     }
 }

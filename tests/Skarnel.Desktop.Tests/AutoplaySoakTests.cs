@@ -17,7 +17,7 @@ public class AutoplaySoakTests
         {
             string report = Path.Combine(dir.FullName, "soak.json");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { DesktopApp.SkarnelDll, "--autoplay", "1-200", "--headless", "--report", report }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { DesktopApp.LabDll, "--autoplay", "1-200", "--headless", "--report", report }) start.ArgumentList.Add(a);
             start.Environment["XDG_DATA_HOME"] = dir.FullName;
             foreach (var a in new[] { "--seed", "7" }) start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;

@@ -1,76 +1,170 @@
 using System.Diagnostics;
+using System.Text.Json;
+using Skarnel.Lab;
 
 namespace Skarnel.Desktop.Tests;
 
-/// <summary>The game's command line as a player meets it: help, version, both option forms, exit codes.</summary>
+/// <summary>
+/// The command lines of the game and of skarnel-lab: help, version, both option forms, exit codes, and which of the
+/// two programs has which option (the player's has no measuring mode).
+/// </summary>
 public sealed class CommandLineTests
 {
+    /// <summary>The measuring modes and development aids with their switches: skarnel-lab's, not the player's.</summary>
+    private static readonly string[] LabOnly =
+    [
+        "--autoplay", "--headless", "--seed", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
+        "--bench-render", "--gallery", "--show", "--demo", "--window", "--no-instancing",
+    ];
+
     [Theory]
-    [InlineData("--settings=other.json --set=Debug=false", "--settings other.json --set Debug=false")]
-    [InlineData("--autoplay=2-4 --headless --seed=7", "--autoplay 2-4 --headless --seed 7")]
-    [InlineData("--screenshot-after=90 shot.png --window=800x600", "--screenshot-after 90 shot.png --window 800x600")]
-    [InlineData("--bench-logic=250", "--bench-logic 250")]
-    public void Both_option_forms_mean_the_same(string inline, string spaced)
+    [InlineData("--settings=other.json --set=Debug=false --screenshot-after=90 shot.png", "--settings other.json --set Debug=false --screenshot-after 90 shot.png")]
+    [InlineData("--data-folder=/tmp/sk --no-antialias", "--data-folder /tmp/sk --no-antialias")]
+    public void Both_option_forms_mean_the_same_to_the_game(string inline, string spaced)
     {
         var a = DesktopOptions.Parse(inline.Split(' '), out var whyA)!;
         var b = DesktopOptions.Parse(spaced.Split(' '), out var whyB)!;
         Assert.Null(whyA);
         Assert.Null(whyB);
         // The lists compare by reference in the record, so they are compared on their own.
-        Assert.Equal(b, a with { SettingsArgs = b.SettingsArgs, BenchLogic = b.BenchLogic });
+        Assert.Equal(b, a with { SettingsArgs = b.SettingsArgs });
         Assert.Equal(b.SettingsArgs, a.SettingsArgs);
+    }
+
+    [Theory]
+    [InlineData("--autoplay=2-4 --headless --seed=7 --set=Debug=false", "--autoplay 2-4 --headless --seed 7 --set Debug=false")]
+    [InlineData("--show=menu --screenshot-after=90 shot.png --window=800x600", "--show menu --screenshot-after 90 shot.png --window 800x600")]
+    [InlineData("--bench-logic=250 --no-antialias", "--bench-logic 250 --no-antialias")]
+    public void Both_option_forms_mean_the_same_to_the_lab(string inline, string spaced)
+    {
+        var a = LabOptions.Parse(inline.Split(' '), out var whyA)!;
+        var b = LabOptions.Parse(spaced.Split(' '), out var whyB)!;
+        Assert.Null(whyA);
+        Assert.Null(whyB);
+        Assert.Equal(b, a with { BenchLogic = b.BenchLogic, Game = b.Game });
+        Assert.Equal(b.Game, a.Game with { SettingsArgs = b.Game.SettingsArgs });
+        Assert.Equal(b.Game.SettingsArgs, a.Game.SettingsArgs);
         Assert.Equal(b.BenchLogic, a.BenchLogic);
     }
 
     [Theory]
-    [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--seed=", "--seed needs a whole number")]
-    [InlineData("-x", "unknown argument '-x'")]
-    public void Bad_forms_say_what_is_wrong(string line, string error)
+    [InlineData("game", "--no-antialias=yes", "--no-antialias takes no value")]
+    [InlineData("game", "--set", "--set needs a value")]
+    [InlineData("game", "-x", "unknown argument '-x'")]
+    [InlineData("lab", "--headless=yes", "--headless takes no value")]
+    [InlineData("lab", "--seed=", "--seed needs a whole number")]
+    [InlineData("lab", "--demo --screenshot-after 90", "--screenshot-after needs a frame count and a file")]
+    [InlineData("lab", "-x", "unknown argument '-x'")]
+    [InlineData("lab", "--set Debug=false", "name a mode")]
+    public void Bad_forms_say_what_is_wrong(string program, string line, string error)
     {
-        Assert.Null(DesktopOptions.Parse(line.Split(' '), out var why));
+        string? why;
+        if (program == "game") Assert.Null(DesktopOptions.Parse(line.Split(' '), out why));
+        else Assert.Null(LabOptions.Parse(line.Split(' '), out why));
         Assert.Contains(error, why);
     }
 
     [Theory]
     [InlineData("--no-such-option -h")]
     [InlineData("--autoplay --help")]
-    public void Help_wins_over_anything_else_on_the_line(string line) =>
-        Assert.True(DesktopOptions.Parse(line.Split(' '), out _)?.Help);
-
-    [Fact]
-    public void Every_option_of_the_parser_has_a_line_in_the_help()
+    public void Help_wins_over_anything_else_on_the_line(string line)
     {
-        string source = File.ReadAllText(Path.Combine(RepoRoot(), "src", "Skarnel.Desktop", "Hosting", "DesktopOptions.cs"));
-        var cases = System.Text.RegularExpressions.Regex.Matches(source, "case \"(--[a-z-]+)\"").Select(m => m.Groups[1].Value);
-        foreach (string option in cases.Where(c => c != "--bench-startup-child"))
-            Assert.Contains("  " + option, DesktopOptions.Usage.Replace("-h, ", ""));
+        Assert.True(DesktopOptions.Parse(line.Split(' '), out _)?.Help);
+        Assert.True(LabOptions.Parse(line.Split(' '), out _)?.Help);
     }
 
-    [Theory]
-    [InlineData(0, "--help")]
-    [InlineData(0, "-h")]
-    [InlineData(0, "--version")]
-    [InlineData(2, "--no-such-option")]
-    [InlineData(2, "--autoplay")]
-    public void The_program_answers_with_the_right_exit_code(int exitCode, string arg)
+    [Fact]
+    public void The_game_sends_every_measuring_option_to_the_lab()
     {
-        var (code, stdout, stderr) = RunGame(arg);
-        Assert.Equal(exitCode, code);
-        Assert.DoesNotContain("   at ", stdout + stderr);
-        if (arg == "--version") Assert.Equal($"skarnel {BuildInfo.Version}", stdout.Trim());
-        else if (exitCode == 0) Assert.Contains("--autoplay FIRST-LAST", stdout);
-        else
+        foreach (string option in LabOnly)
         {
-            Assert.StartsWith("skarnel: ", stderr);
-            Assert.Contains("usage: skarnel", stderr);
+            // With and without a value: "--opt=value" must not slip past as an unknown argument either.
+            foreach (string[] line in new[] { new[] { option }, new[] { option + "=1" }, new[] { "--no-antialias", option, "1-2" } })
+            {
+                Assert.Null(DesktopOptions.Parse(line, out var why));
+                Assert.Contains($"{option} is a developer's option: it lives in skarnel-lab", why);
+            }
         }
     }
 
-    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
+    [Fact]
+    public void Every_option_of_each_parser_has_a_line_in_its_help()
+    {
+        var game = OptionsIn(Path.Combine("src", "Skarnel.Desktop", "Hosting", "DesktopOptions.cs"));
+        var lab = OptionsIn(Path.Combine("tools", "Skarnel.Lab", "LabOptions.cs")).Where(c => c != "--bench-startup-child");
+        Assert.Contains("--screenshot-after", game);
+        Assert.Contains("--autoplay", lab);
+        foreach (string option in game)
+        {
+            Assert.Contains("  " + option, DesktopOptions.Usage.Replace("-h, ", ""));
+            Assert.Contains("  " + option, LabOptions.Usage.Replace("-h, ", ""));
+        }
+        foreach (string option in lab) Assert.Contains("  " + option, LabOptions.Usage);
+        foreach (string option in LabOnly) Assert.DoesNotContain(option, DesktopOptions.Usage);
+
+        static List<string> OptionsIn(string file) =>
+            System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(Path.Combine(RepoRoot(), file)), "case \"(--[a-z-]+)\"")
+                .Select(m => m.Groups[1].Value).ToList();
+    }
+
+    [Theory]
+    [InlineData("skarnel", 0, "--help")]
+    [InlineData("skarnel", 0, "-h")]
+    [InlineData("skarnel", 0, "--version")]
+    [InlineData("skarnel", 2, "--no-such-option")]
+    [InlineData("skarnel", 2, "--autoplay 1-1 --headless")]
+    [InlineData("skarnel", 2, "--bench-startup")]
+    [InlineData("skarnel-lab", 0, "--help")]
+    [InlineData("skarnel-lab", 0, "-h")]
+    [InlineData("skarnel-lab", 0, "--version")]
+    [InlineData("skarnel-lab", 2, "--autoplay")]
+    [InlineData("skarnel-lab", 2, "--no-antialias")]
+    public void The_programs_answer_with_the_right_exit_code(string program, int exitCode, string line)
+    {
+        var (code, stdout, stderr) = RunProgram(program == "skarnel" ? DesktopApp.SkarnelDll : DesktopApp.LabDll, line.Split(' '));
+        Assert.True(exitCode == code, $"exit code {code}:\n{stdout}{stderr}");
+        Assert.DoesNotContain("   at ", stdout + stderr);
+        if (line == "--version") Assert.Equal($"{program} {BuildInfo.Version}", stdout.Trim());
+        else if (exitCode == 0 && program == "skarnel")
+        {
+            Assert.Contains("--screenshot-after N FILE", stdout);
+            foreach (string option in LabOnly) Assert.DoesNotContain(option, stdout);
+        }
+        else if (exitCode == 0)
+        {
+            foreach (string mode in new[] { "--autoplay FIRST-LAST", "--bench-logic [N]", "--bench-startup", "--bench-render", "--gallery DIR", "--show SCREEN[:LEVEL]", "--demo" })
+                Assert.Contains("  " + mode, stdout);
+        }
+        else
+        {
+            Assert.StartsWith($"{program}: ", stderr);
+            Assert.Contains($"usage: {program} ", stderr);
+            if (program == "skarnel" && line != "--no-such-option") Assert.Contains("it lives in skarnel-lab", stderr);
+        }
+    }
+
+    [Fact]
+    public void The_lab_runs_with_the_games_runtime_settings()
+    {
+        // Figures taken with the lab stand for the game only while both run the same way (one compile per method,
+        // no tiering; invariant globalization).
+        var game = ConfigProperties(Path.ChangeExtension(DesktopApp.SkarnelDll, ".runtimeconfig.json"));
+        var lab = ConfigProperties(Path.ChangeExtension(DesktopApp.LabDll, ".runtimeconfig.json"));
+        Assert.Equal("False", game["System.Runtime.TieredCompilation"]);
+        Assert.Equal(game, lab);
+
+        static SortedDictionary<string, string> ConfigProperties(string file)
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            return new(doc.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties").EnumerateObject()
+                .ToDictionary(p => p.Name, p => p.Value.ToString()));
+        }
+    }
+
+    private static (int Code, string Stdout, string Stderr) RunProgram(string dll, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(DesktopApp.SkarnelDll);
+        start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

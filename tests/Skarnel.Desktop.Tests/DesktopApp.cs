@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Skarnel.Desktop.Tests;
 
-/// <summary>Runs the built desktop app under Xvfb (a virtual display with software OpenGL).</summary>
+/// <summary>Runs the built desktop programs, the game and skarnel-lab, under Xvfb (a virtual display with software OpenGL).</summary>
 internal static class DesktopApp
 {
     private static readonly Lazy<string?> WhyNot = new(Probe);
@@ -10,23 +10,29 @@ internal static class DesktopApp
     /// <summary>Null when a virtual display can be made here, otherwise why not.</summary>
     public static string? WhyNoDisplay => WhyNot.Value;
 
-    public static string SkarnelDll
+    /// <summary>The game: src/Skarnel.Desktop/bin/&lt;config&gt;/&lt;tfm&gt;/skarnel.dll, beside this test's configuration.</summary>
+    public static string SkarnelDll => BuiltDll(Path.Combine("src", "Skarnel.Desktop"), "skarnel.dll");
+
+    /// <summary>The developer program with the measuring modes: tools/Skarnel.Lab/bin/&lt;config&gt;/&lt;tfm&gt;/skarnel-lab.dll.</summary>
+    public static string LabDll => BuiltDll(Path.Combine("tools", "Skarnel.Lab"), "skarnel-lab.dll");
+
+    private static string BuiltDll(string project, string dll)
     {
-        get
-        {
-            // The app's own output, beside this test's configuration: src/Skarnel.Desktop/bin/<config>/<tfm>/skarnel.dll
-            var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string tfm = baseDir.Name, config = baseDir.Parent!.Name;
-            var root = baseDir;
-            while (root != null && !File.Exists(Path.Combine(root.FullName, "Skarnel.slnx"))) root = root.Parent;
-            if (root == null) throw new InvalidOperationException("Cannot find the repository root");
-            return Path.Combine(root.FullName, "src", "Skarnel.Desktop", "bin", config, tfm, "skarnel.dll");
-        }
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = baseDir.Name, config = baseDir.Parent!.Name;
+        var root = baseDir;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Skarnel.slnx"))) root = root.Parent;
+        if (root == null) throw new InvalidOperationException("Cannot find the repository root");
+        return Path.Combine(root.FullName, project, "bin", config, tfm, dll);
     }
 
     /// <summary>Runs skarnel.dll with arguments under xvfb-run; returns the exit code and the output.</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) =>
         RunProcess(UnderXvfb(["dotnet", SkarnelDll, .. args]), timeout);
+
+    /// <summary>Runs skarnel-lab.dll with arguments under xvfb-run; returns the exit code and the output.</summary>
+    public static (int ExitCode, string Output) RunLab(TimeSpan timeout, params string[] args) =>
+        RunProcess(UnderXvfb(["dotnet", LabDll, .. args]), timeout);
 
     /// <summary>Runs a bash script under xvfb-run, so that what it starts (the game, X tools) shares one display.</summary>
     public static (int ExitCode, string Output) RunScript(TimeSpan timeout, string script) =>

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Skarnel.Lab;
 
 namespace Skarnel.Desktop.Tests;
 
@@ -15,7 +16,7 @@ public sealed class GalleryTests
         try
         {
             // A window size of its own: the pictures must follow it, not the game's default.
-            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(6), "--gallery", dir.FullName, "--window", "960x540");
+            var (code, output) = DesktopApp.RunLab(TimeSpan.FromMinutes(6), "--gallery", dir.FullName, "--window", "960x540");
             Assert.True(code == 0, $"the gallery exited with {code}:\n{output}");
 
             var seen = new Dictionary<string, string>();
@@ -50,7 +51,7 @@ public sealed class GalleryTests
     [InlineData("--show menu --gallery out", "--gallery plays its own levels")]
     public void A_gallery_line_that_cannot_run_says_why(string line, string error)
     {
-        Assert.Null(DesktopOptions.Parse(line.Split(' '), out var why));
+        Assert.Null(LabOptions.Parse(line.Split(' '), out var why));
         Assert.Contains(error, why);
     }
 }

@@ -1,3 +1,4 @@
+using Skarnel.Lab;
 
 namespace Skarnel.Desktop.Tests;
 
@@ -7,35 +8,43 @@ public sealed class HostSettingsTests
     [Fact]
     public void Command_line_reads_every_mode()
     {
-        var o = DesktopOptions.Parse(new[] { "--demo", "--screenshot-after", "90", "shot.png", "--no-instancing", "--data-folder", "/tmp/sk" }, out var error)!;
+        var o = LabOptions.Parse(new[] { "--demo", "--screenshot-after", "90", "shot.png", "--no-instancing", "--data-folder", "/tmp/sk" }, out var error)!;
         Assert.Null(error);
         Assert.True(o.Demo);
         Assert.False(o.Instancing);
-        Assert.Equal(90, o.ScreenshotAfterFrames);
-        Assert.Equal(Path.GetFullPath("shot.png"), o.ScreenshotFile);
-        Assert.Equal("/tmp/sk", o.DataFolder);
-        Assert.True(DesktopOptions.Parse(new[] { "--bench-render" }, out _)!.BenchRender);
-        var show = DesktopOptions.Parse(new[] { "--show", "win:10", "--window", "800x600" }, out _)!;
+        Assert.Equal(90, o.Game.ScreenshotAfterFrames);
+        Assert.Equal(Path.GetFullPath("shot.png"), o.Game.ScreenshotFile);
+        Assert.Equal("/tmp/sk", o.Game.DataFolder);
+        Assert.True(LabOptions.Parse(new[] { "--bench-render" }, out _)!.BenchRender);
+        var show = LabOptions.Parse(new[] { "--show", "win:10", "--window", "800x600" }, out _)!;
         Assert.Equal(("win", 10), show.Show);
         Assert.Equal((800, 600), show.Window);
-        Assert.Equal(("store", 0), DesktopOptions.Parse(new[] { "--show", "store" }, out _)!.Show);
+        Assert.Equal(("store", 0), LabOptions.Parse(new[] { "--show", "store" }, out _)!.Show);
+        var game = DesktopOptions.Parse(new[] { "--screenshot-after", "90", "shot.png", "--no-antialias", "--data-folder", "/tmp/sk" }, out error)!;
+        Assert.Null(error);
+        Assert.Equal((90, Path.GetFullPath("shot.png"), false, "/tmp/sk"), (game.ScreenshotAfterFrames, game.ScreenshotFile, game.Antialias, game.DataFolder));
     }
 
+    // Each line has a mode, so that the lab's refusal is about the option itself; the game refuses its own the same way.
     [Theory]
-    [InlineData("--screenshot-after", "0", "f.png")]
-    [InlineData("--screenshot-after", "-3", "f.png")]
-    [InlineData("--screenshot-after", "ten", "f.png")]
-    [InlineData("--screenshot-after", "5")]
-    [InlineData("--data-folder")]
-    [InlineData("--fullscreen")]
+    [InlineData("--demo", "--screenshot-after", "0", "f.png")]
+    [InlineData("--demo", "--screenshot-after", "-3", "f.png")]
+    [InlineData("--demo", "--screenshot-after", "ten", "f.png")]
+    [InlineData("--demo", "--screenshot-after", "5")]
+    [InlineData("--demo", "--data-folder")]
+    [InlineData("--demo", "--fullscreen")]
     [InlineData("--show", "shop")]
     [InlineData("--show", "play:0")]
     [InlineData("--show")]
-    [InlineData("--window", "800")]
-    [InlineData("--window", "320x200")]
+    [InlineData("--demo", "--window", "800")]
+    [InlineData("--demo", "--window", "320x200")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
-        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.Null(LabOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+        Assert.DoesNotContain("name a mode", error);
+        if (args[0] != "--demo") return;
+        Assert.Null(DesktopOptions.Parse(args[1..], out error));
         Assert.False(string.IsNullOrEmpty(error));
     }
 

@@ -16,7 +16,7 @@ public sealed class LowQualityPictureTests
             foreach (string quality in new[] { "low", "high" })
             {
                 string file = Path.Combine(dir.FullName, quality + ".png");
-                var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--show", "play:3", "--window", "1280x720", "--no-antialias",
+                var (code, output) = DesktopApp.RunLab(TimeSpan.FromMinutes(2), "--show", "play:3", "--window", "1280x720", "--no-antialias",
                     "--set", "Quality=" + quality, "--screenshot-after", "150", file);
                 Assert.True(code == 0 && File.Exists(file), $"{quality}: exit {code}\n{output}");
                 Assert.Contains($"Drawing quality {quality}", output);

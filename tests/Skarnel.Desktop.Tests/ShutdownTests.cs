@@ -52,7 +52,7 @@ public sealed partial class ShutdownTests : IDisposable
     {
         string report = Path.Combine(_folder, "report.json");
         var start = new ProcessStartInfo(DefaultSignals[0]);
-        foreach (var a in (string[])[.. DefaultSignals[1..], "dotnet", DesktopApp.SkarnelDll, "--autoplay", "1-200", "--headless", "--report", report])
+        foreach (var a in (string[])[.. DefaultSignals[1..], "dotnet", DesktopApp.LabDll, "--autoplay", "1-200", "--headless", "--report", report])
             start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = _folder;
         using var run = new AppRun(start);
@@ -74,10 +74,12 @@ public sealed partial class ShutdownTests : IDisposable
     [InlineData(":8731", "the X server at :8731 cannot be reached")]
     public void Without_a_display_the_window_modes_say_why_and_exit_with_1_and_headless_still_plays(string? display, string reason)
     {
+        // The game itself, or a mode of skarnel-lab.
         ProcessStartInfo App(params string[] args)
         {
             var start = new ProcessStartInfo("dotnet");
-            foreach (var a in (string[])[DesktopApp.SkarnelDll, "--data-folder", _folder, .. args]) start.ArgumentList.Add(a);
+            string dll = args.Length == 0 ? DesktopApp.SkarnelDll : DesktopApp.LabDll;
+            foreach (var a in (string[])[dll, "--data-folder", _folder, .. args]) start.ArgumentList.Add(a);
             start.Environment.Remove("WAYLAND_DISPLAY");
             if (display == null) start.Environment.Remove("DISPLAY");
             else start.Environment["DISPLAY"] = display;

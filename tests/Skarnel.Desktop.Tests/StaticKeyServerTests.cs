@@ -44,7 +44,7 @@ public sealed class StaticKeyServerTests
 
             string report = Path.Combine(dir.FullName, "report.json");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { DesktopApp.SkarnelDll, "--autoplay", "1-1", "--headless", "--seed", "7", "--report", report,
+            foreach (var a in new[] { DesktopApp.LabDll, "--autoplay", "1-1", "--headless", "--seed", "7", "--report", report,
                          "--set", "KeyServerBaseAddress=" + app.Urls.Single() })
                 start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;

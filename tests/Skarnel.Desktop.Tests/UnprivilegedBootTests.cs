@@ -24,13 +24,14 @@ public sealed class UnprivilegedBootTests : IDisposable
     {
         _folder.UnixFileMode = Enterable;
         string app = Path.Combine(_folder.FullName, "app");
-        CopyReadable(Path.GetDirectoryName(DesktopApp.SkarnelDll)!, app);
+        // skarnel-lab's output holds the game's too: the autoplay runs the game's own boot.
+        CopyReadable(Path.GetDirectoryName(DesktopApp.LabDll)!, app);
         string home = Path.Combine(_folder.FullName, "home");
         Directory.CreateDirectory(home).UnixFileMode = Everyone;
         string report = Path.Combine(home, "report.json");
 
         var start = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Path.Combine(app, "skarnel.dll"),
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Path.Combine(app, "skarnel-lab.dll"),
                      "--autoplay", "1-1", "--headless", "--report", report })
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;

@@ -14,7 +14,7 @@ public sealed class WindowIdentityTests
         try
         {
             string script = $$"""
-                dotnet '{{DesktopApp.SkarnelDll}}' --show menu --screenshot-after 600 '{{Path.Combine(dir.FullName, "shot.png")}}' >/dev/null 2>&1 &
+                dotnet '{{DesktopApp.SkarnelDll}}' --data-folder '{{dir.FullName}}' --screenshot-after 600 '{{Path.Combine(dir.FullName, "shot.png")}}' >/dev/null 2>&1 &
                 game=$!
                 for i in $(seq 300); do
                   id=$(xwininfo -root -tree 2>/dev/null | grep -o '^ *0x[0-9a-f]* "Skarnel [^"]*"' | head -1)

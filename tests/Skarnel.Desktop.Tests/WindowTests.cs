@@ -7,14 +7,21 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private PngPicture Shoot(int frames, params string[] extra) => ShootApp(frames, ["--demo", .. extra]);
+    /// <summary>The demo scene, from skarnel-lab.</summary>
+    private PngPicture Shoot(int frames, params string[] extra) => ShootLab(frames, ["--demo", .. extra]);
 
-    private PngPicture ShootApp(int frames, params string[] extra)
+    /// <summary>The game as a player starts it.</summary>
+    private PngPicture ShootGame(int frames) => ShootApp(DesktopApp.Run, frames, []);
+
+    /// <summary>A mode of skarnel-lab, which draws with the game's own host.</summary>
+    private PngPicture ShootLab(int frames, params string[] mode) => ShootApp(DesktopApp.RunLab, frames, mode);
+
+    private PngPicture ShootApp(Func<TimeSpan, string[], (int, string)> run, int frames, string[] extra)
     {
         string file = Path.Combine(_folder, $"shot-{Guid.NewGuid():N}.png");
         var args = new List<string> { "--data-folder", _folder, "--screenshot-after", frames.ToString(), file };
         args.AddRange(extra);
-        var (code, output) = DesktopApp.Run(TimeSpan.FromSeconds(90), args.ToArray());
+        var (code, output) = run(TimeSpan.FromSeconds(90), args.ToArray());
         Assert.True(code == 0, $"the app exited with {code}:\n{output}");
         Assert.True(File.Exists(file), $"no screenshot was written:\n{output}");
         return PngPicture.Load(file);
@@ -65,7 +72,7 @@ public sealed class WindowTests : IDisposable
     public void Game_opens_on_its_main_menu_with_coloured_buttons_and_lettering()
     {
         // The real game: boot, the key server on loopback, then the game scene with its main menu in front.
-        var pic = ShootApp(240);
+        var pic = ShootGame(240);
         // The layout scales with the window's height from a 720-unit canvas.
         float k = pic.Height / 720f;
         int cx = pic.Width / 2;
@@ -106,8 +113,8 @@ public sealed class WindowTests : IDisposable
     public void The_loading_screens_first_frame_draws_its_panel_as_the_frames_after_it_do()
     {
         // The first frame draws its panels with the text atlas's solid corner, the later ones with a flat shader.
-        var first = ShootApp(1);
-        var later = ShootApp(30);
+        var first = ShootGame(1);
+        var later = ShootGame(30);
         var background = later[40, 40];
         // Inside the panel, clear of its title and its status line.
         (int X, int Y)[] panel = [(first.Width / 2, first.Height * 300 / 720), (first.Width * 380 / 1280, first.Height * 160 / 720)];
@@ -173,8 +180,8 @@ public sealed class WindowTests : IDisposable
     [InlineData(150, "--show", "play:10", "--window", "1280x720")]
     public void Instanced_drawing_matches_drawing_each_object(int frames, params string[] scene)
     {
-        var instanced = ShootApp(frames, scene);
-        var single = ShootApp(frames, [.. scene, "--no-instancing"]);
+        var instanced = ShootLab(frames, scene);
+        var single = ShootLab(frames, [.. scene, "--no-instancing"]);
         int differing = 0;
         for (int y = 0; y < instanced.Height; y++)
         for (int x = 0; x < instanced.Width; x++)

@@ -11,7 +11,7 @@ public sealed class WindowedReportTests
         try
         {
             string report = Path.Combine(dir.FullName, "report.json");
-            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--autoplay", "1-1", "--seed", "7", "--report", report);
+            var (code, output) = DesktopApp.RunLab(TimeSpan.FromMinutes(2), "--autoplay", "1-1", "--seed", "7", "--report", report);
             Assert.True(code == 0, output);
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             var run = doc.RootElement.GetProperty("run");

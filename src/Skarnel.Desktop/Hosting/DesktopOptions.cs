@@ -2,174 +2,106 @@ using System.Globalization;
 
 namespace Skarnel.Desktop;
 
-/// <summary>The command line of the desktop app.</summary>
+/// <summary>The player's command line, also read by the developer program (skarnel-lab) for the options they share.</summary>
 internal sealed record DesktopOptions
 {
     public const string Usage =
         "usage: skarnel [OPTION]...   (--opt value and --opt=value both work)\n" +
+        OptionLines;
+
+    /// <summary>The help's lines of the player's options, which skarnel-lab's help repeats.</summary>
+    public const string OptionLines =
         "  -h, --help                     print this help and exit\n" +
-        "  --version                      print the game's version and exit\n" +
+        "  --version                      print the version and exit\n" +
         "  --data-folder DIR              keep preferences, logs and screenshots in DIR\n" +
         "  --settings FILE                read the build settings from FILE instead of skarnel.settings.json\n" +
         "  --set Name=value               override one build setting (may be repeated)\n" +
-        "  --autoplay FIRST-LAST          let the built-in player play these levels\n" +
-        "  --headless                     with --autoplay: no window, fixed 1/60 s frames, as fast as possible\n" +
-        "  --seed N                       with --autoplay: repeatable run from this seed\n" +
-        "  --report FILE                  with --autoplay: write the run's JSON report to FILE\n" +
-        "  --bench-logic [N]              measure game logic and physics with N enemies (default 100, 1000, 10000)\n" +
-        "  --bench-startup                measure the time to the first frame against a bare window\n" +
-        "  --bench-render                 measure drawing of a busy scene\n" +
         "  --screenshot-after N FILE      save a PNG after N frames and exit\n" +
-        "  --show SCREEN[:LEVEL]          open the game with one screen up\n" +
-        "  --gallery DIR                  play real levels and save a picture of each moment of play in DIR\n" +
-        "  --window WIDTHxHEIGHT          hold the window at this size\n" +
-        "  --demo                         open the engine's demo scene instead of the game\n" +
-        "  --no-instancing                draw each object on its own instead of in instanced batches\n" +
-        "  --no-antialias                 draw without the multisampled buffer\n" +
-        "  SCREEN: loading nonet menu levels store play win loss offline update banner interstitial rewarded";
+        "  --no-antialias                 draw without multisampling (quicker on weak graphics)";
+
+    /// <summary>The options without a value; skarnel-lab adds its own.</summary>
+    public static readonly string[] Flags = ["--help", "--version", "--no-antialias"];
+
+    /// <summary>
+    /// The measuring modes and development aids, which live in skarnel-lab: given to the game, each is a usage error
+    /// that says where it went.
+    /// </summary>
+    private static readonly string[] LabOptions =
+    [
+        "--autoplay", "--headless", "--seed", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
+        "--bench-render", "--gallery", "--show", "--demo", "--window", "--no-instancing",
+    ];
 
     /// <summary>--help or -h: print the usage and stop.</summary>
     public bool Help { get; init; }
     /// <summary>--version: print the version and stop.</summary>
     public bool PrintVersion { get; init; }
-    public bool Demo { get; init; }
-    public bool BenchRender { get; init; }
-    public bool Instancing { get; init; } = true;
     public bool Antialias { get; init; } = true;
     public int? ScreenshotAfterFrames { get; init; }
     public string? ScreenshotFile { get; init; }
     public string? DataFolder { get; init; }
     /// <summary>The settings arguments (--settings, --set), handed on to the settings loader.</summary>
     public IReadOnlyList<string> SettingsArgs { get; init; } = [];
-    public (int First, int Last)? Autoplay { get; init; }
-    public bool Headless { get; init; }
-    /// <summary>With --autoplay: the seed that makes the run repeatable.</summary>
-    public int? Seed { get; init; }
-    public string? ReportFile { get; init; }
-    /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
-    public IReadOnlyList<int> BenchLogic { get; init; } = [];
-    public bool BenchStartup { get; init; }
-    /// <summary>A development aid: open the game with one screen up (a name of <see cref="ShowMode.Screens"/>, and a level; 0 keeps the stored one).</summary>
-    public (string Screen, int Level)? Show { get; init; }
-    /// <summary>--gallery DIR: the folder the gallery's pictures go to.</summary>
-    public string? Gallery { get; init; }
-    /// <summary>Holds the window at this size, whatever the game asks for.</summary>
-    public (int Width, int Height)? Window { get; init; }
-    /// <summary>One measured start ("bare" window or "game"), run by --bench-startup in a child process.</summary>
-    public string? BenchStartupChild { get; init; }
 
     /// <summary>Parses the arguments; on bad input returns null and a message saying what was wrong.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> given, out string? error)
     {
-        var o = new DesktopOptions();
         // Asking for help is never a usage error, whatever else is on the line.
         error = null;
         if (given.Any(a => a is "--help" or "-h")) return new DesktopOptions { Help = true };
-        if (SplitInlineValues(given, out error) is not { } args) return null;
+        if (SplitInlineValues(given, Flags, out error) is not { } args) return null;
+        var o = new DesktopOptions();
         for (int i = 0; i < args.Count; i++)
         {
-            switch (args[i])
+            if (TryParseOption(args, ref i, ref o, ref error))
             {
-                case "--version": o = o with { PrintVersion = true }; break;
-                case "--demo": o = o with { Demo = true }; break;
-                case "--bench-render": o = o with { BenchRender = true }; break;
-                case "--no-instancing": o = o with { Instancing = false }; break;
-                case "--no-antialias": o = o with { Antialias = false }; break;
-                case "--data-folder":
-                    if (i + 1 >= args.Count) { error = "--data-folder needs a folder"; return null; }
-                    o = o with { DataFolder = Path.GetFullPath(args[++i]) };
-                    break;
-                case "--settings":
-                case "--set":
-                    if (i + 1 >= args.Count) { error = $"{args[i]} needs a value"; return null; }
-                    o = o with { SettingsArgs = [.. o.SettingsArgs, args[i], args[++i]] };
-                    break;
-                case "--autoplay":
-                    if (i + 1 >= args.Count || !TryRange(args[i + 1], out var range))
-                    {
-                        error = "--autoplay needs a level range such as 1-20";
-                        return null;
-                    }
-                    o = o with { Autoplay = range };
-                    i++;
-                    break;
-                case "--headless": o = o with { Headless = true }; break;
-                case "--seed":
-                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number such as 7";
-                        return null;
-                    }
-                    o = o with { Seed = seed };
-                    i++;
-                    break;
-                case "--report":
-                    if (i + 1 >= args.Count) { error = "--report needs a file"; return null; }
-                    o = o with { ReportFile = Path.GetFullPath(args[++i]) };
-                    break;
-                case "--bench-logic":
-                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int enemies) && enemies > 0)
-                    {
-                        o = o with { BenchLogic = [enemies] };
-                        i++;
-                    }
-                    else o = o with { BenchLogic = [100, 1_000, 10_000] };
-                    break;
-                case "--bench-startup": o = o with { BenchStartup = true }; break;
-                case "--show":
-                    if (i + 1 >= args.Count || !TryScreen(args[i + 1], out var show))
-                    {
-                        error = "--show needs a screen (" + string.Join(' ', ShowMode.Screens) + "), optionally with :LEVEL";
-                        return null;
-                    }
-                    o = o with { Show = show };
-                    i++;
-                    break;
-                case "--gallery":
-                    if (i + 1 >= args.Count) { error = "--gallery needs a folder"; return null; }
-                    o = o with { Gallery = Path.GetFullPath(args[++i]) };
-                    break;
-                case "--window":
-                    if (i + 1 >= args.Count || !TrySize(args[i + 1], out var size))
-                    {
-                        error = "--window needs a size such as 1280x720 (640x360 or more)";
-                        return null;
-                    }
-                    o = o with { Window = size };
-                    i++;
-                    break;
-                case "--bench-startup-child":
-                    if (i + 1 >= args.Count || args[i + 1] is not ("bare" or "game")) { error = "--bench-startup-child needs bare or game"; return null; }
-                    o = o with { BenchStartupChild = args[++i] };
-                    break;
-                case "--screenshot-after":
-                    if (i + 2 >= args.Count) { error = "--screenshot-after needs a frame count and a file"; return null; }
-                    if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
-                    {
-                        error = $"--screenshot-after: '{args[i + 1]}' is not a frame count of 1 or more";
-                        return null;
-                    }
-                    o = o with { ScreenshotAfterFrames = n, ScreenshotFile = Path.GetFullPath(args[i + 2]) };
-                    i += 2;
-                    break;
-                default:
-                    error = $"unknown argument '{args[i]}'";
-                    return null;
+                if (error != null) return null;
+                continue;
             }
+            error = Array.IndexOf(LabOptions, args[i]) >= 0
+                ? $"{args[i]} is a developer's option: it lives in skarnel-lab (tools/Skarnel.Lab), not in the game"
+                : $"unknown argument '{args[i]}'";
+            return null;
         }
-        if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
-        if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
-        if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         return o;
     }
 
-    private static readonly string[] Flags =
-    [
-        "--help", "--version", "--demo", "--bench-render", "--no-instancing", "--no-antialias", "--headless", "--bench-startup",
-    ];
+    /// <summary>
+    /// Reads the player's option at <paramref name="i"/> (and its values) into <paramref name="o"/>; false when it is
+    /// not one of them. A bad value sets <paramref name="error"/>.
+    /// </summary>
+    public static bool TryParseOption(List<string> args, ref int i, ref DesktopOptions o, ref string? error)
+    {
+        switch (args[i])
+        {
+            case "--version": o = o with { PrintVersion = true }; return true;
+            case "--no-antialias": o = o with { Antialias = false }; return true;
+            case "--data-folder":
+                if (i + 1 >= args.Count) { error = "--data-folder needs a folder"; return true; }
+                o = o with { DataFolder = Path.GetFullPath(args[++i]) };
+                return true;
+            case "--settings":
+            case "--set":
+                if (i + 1 >= args.Count) { error = $"{args[i]} needs a value"; return true; }
+                o = o with { SettingsArgs = [.. o.SettingsArgs, args[i], args[++i]] };
+                return true;
+            case "--screenshot-after":
+                if (i + 2 >= args.Count) { error = "--screenshot-after needs a frame count and a file"; return true; }
+                if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                {
+                    error = $"--screenshot-after: '{args[i + 1]}' is not a frame count of 1 or more";
+                    return true;
+                }
+                o = o with { ScreenshotAfterFrames = n, ScreenshotFile = Path.GetFullPath(args[i + 2]) };
+                i += 2;
+                return true;
+            default:
+                return false;
+        }
+    }
 
-    // "--opt=value" becomes "--opt value", so every option takes both forms; a flag given a value is an error.
-    private static List<string>? SplitInlineValues(IReadOnlyList<string> args, out string? error)
+    /// <summary>"--opt=value" becomes "--opt value", so every option takes both forms; a flag given a value is an error.</summary>
+    public static List<string>? SplitInlineValues(IReadOnlyList<string> args, IReadOnlyCollection<string> flags, out string? error)
     {
         error = null;
         var split = new List<string>(args.Count + 2);
@@ -178,44 +110,10 @@ internal sealed record DesktopOptions
             int eq = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=') : -1;
             if (eq < 0) { split.Add(arg); continue; }
             string name = arg[..eq];
-            if (Array.IndexOf(Flags, name) >= 0) { error = $"{name} takes no value"; return null; }
+            if (flags.Contains(name)) { error = $"{name} takes no value"; return null; }
             split.Add(name);
             split.Add(arg[(eq + 1)..]);
         }
         return split;
-    }
-
-    private static bool TryScreen(string text, out (string Screen, int Level) show)
-    {
-        show = default;
-        var parts = text.Split(':');
-        if (parts.Length > 2 || Array.IndexOf(ShowMode.Screens, parts[0]) < 0) return false;
-        int level = 0;
-        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1)) return false;
-        show = (parts[0], level);
-        return true;
-    }
-
-    private static bool TrySize(string text, out (int Width, int Height) size)
-    {
-        size = default;
-        var parts = text.Split('x');
-        if (parts.Length != 2) return false;
-        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 640) return false;
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 360) return false;
-        size = (w, h);
-        return true;
-    }
-
-    private static bool TryRange(string text, out (int First, int Last) range)
-    {
-        range = default;
-        var parts = text.Split('-');
-        if (parts.Length is < 1 or > 2) return false;
-        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first) || first < 1) return false;
-        int last = first;
-        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last) || last < first)) return false;
-        range = (first, last);
-        return true;
     }
 }

@@ -1,8 +1,8 @@
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>
-/// A small scene of the desktop's own (until the game's boot is in place): ground, coloured shapes, a light, a
-/// camera, a HUD with labels, icons, a bar and a button, and a name tag that follows a creature.
+/// --demo: a small scene that shows the renderer without the game: ground, coloured shapes, a light, a camera, a HUD
+/// with labels, icons, a bar and a button, and a name tag that follows a creature.
 /// </summary>
 internal static class DemoScene
 {

@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>Flies straight and wraps round the arena, standing in for a pooled bullet.</summary>
 internal sealed class Projectile : Behaviour

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>
 /// --bench-logic: an arena with N enemies walking at the hero and the hero's steady stream of bullets, in the
@@ -19,8 +19,8 @@ internal static class LogicBench
     /// </summary>
     private const int SettledFrames = 1_200, MaxWarmFrames = 6_000;
     /// <summary>
-    /// Frames of the unreported first runs: the runtime keeps recompiling hot code with what it learnt for a few
-    /// thousand frames, and a figure taken before that settles measures the compiler, not the game.
+    /// Frames of the unreported first runs: the first frames compile the code each path reaches and fill the caches,
+    /// and a figure taken before that settles measures the compiler, not the game.
     /// </summary>
     private const int TierUpFrames = 4_000;
     /// <summary>All-pairs is quadratic: beyond this many enemies it would take minutes, so it is not run.</summary>
@@ -35,7 +35,7 @@ internal static class LogicBench
     public static int Run(IReadOnlyList<int> counts, GameLog log)
     {
         log.Capture = false;
-        // Unreported first runs: the code is compiled and tiered up before anything is measured.
+        // Unreported first runs: the code is compiled before anything is measured.
         using (var first = Trial.Start(Math.Min(counts.Min(), 100), allPairs: false, log)) first.Warm(TierUpFrames, settle: false);
         using (var first = Trial.Start(Math.Min(counts.Min(), 100), allPairs: true, log)) first.Warm(TierUpFrames, settle: false);
 

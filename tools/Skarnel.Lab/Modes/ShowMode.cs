@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>
 /// --show SCREEN[:LEVEL]: a development aid for looking at one screen of the real game. It boots the game as usual
@@ -12,20 +12,20 @@ internal static class ShowMode
     public static readonly string[] Screens =
         ["loading", "nonet", "menu", "levels", "store", "play", "win", "loss", "offline", "update", "banner", "interstitial", "rewarded"];
 
-    public static int Run(DesktopOptions options, GameLog log)
+    public static int Run(LabOptions options, GameLog log)
     {
         var (screen, level) = options.Show!.Value;
-        using var session = GameSession.Open(options, log, persist: false);
+        using var session = GameSession.Open(options.Game, log, persist: false);
         session.WaitForKeyServer();
         var network = new SwitchableReachability(new SystemReachability(loopbackSuffices: true)) { Offline = screen == "nonet" };
         var world = session.CreateWorld(services => services.Register<IReachability>(network));
-        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias, quality: () => session.Settings.Quality)
+        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)
         {
-            FixedStep = options.ScreenshotAfterFrames.HasValue,
+            FixedStep = options.Game.ScreenshotAfterFrames.HasValue,
         };
         var driver = new Driver(screen, level, network);
         GameApp.Boot(world);
-        host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, _ =>
+        host.Run(world, options.Game.ScreenshotAfterFrames, options.Game.ScreenshotFile, _ =>
         {
             if (options.Window is { } size) PinWindow(size.Width, size.Height);
             driver.AfterFrame(world);
@@ -103,7 +103,6 @@ internal static class ShowMode
                     Next(1);
                     break;
                 case 4:
-                    // Ads come up only once their network has one loaded: keep asking.
                     // Ads come up only once their network has one loaded and the start-up gap has passed: keep asking.
                     var ads = Adsmanager.Instance;
                     if (ads == null || screen is not ("interstitial" or "rewarded" or "banner") || AdOnScreen(world, screen)) { Done(); break; }

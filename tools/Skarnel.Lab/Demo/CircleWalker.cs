@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>Walks its object round a circle, facing the way it goes, with a little waddle.</summary>
 internal sealed class CircleWalker : Behaviour

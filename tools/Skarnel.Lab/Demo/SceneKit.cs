@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>Small builders for the desktop's own demo and measuring scenes.</summary>
 internal static class SceneKit

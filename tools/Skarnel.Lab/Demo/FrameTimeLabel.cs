@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>A small frame-time readout drawn through the overlay pass (the immediate-mode path).</summary>
 internal sealed class FrameTimeLabel : Behaviour

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>
 /// --gallery DIR: plays real levels in a window and saves one picture per moment of play in DIR (NAME.png for each of
@@ -20,18 +20,18 @@ internal static class GalleryMode
     /// <summary>However slowly the machine draws, the run ends after this long.</summary>
     private static readonly TimeSpan WallClockLimit = TimeSpan.FromMinutes(4);
 
-    public static int Run(DesktopOptions options, GameLog log)
+    public static int Run(LabOptions options, GameLog log)
     {
         string folder = options.Gallery!;
         Directory.CreateDirectory(folder);
         // A picture left from an earlier run must not pass for this one's.
         foreach (string m in Moments) File.Delete(PicturePath(folder, m));
-        using var session = GameSession.Open(options, log, persist: false);
+        using var session = GameSession.Open(options.Game, log, persist: false);
         session.WaitForKeyServer();
         var world = session.CreateWorld();
         var director = new Director(world, folder);
         var clock = Stopwatch.StartNew();
-        using (var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias, quality: () => session.Settings.Quality)
+        using (var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)
         {
             // Each frame is 1/60 s of game time however long it takes to draw: the same moments on any machine.
             FixedStep = true,

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>What an automated run writes with --report: one entry per level attempt and the run's figures.</summary>
 internal sealed class RunReport

@@ -1,5 +1,5 @@
 
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>
 /// The measuring mode: 300 walking enemies, 200 bullets and a HUD at 1280×720, unthrottled, 600 frames. Prints the

@@ -1,4 +1,4 @@
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>Turns its object about y, and bobs it a little, so the demo shows motion.</summary>
 internal sealed class Spin : Behaviour

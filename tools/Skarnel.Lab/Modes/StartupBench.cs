@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>
 /// --bench-startup: in one run, starts the game several times and a bare Raylib window several times (each in a
@@ -15,7 +15,7 @@ internal static class StartupBench
     /// <summary>A child that has not reached the game scene by then stops without its figure.</summary>
     private const int MaxChildFrames = 60 * 10;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(LabOptions options)
     {
         var bare = new List<double>();
         var loading = new List<double>();
@@ -48,15 +48,16 @@ internal static class StartupBench
         return s[s.Count / 2];
     }
 
-    private static (double First, double Game)? Child(string kind, DesktopOptions options)
+    private static (double First, double Game)? Child(string kind, LabOptions options)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        // A framework-dependent run starts the game through dotnet; a published one is its own executable.
-        if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skarnel.dll"));
+        // The child is this program again: a framework-dependent run starts it through dotnet, a published one is its
+        // own executable.
+        if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "skarnel-lab.dll"));
         psi.ArgumentList.Add("--bench-startup-child");
         psi.ArgumentList.Add(kind);
-        if (!options.Antialias) psi.ArgumentList.Add("--no-antialias");
-        foreach (var a in options.SettingsArgs) psi.ArgumentList.Add(a);
+        if (!options.Game.Antialias) psi.ArgumentList.Add("--no-antialias");
+        foreach (var a in options.Game.SettingsArgs) psi.ArgumentList.Add(a);
         // The start is timed from here, on the wall clock that the child reads too. The process's own start time is no
         // use: the system keeps it in hundredths of a second.
         double launched = UnixMs(DateTime.UtcNow);
@@ -87,7 +88,7 @@ internal static class StartupBench
     }
 
     /// <summary>The child side: prints "startup: FIRST GAME", the wall-clock times of the two frames (0: not reached).</summary>
-    public static int RunChild(DesktopOptions options, GameLog log)
+    public static int RunChild(LabOptions options, GameLog log)
     {
         var inv = CultureInfo.InvariantCulture;
         if (options.BenchStartupChild == "bare")
@@ -106,7 +107,7 @@ internal static class StartupBench
         log.Capture = false;
         long firstFrame = 0, gameFrame = 0;
         // The game's own start, as a player's run makes it, without a data folder.
-        Program.RunGame(options, log, persist: false, onFrame: (world, frame) =>
+        Skarnel.Desktop.Program.RunGame(options.Game, log, persist: false, onFrame: (world, frame) =>
         {
             if (frame.Frame == 1) firstFrame = Stopwatch.GetTimestamp();
             if (gameFrame == 0 && world.ActiveSceneIndex == 1) gameFrame = Stopwatch.GetTimestamp();

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skarnel.Desktop;
+namespace Skarnel.Lab;
 
 /// <summary>
 /// --autoplay FIRST-LAST: the built-in player plays the levels through the real boot, game scene and level flow.
@@ -11,10 +11,10 @@ internal static class AutoplayMode
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(DesktopOptions options, GameLog log)
+    public static int Run(LabOptions options, GameLog log)
     {
         var (first, last) = options.Autoplay!.Value;
-        using var session = GameSession.Open(options, log, persist: false);
+        using var session = GameSession.Open(options.Game, log, persist: false);
         session.WaitForKeyServer();
         var world = session.CreateWorld();
         // Every run is repeatable: without a seed one is drawn, and the report names it.
@@ -55,13 +55,13 @@ internal static class AutoplayMode
         }
         else
         {
-            using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Antialias, quality: () => session.Settings.Quality)
+            using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)
             {
                 DriveInput = player.BeforeFrame,
-                FixedStep = options.ScreenshotAfterFrames.HasValue,
+                FixedStep = options.Game.ScreenshotAfterFrames.HasValue,
             };
             GameApp.Boot(world);
-            host.Run(world, options.ScreenshotAfterFrames, options.ScreenshotFile, s =>
+            host.Run(world, options.Game.ScreenshotAfterFrames, options.Game.ScreenshotFile, s =>
             {
                 if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
                 AfterFrame(s.TickMs, s.TickAllocatedBytes);

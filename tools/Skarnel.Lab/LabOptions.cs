@@ -1,0 +1,186 @@
+using System.Globalization;
+
+namespace Skarnel.Lab;
+
+/// <summary>The developer program's command line: one mode, its options, and the game's own options.</summary>
+internal sealed record LabOptions
+{
+    public const string Usage =
+        "usage: skarnel-lab MODE [OPTION]...   (--opt value and --opt=value both work)\n" +
+        "The game's measuring modes and development aids, run on the game's own code.\n" +
+        "modes:\n" +
+        "  --autoplay FIRST-LAST          let the built-in player play these levels\n" +
+        "  --bench-logic [N]              measure game logic and physics with N enemies (default 100, 1000, 10000)\n" +
+        "  --bench-startup                measure the time to the first frame against a bare window\n" +
+        "  --bench-render                 measure drawing of a busy scene\n" +
+        "  --gallery DIR                  play real levels and save a picture of each moment of play in DIR\n" +
+        "  --show SCREEN[:LEVEL]          open the game with one screen up\n" +
+        "  --demo                         open the engine's demo scene\n" +
+        "options:\n" +
+        "  --headless                     with --autoplay: no window, fixed 1/60 s frames, as fast as possible\n" +
+        "  --seed N                       with --autoplay: repeatable run from this seed\n" +
+        "  --report FILE                  with --autoplay: write the run's JSON report to FILE\n" +
+        "  --window WIDTHxHEIGHT          hold the window at this size\n" +
+        "  --no-instancing                draw each object on its own instead of in instanced batches\n" +
+        DesktopOptions.OptionLines + "\n" +
+        "  SCREEN: loading nonet menu levels store play win loss offline update banner interstitial rewarded";
+
+    private static readonly string[] Flags = [.. DesktopOptions.Flags, "--demo", "--bench-render", "--no-instancing", "--headless", "--bench-startup"];
+
+    /// <summary>--help or -h: print the usage and stop.</summary>
+    public bool Help { get; init; }
+    /// <summary>The options the game itself takes (settings, data folder, screenshot, antialiasing, version).</summary>
+    public DesktopOptions Game { get; init; } = new();
+    public bool Demo { get; init; }
+    public bool BenchRender { get; init; }
+    public bool Instancing { get; init; } = true;
+    public (int First, int Last)? Autoplay { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>With --autoplay: the seed that makes the run repeatable.</summary>
+    public int? Seed { get; init; }
+    public string? ReportFile { get; init; }
+    /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
+    public IReadOnlyList<int> BenchLogic { get; init; } = [];
+    public bool BenchStartup { get; init; }
+    /// <summary>Open the game with one screen up (a name of <see cref="ShowMode.Screens"/>, and a level; 0 keeps the stored one).</summary>
+    public (string Screen, int Level)? Show { get; init; }
+    /// <summary>--gallery DIR: the folder the gallery's pictures go to.</summary>
+    public string? Gallery { get; init; }
+    /// <summary>Holds the window at this size, whatever the game asks for.</summary>
+    public (int Width, int Height)? Window { get; init; }
+    /// <summary>One measured start ("bare" window or "game"), run by --bench-startup in a child process.</summary>
+    public string? BenchStartupChild { get; init; }
+
+    /// <summary>A mode was asked for (the version aside, the program has nothing else to do).</summary>
+    public bool HasMode => Demo || BenchRender || Autoplay != null || BenchLogic.Count > 0 || BenchStartup || Show != null ||
+                           Gallery != null || BenchStartupChild != null;
+
+    /// <summary>The run opens no window: headless play, the logic benchmark, and the start-up benchmark's parent and bare child.</summary>
+    public bool Windowless => Headless || BenchLogic.Count > 0 || BenchStartup || BenchStartupChild == "bare";
+
+    /// <summary>Parses the arguments; on bad input returns null and a message saying what was wrong.</summary>
+    public static LabOptions? Parse(IReadOnlyList<string> given, out string? error)
+    {
+        // Asking for help is never a usage error, whatever else is on the line.
+        error = null;
+        if (given.Any(a => a is "--help" or "-h")) return new LabOptions { Help = true };
+        if (DesktopOptions.SplitInlineValues(given, Flags, out error) is not { } args) return null;
+        var o = new LabOptions();
+        var game = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--demo": o = o with { Demo = true }; break;
+                case "--bench-render": o = o with { BenchRender = true }; break;
+                case "--no-instancing": o = o with { Instancing = false }; break;
+                case "--autoplay":
+                    if (i + 1 >= args.Count || !TryRange(args[i + 1], out var range))
+                    {
+                        error = "--autoplay needs a level range such as 1-20";
+                        return null;
+                    }
+                    o = o with { Autoplay = range };
+                    i++;
+                    break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--seed":
+                    if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number such as 7";
+                        return null;
+                    }
+                    o = o with { Seed = seed };
+                    i++;
+                    break;
+                case "--report":
+                    if (i + 1 >= args.Count) { error = "--report needs a file"; return null; }
+                    o = o with { ReportFile = Path.GetFullPath(args[++i]) };
+                    break;
+                case "--bench-logic":
+                    if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int enemies) && enemies > 0)
+                    {
+                        o = o with { BenchLogic = [enemies] };
+                        i++;
+                    }
+                    else o = o with { BenchLogic = [100, 1_000, 10_000] };
+                    break;
+                case "--bench-startup": o = o with { BenchStartup = true }; break;
+                case "--show":
+                    if (i + 1 >= args.Count || !TryScreen(args[i + 1], out var show))
+                    {
+                        error = "--show needs a screen (" + string.Join(' ', ShowMode.Screens) + "), optionally with :LEVEL";
+                        return null;
+                    }
+                    o = o with { Show = show };
+                    i++;
+                    break;
+                case "--gallery":
+                    if (i + 1 >= args.Count) { error = "--gallery needs a folder"; return null; }
+                    o = o with { Gallery = Path.GetFullPath(args[++i]) };
+                    break;
+                case "--window":
+                    if (i + 1 >= args.Count || !TrySize(args[i + 1], out var size))
+                    {
+                        error = "--window needs a size such as 1280x720 (640x360 or more)";
+                        return null;
+                    }
+                    o = o with { Window = size };
+                    i++;
+                    break;
+                case "--bench-startup-child":
+                    if (i + 1 >= args.Count || args[i + 1] is not ("bare" or "game")) { error = "--bench-startup-child needs bare or game"; return null; }
+                    o = o with { BenchStartupChild = args[++i] };
+                    break;
+                default:
+                    if (DesktopOptions.TryParseOption(args, ref i, ref game, ref error))
+                    {
+                        if (error != null) return null;
+                        break;
+                    }
+                    error = $"unknown argument '{args[i]}'";
+                    return null;
+            }
+        }
+        o = o with { Game = game };
+        if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
+        if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
+        if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
+        if (!o.HasMode && !game.PrintVersion) { error = "name a mode (--autoplay, --bench-logic, --bench-startup, --bench-render, --gallery, --show, --demo); the game itself is skarnel"; return null; }
+        return o;
+    }
+
+    private static bool TryScreen(string text, out (string Screen, int Level) show)
+    {
+        show = default;
+        var parts = text.Split(':');
+        if (parts.Length > 2 || Array.IndexOf(ShowMode.Screens, parts[0]) < 0) return false;
+        int level = 0;
+        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1)) return false;
+        show = (parts[0], level);
+        return true;
+    }
+
+    private static bool TrySize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 640) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 360) return false;
+        size = (w, h);
+        return true;
+    }
+
+    private static bool TryRange(string text, out (int First, int Last) range)
+    {
+        range = default;
+        var parts = text.Split('-');
+        if (parts.Length is < 1 or > 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first) || first < 1) return false;
+        int last = first;
+        if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last) || last < first)) return false;
+        range = (first, last);
+        return true;
+    }
+}
