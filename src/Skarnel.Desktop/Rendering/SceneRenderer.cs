@@ -287,7 +287,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Each run of few-part batches that differ only in colour is one tinted instanced draw (a hero's gear,
-    /// a boss's horns and eyes); a lone batch draws part by part.</summary>
+    /// a boss's horns and eyes); a lone batch takes the plain lit path: one colour needs no tint per instance.</summary>
     private void DrawFew()
     {
         var shaders = Shaders;

@@ -6,7 +6,7 @@ namespace Skarnel.Desktop;
 /// <summary>
 /// Small opaque parts of one shape, detail level and surface but of different colours, a few of each (the hero's
 /// gear, a boss's horns and eyes, pickups), drawn with one instanced call per shape, each instance carrying its
-/// colour, instead of one draw per part (a boss wave brings dozens of such parts). See-through parts keep
+/// colour, so that a crowd of such parts costs a draw per shape rather than one per part. See-through parts keep
 /// their own draws, since the order they blend in shows. A frame's instances go up in one vertex buffer, kept from
 /// frame to frame.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace Skarnel.Engine;
 
 /// <summary>How reading one of the game's own files went.</summary>
-internal enum ReadOutcome
+public enum ReadOutcome
 {
     Read,
     Missing,
@@ -16,7 +16,7 @@ internal enum ReadOutcome
 /// folder, a named pipe or a device (also behind a symbolic link) is not opened, and no more than the cap is ever
 /// read, so a link to an endless device cannot fill the memory. Never throws.
 /// </summary>
-internal static class BoundedFile
+public static class BoundedFile
 {
     /// <summary>Far above any real preference or settings file.</summary>
     public const int DefaultCap = 4 * 1024 * 1024;

@@ -74,6 +74,9 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Flushes the folder after each rename into it (<see cref="FileSystemEntry.SyncFolder"/>); tests watch it.</summary>
+    internal Func<string, bool> FlushFolder { get; init; } = FileSystemEntry.SyncFolder;
+
     /// <summary>The least time between two automatic saves.</summary>
     public double AutoSaveIntervalSeconds { get; set; }
 
@@ -244,7 +247,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, FilePath, overwrite: true);
-            FileSystemEntry.SyncFolder(Path.GetDirectoryName(FilePath)!);
+            FlushFolder(Path.GetDirectoryName(FilePath)!);
             _saveFailureReported = false;
             return true;
         }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Mono.Unix.Native;
 
 namespace Skarnel.Engine;
 
@@ -17,91 +17,84 @@ internal enum EntryKind
 /// <summary>
 /// The few file-system questions .NET does not answer: what kind of entry a path is (a FIFO or a device looks like an
 /// empty file to <see cref="FileInfo"/>, and opening a FIFO to read it blocks until someone writes), and flushing a
-/// folder so that a rename in it survives a power loss. The runtime's own native helper library answers both on
-/// every Unix with the same layout and flags.
+/// folder so that a rename in it survives a power loss. On Unix, Mono.Unix asks the system (stat, open, fsync) and
+/// hands back the answer in a record of its own, whatever the platform's layout. Without its native library (or on
+/// Windows) the kind comes from <see cref="File.Exists"/> and <see cref="Directory.Exists"/>: a FIFO or a device then
+/// passes for a file, and only the readers' size cap stands between them and the memory.
 /// </summary>
-internal static partial class FileSystemEntry
+internal static class FileSystemEntry
 {
-    private const string NativeLibrary = "libSystem.Native";
-    private const int TypeMask = 0xF000, FifoType = 0x1000, CharDeviceType = 0x2000, DirectoryType = 0x4000,
-        BlockDeviceType = 0x6000, RegularType = 0x8000, SocketType = 0xC000;
-    private const int OpenReadOnly = 0x0000, OpenCloseOnExec = 0x0010;
-
-    // The native status record; only its mode (the second field) is read, the rest is room for the fields after it.
-    [StructLayout(LayoutKind.Sequential, Size = 256)]
-    private struct Status
-    {
-        public int Flags;
-        public int Mode;
-    }
-
-    [LibraryImport(NativeLibrary, EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(string path, out Status status);
-
-    [LibraryImport(NativeLibrary, EntryPoint = "SystemNative_Open", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint Open(string path, int flags, int mode);
-
-    [LibraryImport(NativeLibrary, EntryPoint = "SystemNative_FSync")]
-    private static partial int FSync(nint fd);
-
-    [LibraryImport(NativeLibrary, EntryPoint = "SystemNative_Close")]
-    private static partial int Close(nint fd);
-
-    private static bool _nativeMissing;
+    private static volatile bool _posixMissing;
 
     /// <summary>The kind of entry at <paramref name="path"/>; a symbolic link counts as what it points at.</summary>
     public static EntryKind KindOf(string path)
     {
-        if (!OperatingSystem.IsWindows() && !_nativeMissing)
+        if (!OperatingSystem.IsWindows() && !_posixMissing)
         {
             try
             {
-                if (Stat(path, out var status) != 0)
-                {
-                    // Gone, or made by another process between the two questions: ask once more before calling it odd.
-                    if (!Path.Exists(path)) return EntryKind.Missing;
-                    if (Stat(path, out status) != 0) return EntryKind.Other;
-                }
-                return (status.Mode & TypeMask) switch
-                {
-                    RegularType => EntryKind.RegularFile,
-                    DirectoryType => EntryKind.Directory,
-                    FifoType => EntryKind.Fifo,
-                    CharDeviceType or BlockDeviceType => EntryKind.Device,
-                    SocketType => EntryKind.Socket,
-                    _ => EntryKind.Other,
-                };
+                return PosixKindOf(path);
             }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            catch (Exception e) when (IsMissingLibrary(e))
             {
-                _nativeMissing = true; // the size cap on reading still holds
+                _posixMissing = true;
             }
         }
+        return ManagedKindOf(path);
+    }
+
+    /// <summary>What .NET alone can tell: a folder, something else that exists (taken for a file), or nothing.</summary>
+    internal static EntryKind ManagedKindOf(string path)
+    {
         if (Directory.Exists(path)) return EntryKind.Directory;
         return File.Exists(path) ? EntryKind.RegularFile : EntryKind.Missing;
     }
 
+    private static EntryKind PosixKindOf(string path)
+    {
+        if (Syscall.stat(path, out var status) != 0)
+        {
+            // Gone, or made by another process between the two questions: ask once more before calling it odd.
+            if (!Path.Exists(path)) return EntryKind.Missing;
+            if (Syscall.stat(path, out status) != 0) return EntryKind.Other;
+        }
+        return (status.st_mode & FilePermissions.S_IFMT) switch
+        {
+            FilePermissions.S_IFREG => EntryKind.RegularFile,
+            FilePermissions.S_IFDIR => EntryKind.Directory,
+            FilePermissions.S_IFIFO => EntryKind.Fifo,
+            FilePermissions.S_IFCHR or FilePermissions.S_IFBLK => EntryKind.Device,
+            FilePermissions.S_IFSOCK => EntryKind.Socket,
+            _ => EntryKind.Other,
+        };
+    }
+
     /// <summary>
     /// Flushes the folder's own entry list to the disk (Linux), so that a file just renamed into it is still there
-    /// after a power loss. Best effort: false when the folder could not be flushed.
+    /// after a power loss. Best effort: false when the folder could not be flushed (or is no folder).
     /// </summary>
     public static bool SyncFolder(string folder)
     {
-        if (!OperatingSystem.IsLinux() || _nativeMissing) return false;
+        if (!OperatingSystem.IsLinux() || _posixMissing) return false;
         try
         {
-            nint fd = Open(folder, OpenReadOnly | OpenCloseOnExec, 0);
+            int fd = Syscall.open(folder, OpenFlags.O_RDONLY | OpenFlags.O_DIRECTORY | OpenFlags.O_CLOEXEC);
             if (fd < 0) return false;
-            bool synced = FSync(fd) == 0;
-            Close(fd);
+            bool synced = Syscall.fsync(fd) == 0;
+            Syscall.close(fd);
             return synced;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (IsMissingLibrary(e))
         {
-            _nativeMissing = true;
+            _posixMissing = true;
             return false;
         }
     }
+
+    // Mono.Unix's native half is a file beside the executable; a build or a copy of the game can lack it.
+    private static bool IsMissingLibrary(Exception e) =>
+        e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException
+        || e is TypeInitializationException { InnerException: { } inner } && IsMissingLibrary(inner);
 
     public static string Describe(EntryKind kind) => kind switch
     {

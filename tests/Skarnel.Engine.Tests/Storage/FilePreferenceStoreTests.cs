@@ -355,6 +355,40 @@ public class FilePreferenceStoreTests : IDisposable
         Assert.Equal(4, ReadBack("Coins"));
     }
 
+    [Fact]
+    public void EverySaveFlushesTheFolderOnceTheNewFileIsInPlace()
+    {
+        var flushes = new List<(string Folder, string File, bool TempLeft, bool Flushed)>();
+        using (var store = new FilePreferenceStore(PrefsPath, _log)
+        {
+            FlushFolder = folder =>
+            {
+                bool flushed = FileSystemEntry.SyncFolder(folder);
+                lock (flushes) flushes.Add((folder, File.ReadAllText(PrefsPath), _folder.Entries().Any(e => e.EndsWith(".tmp")), flushed));
+                return flushed;
+            },
+        })
+        {
+            store.SetInt("Coins", 1);
+            Assert.True(store.TrySave());
+            store.SetInt("Coins", 2);
+            Assert.True(store.TrySave());
+        }
+
+        Assert.Equal(2, flushes.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            var (folder, file, tempLeft, flushed) = flushes[i];
+            Assert.Equal(_folder.Path, folder);
+            // Renamed in before the flush: the file already holds this save's values.
+            using var json = System.Text.Json.JsonDocument.Parse(file);
+            Assert.Equal(i + 1, json.RootElement.GetProperty("values").GetProperty("Coins").GetProperty("int").GetInt32());
+            Assert.False(tempLeft);
+            Assert.Equal(OperatingSystem.IsLinux(), flushed);
+        }
+        Assert.Empty(_log.Lines);
+    }
+
     private static void MakeFifo(string path)
     {
         using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);

@@ -12,9 +12,10 @@ internal sealed class RunningProbe : IDisposable
     private int _saves;
     private volatile bool _locked;
 
-    public RunningProbe(string folder)
+    /// <summary>Starts the probe on <paramref name="folder"/>, from the tests' own copy or from <paramref name="probeFolder"/>.</summary>
+    public RunningProbe(string folder, string? probeFolder = null)
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "Skarnel.StoreProbe.dll");
+        var probe = ProbeProgram.Dll(probeFolder);
         Assert.True(File.Exists(probe), $"store probe missing at {probe}");
         var info = new ProcessStartInfo("dotnet")
         {

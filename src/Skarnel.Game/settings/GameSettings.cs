@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Skarnel.Engine;
+namespace Skarnel.Game;
 
 /// <summary>
 /// The build settings: where the key server is, what the connectivity check pings, the video network's game
@@ -39,7 +39,7 @@ public sealed record GameSettings
     /// <summary>Test ads and the "Debug APk" status text.</summary>
     public bool Debug { get; init; } = true;
 
-    /// <summary>The data folder, or null for the platform's folder (<see cref="Engine.Storage.DataFolder"/>).</summary>
+    /// <summary>The data folder, or null for the platform's folder (<see cref="Skarnel.Engine.DataFolder"/>).</summary>
     public string? DataFolder { get; init; }
 
     /// <summary>How the window draws: "auto" picks by the graphics renderer (a software one draws low), "low" draws

@@ -1,4 +1,4 @@
-namespace Skarnel.Engine.Tests;
+namespace Skarnel.Game.Tests;
 
 public class QualitySettingTests : IDisposable
 {

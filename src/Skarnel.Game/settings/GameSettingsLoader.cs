@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Skarnel.Engine;
+namespace Skarnel.Game;
 
 /// <summary>
 /// Builds <see cref="GameSettings"/> from, in rising precedence: the defaults, the settings file

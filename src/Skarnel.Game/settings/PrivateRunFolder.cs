@@ -1,4 +1,4 @@
-namespace Skarnel.Engine;
+namespace Skarnel.Game;
 
 /// <summary>
 /// A folder of one measuring run's own (its verified-store key), made fresh under the temporary directory, readable by

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Skarnel.Engine;
+namespace Skarnel.Game;
 
 /// <summary>
 /// This installation's own verified-store key, for builds whose settings name none: 16 random letters and digits
