@@ -1,4 +1,3 @@
-
 namespace Skarnel.Desktop;
 
 public static class Program

@@ -1,4 +1,3 @@
-
 namespace Skarnel.Desktop.Tests;
 
 public sealed class SecondGameTests

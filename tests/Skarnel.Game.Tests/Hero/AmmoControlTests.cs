@@ -1,4 +1,3 @@
-
 namespace Skarnel.Game.Tests;
 
 /// <summary>The ammunition controls on the HUD read from a desk away and show at once when they are empty.</summary>

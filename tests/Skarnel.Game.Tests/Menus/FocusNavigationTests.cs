@@ -1,4 +1,3 @@
-
 namespace Skarnel.Game.Tests;
 
 /// <summary>Key and gamepad focus over the real game scene's screens.</summary>

@@ -1,4 +1,3 @@
-
 namespace Skarnel.Game.Tests;
 
 /// <summary>
