@@ -14,6 +14,7 @@ public sealed class NamespaceLayoutTests
         ("src/Skarnel.Engine", typeof(World).Assembly),
         ("src/Skarnel.Game", typeof(GameManager).Assembly),
         ("src/Skarnel.Desktop", typeof(SceneRenderer).Assembly),
+        ("tools/Skarnel.Lab", typeof(Lab.LabOptions).Assembly),
     ];
 
     // The key record keeps the namespace the game's design gives it.
@@ -23,9 +24,9 @@ public sealed class NamespaceLayoutTests
     public void Every_type_lives_in_its_projects_namespace()
     {
         var strays = new List<string>();
-        foreach (var (_, assembly) in Projects)
+        foreach (var (folder, assembly) in Projects)
         {
-            string root = assembly.GetName().Name == "skarnel" ? "Skarnel.Desktop" : assembly.GetName().Name!;
+            string root = Path.GetFileName(folder);
             foreach (var type in assembly.GetTypes())
             {
                 if (type.IsNested || type.Namespace == null || IsCompilerMade(type)) continue;
