@@ -10,12 +10,12 @@ public unsafe class FontMipmapTests
     {
         var data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var (g, a) = value(x, y);
-            data[(y * width + x) * 2] = g;
-            data[(y * width + x) * 2 + 1] = a;
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var (g, a) = value(x, y);
+                data[(y * width + x) * 2] = g;
+                data[(y * width + x) * 2 + 1] = a;
+            }
         return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 

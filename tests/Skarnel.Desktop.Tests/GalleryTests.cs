@@ -29,11 +29,11 @@ public sealed class GalleryTests
 
                 var colours = new HashSet<int>();
                 for (int y = 0; y < pic.Height; y += 4)
-                for (int x = 0; x < pic.Width; x += 4)
-                {
-                    var (r, g, b) = pic[x, y];
-                    colours.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
-                }
+                    for (int x = 0; x < pic.Width; x += 4)
+                    {
+                        var (r, g, b) = pic[x, y];
+                        colours.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
+                    }
                 Assert.True(colours.Count > 20, $"{moment}.png has only {colours.Count} colours: nothing drawn");
 
                 // A script stuck on one frame would save the same picture under several names.

@@ -26,14 +26,14 @@ public sealed class LowQualityPictureTests
             Assert.Equal((high.Width, high.Height), (low.Width, low.Height));
             int apart = 0, floorLike = 0;
             for (int y = 0; y < low.Height; y++)
-            for (int x = 0; x < low.Width; x++)
-            {
-                var (r1, g1, b1) = low[x, y];
-                var (r2, g2, b2) = high[x, y];
-                int d = Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2)));
-                if (d > 2) apart++;
-                if (g2 > r2 + 20 && g2 > b2 + 20) floorLike++;
-            }
+                for (int x = 0; x < low.Width; x++)
+                {
+                    var (r1, g1, b1) = low[x, y];
+                    var (r2, g2, b2) = high[x, y];
+                    int d = Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2)));
+                    if (d > 2) apart++;
+                    if (g2 > r2 + 20 && g2 > b2 + 20) floorLike++;
+                }
             // The picture must show the level (its green floor), not a screen in front of it.
             Assert.True(floorLike > low.Width * low.Height / 3, $"only {floorLike} floor pixels: no level in the picture");
             Assert.True(apart < low.Width * low.Height / 200, $"{apart} pixels differ by more than 2 levels of 255");

@@ -36,15 +36,15 @@ public sealed class WindowTests : IDisposable
         var counts = new Dictionary<int, int>();
         int red = 0, blue = 0, purple = 0;
         for (int y = 0; y < pic.Height; y += 2)
-        for (int x = 0; x < pic.Width; x += 2)
-        {
-            var (r, g, b) = pic[x, y];
-            int key = (r >> 4) << 8 | (g >> 4) << 4 | (b >> 4);
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-            if (r > 150 && g < 90 && b < 90) red++;
-            if (b > 150 && r < 100 && g < 160) blue++;
-            if (r > 70 && b > 140 && g < 80) purple++;
-        }
+            for (int x = 0; x < pic.Width; x += 2)
+            {
+                var (r, g, b) = pic[x, y];
+                int key = (r >> 4) << 8 | (g >> 4) << 4 | (b >> 4);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                if (r > 150 && g < 90 && b < 90) red++;
+                if (b > 150 && r < 100 && g < 160) blue++;
+                if (r > 70 && b > 140 && g < 80) purple++;
+            }
         int samples = pic.Width * pic.Height / 4;
         Assert.True(counts.Count > 150, $"only {counts.Count} distinct colours: the scene looks flat");
         Assert.True(counts.Values.Max() < samples * 0.5, "one colour fills half the picture");
@@ -58,12 +58,12 @@ public sealed class WindowTests : IDisposable
         // The title bar: a dark panel at the top centre with light lettering on it.
         int dark = 0, light = 0;
         for (int y = 24; y < 86; y++)
-        for (int x = 400; x < 880; x++)
-        {
-            var (r, g, b) = pic[x, y];
-            if (r < 70 && g < 80 && b < 90) dark++;
-            if (r > 225 && g > 225 && b > 225) light++;
-        }
+            for (int x = 400; x < 880; x++)
+            {
+                var (r, g, b) = pic[x, y];
+                if (r < 70 && g < 80 && b < 90) dark++;
+                if (r > 225 && g > 225 && b > 225) light++;
+            }
         Assert.True(dark > 15000, $"no dark title panel ({dark} dark pixels)");
         Assert.True(light > 400, $"no title text on the panel ({light} light pixels)");
     }
@@ -81,11 +81,11 @@ public sealed class WindowTests : IDisposable
 
         var counts = new HashSet<int>();
         for (int y = 0; y < pic.Height; y += 2)
-        for (int x = 0; x < pic.Width; x += 2)
-        {
-            var (r, g, b) = pic[x, y];
-            counts.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
-        }
+            for (int x = 0; x < pic.Width; x += 2)
+            {
+                var (r, g, b) = pic[x, y];
+                counts.Add((r >> 4) << 8 | (g >> 4) << 4 | (b >> 4));
+            }
         Assert.True(counts.Count > 60, $"only {counts.Count} distinct colours: no menu on screen");
 
         // Orange title, then the green play, blue levels and orange heroes buttons, each with white lettering.
@@ -130,11 +130,11 @@ public sealed class WindowTests : IDisposable
     {
         int half = (int)(170 * k), n = 0;
         for (int y = Math.Max(0, top); y < Math.Min(pic.Height, bottom); y++)
-        for (int x = Math.Max(0, cx - half); x < Math.Min(pic.Width, cx + half); x++)
-        {
-            var (r, g, b) = pic[x, y];
-            if (test(r, g, b)) n++;
-        }
+            for (int x = Math.Max(0, cx - half); x < Math.Min(pic.Width, cx + half); x++)
+            {
+                var (r, g, b) = pic[x, y];
+                if (test(r, g, b)) n++;
+            }
         return n;
     }
 
@@ -146,12 +146,12 @@ public sealed class WindowTests : IDisposable
         var aliased = Shoot(30, "--set", "Quality=high", "--no-antialias");
         int differing = 0;
         for (int y = 0; y < smooth.Height; y++)
-        for (int x = 0; x < smooth.Width; x++)
-        {
-            var (r1, g1, b1) = smooth[x, y];
-            var (r2, g2, b2) = aliased[x, y];
-            if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) differing++;
-        }
+            for (int x = 0; x < smooth.Width; x++)
+            {
+                var (r1, g1, b1) = smooth[x, y];
+                var (r2, g2, b2) = aliased[x, y];
+                if (Math.Abs(r1 - r2) > 16 || Math.Abs(g1 - g2) > 16 || Math.Abs(b1 - b2) > 16) differing++;
+            }
         // Only the pixels along the edges change: a shifted, flipped or rescaled resolve would change far more.
         Assert.True(differing < smooth.Width * smooth.Height / 40, $"{differing} pixels differ: more than the edges");
         // Stair steps split into in-between shades, so the picture's summed squared pixel steps drop markedly.
@@ -163,13 +163,13 @@ public sealed class WindowTests : IDisposable
     {
         double e = 0;
         for (int y = 0; y + 1 < pic.Height; y++)
-        for (int x = 0; x + 1 < pic.Width; x++)
-        {
-            var (r, g, b) = pic[x, y];
-            var (rx, gx, bx) = pic[x + 1, y];
-            var (ry, gy, by) = pic[x, y + 1];
-            e += Sq(r - rx) + Sq(g - gx) + Sq(b - bx) + Sq(r - ry) + Sq(g - gy) + Sq(b - by);
-        }
+            for (int x = 0; x + 1 < pic.Width; x++)
+            {
+                var (r, g, b) = pic[x, y];
+                var (rx, gx, bx) = pic[x + 1, y];
+                var (ry, gy, by) = pic[x, y + 1];
+                e += Sq(r - rx) + Sq(g - gx) + Sq(b - bx) + Sq(r - ry) + Sq(g - gy) + Sq(b - by);
+            }
         return e;
         static double Sq(int d) => (double)d * d;
     }
@@ -184,12 +184,12 @@ public sealed class WindowTests : IDisposable
         var single = ShootLab(frames, [.. scene, "--no-instancing"]);
         int differing = 0;
         for (int y = 0; y < instanced.Height; y++)
-        for (int x = 0; x < instanced.Width; x++)
-        {
-            var (r1, g1, b1) = instanced[x, y];
-            var (r2, g2, b2) = single[x, y];
-            if (Math.Abs(r1 - r2) > 24 || Math.Abs(g1 - g2) > 24 || Math.Abs(b1 - b2) > 24) differing++;
-        }
+            for (int x = 0; x < instanced.Width; x++)
+            {
+                var (r1, g1, b1) = instanced[x, y];
+                var (r2, g2, b2) = single[x, y];
+                if (Math.Abs(r1 - r2) > 24 || Math.Abs(g1 - g2) > 24 || Math.Abs(b1 - b2) > 24) differing++;
+            }
         Assert.True(differing < instanced.Width * instanced.Height / 500, $"{differing} pixels differ between the instanced and the per-object picture");
     }
 }

@@ -17,7 +17,8 @@ public sealed class WorldThreadTests : IDisposable
         {
             try { work(); }
             catch (Exception e) { thrown = e; }
-        }) { Name = name };
+        })
+        { Name = name };
         thread.Start();
         thread.Join();
         return thrown;

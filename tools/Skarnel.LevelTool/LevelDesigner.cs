@@ -155,11 +155,11 @@ public sealed class LevelDesigner
     {
         float maxX = width / 2 - 1f, maxZ = depth / 2 - 1f;
         foreach (var g in f.enemyGroups)
-        foreach (var m in g.markers)
-        {
-            m.position[0] = Math.Clamp(m.position[0], -maxX - g.position[0], maxX - g.position[0]);
-            m.position[2] = Math.Clamp(m.position[2], -maxZ - g.position[2], maxZ - g.position[2]);
-        }
+            foreach (var m in g.markers)
+            {
+                m.position[0] = Math.Clamp(m.position[0], -maxX - g.position[0], maxX - g.position[0]);
+                m.position[2] = Math.Clamp(m.position[2], -maxZ - g.position[2], maxZ - g.position[2]);
+            }
     }
 
     private void DesignBoss(LevelFile f, int number, Random rng, float width, float depth)

@@ -117,9 +117,9 @@ internal sealed unsafe class FontSet : IDisposable
         if (bpp == 0 || image.Width < 3 || image.Height < 3) return false;
         var data = (byte*)image.Data;
         for (int y = image.Height - 3; y < image.Height; y++)
-        for (int x = image.Width - 3; x < image.Width; x++)
-        for (int c = 0; c < bpp; c++)
-            if (data[((long)y * image.Width + x) * bpp + c] != 255) return false;
+            for (int x = image.Width - 3; x < image.Width; x++)
+                for (int c = 0; c < bpp; c++)
+                    if (data[((long)y * image.Width + x) * bpp + c] != 255) return false;
         return true;
     }
 

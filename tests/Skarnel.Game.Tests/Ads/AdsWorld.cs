@@ -59,14 +59,14 @@ internal sealed class AdsWorld : IDisposable
 
     public static AdNetworkElement Network(string name, long priority = 0, bool enabled = true, string[]? banner = null,
         string[]? interstitial = null, string[]? reward = null) => new()
-    {
-        ad_network = name,
-        enabled = enabled,
-        priority = priority,
-        banner_ads = Units(name, banner),
-        interstitial_ads = Units(name, interstitial),
-        video_reward_ads = Units(name, reward),
-    };
+        {
+            ad_network = name,
+            enabled = enabled,
+            priority = priority,
+            banner_ads = Units(name, banner),
+            interstitial_ads = Units(name, interstitial),
+            video_reward_ads = Units(name, reward),
+        };
 
     private static List<Ad> Units(string name, string[]? ids) =>
         (ids ?? [name + "-unit"]).Select(id => new Ad { enabled = true, ad_network = name, ad_unit_id = id }).ToList();

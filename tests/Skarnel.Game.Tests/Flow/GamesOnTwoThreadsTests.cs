@@ -44,7 +44,8 @@ public sealed class GamesOnTwoThreadsTests
                 errors[i] = e;
                 barrier.RemoveParticipant();
             }
-        }) { Name = "Game " + i }).ToArray();
+        })
+        { Name = "Game " + i }).ToArray();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
 

@@ -54,8 +54,8 @@ public sealed class ScreenLayoutTests
         foreach (var (name, r) in strip)
             Assert.True(r.Y >= canvas.YMax - GameScene.TopHudHeight && r.YMax <= canvas.YMax, $"{name} at {r} leaves the top strip");
         for (int i = 0; i < strip.Count; i++)
-        for (int j = i + 1; j < strip.Count; j++)
-            Assert.False(Overlap(strip[i].Rect, strip[j].Rect, Gap), $"{strip[i].Name} and {strip[j].Name} touch");
+            for (int j = i + 1; j < strip.Count; j++)
+                Assert.False(Overlap(strip[i].Rect, strip[j].Rect, Gap), $"{strip[i].Name} and {strip[j].Name} touch");
 
         // The blast meter's corner, and the boss bar's place under the middle of the strip.
         var corner = new UIRect(0, 0, 300, 110);
@@ -99,12 +99,12 @@ public sealed class ScreenLayoutTests
             }
             // Controls of one screen keep apart; a button inside another (a card's own) does not count.
             for (int i = 0; i < buttons.Count; i++)
-            for (int j = i + 1; j < buttons.Count; j++)
-            {
-                var (a, b) = (buttons[i].Rect, buttons[j].Rect);
-                if (Contains(a, b) || Contains(b, a)) continue;
-                Assert.False(Overlap(a, b, Gap), $"{screen}: {buttons[i].Name} and {buttons[j].Name} are less than {Gap} apart");
-            }
+                for (int j = i + 1; j < buttons.Count; j++)
+                {
+                    var (a, b) = (buttons[i].Rect, buttons[j].Rect);
+                    if (Contains(a, b) || Contains(b, a)) continue;
+                    Assert.False(Overlap(a, b, Gap), $"{screen}: {buttons[i].Name} and {buttons[j].Name} are less than {Gap} apart");
+                }
         }
         var hint = Rect(w, Named(w, "TapToStart").transform.GetChild(0).gameObject);
         Assert.False(Overlap(hint, toast));
@@ -135,12 +135,12 @@ public sealed class ScreenLayoutTests
             var texts = new List<Text>();
             button.gameObject.GetComponentsInChildren(texts, includeInactive: true);
             for (int i = 0; i < texts.Count; i++)
-            for (int j = i + 1; j < texts.Count; j++)
-            {
-                var (a, b) = (Rect(w, texts[i].gameObject), Rect(w, texts[j].gameObject));
-                Assert.False(Overlap(a, b), $"{button.gameObject.name}: \"{texts[i].text}\" at {a} and \"{texts[j].text}\" at {b} share room");
-                checkedPairs++;
-            }
+                for (int j = i + 1; j < texts.Count; j++)
+                {
+                    var (a, b) = (Rect(w, texts[i].gameObject), Rect(w, texts[j].gameObject));
+                    Assert.False(Overlap(a, b), $"{button.gameObject.name}: \"{texts[i].text}\" at {a} and \"{texts[j].text}\" at {b} share room");
+                    checkedPairs++;
+                }
         }
         Assert.True(checkedPairs > 0);
     }

@@ -119,9 +119,17 @@ internal static class AutoplayMode
             long managed = GC.GetTotalMemory(forceFullCollection: true);
             _report.levels.Add(new RunReport.LevelEntry
             {
-                number = r.Number, template = r.Template, attempt = r.Attempt, won = r.Won, kills = r.Kills, total = r.Total,
-                bills = r.BillsEarned, seconds = Math.Round(r.LevelSeconds, 2), frames = r.Frames,
-                waves = r.Waves, activated = r.Activated,
+                number = r.Number,
+                template = r.Template,
+                attempt = r.Attempt,
+                won = r.Won,
+                kills = r.Kills,
+                total = r.Total,
+                bills = r.BillsEarned,
+                seconds = Math.Round(r.LevelSeconds, 2),
+                frames = r.Frames,
+                waves = r.Waves,
+                activated = r.Activated,
                 workingSetMb = Math.Round(Environment.WorkingSet / 1048576.0, 1),
                 managedMb = Math.Round(managed / 1048576.0, 2),
                 gcCommittedMb = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 2),

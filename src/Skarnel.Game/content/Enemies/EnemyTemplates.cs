@@ -57,7 +57,7 @@ internal static class EnemyTemplates
             {
                 case SizeEnemy s: s.anim = anim; break;
                 case Boss b: b.anim = anim; break;
-                // Boss2X has no switch: it is always active, so its animation always plays.
+                    // Boss2X has no switch: it is always active, so its animation always plays.
             }
             return new RiggedBuild(root, dress);
         });

@@ -107,11 +107,11 @@ public static class LevelBuilder
         int squares = Math.Max(4, (int)MathF.Round(w / 0.6f));
         float side = w / squares;
         for (int i = 0; i < squares; i++)
-        for (int row = 0; row < 2; row++)
-        {
-            var mat = (i + row) % 2 == 0 ? FinishLightMat : FinishDarkMat;
-            ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, mat, new Vector3(-w / 2 + side * (i + 0.5f), 0.07f, (row - 0.5f) * side), new Vector3(side, 0.02f, side));
-        }
+            for (int row = 0; row < 2; row++)
+            {
+                var mat = (i + row) % 2 == 0 ? FinishLightMat : FinishDarkMat;
+                ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, mat, new Vector3(-w / 2 + side * (i + 0.5f), 0.07f, (row - 0.5f) * side), new Vector3(side, 0.02f, side));
+            }
         ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(-w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
         ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
         ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, EndMat, new Vector3(0, 3.25f, 0), new Vector3(w + 0.6f, 0.5f, 0.4f));
