@@ -127,8 +127,16 @@ public static class Program
             // Both files are written one after the other: find a missing folder before the first is touched.
             if (Path.GetDirectoryName(Path.GetFullPath(orderSource)) is { } sourceFolder && !Directory.Exists(sourceFolder))
                 return Fail(error, $"skarnel-levels order: no folder {sourceFolder} for {orderSource}");
-            // The remote configuration is edited in place: it has to be a JSON object to take the order.
-            if (JsonNode.Parse(File.ReadAllText(remoteConfig)) is not JsonObject)
+            // The remote configuration is edited in place: it has to be a file (a pipe would hold the tool up for ever)
+            // and hold a JSON object to take the order.
+            switch (BoundedFile.TryRead(remoteConfig, BoundedFile.DefaultCap, out var config, out var problem))
+            {
+                case ReadOutcome.Missing:
+                    return Fail(error, $"skarnel-levels order: no file {remoteConfig}");
+                case ReadOutcome.Unsuitable or ReadOutcome.Unreadable:
+                    return Fail(error, $"skarnel-levels order: {remoteConfig} not read: {problem}");
+            }
+            if (JsonNode.Parse(BoundedFile.WithoutByteOrderMark(config).Span) is not JsonObject)
                 return Fail(error, $"skarnel-levels order: {remoteConfig} does not hold a JSON object");
             return LevelOrderWriter.Write(folder, remoteConfig, orderSource);
         }

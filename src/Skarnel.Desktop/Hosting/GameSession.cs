@@ -47,6 +47,14 @@ internal sealed class GameSession : IDisposable
         // The socket stack's first use takes a while: the bundled key server's port is probed beside the settings load
         // (and left unused when the settings name another server).
         var portProbe = Task.Run(FreeLoopbackPort);
+        // The settings name the data folder, so they (and the folder and its lock) are dealt with before the log file
+        // opens: the lines written until then are kept for it.
+        var earlyLines = new List<string>();
+        void Keep(string line)
+        {
+            lock (earlyLines) earlyLines.Add(line);
+        }
+        log.LineWritten += Keep;
         var settings = GameSettings.Load(options.SettingsArgs, log);
         string? dataFolder = null;
         DataFolderLock? folderLock = null;
@@ -69,12 +77,16 @@ internal sealed class GameSession : IDisposable
                 }
                 claimed?.TrySetResult(settings);
                 logFile = LogFile.InFolder(dataFolder);
+                log.LineWritten -= Keep;
+                lock (earlyLines)
+                    foreach (var line in earlyLines) logFile.Write(line);
                 logFile.Attach(log);
                 store = FilePreferenceStore.InFolder(dataFolder, log, folderLock);
                 settings = settings.WithInstallationKey(dataFolder, log);
             }
             else
             {
+                log.LineWritten -= Keep;
                 claimed?.TrySetResult(settings);
                 runFolder = new PrivateRunFolder();
                 settings = settings.WithInstallationKey(runFolder.Path, log);
@@ -82,6 +94,7 @@ internal sealed class GameSession : IDisposable
         }
         catch (Exception e)
         {
+            log.LineWritten -= Keep;
             claimed?.TrySetException(e);
             store?.Dispose();
             if (logFile != null)

@@ -81,10 +81,11 @@ public partial class GameManager
     private void WinUi()
     {
         int kills = Kills;
-        double enemies = levelStatEnemy;
-        S1?.SetActive(enemies * 0.3 <= kills);
-        S2?.SetActive(enemies * 0.6 <= kills);
-        S3?.SetActive(kills >= levelStatEnemy);
+        // The same rule as the stars kept for the level list, so the screen never shows other stars than are stored.
+        int stars = StarsFor(kills, levelStatEnemy);
+        S1?.SetActive(stars >= 1);
+        S2?.SetActive(stars >= 2);
+        S3?.SetActive(stars >= 3);
         int level = Level;
         if (text_level != null) text_level.text = "Level " + level.ToString(Invariant);
         int earned = Bills - levelStatBills;

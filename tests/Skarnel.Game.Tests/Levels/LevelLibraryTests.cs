@@ -170,8 +170,133 @@ public class LevelLibraryTests
     [Fact]
     public void AMissingFolderIsOneLogLineAndNoLevels()
     {
-        var log = new GameLog();
-        Assert.Empty(LevelLibrary.LoadAll(log, "/nonexistent/skarnel-levels"));
-        Assert.StartsWith("Level folder /nonexistent/skarnel-levels:", Assert.Single(log.Lines));
+        var dir = Directory.CreateTempSubdirectory("skarnel-levels");
+        try
+        {
+            string missing = Path.Combine(dir.FullName, "missing");
+            var log = new GameLog();
+            Assert.Empty(LevelLibrary.LoadAll(log, missing));
+            Assert.StartsWith($"Level folder {missing}:", Assert.Single(log.Lines));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    // The numbers of a level file stay near the arena: a value at the limit is a level, one just past it is not.
+    [Theory]
+    [InlineData("\"start\": [1000, 0, -1000]", null)]
+    [InlineData("\"start\": [1000.5, 0, 0]", "start: numbers must lie within ±1000")]
+    [InlineData("\"start\": [0, 0, -1001]", "start: numbers must lie within ±1000")]
+    [InlineData("\"ground\": [1000, 1001]", "ground: numbers must lie within ±1000")]
+    [InlineData("\"props\": [ { \"scale\": 1000 } ]", null)]
+    [InlineData("\"props\": [ { \"scale\": 1000.5 } ]", "props[0].scale: must lie within ±1000")]
+    [InlineData("\"walls\": [ { \"position\": [0,0,0], \"size\": [1,1,1], \"rotationY\": -1001 } ]", "walls[0].rotationY: must lie within ±1000")]
+    public void Numbers_past_the_world_limit_are_refused_and_those_at_it_kept(string member, string? expected)
+    {
+        string json = $"{{ \"number\": 7, \"end\": {{}}, {member} }}";
+        if (expected == null)
+        {
+            LevelBuilder.Build(LevelLibrary.Parse("7.json", json));
+            return;
+        }
+        var e = Assert.Throws<LevelFormatException>(() => LevelLibrary.Parse("7.json", json));
+        Assert.Equal($"Level file 7.json: {expected}", e.Message);
+    }
+
+    /// <summary>The first shipped level with its enemy groups replaced by formations of the given sizes.</summary>
+    private static string WithFormations(params int[] sizes)
+    {
+        var level = LevelLibrary.Parse("1.json", LevelLibrary.EmbeddedFiles().First().Data);
+        level.enemyGroups = sizes.Select((size, g) => new LevelEnemyGroup
+        {
+            name = $"Enemy Group {g + 1}",
+            position = [0, 0, 0],
+            markers = Enumerable.Range(0, size).Select(i => new LevelMarker { name = "Bat", position = [i % 20, 0, i / 20] }).ToList(),
+        }).ToList();
+        // Written without indentation, as a crowd that still fits a level file's size would be.
+        return System.Text.Json.Nodes.JsonNode.Parse(LevelLibrary.ToJson(level))!.ToJsonString();
+    }
+
+    public static TheoryData<int[], string?> Formations => new()
+    {
+        { [LevelLibrary.MaxFormationEnemies], null },
+        { [LevelLibrary.MaxFormationEnemies + 1], $"enemyGroups[0].markers: {LevelLibrary.MaxFormationEnemies + 1} enemies in one formation; a formation holds at most {LevelLibrary.MaxFormationEnemies}" },
+        { [5, 20, LevelLibrary.MaxFormationEnemies * 3], "enemyGroups[2].markers: " },
+        { [LevelLibrary.MaxFormationEnemies, LevelLibrary.MaxFormationEnemies, LevelLibrary.MaxEnemies - 2 * LevelLibrary.MaxFormationEnemies], null },
+        { [LevelLibrary.MaxFormationEnemies, LevelLibrary.MaxFormationEnemies, LevelLibrary.MaxEnemies - 2 * LevelLibrary.MaxFormationEnemies + 1], $"enemyGroups: {LevelLibrary.MaxEnemies + 1} enemies in all; a level holds at most {LevelLibrary.MaxEnemies}" },
+        { Enumerable.Repeat(35, 343).ToArray(), "enemyGroups: 12005 enemies in all" }, // the crowd that stalled the game
+    };
+
+    [Theory]
+    [MemberData(nameof(Formations))]
+    public void A_level_s_enemies_are_capped_in_all_and_per_formation(int[] sizes, string? expected)
+    {
+        string json = WithFormations(sizes);
+        if (expected == null)
+        {
+            Assert.Equal(sizes.Sum(), LevelLibrary.Parse("1.json", json).enemyGroups.Sum(g => g.markers.Count));
+            return;
+        }
+        var e = Assert.Throws<LevelFormatException>(() => LevelLibrary.Parse("1.json", json));
+        Assert.StartsWith($"Level file 1.json: {expected}", e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_levels_stay_well_below_the_enemy_caps()
+    {
+        var levels = LevelLibrary.LoadAll(new GameLog());
+        Assert.InRange(levels.Max(l => l.enemyGroups.Sum(g => g.markers.Count)), 1, LevelLibrary.MaxEnemies / 2);
+        Assert.InRange(levels.Max(l => l.enemyGroups.Max(g => g.markers.Count)), 1, LevelLibrary.MaxFormationEnemies / 2);
+    }
+
+    [Fact]
+    public void Entries_named_like_a_level_that_are_no_files_are_refused_without_waiting_on_them()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("skarnel-levels");
+        try
+        {
+            var (pipe, _) = OddEntries.Make(dir.FullName);
+            var log = new GameLog();
+            var levels = OddEntries.WithoutWaitingOn(pipe, () => LevelLibrary.LoadAll(log, dir.FullName));
+            Assert.Equal([1, 2], levels.Select(l => l.number));
+            Assert.Equal(OddEntries.Lines, log.Lines);
+        }
+        finally { dir.Delete(true); }
+    }
+}
+
+/// <summary>A level folder with two good files and, named like levels, a pipe, a folder, a link to a device and a
+/// link to nothing: what a mistyped command or a half-restored backup leaves behind.</summary>
+internal static class OddEntries
+{
+    public static readonly string[] Lines =
+    [
+        "Level file 81.json: not read: it is a named pipe, not a regular file",
+        "Level file 82.json: not read: it is a folder, not a regular file",
+        "Level file 83.json: not read: it is a device, not a regular file",
+        "Level file 84.json: not read: it is not a regular file, not a regular file",
+    ];
+
+    public static (string Pipe, int Good) Make(string folder)
+    {
+        foreach (var level in LevelLibrary.LoadAll(new GameLog()).Take(2))
+            File.WriteAllText(Path.Combine(folder, $"{level.number}.json"), LevelLibrary.ToJson(level));
+        string pipe = Path.Combine(folder, "81.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        Directory.CreateDirectory(Path.Combine(folder, "82.json"));
+        File.CreateSymbolicLink(Path.Combine(folder, "83.json"), "/dev/zero");
+        File.CreateSymbolicLink(Path.Combine(folder, "84.json"), Path.Combine(folder, "nothing"));
+        return (pipe, 2);
+    }
+
+    /// <summary>Runs <paramref name="read"/>; should it open the pipe and wait for a writer, the test fails instead
+    /// of hanging, and the reader is let go.</summary>
+    public static T WithoutWaitingOn<T>(string pipe, Func<T> read)
+    {
+        var run = Task.Run(read);
+        if (run.Wait(TimeSpan.FromSeconds(60))) return run.Result;
+        using (new FileStream(pipe, FileMode.Open, FileAccess.Write)) { }
+        Assert.Fail($"reading the folder waited on the pipe {pipe}");
+        return default!;
     }
 }

@@ -76,6 +76,33 @@ public sealed class LevelToolTests : IDisposable
         Assert.StartsWith("Level file 5.json: walls[0]", error[1]);
     }
 
+    [Fact]
+    public void Check_names_each_entry_that_is_no_file_and_never_waits_on_a_pipe()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Directory.CreateDirectory(Path.Combine(_dir.FullName, "odd")).FullName;
+        var (pipe, good) = OddEntries.Make(folder);
+        var (code, output, error) = OddEntries.WithoutWaitingOn(pipe, () => Run("check", folder));
+        Assert.Equal(1, code);
+        Assert.StartsWith($"{good} of {good + OddEntries.Lines.Length} level files load", output);
+        Assert.Equal(OddEntries.Lines, error);
+    }
+
+    [Fact]
+    public void Check_refuses_a_crowd_with_the_loader_s_own_line()
+    {
+        string folder = WriteShipped(2);
+        var crowd = LevelLibrary.Parse("2.json", File.ReadAllText(Path.Combine(folder, "2.json")));
+        var group = crowd.enemyGroups[0];
+        while (group.markers.Count <= LevelLibrary.MaxFormationEnemies)
+            group.markers.Add(new LevelMarker { name = "Bat", position = [group.markers.Count % 10, 0, 0] });
+        File.WriteAllText(Path.Combine(folder, "2.json"), LevelLibrary.ToJson(crowd));
+        var (code, output, error) = Run("check", folder);
+        Assert.Equal(1, code);
+        Assert.StartsWith("1 of 2 level files load", output);
+        Assert.Equal($"Level file 2.json: enemyGroups[0].markers: {LevelLibrary.MaxFormationEnemies + 1} enemies in one formation; a formation holds at most {LevelLibrary.MaxFormationEnemies}", Assert.Single(error));
+    }
+
     [Theory]
     [InlineData("check", "{missing}")]
     [InlineData("check", "{empty}")]
@@ -83,11 +110,14 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("order", "{missing}", "{remote}", "{out}/Order.cs")]
     [InlineData("order", "{levels}", "{missing}/remote-config.json", "{out}/Order.cs")]
     [InlineData("order", "{levels}", "{file}", "{out}/Order.cs")]
+    [InlineData("order", "{levels}", "{pipe}", "{out}/Order.cs")]
+    [InlineData("order", "{levels}", "{empty}", "{out}/Order.cs")]
     [InlineData("order", "{levels}", "{remote}", "{missing}/Order.cs")]
     [InlineData("order", "{levels}", "{remote}", "")]
     public void AFolderOrFileThatCannotBeUsedIsOneLineAndExitOne(params string[] args)
     {
-        var (code, _, error) = Run(Fill(args));
+        if (OperatingSystem.IsWindows() && args.Contains("{pipe}")) return;
+        var (code, _, error) = OddEntries.WithoutWaitingOn(Fill("{pipe}")[0], () => Run(Fill(args)));
         Assert.Equal(1, code);
         Assert.Single(error);
         Assert.Equal(RemoteConfig, File.ReadAllText(Fill("{remote}")[0]));
@@ -117,8 +147,10 @@ public sealed class LevelToolTests : IDisposable
             Directory.CreateDirectory(Path.Combine(root, "out"));
             File.WriteAllText(Path.Combine(root, "out", "remote-config.json"), RemoteConfig);
             File.WriteAllText(Path.Combine(root, "plain.txt"), "not json\n");
+            if (!OperatingSystem.IsWindows())
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(root, "pipe.json")])) mkfifo.WaitForExit();
         }
-        return args.Select(a => a.Replace("{remote}", Path.Combine(root, "out", "remote-config.json")).Replace("{file}", Path.Combine(root, "plain.txt"))
+        return args.Select(a => a.Replace("{remote}", Path.Combine(root, "out", "remote-config.json")).Replace("{file}", Path.Combine(root, "plain.txt")).Replace("{pipe}", Path.Combine(root, "pipe.json"))
             .Replace("{missing}", Path.Combine(root, "missing")).Replace("{empty}", Path.Combine(root, "empty"))
             .Replace("{levels}", Path.Combine(root, "levels")).Replace("{out}", Path.Combine(root, "out"))).ToArray();
     }

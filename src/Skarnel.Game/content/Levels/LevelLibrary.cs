@@ -21,6 +21,19 @@ public static class LevelLibrary
     /// </summary>
     public const float WorldLimit = 1000f;
 
+    /// <summary>
+    /// Enemies a level may hold, every formation together (guards and bosses too). Every enemy is a pooled object
+    /// with its own sensor and physics body for the whole level; the busiest shipped levels hold 80, so this leaves
+    /// a designer four times that while keeping a hand-edited or generated file from filling the arena with thousands.
+    /// </summary>
+    public const int MaxEnemies = 320;
+
+    /// <summary>
+    /// Enemies one formation (an enemy group: a grid, a ring, a line across the arena) may hold. The largest shipped
+    /// formation holds 35 (a line of three rows); four times that is still a formation the hero can fight through.
+    /// </summary>
+    public const int MaxFormationEnemies = 140;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly string[] EnemyNames = Enum.GetNames<GridPlacer.EnemyType>();
     // "none" is a real gun value, but a pickup of no gun would take the hero's gun away.
@@ -149,8 +162,12 @@ public static class LevelLibrary
                 Vec($"{at}.size", w.size, sizes: true);
             }
         }
+        int enemies = 0;
         foreach (var (group, at) in Items("enemyGroups", f.enemyGroups))
         {
+            if (group.markers is { Count: > MaxFormationEnemies } crowd)
+                Err($"{at}.markers", $"{crowd.Count} enemies in one formation; a formation holds at most {MaxFormationEnemies}");
+            enemies += group.markers?.Count ?? 0;
             if (group.name == null) Err(at, "needs a name");
             else if (!group.name.Contains("Enemy", StringComparison.Ordinal)) Err(at, $"name {Quote(group.name)} must contain \"Enemy\"");
             Vec($"{at}.position", group.position);
@@ -161,6 +178,7 @@ public static class LevelLibrary
                 Vec($"{markerAt}.position", marker.position);
             }
         }
+        if (enemies > MaxEnemies) Err("enemyGroups", $"{enemies} enemies in all; a level holds at most {MaxEnemies}");
         foreach (var (point, at) in Items("points", f.points)) Vec(at, point);
         foreach (var (pickup, at) in Items("pickups", f.pickups))
         {
@@ -199,7 +217,8 @@ public static class LevelLibrary
     {
         try
         {
-            return Directory.GetFiles(folder, "*.json").OrderBy(p => NumberOf(Path.GetFileName(p))).ThenBy(p => p, StringComparer.Ordinal).ToArray();
+            // Every entry named like a level, not only the files: a folder or a pipe in its place is reported, not skipped.
+            return Directory.GetFileSystemEntries(folder, "*.json").OrderBy(p => NumberOf(Path.GetFileName(p))).ThenBy(p => p, StringComparer.Ordinal).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -211,19 +230,14 @@ public static class LevelLibrary
     private static byte[] ReadFile(string path)
     {
         string name = Path.GetFileName(path);
-        try
+        // A named pipe, a device or a folder named like a level is not opened: reading a pipe would wait for a writer
+        // for ever, and a device has no end. A huge file is refused before it is pulled into memory.
+        return BoundedFile.TryRead(path, MaxFileBytes, out var data, out var problem) switch
         {
-            using var stream = File.OpenRead(path);
-            // Checked before reading, so a huge file is never pulled into memory.
-            if (stream.Length > MaxFileBytes) throw TooLarge(name, stream.Length);
-            var data = new byte[stream.Length];
-            stream.ReadExactly(data);
-            return data;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFormatException($"Level file {name}: cannot be read: {e.Message}", e);
-        }
+            ReadOutcome.Read => data,
+            ReadOutcome.Missing => throw new LevelFormatException($"Level file {name}: not read: it is gone, or a link to nothing"),
+            _ => throw new LevelFormatException($"Level file {name}: not read: {problem}"),
+        };
     }
 
     /// <summary>Loads every file (the shipped ones, or those of a folder), logging one line per broken file.</summary>
