@@ -34,16 +34,22 @@ public sealed class LevelStarsTests : IDisposable
         public static GameManager Gm => GameManager.Instance!;
 
         /// <summary>Plays a level, kills every enemy or none, and reaches its end: the stars the win screen shows.</summary>
-        public int Win(int level, bool killAll)
+        public int Win(int level, bool killAll) => Win(level, enemies => killAll ? enemies : 0);
+
+        /// <summary>Plays a level, kills as many of its enemies as <paramref name="kills"/> says of their count, and
+        /// reaches its end: the stars the win screen shows.</summary>
+        public int Win(int level, Func<int, int> kills)
         {
             Gm.LoadLevel(level);
             Gm.StartLevel();
             Host.Step();
-            if (killAll)
-                foreach (var enemy in Gm.Enemy_Alive.ToList()) enemy.TakeDamage(100_000);
+            foreach (var enemy in Gm.Enemy_Alive.Take(kills(Gm.levelStatEnemy)).ToList()) enemy.TakeDamage(100_000);
             Gm.LevelConpleated(Gm.CurentLevel_Object!.GetComponentInChildren<End>(includeInactive: true)!);
             Host.Step();
-            return new[] { Gm.S1!, Gm.S2!, Gm.S3! }.Count(s => s.activeSelf);
+            // The screen's stars in order: a lit star after an unlit one would be a broken screen, not a count.
+            var lit = new[] { Gm.S1!, Gm.S2!, Gm.S3! }.Select(s => s.activeSelf).ToArray();
+            Assert.Equal(lit.OrderByDescending(l => l), lit);
+            return lit.Count(l => l);
         }
 
         public void Dispose()
@@ -99,6 +105,24 @@ public sealed class LevelStarsTests : IDisposable
             Assert.Equal((false, 0, true), Marks("10"));
             Assert.Equal((false, 0, false), Marks("11"));
         }
+    }
+
+    // Level 2 holds ten enemies, so each of its boundaries falls on a whole kill: 30 % is three, 60 % six.
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(5, 1)]
+    [InlineData(6, 2)]
+    [InlineData(9, 2)]
+    [InlineData(10, 3)]
+    public void At_each_boundary_the_stars_kept_are_the_stars_the_win_screen_shows(int kills, int stars)
+    {
+        using var game = new Game(_folder);
+        int enemies = 0;
+        int shown = game.Win(2, count => (enemies = count) == 10 ? kills : 0);
+        Assert.Equal(10, enemies);
+        Assert.Equal(stars, shown);
+        Assert.Equal(stars, Game.Gm.StarsOf(2));
     }
 
     [Theory]

@@ -296,7 +296,7 @@ internal static class OddEntries
         var run = Task.Run(read);
         if (run.Wait(TimeSpan.FromSeconds(60))) return run.Result;
         using (new FileStream(pipe, FileMode.Open, FileAccess.Write)) { }
-        Assert.Fail($"reading the folder waited on the pipe {pipe}");
+        Assert.Fail($"the read waited on the pipe {pipe}");
         return default!;
     }
 }
