@@ -117,6 +117,9 @@ public class GameSettingsTests : IDisposable
     [InlineData("KeyServerBaseAddress", "keys.example")]
     [InlineData("Debug", "maybe")]
     [InlineData("DataFolder", "relative/folder")]
+    [InlineData("Quality", "ultra")]
+    [InlineData("Quality", "2")]
+    [InlineData("PingTarget", "")]
     public void AnInvalidValueIsLoggedAndTheValueBeforeItStays(string name, string value)
     {
         WriteSettingsFile("""{ "PingTarget": "10.0.0.1", "VideoGameId": "7654321", "Debug": false }""");
@@ -124,8 +127,31 @@ public class GameSettingsTests : IDisposable
         _log.Clear();
         Assert.Equal(fromFile, Load("--set", $"{name}={value}"));
         var line = Assert.Single(_log.Lines);
-        Assert.Contains(name, line);
-        Assert.Contains("command line", line);
+        Assert.StartsWith($"Setting {name} '{value}' from the command line ", line);
+    }
+
+    // Every wrong value in one file: each is refused with its own line naming the setting and the value, the others
+    // of the file still apply, and the secret key's text is never shown.
+    [Fact]
+    public void Each_wrong_value_in_the_file_is_one_line_naming_it_and_the_default_stays()
+    {
+        const string badKey = "TooShortKey99";
+        WriteSettingsFile($$"""
+            { "Quality": "ultra", "KeyServerBaseAddress": "ftp://keys.example", "VideoGameId": "12a4567",
+              "VerifiedStoreKey": "{{badKey}}", "PingTarget": "keys.example", "Debug": false }
+            """);
+        var settings = Load();
+        Assert.Equal(GameSettings.Default with { Debug = false }, settings);
+        var file = _folder.File(GameSettings.FileName);
+        Assert.Equal(
+        [
+            $"Setting Quality 'ultra' from settings file '{file}' is not auto, low or high; keeping auto",
+            $"Setting KeyServerBaseAddress 'ftp://keys.example' from settings file '{file}' is neither \"inprocess\" nor an http or https address; keeping inprocess",
+            $"Setting VideoGameId '12a4567' from settings file '{file}' is not a seven-digit number; keeping 3719465",
+            $"Setting VerifiedStoreKey from settings file '{file}' is not 16 letters or digits; keeping the previous key",
+            $"Setting PingTarget 'keys.example' from settings file '{file}' is not an IP address; keeping 127.0.0.1",
+        ], _log.Lines);
+        Assert.DoesNotContain(_log.Lines, l => l.Contains(badKey));
     }
 
     [Theory]
