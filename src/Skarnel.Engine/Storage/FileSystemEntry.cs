@@ -104,6 +104,6 @@ internal static class FileSystemEntry
         EntryKind.Socket => "a socket",
         EntryKind.Missing => "missing",
         EntryKind.RegularFile => "a file",
-        _ => "not a regular file",
+        _ => "a broken link or an entry that cannot be looked at",
     };
 }

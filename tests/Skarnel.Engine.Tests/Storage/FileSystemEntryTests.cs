@@ -101,7 +101,7 @@ public class FileSystemEntryTests : IDisposable
     [InlineData("socket", "a socket")]
     [InlineData("device", "a device")]
     [InlineData("link to a device", "a device")]
-    [InlineData("dangling link", "not a regular file")]
+    [InlineData("dangling link", "a broken link or an entry that cannot be looked at")]
     public async Task AReaderRefusesWhatIsNoFileWithoutOpeningIt(string what, string named)
     {
         if (OperatingSystem.IsWindows() && !OnWindowsToo(what)) return;

@@ -274,7 +274,7 @@ internal static class OddEntries
         "Level file 81.json: not read: it is a named pipe, not a regular file",
         "Level file 82.json: not read: it is a folder, not a regular file",
         "Level file 83.json: not read: it is a device, not a regular file",
-        "Level file 84.json: not read: it is not a regular file, not a regular file",
+        "Level file 84.json: not read: it is a broken link or an entry that cannot be looked at, not a regular file",
     ];
 
     public static (string Pipe, int Good) Make(string folder)
