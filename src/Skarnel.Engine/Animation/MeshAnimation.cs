@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Skarnel.Engine;
 
 /// <summary>
@@ -39,7 +37,7 @@ public sealed class MeshAnimation : Behaviour
         public float RestAlpha;
     }
 
-    // Made with the behaviour, so that it lies beside it in memory; most clips have a few channels.
+    // Most clips have a few channels.
     private Channel[] _channels = new Channel[4];
     private int _channelCount;
 
@@ -107,16 +105,6 @@ public sealed class MeshAnimation : Behaviour
     }
 
     protected override void OnDisable() => World?.Animations.Remove(this);
-
-    /// <summary>The pass's first hint, once the clip itself is in the cache: its channels.</summary>
-    internal void PrefetchChannels() => Prefetch.Array(_channels, _channelCount * Unsafe.SizeOf<Channel>());
-
-    /// <summary>The second hint, once the channels are in the cache: the parts they move.</summary>
-    internal void PrefetchParts()
-    {
-        var channels = _channels;
-        for (int i = 0; i < _channelCount && i < channels.Length; i++) Prefetch.Object(channels[i].Part);
-    }
 
     /// <summary>The world's animation pass: plays <paramref name="deltaTime"/> seconds on.</summary>
     internal void Advance(float deltaTime)

@@ -360,23 +360,14 @@ public sealed class World
         float dt = Clock.DeltaTime;
         var clips = Animations;
         int count = clips.Count;
-        // A crowd's clips and parts lie all over the heap. Hints run ahead of the playing in three steps (the clip,
-        // then its channels, then its parts), each step reading only what the one before it brought in, so the
-        // waits for memory overlap instead of coming one after the other.
-        for (int i = 0; i < Math.Min(count, AnimationsAhead * 3); i++) Prefetch.Object(clips[i]);
         for (int i = 0; i < count; i++)
         {
-            if (i + AnimationsAhead * 3 < count) Prefetch.Object(clips[i + AnimationsAhead * 3]);
-            if (i + AnimationsAhead * 2 < count) clips[i + AnimationsAhead * 2].PrefetchChannels();
-            if (i + AnimationsAhead < count) clips[i + AnimationsAhead].PrefetchParts();
             var a = clips[i];
             if (!a.Started) continue; // as an update would: from the frame after it joined
             try { a.Advance(dt); }
             catch (Exception e) { ReportException(e, a, "Animation"); }
         }
     }
-
-    private const int AnimationsAhead = 4, BehavioursAhead = 4;
 
     /// <summary>The clips that play: on enabled animations of active objects.</summary>
     internal readonly ComponentSet<MeshAnimation> Animations = new();
@@ -437,13 +428,8 @@ public sealed class World
     {
         var items = list.BeginPass();
         int count = items.Count; // entries added during the pass join the next one
-        // As in the animation pass: hints for the behaviour, then its object, then its transform run ahead.
-        for (int i = 0; i < Math.Min(count, BehavioursAhead * 3); i++) Prefetch.Object(items[i]);
         for (int i = 0; i < count; i++)
         {
-            if (i + BehavioursAhead * 3 < count) Prefetch.Object(items[i + BehavioursAhead * 3]);
-            if (i + BehavioursAhead * 2 < count) Prefetch.Object(items[i + BehavioursAhead * 2].Owner);
-            if (i + BehavioursAhead < count) Prefetch.Object(items[i + BehavioursAhead].Owner?.transform);
             var b = items[i];
             if (!b.isActiveAndEnabled || !b.Started) continue;
             try { call(b); }

@@ -30,8 +30,7 @@ public sealed class PhysicsWorld(World world)
     private struct Slot
     {
         public Collider? Collider;
-        // The collider's transform and the body's, held here so that a refresh or a push reads them side by side
-        // instead of one through the other.
+        // The collider's transform and the body's: every refresh reads the one, every push moves the other.
         public Transform Placement;
         public Transform? BodyPlacement;
         public ColliderShape Shape;
@@ -192,19 +191,10 @@ public sealed class PhysicsWorld(World world)
         BuildGrid();
     }
 
-    private const int RefreshAhead = 6, PairsAhead = 8;
-
     private void RefreshAll()
     {
         for (int i = 0; i < _slotCount; i++)
         {
-            // The colliders and their transforms lie all over the heap: hints a few slots ahead overlap the waits.
-            if (i + RefreshAhead < _slotCount)
-            {
-                ref var ahead = ref _slots[i + RefreshAhead];
-                Prefetch.Object(ahead.Collider);
-                Prefetch.Object(ahead.Placement);
-            }
             if (_slots[i].Collider != null) Refresh(i);
         }
     }
@@ -216,7 +206,7 @@ public sealed class PhysicsWorld(World world)
         _oversized.Clear();
         _late.Clear();
         _gridEmpty = true;
-        // From the proxies only: the slots' records are four times their size, and a crowd's no longer fit the cache.
+        // The grid needs only what the proxies hold: bounds, layer and kind.
         for (int i = 0; i < _slotCount; i++)
         {
             if (_proxies[i].Live) Enter(i);
@@ -326,12 +316,7 @@ public sealed class PhysicsWorld(World world)
         }
         BroadphaseTicks += Stopwatch.GetTimestamp() - broadphase;
 
-        for (int k = 0; k < _candidateCount; k++)
-        {
-            // The higher slot of a pair is anywhere in the table: its record is asked for a few pairs ahead.
-            if (k + PairsAhead < _candidateCount) Prefetch.Record(ref _slots[(int)_candidates[k + PairsAhead]]);
-            TryPair((int)(_candidates[k] >> 32), (int)_candidates[k]);
-        }
+        for (int k = 0; k < _candidateCount; k++) TryPair((int)(_candidates[k] >> 32), (int)_candidates[k]);
         CollectExits();
     }
 
