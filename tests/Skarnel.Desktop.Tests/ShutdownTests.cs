@@ -109,6 +109,7 @@ public sealed partial class ShutdownTests : IDisposable
 
         Assert.Contains("skarnel: still running 1.5 s after SIGTERM; ending now", run.Output);
         Assert.Contains("game exit code 0", run.Output);
+        Assert.True(File.Exists(prefs), $"the watchdog ended the game without saving:\n{run.Output}");
         using var saved = JsonDocument.Parse(File.ReadAllText(prefs));
         Assert.Equal(1, saved.RootElement.GetProperty("values").GetProperty("FirstTime").GetProperty("int").GetInt32());
     }
