@@ -21,8 +21,8 @@ public sealed partial class ShutdownTests : IDisposable
     // env hands it the default dispositions, as a terminal would.
     private static readonly string[] DefaultSignals = ["env", "--default-signal=HUP,INT,TERM,QUIT,USR1,USR2"];
 
-    // Linux's numbers. SIGQUIT's default dumps core, and the bundled key server's host would take it over and stop
-    // only itself; the user signals' default ends the game without saving.
+    // Linux's numbers. Left alone, SIGQUIT dumps core or is swallowed by the bundled key server's host, and the user
+    // signals end the game without saving.
     [DisplayTheory]
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]

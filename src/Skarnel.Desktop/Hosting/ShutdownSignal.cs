@@ -4,12 +4,12 @@ namespace Skarnel.Desktop;
 
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP end the run the way closing the window does: the main loop sees <see cref="Requested"/>,
-/// stops after its frame, and the code after it saves and shuts down. So do SIGQUIT (a terminal's Ctrl+\), SIGUSR1 and
-/// SIGUSR2, whose defaults would end the game without saving: SIGQUIT with a core dump until the bundled key server's
-/// host takes it over and then silently stops only the key server, the other two at once. SIGPIPE stays ignored, as
-/// the runtime sets it: a closed console pipe only loses the console's copy of the log. Should that not happen in time (a frame that
+/// stops after its frame, and the code after it saves and shuts down. Should that not happen in time (a frame that
 /// hangs, a loop that does not look), a watchdog saves what it was given and ends the process, so a stop never takes
 /// much more than <see cref="Grace"/>.
+/// SIGQUIT (a terminal's Ctrl+\), SIGUSR1 and SIGUSR2 do the same: left alone, SIGQUIT dumps core or is swallowed once
+/// the bundled key server's host has claimed it, and the user signals end the process at once, without saving.
+/// SIGPIPE stays ignored, as the runtime sets it: a closed console pipe only loses the console's copy of the log.
 /// </summary>
 internal static class ShutdownSignal
 {
