@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
@@ -18,12 +19,17 @@ public sealed partial class ShutdownTests : IDisposable
 
     // A shell's background job starts with SIGINT ignored, and an ignored signal stays ignored in the app:
     // env hands it the default dispositions, as a terminal would.
-    private static readonly string[] DefaultSignals = ["env", "--default-signal=HUP,INT,TERM"];
+    private static readonly string[] DefaultSignals = ["env", "--default-signal=HUP,INT,TERM,QUIT,USR1,USR2"];
 
+    // Linux's numbers. Left alone, SIGQUIT dumps core or is swallowed by the bundled key server's host, and the user
+    // signals end the game without saving.
     [DisplayTheory]
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
     [InlineData("SIGHUP", 1)]
+    [InlineData("SIGQUIT", 3)]
+    [InlineData("SIGUSR1", 10)]
+    [InlineData("SIGUSR2", 12)]
     public void Window_game_saves_and_exits_with_0_on_a_stop_signal(string name, int signal)
     {
         var start = new ProcessStartInfo("xvfb-run");
@@ -48,6 +54,8 @@ public sealed partial class ShutdownTests : IDisposable
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
     [InlineData("SIGHUP", 1)]
+    [InlineData("SIGQUIT", 3)]
+    [InlineData("SIGUSR1", 10)]
     public void Headless_autoplay_writes_its_report_so_far_and_exits_with_0_on_a_stop_signal(string name, int signal)
     {
         string report = Path.Combine(_folder, "report.json");
@@ -69,11 +77,52 @@ public sealed partial class ShutdownTests : IDisposable
         Assert.Equal(1, levels[0].GetProperty("number").GetInt32());
     }
 
+    [DisplayFact]
+    public void A_game_whose_frame_hangs_is_ended_by_the_watchdog_after_saving()
+    {
+        // The frame hangs on a stopped X server: the game's next call that waits for the server never returns.
+        var start = new ProcessStartInfo("xvfb-run");
+        foreach (var a in (string[])["-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "\"$@\"; echo \"game exit code $?\"", "sh",
+                     .. DefaultSignals, "dotnet", DesktopApp.SkarnelDll, "--data-folder", _folder])
+            start.ArgumentList.Add(a);
+        using var run = new AppRun(start);
+        string social = Path.Combine(_folder, "social.jsonl"), prefs = Path.Combine(_folder, "prefs.json");
+        run.WaitFor(() => File.Exists(social) && ReadShared(social).Contains("activateApp"), StartDeadline);
+        int app = run.DescendantRunning(DesktopApp.SkarnelDll), xvfb = run.DescendantRunning("Xvfb", program: "Xvfb");
+
+        const int SigStop = 19, SigCont = 18, SigTerm = 15;
+        Assert.Equal(0, Kill(xvfb, SigStop));
+        try
+        {
+            // Time for the frame in progress to reach the server and wait on it.
+            Thread.Sleep(1000);
+            // The first-run values are held in memory until the game saves: only a save after the signal puts them on disk.
+            Assert.False(File.Exists(prefs), "the preferences were on disk before the signal: this run cannot show the watchdog's save");
+            Assert.Equal(0, Kill(app, SigTerm));
+            Assert.True(AppRun.WaitForEnd(app, ExitDeadline), $"still running {ExitDeadline.TotalSeconds:0} s after SIGTERM:\n{run.Output}");
+        }
+        finally
+        {
+            Kill(xvfb, SigCont); // lets xvfb-run end its server and clean up after it
+        }
+        Assert.True(run.WaitForExit(ExitDeadline), $"xvfb-run still running:\n{run.Output}");
+
+        Assert.Contains("skarnel: still running 1.5 s after SIGTERM; ending now", run.Output);
+        Assert.Contains("game exit code 0", run.Output);
+        Assert.True(File.Exists(prefs), $"the watchdog ended the game without saving:\n{run.Output}");
+        using var saved = JsonDocument.Parse(File.ReadAllText(prefs));
+        Assert.Equal(1, saved.RootElement.GetProperty("values").GetProperty("FirstTime").GetProperty("int").GetInt32());
+    }
+
     [Theory]
     [InlineData(null, "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
     [InlineData(":8731", "the X server at :8731 cannot be reached")]
+    [InlineData(SilentDisplay.Marker, "the display did not answer within 5 s")]
     public void Without_a_display_the_window_modes_say_why_and_exit_with_1_and_headless_still_plays(string? display, string reason)
     {
+        using var silent = display == SilentDisplay.Marker ? new SilentDisplay() : null;
+        if (silent != null) display = silent.Name;
+
         // The game itself, or a mode of skarnel-lab.
         ProcessStartInfo App(params string[] args)
         {
@@ -190,8 +239,23 @@ public sealed partial class ShutdownTests : IDisposable
             }
         }
 
-        /// <summary>The process under this one whose command line holds <paramref name="marker"/>.</summary>
-        public int DescendantRunning(string marker)
+        /// <summary>Waits until the process <paramref name="pid"/> (not a child of the tests) has ended.</summary>
+        public static bool WaitForEnd(int pid, TimeSpan deadline)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < deadline)
+            {
+                string stat;
+                try { stat = File.ReadAllText($"/proc/{pid}/stat"); }
+                catch (IOException) { return true; } // reaped
+                if (stat[(stat.LastIndexOf(')') + 2)..].StartsWith('Z')) return true;
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        /// <summary>The process under this one whose command line starts with <paramref name="program"/> and holds <paramref name="marker"/>.</summary>
+        public int DescendantRunning(string marker, string program = "dotnet")
         {
             var parents = new Dictionary<int, int>();
             foreach (var dir in Directory.EnumerateDirectories("/proc"))
@@ -213,7 +277,7 @@ public sealed partial class ShutdownTests : IDisposable
                 string cmdline;
                 try { cmdline = File.ReadAllText($"/proc/{pid}/cmdline"); }
                 catch (IOException) { continue; }
-                if (cmdline.Contains(marker) && cmdline.StartsWith("dotnet")) return pid;
+                if (cmdline.Contains(marker) && cmdline.StartsWith(program)) return pid;
             }
             throw new InvalidOperationException($"no process under {Id} runs {marker}:\n{Output}");
         }
@@ -227,6 +291,59 @@ public sealed partial class ShutdownTests : IDisposable
             catch (InvalidOperationException) { } // already gone
             _process.Dispose();
         }
+    }
+}
+
+/// <summary>
+/// An X display that takes connections and never answers, as a hung X server does. It listens in Linux's abstract
+/// socket namespace, where Xlib looks first for a local display: no file is made, and a number in use is skipped.
+/// </summary>
+internal sealed class SilentDisplay : IDisposable
+{
+    /// <summary>Stands for the silent display in a table of displays.</summary>
+    public const string Marker = "silent";
+
+    private readonly Socket _listener = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+    private readonly List<Socket> _held = new();
+
+    public SilentDisplay()
+    {
+        // Far above the numbers xvfb-run -a and desktop sessions take.
+        for (int n = 5000 + Random.Shared.Next(4000), tries = 0; ; n++, tries++)
+        {
+            try
+            {
+                _listener.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{n}"));
+                Name = $":{n}";
+                break;
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse && tries < 100) { }
+        }
+        _listener.Listen(16);
+        _ = Task.Run(Hold);
+    }
+
+    /// <summary>The DISPLAY value that reaches it.</summary>
+    public string Name { get; } = "";
+
+    // Each connection is kept open and unanswered: a closed one would tell Xlib at once that no server is there.
+    private async Task Hold()
+    {
+        try
+        {
+            while (true)
+            {
+                var client = await _listener.AcceptAsync();
+                lock (_held) _held.Add(client);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException) { } // disposed
+    }
+
+    public void Dispose()
+    {
+        _listener.Dispose();
+        lock (_held) foreach (var s in _held) s.Dispose();
     }
 }
 

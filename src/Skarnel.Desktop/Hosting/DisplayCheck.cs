@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Skarnel.Desktop;
@@ -9,10 +10,18 @@ namespace Skarnel.Desktop;
 /// OpenGL) is caught while the window opens, by <see cref="WindowOpener"/>. Raylib's Linux build opens its window
 /// through X11 only. Keep the check until the window is open: an X server whose last client leaves resets itself
 /// (a bare X session, Xvfb), and the window's connection would wait through that.
+/// An X server can take the connection and then never answer (a hung or stopped server): Xlib would wait for it for
+/// ever, so the check runs on a thread of its own and is given up on after <see cref="Deadline"/>.
 /// </summary>
 internal sealed unsafe class DisplayCheck : IDisposable
 {
-    private static Task<DisplayCheck>? _pending;
+    /// <summary>
+    /// How long the display has to answer, counted from the check's start. A working local server answers within
+    /// milliseconds even on a loaded machine; the rest is room for an X server reached over a slow link.
+    /// </summary>
+    public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(5);
+
+    private static (Task<DisplayCheck> Task, long Started)? _pending;
     private nint _x11, _display;
 
     private DisplayCheck(string? problem) => Problem = problem;
@@ -21,16 +30,22 @@ internal sealed unsafe class DisplayCheck : IDisposable
     public string? Problem { get; }
 
     /// <summary>Starts the check on a worker thread: the answer is wanted only when the window opens.</summary>
-    public static void Begin() => _pending ??= OwnThread.Run(Run);
+    public static void Begin() => _pending ??= (OwnThread.Run(Run), Stopwatch.GetTimestamp());
 
-    /// <summary>The check begun earlier, or one made now.</summary>
+    /// <summary>The check begun earlier, or one begun now; a display that has not answered by the deadline is the problem.</summary>
     public static DisplayCheck Take()
     {
-        var pending = Interlocked.Exchange(ref _pending, null);
-        return pending?.GetAwaiter().GetResult() ?? Run();
+        Begin();
+        var (task, started) = _pending!.Value;
+        _pending = null;
+        var left = Deadline - Stopwatch.GetElapsedTime(started);
+        // The thread stuck in Xlib is left behind: it holds nothing the game needs, and the process is about to end.
+        if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            return new DisplayCheck($"the display did not answer within {Deadline.TotalSeconds:0} s");
+        return task.GetAwaiter().GetResult();
     }
 
-    public static DisplayCheck Run()
+    private static DisplayCheck Run()
     {
         if (!OperatingSystem.IsLinux()) return new DisplayCheck(null);
         string? display = Environment.GetEnvironmentVariable("DISPLAY");

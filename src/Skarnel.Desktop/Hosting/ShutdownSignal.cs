@@ -7,6 +7,9 @@ namespace Skarnel.Desktop;
 /// stops after its frame, and the code after it saves and shuts down. Should that not happen in time (a frame that
 /// hangs, a loop that does not look), a watchdog saves what it was given and ends the process, so a stop never takes
 /// much more than <see cref="Grace"/>.
+/// SIGQUIT (a terminal's Ctrl+\), SIGUSR1 and SIGUSR2 do the same: left alone, SIGQUIT dumps core or is swallowed once
+/// the bundled key server's host has claimed it, and the user signals end the process at once, without saving.
+/// SIGPIPE stays ignored, as the runtime sets it: a closed console pipe only loses the console's copy of the log.
 /// </summary>
 internal static class ShutdownSignal
 {
@@ -14,6 +17,7 @@ internal static class ShutdownSignal
     private static readonly TimeSpan SaveLimit = TimeSpan.FromSeconds(0.4);
 
     private static readonly List<PosixSignalRegistration> Registrations = new();
+    private static readonly Dictionary<PosixSignal, string> RawNames = new();
     private static string? _signal;
     private static volatile Action? _lastSave;
 
@@ -23,12 +27,24 @@ internal static class ShutdownSignal
     /// <summary>The signal that asked for the stop, e.g. "SIGTERM".</summary>
     public static string? Signal => Volatile.Read(ref _signal);
 
-    /// <summary>Takes over the three signals' default of ending the process at once.</summary>
+    /// <summary>Takes over the stop signals' default of ending the process at once.</summary>
     public static void Listen()
     {
         if (Registrations.Count > 0) return;
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT })
             Registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+        // The user signals have no name in PosixSignal; their numbers differ between Linux and the BSDs (macOS).
+        if (OperatingSystem.IsLinux()) ListenRaw((10, "SIGUSR1"), (12, "SIGUSR2"));
+        else if (OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) ListenRaw((30, "SIGUSR1"), (31, "SIGUSR2"));
+    }
+
+    private static void ListenRaw(params (int Number, string Name)[] signals)
+    {
+        foreach (var (number, name) in signals)
+        {
+            RawNames[(PosixSignal)number] = name;
+            Registrations.Add(PosixSignalRegistration.Create((PosixSignal)number, OnSignal));
+        }
     }
 
     /// <summary>What the watchdog saves when the main loop does not end in time (it may run on any thread).</summary>
@@ -37,7 +53,8 @@ internal static class ShutdownSignal
     private static void OnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
-        if (Interlocked.CompareExchange(ref _signal, context.Signal.ToString(), null) != null) return;
+        string name = RawNames.TryGetValue(context.Signal, out var raw) ? raw : context.Signal.ToString();
+        if (Interlocked.CompareExchange(ref _signal, name, null) != null) return;
         new Thread(Watchdog) { IsBackground = true, Name = "Shutdown watchdog" }.Start();
     }
 
