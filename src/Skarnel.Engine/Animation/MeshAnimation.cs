@@ -131,31 +131,31 @@ public sealed class MeshAnimation : Behaviour
             switch (ch.Motion)
             {
                 case Motion.Swing:
-                {
-                    float degrees = ch.Amount * MathF.Sin((t * ch.Frequency + ch.Phase) * 2f * MathF.PI);
-                    part.SetLocalRotationUnit(ch.RestRotation * Turn(ch.Axis, degrees));
-                    break;
-                }
+                    {
+                        float degrees = ch.Amount * MathF.Sin((t * ch.Frequency + ch.Phase) * 2f * MathF.PI);
+                        part.SetLocalRotationUnit(ch.RestRotation * Turn(ch.Axis, degrees));
+                        break;
+                    }
                 case Motion.Bob:
-                {
-                    float offset = ch.Amount * MathF.Sin((t * ch.Frequency + ch.Phase) * 2f * MathF.PI);
-                    part.localPosition = ch.RestPosition + ch.Axis * offset;
-                    break;
-                }
+                    {
+                        float offset = ch.Amount * MathF.Sin((t * ch.Frequency + ch.Phase) * 2f * MathF.PI);
+                        part.localPosition = ch.RestPosition + ch.Axis * offset;
+                        break;
+                    }
                 case Motion.Spin:
                     part.SetLocalRotationUnit(ch.RestRotation * Turn(ch.Axis, ch.Amount * t));
                     break;
                 case Motion.Burst:
-                {
-                    float u = Mathf.Clamp01(t / ch.Duration);
-                    // Eased travel: fast at first, at rest by the end.
-                    float travelled = ch.Amount * ch.Duration * 0.5f * (1f - (1f - u) * (1f - u));
-                    part.localPosition = ch.RestPosition + ch.Axis * travelled;
-                    float left = 1f - u;
-                    part.localScale = ch.RestScale * left;
-                    if (ch.Fade != null) ch.Fade.color = ch.Fade.color.WithAlpha(ch.RestAlpha * left);
-                    break;
-                }
+                    {
+                        float u = Mathf.Clamp01(t / ch.Duration);
+                        // Eased travel: fast at first, at rest by the end.
+                        float travelled = ch.Amount * ch.Duration * 0.5f * (1f - (1f - u) * (1f - u));
+                        part.localPosition = ch.RestPosition + ch.Axis * travelled;
+                        float left = 1f - u;
+                        part.localScale = ch.RestScale * left;
+                        if (ch.Fade != null) ch.Fade.color = ch.Fade.color.WithAlpha(ch.RestAlpha * left);
+                        break;
+                    }
             }
         }
     }
