@@ -25,10 +25,12 @@ public sealed class CommandTests : IDisposable
     [InlineData(2, "serve")]
     [InlineData(2, "export")]
     [InlineData(2, "--log-format=xml")]
-    [InlineData(1, "--documents", "/no/such/folder")]
-    [InlineData(1, "export", "out", "--documents=/no/such/folder")]
+    [InlineData(1, "--documents", "{missing}")]
+    [InlineData(1, "export", "out", "--documents={missing}")]
     public void Answers_that_need_no_server(int exitCode, params string[] args)
     {
+        // A folder that surely is not there: inside a fresh temporary one.
+        args = args.Select(a => a.Replace("{missing}", Path.Combine(_documents.Root, "no-such-folder"))).ToArray();
         var (code, output, error) = Run(args);
         Assert.Equal(exitCode, code);
         if (args.Contains("--version")) Assert.Equal($"keyserver {KeyServerCommand.Version}", output.Trim());

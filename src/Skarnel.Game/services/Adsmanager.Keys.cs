@@ -67,7 +67,7 @@ public partial class Adsmanager
     public IEnumerator GetMyKeys()
     {
         var wait = new WaitForSeconds(KeyRetrySeconds);
-        var fetch = _keyFetch ??= new DocumentFetch<KeyManager>(ServicesJsonContext.Default.KeyRecord, KeyDocumentJson.CheckKeys, OnKeysArrived);
+        var fetch = _keyFetch ??= new DocumentFetch<KeyManager>("the key document", ServicesJsonContext.Default.KeyRecord, KeyDocumentJson.CheckKeys, OnKeysArrived);
         while (true)
         {
             string url = string.IsNullOrEmpty(Url) ? CachedAddress(ref _keyAddress, KeyServerBaseAddress, KeyDocumentAddress) : Url;
@@ -85,7 +85,7 @@ public partial class Adsmanager
     public IEnumerator GetMySettings()
     {
         var wait = new WaitForSeconds(SettingsRetrySeconds);
-        var fetch = _settingsFetch ??= new DocumentFetch<AppSetting>(ServicesJsonContext.Default.SettingsRecord, KeyDocumentJson.CheckSettings, OnSettingsArrived);
+        var fetch = _settingsFetch ??= new DocumentFetch<AppSetting>("the settings document", ServicesJsonContext.Default.SettingsRecord, KeyDocumentJson.CheckSettings, OnSettingsArrived);
         while (true)
         {
             fetch.Ask(Http, CachedAddress(ref _settingsAddress, KeyServerBaseAddress, SettingsDocumentAddress));
@@ -113,16 +113,24 @@ public partial class Adsmanager
         config.FetchConfigs(new userAttribute(), new appAttribute());
     }
 
-    /// <summary>Forms the level order from the remote "Levels" value; a bad value asks for another fetch.</summary>
+    private readonly FetchFailureLog _levelsProblems = new($"remote \"{LevelsKey}\"", lead: $"Remote \"{LevelsKey}\" not used",
+        recovered: $"Remote \"{LevelsKey}\" used");
+
+    /// <summary>
+    /// Forms the level order from the remote "Levels" value; a bad value asks for another fetch. A failed fetch has
+    /// had its cause logged by the remote configuration: only a value that came and cannot be used is said here
+    /// (once, then summed up, as fetch failures are).
+    /// </summary>
     public void SetLevels(ConfigResponse response)
     {
         var config = RemoteConfig;
         if (RemoteLevelOrder.TryForm(config.GetString(LevelsKey, ""), out var levels, out var problem))
         {
             LevelsList = levels;
+            _levelsProblems.Succeeded(World.Current);
             return;
         }
-        Log.Write($"Remote \"{LevelsKey}\" not used: {problem}");
+        if (response.status != ConfigRequestStatus.Failed) _levelsProblems.Failed(World.Current, problem);
         config.FetchConfigs(new userAttribute(), new appAttribute());
     }
 }

@@ -63,7 +63,7 @@ public sealed class HttpFetchTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public void A_bad_answer_keeps_the_record_in_use_without_a_log_line_or_a_stalled_frame(string answer)
+    public void A_bad_answer_keeps_the_record_in_use_without_an_exception_or_a_stalled_frame(string answer)
     {
         const string path = "/m/com.qv.plovrix";
         switch (answer)

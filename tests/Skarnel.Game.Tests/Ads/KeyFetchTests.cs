@@ -136,7 +136,8 @@ public sealed class KeyFetchTests : IDisposable
 
         Assert.Equal([0, 1, 2], _w.Ads.LevelsList);
         Assert.Equal(2, _w.Config.Fetches);
-        Assert.Single(_w.Log.Lines, l => l.StartsWith("Remote \"Levels\" not used: "));
+        // A failed fetch is no empty value: its cause is the remote configuration's line, not this one.
+        Assert.Equal(value == null ? 0 : 1, _w.Log.Lines.Count(l => l.StartsWith("Remote \"Levels\" not used: ")));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a free port. Each path has a scripted answer; a path without one
-/// answers 404. "Silent" paths accept the request and never answer. Requests are counted, also per path.
+/// answers 404. "Silent" paths accept the request and never answer. Requests are counted, also per path. A TLS
+/// handshake gets an HTTP 400 answer.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -52,6 +53,40 @@ internal sealed class LoopbackServer : IDisposable
     public void Redirect(string path, string location, int status = 302) => Route(path, s =>
         s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")).AsTask());
 
+    /// <summary>Answers with these bytes and nothing else, as a server of another protocol would.</summary>
+    public void Bytes(string path, byte[] bytes) => Route(path, s => s.WriteAsync(bytes).AsTask());
+
+    /// <summary>A gzip body that unpacks to <paramref name="bytes"/> bytes of spaces, sent whether or not it was asked for.</summary>
+    public void Gzipped(string path, int bytes)
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var spaces = new byte[64 * 1024];
+            Array.Fill(spaces, (byte)' ');
+            for (int written = 0; written < bytes; written += spaces.Length) gzip.Write(spaces);
+        }
+        var body = packed.ToArray();
+        Route(path, async s =>
+        {
+            var head = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Encoding: gzip\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+            await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+            await s.WriteAsync(body);
+        });
+    }
+
+    /// <summary>Announces a small body and sends it a byte every <paramref name="every"/>.</summary>
+    public void Drip(string path, TimeSpan every) => Route(path, async s =>
+    {
+        await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n"));
+        for (int i = 0; i < 1000; i++)
+        {
+            await s.WriteAsync(" "u8.ToArray(), _stop.Token);
+            await s.FlushAsync(_stop.Token);
+            await Task.Delay(every, _stop.Token);
+        }
+    });
+
     public void Silent(string path) => Route(path, _ => Task.Delay(Timeout.Infinite, _stop.Token));
 
     private void Route(string path, Func<Stream, Task> answer)
@@ -78,7 +113,15 @@ internal sealed class LoopbackServer : IDisposable
             {
                 var stream = client.GetStream();
                 var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, leaveOpen: true);
-                string? line = await reader.ReadLineAsync(_stop.Token);
+                var first = new char[1];
+                if (await reader.ReadAsync(first, _stop.Token) == 0) return;
+                if (first[0] == '\x16')
+                {
+                    // A TLS handshake on this plain port: refused at once, as a web server does.
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 400 Bad Request\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), _stop.Token);
+                    return;
+                }
+                string? line = first[0] + await reader.ReadLineAsync(_stop.Token);
                 while (!string.IsNullOrEmpty(await reader.ReadLineAsync(_stop.Token))) { }
                 Interlocked.Increment(ref _requests);
                 string path = line?.Split(' ')[1] ?? "";

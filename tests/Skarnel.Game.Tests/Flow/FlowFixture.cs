@@ -41,6 +41,9 @@ internal sealed class FlowFixture : IDisposable
                     s.Register<IReachability>(Reachability);
                     s.Register<IPinger>(Pinger);
                 }
+                // No request leaves the test: a key server that happens to listen on this machine's default port
+                // would otherwise hand the game its documents (and its published version) mid-test.
+                s.Register<IHttpJsonClient>(new NoKeyServer());
                 s.Register<IAnalytics>(Analytics);
                 s.Register<ISocialSdk>(social ?? Social);
                 s.Register<IHaptics>(Haptics);
@@ -125,4 +128,11 @@ internal sealed class FlowFixture : IDisposable
     public End EndOfLevel => Manager.CurentLevel_Object!.transform.Find("End")!.gameObject.GetComponent<End>()!;
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>Every fetch fails at once, as with no key server to ask.</summary>
+    private sealed class NoKeyServer : IHttpJsonClient
+    {
+        public void GetJson<T>(string url, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type, Action<T> onSuccess,
+            Action<string> onFailure, Func<T, string?>? check = null) where T : class => onFailure("connection refused: no key server in tests");
+    }
 }

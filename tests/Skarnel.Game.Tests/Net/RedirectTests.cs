@@ -58,24 +58,24 @@ public sealed class RedirectTests : IDisposable
         Chain(hops, last.Replace("{port}", Port.ToString()));
 
         Assert.Equal(("2.5", null), Fetch("/r1"));
-        Assert.DoesNotContain(_host.World.Log.Lines, l => l.StartsWith("Redirect refused"));
     }
 
     [Theory]
-    [InlineData("another host name", "http://localhost:{port}/final", "another server")]
-    [InlineData("another port", "{elsewhere}/final", "another server")]
-    [InlineData("another scheme", "https://127.0.0.1:{port}/final", "another server")]
-    [InlineData("a fourth hop", "/r4", "more than 3")]
-    public void A_refused_redirect_fails_the_fetch_with_one_log_line(string what, string last, string because)
+    [InlineData("another host name", "http://localhost:{port}/final", "refused redirect to host http://localhost:{port}: ")]
+    [InlineData("another port", "{elsewhere}/final", "refused redirect to host {elsewhere}: ")]
+    [InlineData("another scheme", "https://127.0.0.1:{port}/final", "refused redirect to host https://127.0.0.1:{port}: ")]
+    [InlineData("a fourth hop", "/r4", "too many redirects: ")]
+    public void A_refused_redirect_fails_the_fetch_naming_where_it_pointed(string what, string last, string because)
     {
-        Chain(3, last.Replace("{port}", Port.ToString()).Replace("{elsewhere}", _elsewhere.BaseAddress));
+        string Filled(string text) => text.Replace("{port}", Port.ToString()).Replace("{elsewhere}", _elsewhere.BaseAddress);
+        Chain(3, Filled(last));
         _server.Redirect("/r4", "/final");
 
         var (version, reason) = Fetch("/r1");
 
         Assert.Null(version);
-        Assert.Contains(because, reason);
-        Assert.Contains(because, Assert.Single(_host.World.Log.Lines, l => l.StartsWith("Redirect refused")));
+        Assert.StartsWith(Filled(because), reason);
+        Assert.Empty(_host.World.Log.Lines); // the document that asked writes the line, spaced out (FetchFailureLogTests)
         Assert.True(_server.RequestsFor("/final") + _elsewhere.Requests == 0, $"{what}: the redirect was followed");
     }
 

@@ -6,7 +6,9 @@ namespace Skarnel.Game;
 /// <see cref="IHttpJsonClient"/> over <see cref="HttpClient"/>: a short time-out for the whole exchange (headers and
 /// body) and a cap on the body size, so a silent or flooding server costs a few seconds and a megabyte at most.
 /// Redirects are followed only on the same scheme, host and port, at most <see cref="MaxRedirects"/> of them: a
-/// document never comes from a server other than the one asked. A refused redirect fails the fetch with one log line.
+/// document never comes from a server other than the one asked. A compressed body is unpacked and the cap counts what
+/// it unpacks to. Every failure's reason starts with its kind ("timeout", "TLS", "HTTP 503", "invalid JSON" ...,
+/// see <see cref="FetchFailureLog.Failed"/>); the client itself writes nothing to the log, the document that asked does.
 /// </summary>
 public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
 {
@@ -21,7 +23,11 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
     {
         Timeout = timeout ?? DefaultTimeout;
         MaxBodyBytes = maxBodyBytes;
-        handler ??= new SocketsHttpHandler();
+        handler ??= new SocketsHttpHandler
+        {
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+            PlaintextStreamFilter = TlsAnswerStream.Filter,
+        };
         if (handler is SocketsHttpHandler sockets) sockets.AllowAutoRedirect = false;
         else if (handler is HttpClientHandler client) client.AllowAutoRedirect = false;
         _http = new HttpClient(handler, disposeHandler: true);
@@ -39,55 +45,69 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
         // Off the main thread from the first instruction: even name resolution must not hold a frame.
         _ = Task.Run(async () =>
         {
-            var (value, error) = await FetchAsync(url, type, check, world.Log).ConfigureAwait(false);
+            var (value, error) = await FetchAsync(url, type, check).ConfigureAwait(false);
             if (value != null) world.Dispatcher.Post(() => onSuccess(value));
             else world.Dispatcher.Post(() => onFailure(error));
         });
     }
 
-    private async Task<(T? value, string error)> FetchAsync<T>(string url, JsonTypeInfo<T> type, Func<T, string?>? check, GameLog log)
+    private async Task<(T? value, string error)> FetchAsync<T>(string url, JsonTypeInfo<T> type, Func<T, string?>? check)
         where T : class
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return (null, $"not an http(s) address: '{url}'");
 
         using var deadline = new CancellationTokenSource(Timeout);
+        bool answered = false;
         try
         {
             var (answer, refused) = await GetFollowingAsync(uri, deadline.Token).ConfigureAwait(false);
-            if (answer == null)
-            {
-                log.Write(refused);
-                return (null, refused);
-            }
+            if (answer == null) return (null, refused);
+            answered = true;
             using var response = answer;
             if (!response.IsSuccessStatusCode)
-                return (null, $"status {(int)response.StatusCode}");
+                return (null, $"HTTP {(int)response.StatusCode}");
             if (response.Content.Headers.ContentLength is long announced && announced > MaxBodyBytes)
-                return (null, $"body of {announced} bytes is over the {MaxBodyBytes}-byte limit");
+                return (null, $"too large: a body of {announced} bytes is over the {MaxBodyBytes}-byte limit");
 
             var body = await ReadCappedAsync(response.Content, deadline.Token).ConfigureAwait(false);
-            if (body == null) return (null, $"body is over the {MaxBodyBytes}-byte limit");
+            if (body == null) return (null, $"too large: the body is over the {MaxBodyBytes}-byte limit");
 
             return JsonBodyMapper.TryMap(body.AsSpan(), type, check, out var value, out var error) ? (value, "") : (null, error);
         }
         catch (OperationCanceledException)
         {
-            return (null, $"no answer within {Timeout.TotalSeconds:0.#} s");
-        }
-        catch (HttpRequestException e)
-        {
-            return (null, "request failed: " + e.Message);
-        }
-        catch (IOException e)
-        {
-            return (null, "connection failed: " + e.Message);
+            return (null, answered
+                ? $"timeout: the body was still arriving after {Timeout.TotalSeconds:0.#} s"
+                : $"timeout: no answer within {Timeout.TotalSeconds:0.#} s");
         }
         catch (Exception e)
         {
-            // Whatever else goes wrong is still a failed fetch: the caller waits for one answer before it asks again.
-            return (null, $"request failed: {e.GetType().Name}: {e.Message}");
+            // Whatever goes wrong is still a failed fetch: the caller waits for one answer before it asks again.
+            return (null, Failure(e));
         }
+    }
+
+    /// <summary>The reason of a failed exchange, led by its kind.</summary>
+    private static string Failure(Exception e)
+    {
+        for (var inner = e; inner != null; inner = inner.InnerException)
+        {
+            if (inner is TlsAnswerException) return "TLS: " + inner.Message;
+            if (inner is System.Security.Authentication.AuthenticationException) return "TLS: " + inner.Message;
+            if (inner is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionRefused })
+                return "connection refused: " + inner.Message;
+        }
+        string detail = e.InnerException is { } cause ? $"{e.Message} ({cause.Message})" : e.Message;
+        return e switch
+        {
+            HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError } => "TLS: " + detail,
+            HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError } => "name not found: " + detail,
+            HttpRequestException { HttpRequestError: HttpRequestError.ResponseEnded } => "connection closed: the answer ended early",
+            HttpRequestException { HttpRequestError: HttpRequestError.InvalidResponse } => "invalid HTTP answer: " + detail,
+            HttpRequestException or IOException => "connection failed: " + detail,
+            _ => $"request failed: {e.GetType().Name}: {e.Message}",
+        };
     }
 
     /// <summary>The answer after the redirects allowed, or null and the reason a redirect was refused.</summary>
@@ -102,9 +122,9 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
             response.Dispose();
             var next = location.IsAbsoluteUri ? location : new Uri(target, location);
             if (Uri.Compare(next, asked, UriComponents.SchemeAndServer, UriFormat.SafeUnescaped, StringComparison.OrdinalIgnoreCase) != 0)
-                return (null, $"Redirect refused: {asked.AbsoluteUri} points to another server, {next.AbsoluteUri}");
+                return (null, $"refused redirect to host {next.GetLeftPart(UriPartial.Authority)}: {asked.AbsoluteUri} points to another server, {next.AbsoluteUri}");
             if (redirects == MaxRedirects)
-                return (null, $"Redirect refused: {asked.AbsoluteUri} redirects more than {MaxRedirects} times");
+                return (null, $"too many redirects: {asked.AbsoluteUri} redirects more than {MaxRedirects} times");
             target = next;
         }
     }

@@ -20,13 +20,13 @@ public static class JsonBodyMapper
             var mapped = JsonSerializer.Deserialize(body, type);
             if (mapped == null)
             {
-                error = "the body is null";
+                error = "unexpected JSON: the body is null";
                 return false;
             }
             string? refused = check?.Invoke(mapped);
             if (refused != null)
             {
-                error = refused;
+                error = "refused document: " + refused;
                 return false;
             }
             value = mapped;
@@ -35,12 +35,12 @@ public static class JsonBodyMapper
         }
         catch (JsonException e)
         {
-            error = "malformed JSON: " + e.Message;
+            error = "invalid JSON: " + e.Message;
             return false;
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException or OverflowException)
         {
-            error = "unmappable JSON: " + e.Message;
+            error = "unexpected JSON: " + e.Message;
             return false;
         }
     }

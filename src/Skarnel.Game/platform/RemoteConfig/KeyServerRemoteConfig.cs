@@ -5,7 +5,8 @@ namespace Skarnel.Game;
 /// <summary>
 /// The remote configuration served by the key server at "&lt;base&gt;/config" as a JSON object of text values.
 /// Fetches are throttled (<see cref="FetchThrottle"/>): an ask that comes too soon is started later, asks made
-/// while one is pending are merged into it. A failed fetch keeps the values of the last good one.
+/// while one is pending are merged into it. A failed fetch keeps the values of the last good one; its cause goes to
+/// the log through <see cref="FetchFailureLog"/>.
 /// </summary>
 public sealed class KeyServerRemoteConfig : IRemoteConfig
 {
@@ -36,6 +37,7 @@ public sealed class KeyServerRemoteConfig : IRemoteConfig
     public string ConfigUrl { get; }
     public FetchThrottle Throttle { get; }
     public int FetchesStarted { get; private set; }
+    public FetchFailureLog Failures { get; } = new("the remote configuration");
 
     public event Action<ConfigResponse>? FetchCompleted;
 
@@ -68,11 +70,15 @@ public sealed class KeyServerRemoteConfig : IRemoteConfig
     private void OnValues(Dictionary<string, string> values)
     {
         _values = values;
+        Failures.Succeeded(World.Current);
         Complete(new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success));
     }
 
-    private void OnFailure(string reason) =>
+    private void OnFailure(string reason)
+    {
+        Failures.Failed(World.Current, reason);
         Complete(new ConfigResponse(_values.Count > 0 ? ConfigOrigin.Cached : ConfigOrigin.Default, ConfigRequestStatus.Failed));
+    }
 
     private void Complete(ConfigResponse response)
     {
