@@ -324,7 +324,8 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 return;
             case ReadOutcome.Unreadable:
                 // Most often a permission slip: the progress is still in there, so it is neither moved nor written over.
-                StopSaving($"Preference file '{FilePath}' could not be read ({problem}); it is left as it is and nothing is saved over it");
+                StopSaving($"Preference file '{FilePath}' could not be read ({problem}); it is left as it is and nothing is saved over it",
+                    "the save file cannot be read");
                 return;
             case ReadOutcome.Read:
                 // Read into a fresh table: a file that is no preference file leaves nothing of itself behind.
@@ -345,19 +346,20 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         _log.Write($"Preference file '{FilePath}' is damaged ({reason}); {SetAside()}; starting with empty preferences");
     }
 
-    /// <summary>Why nothing is saved (one line, also for the window); null while saves go to the file.</summary>
+    /// <summary>Why nothing is saved, in a few words for the window; null while saves go to the file.</summary>
     public string? SavingOff => Volatile.Read(ref _savingOff);
 
     private string? _savingOff;
 
     /// <summary>
     /// From now on saves write nothing (the values stay in memory): the file or its folder is not the game's to write.
-    /// The first reason is logged, later ones are not.
+    /// The first call logs <paramref name="logLine"/> and keeps <paramref name="shortReason"/>; later ones do neither.
     /// </summary>
-    public void StopSaving(string reason)
+    public void StopSaving(string logLine, string shortReason)
     {
-        ArgumentException.ThrowIfNullOrEmpty(reason);
-        if (Interlocked.CompareExchange(ref _savingOff, reason, null) == null) _log.Write(reason);
+        ArgumentException.ThrowIfNullOrEmpty(logLine);
+        ArgumentException.ThrowIfNullOrEmpty(shortReason);
+        if (Interlocked.CompareExchange(ref _savingOff, shortReason, null) == null) _log.Write(logLine);
     }
 
     private const int DroppedLinesShown = 20;
