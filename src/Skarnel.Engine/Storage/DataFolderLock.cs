@@ -52,13 +52,13 @@ public sealed class DataFolderLock : IDisposable
         {
             var kind = FileSystemEntry.KindOf(path);
             // Opening a named pipe would wait for a writer, and a dangling link would be followed to make its target.
-            string? what = kind is EntryKind.Missing or EntryKind.RegularFile
-                ? FileSystemEntry.IsDanglingLink(path) ? "a link to nothing" : null
+            string? what = FileSystemEntry.IsDanglingLink(path) ? "a link to nothing"
+                : kind is EntryKind.Missing or EntryKind.RegularFile ? null
                 : FileSystemEntry.Describe(kind);
             if (what != null)
             {
-                problem = $"Could not lock the data folder '{full}': '{path}' is {what}, not a regular file; "
-                          + "move it away and start again";
+                if (what != FileSystemEntry.Describe(EntryKind.Other)) what += ", not a regular file";
+                problem = $"Could not lock the data folder '{full}': '{path}' is {what}; move it away and start again";
                 return LockOutcome.NotAFile;
             }
             var options = new FileStreamOptions

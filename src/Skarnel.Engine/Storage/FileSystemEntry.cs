@@ -77,7 +77,7 @@ internal static class FileSystemEntry
     {
         try
         {
-            return new FileInfo(path).LinkTarget != null && !Path.Exists(path);
+            return new FileInfo(path).LinkTarget != null && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target && !Path.Exists(target.FullName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
