@@ -35,13 +35,14 @@ internal static class DesktopApp
         RunProcess(UnderXvfb(["dotnet", LabDll, .. args]), timeout);
 
     /// <summary>Runs a bash script under xvfb-run, so that what it starts (the game, X tools) shares one display.</summary>
-    public static (int ExitCode, string Output) RunScript(TimeSpan timeout, string script) =>
-        RunProcess(UnderXvfb(["bash", "-c", script]), timeout);
+    /// <param name="openDisplay">The display takes clients without its cookie (for a run as another user).</param>
+    public static (int ExitCode, string Output) RunScript(TimeSpan timeout, string script, bool openDisplay = false) =>
+        RunProcess(UnderXvfb(["bash", "-c", script], openDisplay), timeout);
 
-    private static ProcessStartInfo UnderXvfb(string[] command)
+    private static ProcessStartInfo UnderXvfb(string[] command, bool openDisplay = false)
     {
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", openDisplay ? "-screen 0 1280x720x24 -ac" : "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
         foreach (var a in command) start.ArgumentList.Add(a);
         return start;
     }

@@ -30,7 +30,7 @@ switch (DataFolderLock.TryAcquire(folder, out var folderLock, out var problem))
     case LockOutcome.HeldElsewhere:
         Console.Error.WriteLine(problem);
         return 3;
-    case LockOutcome.Failed:
+    case LockOutcome.Failed or LockOutcome.NotAFile:
         Console.Error.WriteLine(problem);
         return 1;
 }

@@ -41,7 +41,8 @@ internal sealed class GameSession : IDisposable
 
     /// <param name="persist">False for measuring runs: memory-only store, no log file, no data folder and no lock, so nothing of the player's is touched.</param>
     /// <param name="claimed">Completed with the settings once the data folder is this game's (or is not needed).</param>
-    /// <exception cref="InvalidOperationException">Another game runs with the same data folder; nothing was touched.</exception>
+    /// <exception cref="InvalidOperationException">Another game runs with the same data folder, or something other than a
+    /// file sits at its lock's path; nothing was touched.</exception>
     public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true, TaskCompletionSource<GameSettings>? claimed = null)
     {
         // The socket stack's first use takes a while: the bundled key server's port is probed beside the settings load
@@ -67,14 +68,19 @@ internal sealed class GameSession : IDisposable
             {
                 dataFolder = options.DataFolder ?? Skarnel.Engine.DataFolder.Resolve(settings.DataFolder, log);
                 Directory.CreateDirectory(dataFolder);
-                switch (DataFolderLock.TryAcquire(dataFolder, out folderLock, out var problem))
+                string? readOnly = null;
+                var outcome = DataFolderLock.TryAcquire(dataFolder, out folderLock, out var problem);
+                if (outcome is LockOutcome.NotAFile or LockOutcome.Failed && !Skarnel.Engine.DataFolder.IsWritable(dataFolder))
                 {
-                    case LockOutcome.HeldElsewhere:
-                        throw new InvalidOperationException(problem);
-                    case LockOutcome.Failed:
-                        log.Write(problem + "; going on without it");
-                        break;
+                    // Nothing can be saved there, so no other game can lose anything to this one: play without saving.
+                    readOnly = $"{problem}; the data folder is read-only, so the game plays but saves nothing";
                 }
+                else if (outcome is LockOutcome.HeldElsewhere or LockOutcome.NotAFile)
+                {
+                    // Without the lock a second game could write over this one's progress.
+                    throw new InvalidOperationException(problem);
+                }
+                else if (outcome == LockOutcome.Failed) log.Write(problem + "; going on without it");
                 claimed?.TrySetResult(settings);
                 logFile = LogFile.InFolder(dataFolder);
                 log.LineWritten -= Keep;
@@ -82,6 +88,7 @@ internal sealed class GameSession : IDisposable
                     foreach (var line in earlyLines) logFile.Write(line);
                 logFile.Attach(log);
                 store = FilePreferenceStore.InFolder(dataFolder, log, folderLock);
+                if (readOnly != null) store.StopSaving(readOnly, "the data folder is read-only");
                 settings = settings.WithInstallationKey(dataFolder, log);
             }
             else
@@ -184,6 +191,7 @@ internal sealed class GameSession : IDisposable
             VerifiedStoreKey = Settings.VerifiedStoreKey,
             Debug = Settings.Debug,
             DataFolder = _store != null ? DataFolder : null,
+            SavingOff = _store?.SavingOff,
             RegisterPlatform = services =>
             {
                 services.Register<IHaptics>(new DesktopHaptics());

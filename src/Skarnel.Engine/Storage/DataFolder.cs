@@ -12,6 +12,9 @@ public static class DataFolder
     public static string Resolve(string? configured = null, GameLog? log = null) =>
         Resolve(configured, log, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());
 
+    /// <summary>Whether the game may make and replace files in <paramref name="folder"/>.</summary>
+    public static bool IsWritable(string folder) => FileSystemEntry.IsWritableFolder(folder);
+
     /// <summary>The platform's folder, without creating it.</summary>
     public static string PlatformDefault() =>
         PlatformDefault(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS());

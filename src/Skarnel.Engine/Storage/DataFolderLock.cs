@@ -4,6 +4,8 @@ public enum LockOutcome
 {
     Acquired,
     HeldElsewhere,
+    /// <summary>Something other than a regular file sits at the lock's path: no lock can be held there.</summary>
+    NotAFile,
     Failed,
 }
 
@@ -36,7 +38,8 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the folder's lock. <see cref="LockOutcome.HeldElsewhere"/> when another process holds it, with the line
-    /// to show in <paramref name="problem"/>; <see cref="LockOutcome.Failed"/> when no lock file can be made there.
+    /// to show in <paramref name="problem"/>; <see cref="LockOutcome.NotAFile"/> when a folder, a named pipe, a device or a
+    /// dangling link sits at the lock's path; <see cref="LockOutcome.Failed"/> when no lock file can be made there.
     /// Touches nothing else in the folder.
     /// </summary>
     public static LockOutcome TryAcquire(string folder, out DataFolderLock? folderLock, out string problem)
@@ -48,11 +51,15 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             var kind = FileSystemEntry.KindOf(path);
-            if (kind is not (EntryKind.Missing or EntryKind.RegularFile))
+            // Opening a named pipe would wait for a writer, and a dangling link would be followed to make its target.
+            string? what = FileSystemEntry.IsDanglingLink(path) ? "a link to nothing"
+                : kind is EntryKind.Missing or EntryKind.RegularFile ? null
+                : FileSystemEntry.Describe(kind);
+            if (what != null)
             {
-                // Opening a named pipe would wait for a writer.
-                problem = $"Could not lock the data folder '{full}': '{FileName}' is {FileSystemEntry.Describe(kind)}";
-                return LockOutcome.Failed;
+                if (what != FileSystemEntry.Describe(EntryKind.Other)) what += ", not a regular file";
+                problem = $"Could not lock the data folder '{full}': '{path}' is {what}; move it away and start again";
+                return LockOutcome.NotAFile;
             }
             var options = new FileStreamOptions
             {

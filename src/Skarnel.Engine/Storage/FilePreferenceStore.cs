@@ -12,8 +12,11 @@ namespace Skarnel.Engine;
 /// write goes to a temporary file of this process in the same folder, is flushed to the disk and then renamed over
 /// the old file (and the folder flushed after it), so a crash leaves either the old or the new file, never a mix.
 /// <para>
-/// A damaged file at start-up (not JSON, not this format, not a regular file, larger than 4 MB, unreadable) is moved
-/// aside whole as "prefs.json.damaged-&lt;time&gt;", reported in one log line, and the store starts empty. Temporary
+/// A file at start-up that is no preference file (not JSON, not this format, not a regular file, larger than 4 MB) is
+/// moved aside whole as "prefs.json.damaged-&lt;time&gt;", reported in one log line, and the store starts empty. In a
+/// sound file, an entry that cannot be read is dropped with a line naming it and the rest is loaded; the file as it was
+/// found is copied to that same name first. A file the game may not read is left alone and nothing is saved over it
+/// (<see cref="SavingOff"/>). Temporary
 /// files of other writers are deleted at start-up only by the holder of the folder's <see cref="DataFolderLock"/>.
 /// Failures never throw.
 /// </para>
@@ -91,6 +94,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     public bool AutoSave(double elapsedSeconds)
     {
         _secondsSinceSave += elapsedSeconds;
+        if (SavingOff != null) return false;
         if (_secondsSinceSave < AutoSaveIntervalSeconds || Version == Volatile.Read(ref _queuedVersion)) return false;
         _secondsSinceSave = 0;
         Queue();
@@ -99,10 +103,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     public override void Save() => TrySave();
 
-    /// <summary>Writes what is unsaved and waits for it; false (and one log line) when writing failed.</summary>
+    /// <summary>Writes what is unsaved and waits for it; false (and one log line) when writing failed or saving is off.</summary>
     public bool TrySave()
     {
         if (!HasUnsavedChanges) return true;
+        if (SavingOff != null) return false;
         var (version, ticket) = Queue();
         lock (_handoff)
         {
@@ -238,6 +243,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private bool Write(ValuesCopy copy)
     {
+        if (SavingOff != null) return false; // handed over just before saving stopped
         try
         {
             Serialize(copy);
@@ -316,13 +322,20 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             case ReadOutcome.Missing:
                 return;
+            case ReadOutcome.Unreadable:
+                // Most often a permission slip: the progress is still in there, so it is neither moved nor written over.
+                StopSaving($"Preference file '{FilePath}' could not be read ({problem}); it is left as it is and nothing is saved over it",
+                    "the save file cannot be read");
+                return;
             case ReadOutcome.Read:
-                // Read into a fresh table: a file that goes bad half-way leaves nothing of itself behind.
+                // Read into a fresh table: a file that is no preference file leaves nothing of itself behind.
                 var read = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-                reason = Parse(bytes, read);
+                var dropped = new List<string>();
+                reason = Parse(bytes, read, dropped);
                 if (reason is null)
                 {
                     foreach (var (key, value) in read) Values[key] = value;
+                    if (dropped.Count > 0) ReportDropped(dropped);
                     return;
                 }
                 break;
@@ -331,6 +344,52 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
                 break;
         }
         _log.Write($"Preference file '{FilePath}' is damaged ({reason}); {SetAside()}; starting with empty preferences");
+    }
+
+    /// <summary>Why nothing is saved, in a few words for the window; null while saves go to the file.</summary>
+    public string? SavingOff => Volatile.Read(ref _savingOff);
+
+    private string? _savingOff;
+
+    /// <summary>
+    /// From now on saves write nothing (the values stay in memory): the file or its folder is not the game's to write.
+    /// The first call logs <paramref name="logLine"/> and keeps <paramref name="shortReason"/>; later ones do neither.
+    /// </summary>
+    public void StopSaving(string logLine, string shortReason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(logLine);
+        ArgumentException.ThrowIfNullOrEmpty(shortReason);
+        if (Interlocked.CompareExchange(ref _savingOff, shortReason, null) == null) _log.Write(logLine);
+    }
+
+    private const int DroppedLinesShown = 20;
+
+    private void ReportDropped(List<string> dropped)
+    {
+        for (int i = 0; i < dropped.Count && i < DroppedLinesShown; i++)
+            _log.Write($"Preference file '{FilePath}': {dropped[i]}; that entry is dropped, the others are kept");
+        if (dropped.Count > DroppedLinesShown)
+            _log.Write($"Preference file '{FilePath}': {dropped.Count - DroppedLinesShown} more entries could not be read and are dropped");
+        var copy = AsideName();
+        try
+        {
+            File.Copy(FilePath, copy);
+            _log.Write($"Preference file '{FilePath}' as it was found is kept in '{copy}'");
+            // Written again at the first save, without what could not be read, so the copy is made once.
+            MarkChanged();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Could not keep a copy of the preference file '{FilePath}' as it was found ({e.Message})");
+        }
+    }
+
+    private string AsideName()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (int n = 2; Path.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
+        return aside;
     }
 
     private static bool PathsEqual(string a, string b) =>
@@ -349,9 +408,7 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private string SetAside()
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (int n = 2; Path.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
+        var aside = AsideName();
         try
         {
             // Renamed as an entry: a symbolic link moves as itself, never what it points at.
@@ -366,76 +423,118 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// Reads a store file into <paramref name="into"/>; the reason it is damaged, or null when it is sound. A leading
-    /// byte-order mark is accepted. On a damaged file <paramref name="into"/> may hold some entries: callers start empty.
+    /// Reads a store file into <paramref name="into"/>; the reason it is no preference file at all, or null when it is
+    /// one. An entry that cannot be read (a value that is not one int, float or string, a text that is not valid
+    /// Unicode, nesting of any depth) is left out and described in <paramref name="dropped"/>; the others are read.
+    /// Unknown fields at the top are passed over. A leading byte-order mark is accepted. On a file that is no
+    /// preference file <paramref name="into"/> may hold some entries: callers start empty.
     /// </summary>
-    internal static string? Parse(byte[] bytes, Dictionary<string, PreferenceValue> into)
+    internal static string? Parse(byte[] bytes, Dictionary<string, PreferenceValue> into, List<string> dropped)
     {
         var json = BoundedFile.WithoutByteOrderMark(bytes);
         if (json.Length == 0) return "the file is empty";
+        bool formatOk = false, versionOk = false, valuesOk = false;
         try
         {
-            using var document = JsonDocument.Parse(json);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
-                || !format.ValueEquals(FormatName))
-                return $"\"format\" is not \"{FormatName}\"";
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int v) || v != FormatVersion)
-                return $"\"version\" is not {FormatVersion}";
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-                return "\"values\" is not an object";
-
-            foreach (var entry in values.EnumerateObject())
+            // No depth limit: the reader does not recurse, and a deep value is one entry to drop, not a broken file.
+            var reader = new Utf8JsonReader(json.Span, new JsonReaderOptions { MaxDepth = int.MaxValue });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return "the top level is not an object";
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (!TryReadValue(entry.Value, out var value))
-                    return $"the value of '{entry.Name}' is not one int, float or string";
-                into[entry.Name] = value;
+                if (reader.ValueTextEquals("format"u8))
+                {
+                    reader.Read();
+                    formatOk = reader.TokenType == JsonTokenType.String && reader.ValueTextEquals(FormatName);
+                }
+                else if (reader.ValueTextEquals("version"u8))
+                {
+                    reader.Read();
+                    versionOk = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int v) && v == FormatVersion;
+                }
+                else if (reader.ValueTextEquals("values"u8))
+                {
+                    reader.Read();
+                    valuesOk = reader.TokenType == JsonTokenType.StartObject;
+                    if (valuesOk) ReadEntries(ref reader, into, dropped);
+                }
+                else reader.Read();
+                reader.Skip(); // a container value is passed over whole; a plain one is already read
             }
-            return null;
+            // Reading on to the end finds what follows the top object, which no JSON allows.
+            while (reader.Read()) { }
         }
         catch (JsonException e)
         {
             return $"not valid JSON: {e.Message}";
         }
-        catch (Exception e)
+        if (!formatOk) return $"\"format\" is not \"{FormatName}\"";
+        if (!versionOk) return $"\"version\" is not {FormatVersion}";
+        if (!valuesOk) return "\"values\" is not an object";
+        return null;
+    }
+
+    /// <summary>Reads the entries of "values"; starts on its opening brace and ends on its closing one.</summary>
+    private static void ReadEntries(ref Utf8JsonReader reader, Dictionary<string, PreferenceValue> into, List<string> dropped)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            // Valid JSON that is not valid text, such as a lone surrogate escape in a name or a string.
-            return $"unreadable text: {e.Message}";
+            string? key = TryGetText(ref reader);
+            // A name that is not valid Unicode is named as it is written in the file.
+            string shown = key ?? System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+            reader.Read();
+            string? why = ReadValue(ref reader, out var value);
+            if (why is null && key is null) why = "its name is not valid Unicode text";
+            if (why is null) into[key!] = value;
+            else dropped.Add($"'{shown}' {why}");
         }
     }
 
-    private static bool TryReadValue(JsonElement element, out PreferenceValue value)
+    /// <summary>Reads one entry's value, ending on its last token; null when it is sound, else why not.</summary>
+    private static string? ReadValue(ref Utf8JsonReader reader, out PreferenceValue value)
     {
         value = default;
-        if (element.ValueKind != JsonValueKind.Object) return false;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            reader.Skip();
+            return "is not one int, float or string";
+        }
         int count = 0;
-        bool ok = false;
-        foreach (var typed in element.EnumerateObject())
+        string? why = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             count++;
-            var x = typed.Value;
-            switch (typed.Name)
+            bool isInt = reader.ValueTextEquals("int"u8), isFloat = reader.ValueTextEquals("float"u8),
+                isString = reader.ValueTextEquals("string"u8);
+            reader.Read();
+            var token = reader.TokenType;
+            if (token is JsonTokenType.StartObject or JsonTokenType.StartArray)
             {
-                case "int" when x.ValueKind == JsonValueKind.Number && x.TryGetInt32(out int i):
-                    value = PreferenceValue.Of(i);
-                    ok = true;
-                    break;
-                case "float" when x.ValueKind == JsonValueKind.Number && x.TryGetSingle(out float f):
-                    value = PreferenceValue.Of(f);
-                    ok = true;
-                    break;
-                case "float" when x.ValueKind == JsonValueKind.String && TryParseNonFinite(x.GetString(), out float nf):
-                    value = PreferenceValue.Of(nf);
-                    ok = true;
-                    break;
-                case "string" when x.ValueKind == JsonValueKind.String:
-                    value = PreferenceValue.Of(x.GetString()!);
-                    ok = true;
-                    break;
+                reader.Skip();
+                why ??= "holds a nested value";
+                continue;
             }
+            if (isInt && token == JsonTokenType.Number && reader.TryGetInt32(out int i)) value = PreferenceValue.Of(i);
+            else if (isFloat && token == JsonTokenType.Number && reader.TryGetSingle(out float f)) value = PreferenceValue.Of(f);
+            else if (isFloat && token == JsonTokenType.String && TryParseNonFinite(TryGetText(ref reader), out float nf)) value = PreferenceValue.Of(nf);
+            else if (isString && token == JsonTokenType.String && TryGetText(ref reader) is { } text) value = PreferenceValue.Of(text);
+            else if (isString && token == JsonTokenType.String) why ??= "holds a text that is not valid Unicode";
+            else why ??= "is not one int, float or string";
         }
-        return ok && count == 1;
+        if (why is null && count != 1) why = "is not one int, float or string";
+        return why;
+    }
+
+    /// <summary>The text of a string or name token; null when its escapes make no valid Unicode (a lone surrogate).</summary>
+    private static string? TryGetText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static bool TryParseNonFinite(string? text, out float value)

@@ -43,6 +43,45 @@ internal static class FileSystemEntry
         return ManagedKindOf(path);
     }
 
+    /// <summary>
+    /// Whether this process may make files in <paramref name="folder"/>: the system's answer on Unix (a read-only
+    /// mount or missing permission says no), else a trial file made and removed at once.
+    /// </summary>
+    public static bool IsWritableFolder(string folder)
+    {
+        if (!OperatingSystem.IsWindows() && !_posixMissing)
+        {
+            try
+            {
+                return Syscall.access(folder, AccessModes.W_OK | AccessModes.X_OK) == 0;
+            }
+            catch (Exception e) when (IsMissingLibrary(e))
+            {
+                _posixMissing = true;
+            }
+        }
+        var trial = Path.Combine(folder, $".skarnel-write-check-{Environment.ProcessId}");
+        try
+        {
+            using (File.Create(trial, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Whether <paramref name="path"/> is a symbolic link whose target does not exist.</summary>
+    public static bool IsDanglingLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null && File.ResolveLinkTarget(path, returnFinalTarget: true) is { } target && !Path.Exists(target.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>What .NET alone can tell: a folder, something else that exists (taken for a file), or nothing.</summary>
     internal static EntryKind ManagedKindOf(string path)
     {

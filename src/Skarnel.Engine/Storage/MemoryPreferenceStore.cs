@@ -94,6 +94,12 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public virtual void Save() { }
 
+    /// <summary>Counts as a change without one: the next save writes the values as they are.</summary>
+    protected void MarkChanged()
+    {
+        lock (Gate) _version++;
+    }
+
     /// <summary>A copy of every entry as plain objects (int, float or string), for tools and tests.</summary>
     public Dictionary<string, object> Snapshot()
     {

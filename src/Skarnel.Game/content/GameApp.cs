@@ -16,6 +16,8 @@ public sealed class GameAppOptions
     public string AppVersion { get; init; } = BuildInfo.Version;
     /// <summary>Where the preference file, the log and the event logs live (null: memory only, for tests).</summary>
     public string? DataFolder { get; init; }
+    /// <summary>Why the host saves nothing this run, in a few words for the window; null while progress is saved.</summary>
+    public string? SavingOff { get; init; }
     /// <summary>Lets the host register or replace platform services (desktop haptics, scripted test doubles).</summary>
     public Action<ServiceRegistry>? RegisterPlatform { get; init; }
 }

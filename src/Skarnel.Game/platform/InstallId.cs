@@ -12,11 +12,15 @@ public static class InstallId
     // The two event logs may ask at once on a first start; they must agree.
     private static readonly Lock Gate = new();
 
+    // Ids that could not be kept (a full disk, a read-only folder), by path: the next ask in this run gets the same id
+    // and the failure is said once.
+    private static readonly Dictionary<string, string> Unkept = new(StringComparer.Ordinal);
+
     /// <summary>The folder's id: read from its file, or made and written there the first time (or when the file is damaged).</summary>
     public static string For(string dataFolder)
     {
         string path = Path.GetFullPath(Path.Combine(dataFolder, FileName));
-        lock (Gate) return Read(path) ?? Make(path);
+        lock (Gate) return Unkept.TryGetValue(path, out var unkept) ? unkept : Read(path) ?? Make(path);
     }
 
     private static string? Read(string path)
@@ -39,15 +43,18 @@ public static class InstallId
     private static string Make(string path)
     {
         string id = Guid.NewGuid().ToString("N");
+        string temporary = path + ".tmp";
         try
         {
-            string temporary = path + ".tmp";
             File.WriteAllText(temporary, id + "\n");
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The events still carry the id; only the next start will not know it.
+            try { File.Delete(temporary); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            Unkept[path] = id;
             Log.Write($"Could not keep the install id in '{path}': {e.Message}");
         }
         return id;

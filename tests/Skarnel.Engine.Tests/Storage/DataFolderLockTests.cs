@@ -61,6 +61,45 @@ public class DataFolderLockTests : IDisposable
         Assert.True(next.Locked);
     }
 
+    [Theory]
+    [InlineData("folder", "a folder, not a regular file")]
+    [InlineData("named pipe", "a named pipe, not a regular file")]
+    [InlineData("link to nothing", "a link to nothing")]
+    [InlineData("link to a folder", "a folder, not a regular file")]
+    public void A_lock_path_that_is_no_file_is_refused_as_what_it_is_and_left_alone(string kind, string said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = _folder.File(DataFolderLock.FileName);
+        var target = _folder.File("target");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "named pipe": Assert.Equal(0, ProbeProgram.Run("mkfifo", [path]).Code); break;
+            case "link to nothing": File.CreateSymbolicLink(path, target); break;
+            case "link to a folder":
+                Directory.CreateDirectory(target);
+                File.CreateSymbolicLink(path, target);
+                break;
+        }
+        var before = _folder.Entries().Order().ToArray();
+
+        Assert.Equal(LockOutcome.NotAFile, DataFolderLock.TryAcquire(_folder.Path, out var folderLock, out var problem));
+
+        Assert.Null(folderLock);
+        Assert.Contains($"'{path}' is {said}", problem);
+        Assert.Equal(before, _folder.Entries().Order().ToArray()); // a dangling link's target is not made
+    }
+
+    [Fact]
+    public void A_link_to_a_lock_file_still_locks()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(_folder.File("target"), "");
+        File.CreateSymbolicLink(_folder.File(DataFolderLock.FileName), _folder.File("target"));
+        Assert.Equal(LockOutcome.Acquired, DataFolderLock.TryAcquire(_folder.Path, out var folderLock, out _));
+        folderLock!.Dispose();
+    }
+
     private static (RunningProbe Writer, RunningProbe Refused) WhichWrites(RunningProbe a, RunningProbe b)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -254,19 +254,85 @@ public class FilePreferenceStoreTests : IDisposable
         { "top level array", "[1, 2, 3]"u8.ToArray() },
         { "another format", "{ \"format\": \"other\", \"version\": 1, \"values\": {} }"u8.ToArray() },
         { "newer version", "{ \"format\": \"skarnel-preferences\", \"version\": 2, \"values\": {} }"u8.ToArray() },
-        { "int holding text", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": \"10\" } } }"u8.ToArray() },
-        { "int out of range", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 3000000000 } } }"u8.ToArray() },
-        { "int with fraction", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 1.5 } } }"u8.ToArray() },
-        { "bare value", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": 10 } }"u8.ToArray() },
-        { "unknown type", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"long\": 10 } } }"u8.ToArray() },
-        { "two types", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 1, \"string\": \"x\" } } }"u8.ToArray() },
         { "values not an object", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": [] }"u8.ToArray() },
-        { "lone surrogate in a text", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Player\": { \"string\": \"R\\ud800d\" } } }"u8.ToArray() },
-        { "lone surrogate in a key", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"\\udc00\": { \"int\": 1 } } }"u8.ToArray() },
-        { "good entries, then a lone surrogate", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 10 }, \"Player\": { \"string\": \"\\ud800\" } } }"u8.ToArray() },
-        { "good entries, then a bad one", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Coins\": { \"int\": 10 }, \"Level\": { \"int\": \"x\" } } }"u8.ToArray() },
+        { "values missing", "{ \"format\": \"skarnel-preferences\", \"version\": 1 }"u8.ToArray() },
+        { "text after the top object", "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": {} } {"u8.ToArray() },
         { "byte-order mark before garbage", [0xEF, 0xBB, 0xBF, 0x7B] },
     };
+
+    // Progress a player would lose with the whole file; each mutant below adds one entry the loader cannot take.
+    private const string Progress =
+        "\"Coins\": { \"int\": 250 }, \"CURENTLEVEL\": { \"int\": 7 }, \"LASTUNLOCKED\": { \"int\": 9 }, \"LevelStars\": { \"string\": \"3321..2\" }";
+
+    public static TheoryData<string, string, string> BadEntries => new()
+    {
+        { "unknown key holding null", "\"Mystery\": null", "Mystery" },
+        { "unknown key holding an empty object", "\"Mystery\": {}", "Mystery" },
+        { "int one past the largest", "\"Bonus\": { \"int\": 2147483648 }", "Bonus" },
+        { "int far out of range", "\"Bonus\": { \"int\": 3000000000 }", "Bonus" },
+        { "int with a fraction", "\"Bonus\": { \"int\": 1.5 }", "Bonus" },
+        { "int holding text", "\"Bonus\": { \"int\": \"10\" }", "Bonus" },
+        { "bare value", "\"Bonus\": 10", "Bonus" },
+        { "unknown type", "\"Bonus\": { \"long\": 10 }", "Bonus" },
+        { "two types", "\"Bonus\": { \"int\": 1, \"string\": \"x\" } ", "Bonus" },
+        { "lone surrogate in a text", "\"Player\": { \"string\": \"R\\ud800d\" }", "Player" },
+        { "lone surrogate in a key", "\"\\udc00\": { \"int\": 1 }", "\\udc00" },
+        { "nesting deeper than 64", "\"Deep\": { \"int\": " + new string('[', 100) + new string(']', 100) + " }", "Deep" },
+        { "nesting deeper than 64 as the entry", "\"Deep\": " + string.Concat(Enumerable.Repeat("{\"a\":", 100)) + "1" + new string('}', 100), "Deep" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void An_entry_that_cannot_be_read_is_dropped_alone_and_the_file_as_found_is_copied_aside(string mutant, string entry, string shownName)
+    {
+        // The bad entry sits between good ones: the entries after it are read as well.
+        var text = "{ \"format\": \"skarnel-preferences\", \"version\": 1, \"values\": { \"Sound\": { \"int\": 1 }, "
+                   + entry + ", " + Progress + " } }";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        using (var store = Open())
+        {
+            Assert.Equal(250, store.GetInt("Coins"));
+            Assert.Equal(7, store.GetInt("CURENTLEVEL"));
+            Assert.Equal(9, store.GetInt("LASTUNLOCKED"));
+            Assert.Equal("3321..2", store.GetString("LevelStars"));
+            Assert.Equal(1, store.GetInt("Sound"));
+            Assert.Equal(5, store.Snapshot().Count);
+            var dropped = Assert.Single(_log.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
+            Assert.Contains($"'{shownName}'", dropped);
+            var aside = Assert.Single(_folder.Files(), f => f.StartsWith("prefs.json.damaged-", StringComparison.Ordinal));
+            Assert.Equal(bytes, File.ReadAllBytes(_folder.File(aside)));
+            Assert.Single(_log.Lines, l => l.Contains(aside, StringComparison.Ordinal));
+            Assert.Equal(2, _log.Lines.Count);
+            Assert.Equal(bytes, File.ReadAllBytes(PrefsPath)); // copied, not moved
+            Assert.True(store.HasUnsavedChanges, mutant); // so the file is written clean at the first save
+        }
+
+        // Saved on the way out without the bad entry: the next start reads it all and copies nothing more.
+        var log = new GameLog();
+        using (var again = FilePreferenceStore.InFolder(_folder.Path, log))
+        {
+            Assert.Empty(log.Lines);
+            Assert.Equal(250, again.GetInt("Coins"));
+            Assert.Equal(5, again.Snapshot().Count);
+        }
+        Assert.Single(_folder.Files(), f => f.StartsWith("prefs.json.damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Fields_the_loader_does_not_know_at_the_top_are_passed_over_however_deep()
+    {
+        File.WriteAllText(PrefsPath, "{ \"format\": \"skarnel-preferences\", \"note\": " + new string('[', 200) + new string(']', 200)
+                                     + ", \"version\": 1, \"values\": { " + Progress + " } }");
+
+        using var store = Open();
+
+        Assert.Equal(250, store.GetInt("Coins"));
+        Assert.Empty(_log.Lines);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(new[] { "prefs.json" }, _folder.Entries());
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]

@@ -65,6 +65,29 @@ public sealed class EventLogFileTests : IDisposable
     }
 
     [Fact]
+    public void An_id_that_cannot_be_kept_leaves_no_temporary_file_and_is_said_once()
+    {
+        // A folder in the id's place fails the last step of the write, after the temporary file is full, as a full
+        // disk or a read-only folder fails it.
+        Directory.CreateDirectory(Path.Combine(PathOf(InstallId.FileName), "in the way"));
+        var world = new World(new WorldOptions());
+        var previous = World.Current;
+        World.Current = world;
+        string first, second;
+        try
+        {
+            first = InstallId.For(_dir.FullName);
+            second = InstallId.For(_dir.FullName); // the second event log asks too
+        }
+        finally { World.Restore(previous); }
+
+        Assert.Equal(first, second);
+        Assert.Single(world.Log.Lines, l => l.Contains("Could not keep the install id", StringComparison.Ordinal));
+        Assert.Single(world.Log.Lines);
+        Assert.False(File.Exists(PathOf(InstallId.FileName + ".tmp")));
+    }
+
+    [Fact]
     public void A_full_file_is_rotated_whole_lines_are_kept_and_the_oldest_file_goes()
     {
         var file = new JsonLinesFile(_dir.FullName, "events.jsonl", maxBytes: 600, keptFiles: 2);

@@ -77,6 +77,7 @@ public static class GameScene
         backGate.Screens.Add(BuildLossView(gm, canvas.transform, tapToStart));
         BuildOfflineView(gm, canvas.transform);
         BuildUpdatePop(gm, canvas.transform);
+        if (options.SavingOff is { } reason) BuildSaveNotice(canvas.transform, reason);
         PauseView.Build(gm, canvas.transform, backGate);
 
         return [managerObject, poolObject, sensorObject, cameraObject, lightObject, ground, player.gameObject, canvas];
@@ -351,6 +352,18 @@ public static class GameScene
         toast.rectTransform.Place(new Vector2(0, 1), new Vector2(GameUi.ToastWidth, GameUi.ToastHeight), new Vector2(HudMargin, -GameUi.ToastTop));
         UiKit.Label(toast.transform, "Caption", "You are offline", 24f, Palette.TextLight, bold: true);
         gm.offline_view = offline;
+    }
+
+    private static void BuildSaveNotice(Transform canvas, string reason)
+    {
+        // Top right under the strip, in the row every screen keeps clear, away from the menu card and the offline toast.
+        var toast = UiKit.Panel(canvas, "SaveNotice", Palette.Bad, 18f, catchesPointer: false);
+        toast.rectTransform.Place(new Vector2(1, 1), new Vector2(380, 64), new Vector2(-HudMargin, -GameUi.ToastTop));
+        var title = UiKit.Label(toast.transform, "Caption", SaveNoticeToast.Title, 22f, Palette.TextLight, bold: true);
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(360, 30), new Vector2(0, -4));
+        var why = UiKit.Label(toast.transform, "Reason", reason, 18f, Palette.TextLight);
+        why.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(360, 26), new Vector2(0, 6));
+        toast.gameObject.AddComponent<SaveNoticeToast>();
     }
 
     private static void BuildUpdatePop(GameManager gm, Transform canvas)
