@@ -18,7 +18,7 @@ internal sealed class DocumentFetch<T> where T : class
 
     public DocumentFetch(string document, JsonTypeInfo<T> type, Func<T, string?> check, Action<T> onArrived)
     {
-        Failures = new FetchFailureLog(document);
+        Failures = new FetchFailureLog(document, sayFirstSuccess: true);
         _type = type;
         _check = check;
         _arrived = record =>

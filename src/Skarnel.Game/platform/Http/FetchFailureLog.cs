@@ -10,11 +10,14 @@ namespace Skarnel.Game;
 /// </summary>
 /// <param name="lead">What a line says before the reason; by default "Could not fetch" and the document.</param>
 /// <param name="recovered">The line of a success after failures; by default "Fetched", the document, "again".</param>
-public sealed class FetchFailureLog(string document, string? lead = null, string? recovered = null)
+/// <param name="sayFirstSuccess">The run's first success says "Fetched" and the document, so the log shows where
+/// the game's documents came from.</param>
+public sealed class FetchFailureLog(string document, string? lead = null, string? recovered = null, bool sayFirstSuccess = false)
 {
     public const double SummarySeconds = 60;
 
     private string? _kind;
+    private bool _fetched;
     private int _repeats;
     private double _since;
 
@@ -46,6 +49,11 @@ public sealed class FetchFailureLog(string document, string? lead = null, string
 
     public void Succeeded(World world)
     {
+        if (sayFirstSuccess && !_fetched)
+        {
+            _fetched = true;
+            if (_kind == null) world.Log.Write("Fetched " + Document);
+        }
         if (_kind == null) return;
         Summarise(world.Log, world.Clock.RealtimeSinceStartup);
         _kind = null;

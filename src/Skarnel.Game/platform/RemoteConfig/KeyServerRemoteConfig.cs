@@ -37,7 +37,7 @@ public sealed class KeyServerRemoteConfig : IRemoteConfig
     public string ConfigUrl { get; }
     public FetchThrottle Throttle { get; }
     public int FetchesStarted { get; private set; }
-    public FetchFailureLog Failures { get; } = new("the remote configuration");
+    public FetchFailureLog Failures { get; } = new("the remote configuration", sayFirstSuccess: true);
 
     public event Action<ConfigResponse>? FetchCompleted;
 
