@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -116,12 +117,14 @@ public sealed partial class ShutdownTests : IDisposable
 
     [Theory]
     [InlineData(null, "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)")]
-    [InlineData(":8731", "the X server at :8731 cannot be reached")]
+    [InlineData(SilentDisplay.UnusedMarker, "the X server at {0} cannot be reached")]
     [InlineData(SilentDisplay.Marker, "the display did not answer within 5 s")]
     public void Without_a_display_the_window_modes_say_why_and_exit_with_1_and_headless_still_plays(string? display, string reason)
     {
         using var silent = display == SilentDisplay.Marker ? new SilentDisplay() : null;
         if (silent != null) display = silent.Name;
+        if (display == SilentDisplay.UnusedMarker) display = SilentDisplay.Unused();
+        reason = string.Format(CultureInfo.InvariantCulture, reason, display);
 
         // The game itself, or a mode of skarnel-lab.
         ProcessStartInfo App(params string[] args)
@@ -300,8 +303,25 @@ public sealed partial class ShutdownTests : IDisposable
 /// </summary>
 internal sealed class SilentDisplay : IDisposable
 {
-    /// <summary>Stands for the silent display in a table of displays.</summary>
-    public const string Marker = "silent";
+    /// <summary>Stand for the silent display, and for a display number nothing listens on, in a table of displays.</summary>
+    public const string Marker = "silent", UnusedMarker = "unused";
+
+    /// <summary>A display number with no server, neither as a socket file nor in the abstract namespace.</summary>
+    public static string Unused()
+    {
+        for (int n = 5000 + Random.Shared.Next(4000), tries = 0; tries < 100; n++, tries++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                probe.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{n}"));
+                return $":{n}"; // bound by nobody else; closed again before the game asks
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse) { }
+        }
+        throw new InvalidOperationException("no unused display number found");
+    }
 
     private readonly Socket _listener = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
     private readonly List<Socket> _held = new();
