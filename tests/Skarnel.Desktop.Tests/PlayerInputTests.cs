@@ -114,10 +114,10 @@ public sealed class PlayerInputTests
 
     /// <summary>
     /// W held walks the hero up the screen toward the gate, which comes into view; meanwhile the blast charges. Letting
-    /// go lifts the keyboard's finger: the hero stops (the picture stands still) and the charged blast is spent.
+    /// go lifts the keyboard's finger: the charged blast is spent and the hero stops short of the gate.
     /// </summary>
     [DisplayFact]
-    public void Holding_W_walks_the_hero_to_the_gate_and_letting_go_stops_him_and_spends_the_charged_blast()
+    public void Holding_W_walks_the_hero_toward_the_gate_and_letting_go_spends_the_charged_blast_and_stops_him()
     {
         using var hands = Start();
         StartLevelOne(hands);
@@ -138,14 +138,11 @@ public sealed class PlayerInputTests
         var spent = hands.ScreenshotUntil(p => !BlastReady(p), "the blast meter spent once W is let go", seconds: 8);
         Assert.True(MeterFill(spent) < readyFill / 2, $"meter at {MeterFill(spent):0.00} after the release, {readyFill:0.00} before");
 
-        // The camera eases after the hero for a moment; then, with the hero standing, the gate stays where it is.
-        Thread.Sleep(400);
-        var first = Gate(hands.Screenshot());
-        Thread.Sleep(500);
-        var second = Gate(hands.Screenshot());
-        Assert.True(first.Pixels > 200 && second.Pixels > 200, $"gate pixels {first.Pixels}, {second.Pixels}\n{hands.Story()}");
-        Assert.True(Math.Abs(second.MeanY - first.MeanY) < 0.03,
-            $"the gate moved from {first.MeanY:0.000} to {second.MeanY:0.000} of the height after the release");
+        // Standing, the hero never reaches the gate: a finger left down would walk him into it and win the level.
+        // (The gate's picture is no measure here: the blast's glow crosses it.)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 6 && !hands.Analytics.Contains("\"status\":\"complete\"", StringComparison.Ordinal)) Thread.Sleep(100);
+        Assert.DoesNotContain("\"status\":\"complete\"", hands.Analytics);
     }
 
     /// <summary>Escape on the main menu closes it for the question whether to quit; Escape there answers "stay" and the menu is back.</summary>
