@@ -65,7 +65,7 @@ internal static class AutoplayMode
             {
                 if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
                 AfterFrame(s.TickMs, s.TickAllocatedBytes);
-                stats.Draw(s.DrawMs, s.DrawAllocatedBytes);
+                stats.Draw(s.DrawMs, s.TotalMs, s.DrawAllocatedBytes);
                 if (player.Finished && report == null)
                 {
                     report = stats.ToReport(world); // while the level and its pool still stand
@@ -88,9 +88,11 @@ internal static class AutoplayMode
     private sealed class RunStats
     {
         // Logic takes microseconds a frame, drawing milliseconds.
-        private readonly Histogram _logic = new(0.001), _draw = new(0.01);
+        private readonly Histogram _logic = new(0.001), _draw = new(0.01), _frame = new(0.01);
         private int _frames, _drawFrames, _drawAllocatingFrames;
         private long _allocated, _drawAllocated;
+        // Sums, so the means show how a frame splits: its tick and its drawing add up to the whole.
+        private double _logicMs, _drawMs, _frameMs;
         private readonly RunReport _report;
 
         public RunStats(int seed) => _report = new RunReport { run = { seed = seed } };
@@ -98,14 +100,18 @@ internal static class AutoplayMode
         public void Frame(double logicMs, long allocated)
         {
             _logic.Add(logicMs);
+            _logicMs += logicMs;
             _frames++;
             _allocated += allocated;
         }
 
-        /// <summary>The window's drawing of the frame just counted (headless runs draw nothing).</summary>
-        public void Draw(double drawMs, long allocated)
+        /// <summary>The window's drawing of the frame just counted and that whole frame (headless runs draw nothing).</summary>
+        public void Draw(double drawMs, double frameMs, long allocated)
         {
             _draw.Add(drawMs);
+            _frame.Add(frameMs);
+            _drawMs += drawMs;
+            _frameMs += frameMs;
             _drawFrames++;
             _drawAllocated += allocated;
             _allocated += allocated;
@@ -143,11 +149,16 @@ internal static class AutoplayMode
             run.frames = _frames;
             run.logicMsP50 = Math.Round(_logic.Percentile(0.5), 4);
             run.logicMsP99 = Math.Round(_logic.Percentile(0.99), 4);
+            run.logicMsMean = _frames == 0 ? 0 : Math.Round(_logicMs / _frames, 4);
             run.allocatedBytesPerFrame = _frames == 0 ? 0 : Math.Round(_allocated / (double)_frames, 1);
             if (_drawFrames > 0)
             {
                 run.drawMsP50 = Math.Round(_draw.Percentile(0.5), 3);
                 run.drawMsP99 = Math.Round(_draw.Percentile(0.99), 3);
+                run.drawMsMean = Math.Round(_drawMs / _drawFrames, 4);
+                run.frameMsP50 = Math.Round(_frame.Percentile(0.5), 3);
+                run.frameMsP99 = Math.Round(_frame.Percentile(0.99), 3);
+                run.frameMsMean = Math.Round(_frameMs / _drawFrames, 4);
                 run.drawAllocatedBytesPerFrame = Math.Round(_drawAllocated / (double)_drawFrames, 1);
                 run.drawFramesThatAllocated = _drawAllocatingFrames;
             }

@@ -41,11 +41,17 @@ internal sealed class RunReport
         public int frames { get; set; }
         public double logicMsP50 { get; set; }
         public double logicMsP99 { get; set; }
+        public double logicMsMean { get; set; }
         /// <summary>Managed bytes per frame, the world's tick and the window's drawing together.</summary>
         public double allocatedBytesPerFrame { get; set; }
         /// <summary>The window's drawing per frame (absent in headless runs).</summary>
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawMsP50 { get; set; }
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawMsP99 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawMsMean { get; set; }
+        /// <summary>The whole frame in the window (its tick, its drawing, showing it), without the wait for the next.</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? frameMsP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? frameMsP99 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? frameMsMean { get; set; }
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawAllocatedBytesPerFrame { get; set; }
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? drawFramesThatAllocated { get; set; }
         public double peakWorkingSetMb { get; set; }

@@ -1,0 +1,202 @@
+using System.Text.Json;
+
+namespace Skarnel.Desktop.Tests;
+
+/// <summary>
+/// The keys, the button and the focus as the player's hands give them to the real game's window, and what the player
+/// sees in answer (the game's own screenshots) or what it keeps (its data folder). Places on the picture are fractions
+/// of the window, so the window's size does not matter.
+/// </summary>
+public sealed class PlayerInputTests
+{
+    // The main menu's Play and Levels buttons (left of their captions) and the Sound switch's dot.
+    private const double PlayX = 0.41, PlayY = 0.3125, LevelsY = 0.42, SoundX = 0.386, SoundY = 0.69;
+    // The blast meter, bottom left: its bar, and where "READY" follows "BLAST" in its caption.
+    private const double MeterLeft = 0.03, MeterRight = 0.21, MeterY = 0.934, ReadyLeft = 0.093, ReadyRight = 0.156, ReadyY = 0.887;
+    // The pause panel's RESUME button, left of its caption.
+    private const double ResumeX = 0.41, ResumeY = 0.498;
+
+    private static bool Near((byte R, byte G, byte B) c, int r, int g, int b, int within = 40) =>
+        Math.Abs(c.R - r) <= within && Math.Abs(c.G - g) <= within && Math.Abs(c.B - b) <= within;
+
+    private static (byte R, byte G, byte B) At(PngPicture p, double fx, double fy) => p[(int)(fx * p.Width), (int)(fy * p.Height)];
+
+    private static bool IsGood((byte R, byte G, byte B) c) => Near(c, 0x10, 0xB9, 0x81);
+
+    /// <summary>Play green and, below it, Levels blue: the main menu as it stands.</summary>
+    private static bool MenuUp(PngPicture p) => IsGood(At(p, PlayX, PlayY)) && Near(At(p, PlayX, LevelsY), 0x3B, 0x82, 0xF6);
+
+    /// <summary>Pixels of the QUIT answer's red: only the quit question shows it.</summary>
+    private static int QuitRed(PngPicture p) => Count(p, c => Near(c, 0xEF, 0x44, 0x44, 30));
+
+    /// <summary>Where the end gate's glow is on the picture: its pixels and their mean height (0 top, 1 bottom).</summary>
+    private static (int Pixels, double MeanY) Gate(PngPicture p)
+    {
+        int n = 0;
+        double y = 0;
+        for (int j = 0; j < p.Height; j++)
+            for (int i = 0; i < p.Width; i++)
+            {
+                var c = p[i, j];
+                if (c.R < 160 && c.G > 200 && c.B > 200) { n++; y += j; }
+            }
+        return (n, n == 0 ? 0 : y / n / p.Height);
+    }
+
+    /// <summary>How full the blast meter's bar is, 0 to 1: the part lighter than its empty end (a blast's flash lightens both).</summary>
+    private static double MeterFill(PngPicture p)
+    {
+        int y = (int)(MeterY * p.Height), from = (int)(MeterLeft * p.Width), to = (int)(MeterRight * p.Width), lit = 0;
+        var empty = p[to, y];
+        for (int x = from; x < to; x++)
+        {
+            var c = p[x, y];
+            if (c.R + c.G + c.B > empty.R + empty.G + empty.B + 90) lit++;
+        }
+        return lit / (double)(to - from);
+    }
+
+    /// <summary>The meter's caption reads "BLAST READY": letters where plain "BLAST" has none.</summary>
+    private static bool BlastReady(PngPicture p)
+    {
+        int y = (int)(ReadyY * p.Height), lit = 0;
+        for (int x = (int)(ReadyLeft * p.Width); x < (int)(ReadyRight * p.Width); x++)
+        {
+            var c = p[x, y];
+            if (c.R > 200 && c.G > 200 && c.B > 200) lit++;
+        }
+        return lit >= 4;
+    }
+
+    private static bool Paused(PngPicture p) => Near(At(p, ResumeX, ResumeY), 0xF5, 0x9E, 0x0B) && Near(At(p, 1 - ResumeX, ResumeY), 0xF5, 0x9E, 0x0B);
+
+    private static int Count(PngPicture p, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int n = 0;
+        for (int j = 0; j < p.Height; j++)
+            for (int i = 0; i < p.Width; i++)
+                if (match(p[i, j])) n++;
+        return n;
+    }
+
+    private static PlayerHands Start()
+    {
+        if (PlayerHands.WhyNoHands() is { } why) throw new Xunit.Sdk.XunitException($"{why}: the window's input cannot be sent (.ci/run installs it)");
+        var hands = new PlayerHands();
+        try
+        {
+            // The menu is drawn a moment before the game's services are up and it answers clicks; their start is
+            // the first thing the game records.
+            hands.WaitFor(() => hands.Analytics.Contains("\"call\":\"initialize\"", StringComparison.Ordinal) ? "up" : null, "the game's start recorded");
+            hands.ScreenshotUntil(MenuUp, "the main menu");
+            return hands;
+        }
+        catch
+        {
+            hands.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Play, then the click that starts the level; done when the game has recorded the level's start.</summary>
+    private static void StartLevelOne(PlayerHands hands)
+    {
+        hands.Click(PlayX, PlayY);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!hands.Analytics.Contains("\"status\":\"start\",\"progression\":\"1\"", StringComparison.Ordinal))
+        {
+            if (clock.Elapsed.TotalSeconds > 20) throw new Xunit.Sdk.XunitException("level 1 did not start\n" + hands.Story());
+            // "Click to start" comes up as the menu goes; this point is off the menu's buttons.
+            Thread.Sleep(300);
+            hands.Click(0.5, 0.2);
+        }
+    }
+
+    /// <summary>
+    /// W held walks the hero up the screen toward the gate, which comes into view; meanwhile the blast charges. Letting
+    /// go lifts the keyboard's finger: the charged blast is spent and the hero stops short of the gate.
+    /// </summary>
+    [DisplayFact]
+    public void Holding_W_walks_the_hero_toward_the_gate_and_letting_go_spends_the_charged_blast_and_stops_him()
+    {
+        using var hands = Start();
+        StartLevelOne(hands);
+        var atStart = Gate(hands.Screenshot());
+        Assert.True(atStart.Pixels < 100, $"the gate is in view before the hero walked ({atStart.Pixels} pixels)");
+
+        hands.KeyDown("w");
+        PngPicture walked;
+        try
+        {
+            // Bats in the way hold the hero up until his guns clear them: the walk is watched, not timed.
+            walked = hands.ScreenshotUntil(p => Gate(p) is { Pixels: > 400, MeanY: > 0.06 } && BlastReady(p),
+                "the gate in view and the blast ready while W is held", seconds: 30);
+        }
+        finally { hands.KeyUp("w"); }
+        double readyFill = MeterFill(walked);
+
+        var spent = hands.ScreenshotUntil(p => !BlastReady(p), "the blast meter spent once W is let go", seconds: 8);
+        Assert.True(MeterFill(spent) < readyFill / 2, $"meter at {MeterFill(spent):0.00} after the release, {readyFill:0.00} before");
+
+        // Standing, the hero never reaches the gate: a finger left down would walk him into it and win the level.
+        // (The gate's picture is no measure here: the blast's glow crosses it.)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 6 && !hands.Analytics.Contains("\"status\":\"complete\"", StringComparison.Ordinal)) Thread.Sleep(100);
+        Assert.DoesNotContain("\"status\":\"complete\"", hands.Analytics);
+    }
+
+    /// <summary>Escape on the main menu closes it for the question whether to quit; Escape there answers "stay" and the menu is back.</summary>
+    [DisplayFact]
+    public void Escape_closes_the_menu_and_then_the_quit_question()
+    {
+        using var hands = Start();
+        hands.Press("Escape");
+        hands.ScreenshotUntil(p => !MenuUp(p) && QuitRed(p) > 1000, "the quit question in place of the main menu after Escape", seconds: 10);
+        hands.Press("Escape");
+        hands.ScreenshotUntil(p => MenuUp(p) && QuitRed(p) == 0, "the main menu back after Escape on the quit question", seconds: 10);
+        Assert.False(hands.GameExitsWithin(TimeSpan.FromMilliseconds(300)), "the game quit\n" + hands.Story());
+    }
+
+    /// <summary>Another window taking the focus pauses the level in play; coming back, the pause panel waits for the player.</summary>
+    [DisplayFact]
+    public void A_level_in_play_pauses_when_the_window_loses_the_focus()
+    {
+        using var hands = Start();
+        StartLevelOne(hands);
+        Assert.False(Paused(hands.Screenshot()), "paused before the focus went");
+        hands.FocusElsewhere();
+        // Keys and F12 go to the other window now; a few of the game's frames pass without the focus.
+        Thread.Sleep(1000);
+        hands.FocusGame();
+        hands.ScreenshotUntil(Paused, "the pause panel after the focus went and came back", seconds: 8);
+    }
+
+    /// <summary>
+    /// A tap's press and release reach the window together, between two frames: the Sound switch under it flips once
+    /// (not lost, not twice), on the screen and in the saved preferences.
+    /// </summary>
+    [DisplayFact]
+    public void A_click_down_and_up_between_two_frames_flips_the_sound_switch_once()
+    {
+        using var hands = Start();
+        hands.WaitFor(() => SavedSound(hands) == 1 ? "on" : null, "Sound saved as on at the start");
+        hands.Tap(SoundX, SoundY);
+        hands.ScreenshotUntil(p => !IsGood(At(p, SoundX, SoundY)), "the Sound switch off after the tap", seconds: 8);
+        hands.WaitFor(() => SavedSound(hands) == 0 ? "off" : null, "Sound saved as off");
+        Thread.Sleep(500);
+        Assert.Equal(0, SavedSound(hands));
+        Assert.False(IsGood(At(hands.Screenshot(), SoundX, SoundY)), "the switch went back on");
+    }
+
+    private static int SavedSound(PlayerHands hands)
+    {
+        string text = hands.Preferences;
+        if (text.Length == 0) return -1;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.GetProperty("values").TryGetProperty("SOUND", out var v) ? v.GetProperty("int").GetInt32() : -1;
+        }
+        catch (JsonException) { return -1; }
+    }
+}
