@@ -10,14 +10,23 @@ public sealed class BundledKeyServerTests
         var folder = Directory.CreateTempSubdirectory("skarnel-bundled-");
         try
         {
-            string shot = Path.Combine(folder.FullName, "menu.png");
-            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--data-folder", folder.FullName,
-                "--screenshot-after", "400", shot);
-            Assert.True(code == 0, output);
-            string log = File.ReadAllText(Path.Combine(folder.FullName, "skarnel.log"));
+            // The game plays until all three documents are in (a loaded machine takes a while to bring the server
+            // up), then stops as on closing the window.
+            string log = Path.Combine(folder.FullName, "skarnel.log");
+            var (_, output) = DesktopApp.RunScript(TimeSpan.FromMinutes(2), $"""
+                dotnet '{DesktopApp.SkarnelDll}' --data-folder '{folder.FullName}' & game=$!
+                for i in $(seq 600); do
+                  [ "$(grep -c -e '^.* Fetched the key document$' -e '^.* Fetched the settings document$' -e '^.* Fetched the remote configuration$' '{log}' 2>/dev/null)" = 3 ] && break
+                  kill -0 $game 2>/dev/null || break
+                  sleep 0.1
+                done
+                kill -TERM $game; wait $game; echo "game exit code $?"
+                """);
+            Assert.True(output.Contains("game exit code 0"), output);
+            string text = File.ReadAllText(log);
             foreach (string document in new[] { "the key document", "the settings document", "the remote configuration" })
-                Assert.True(log.Contains("Fetched " + document + "\n", StringComparison.Ordinal), $"no \"Fetched {document}\" in:\n{log}");
-            Assert.DoesNotContain("Could not fetch", log);
+                Assert.True(text.Contains("Fetched " + document + "\n", StringComparison.Ordinal), $"no \"Fetched {document}\" in:\n{text}");
+            Assert.DoesNotContain("Could not fetch", text);
         }
         finally
         {
