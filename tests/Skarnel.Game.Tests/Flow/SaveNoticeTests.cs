@@ -26,7 +26,7 @@ public sealed class SaveNoticeTests
     [Fact]
     public void The_notice_shows_the_reason_then_goes_and_a_reloaded_scene_does_not_bring_it_back()
     {
-        var host = Boot("the data folder is read-only");
+        using var host = Boot("the data folder is read-only");
         var world = host.World;
         var toast = world.Find("SaveNotice");
         Assert.NotNull(toast);
@@ -51,7 +51,7 @@ public sealed class SaveNoticeTests
     [Fact]
     public void A_run_that_saves_shows_no_notice()
     {
-        var host = Boot(savingOff: null);
+        using var host = Boot(savingOff: null);
         Assert.Null(host.World.Find("SaveNotice"));
     }
 }
