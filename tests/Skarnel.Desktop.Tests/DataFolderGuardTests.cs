@@ -15,7 +15,13 @@ public sealed class DataFolderGuardTests : IDisposable
 
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("skarnel-guard-");
 
-    public void Dispose() => _dir.Delete(recursive: true);
+    private readonly List<string> _copies = new();
+
+    public void Dispose()
+    {
+        _dir.Delete(recursive: true);
+        foreach (var copy in _copies) Directory.Delete(copy, recursive: true);
+    }
 
     private string Data => Path.Combine(_dir.FullName, "data");
 
@@ -89,9 +95,14 @@ public sealed class DataFolderGuardTests : IDisposable
     {
         _dir.UnixFileMode |= UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
         string home = _dir.FullName;
+        string app = Path.Combine(Directory.CreateTempSubdirectory("skarnel-guard-app-").FullName, "app");
+        File.SetUnixFileMode(Path.GetDirectoryName(app)!, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        UnprivilegedBootTests.CopyReadable(Path.GetDirectoryName(DesktopApp.SkarnelDll)!, app);
+        _copies.Add(Path.GetDirectoryName(app)!);
         // The ordinary user cannot read root's display cookie: this display takes anyone.
-        string script = $"setpriv --reuid=65534 --regid=65534 --clear-groups env HOME='{home}' DOTNET_CLI_HOME='{home}' "
-                        + $"XAUTHORITY=/nonexistent dotnet '{DesktopApp.SkarnelDll}' " + string.Join(' ', args.Select(a => $"'{a}'"));
+        string script = $"cd '{app}' && setpriv --reuid=65534 --regid=65534 --clear-groups env HOME='{home}' DOTNET_CLI_HOME='{home}' "
+                        + $"XAUTHORITY=/nonexistent dotnet '{Path.Combine(app, "skarnel.dll")}' " + string.Join(' ', args.Select(a => $"'{a}'"));
         return DesktopApp.RunScript(TimeSpan.FromMinutes(2), script, openDisplay: true);
     }
 

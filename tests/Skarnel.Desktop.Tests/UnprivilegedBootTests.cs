@@ -62,7 +62,9 @@ public sealed class UnprivilegedBootTests : IDisposable
             $"{attempt}\n{output}");
     }
 
-    private static void CopyReadable(string from, string to)
+    /// <summary>A copy of a build that an ordinary user may read, wherever the checkout lies (a clone in a private
+    /// temporary folder is not).</summary>
+    internal static void CopyReadable(string from, string to)
     {
         Directory.CreateDirectory(to).UnixFileMode = Enterable;
         foreach (var file in Directory.GetFiles(from))
