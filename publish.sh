@@ -3,16 +3,18 @@
 # bundled key server's documents, the licences and (on Linux) the desktop entry, icons and AppStream metadata.
 # Beside each, the developer program skarnel-lab (the measuring modes) is published for the same platform with the
 # game's exact build settings into artifacts/lab/<rid>/, outside the player's archive, so that every figure is taken
-# on the code players run; --no-lab skips it.
-#   ./publish.sh [--no-lab] [RID]...     (default: linux-x64 win-x64 osx-arm64; archives land in artifacts/)
+# on the code players run; --no-lab skips it, --lab-only publishes only it (the test of the published build does).
+#   ./publish.sh [--no-lab | --lab-only] [RID]...     (default: linux-x64 win-x64 osx-arm64; archives land in artifacts/)
 set -euo pipefail
 cd "$(dirname "$0")"
 
 lab=1
+game=1
 rids=()
 for arg in "$@"; do
   case "$arg" in
     --no-lab) lab=0 ;;
+    --lab-only) game=0 ;;
     *) rids+=("$arg") ;;
   esac
 done
@@ -27,36 +29,38 @@ failed=0
 for rid in "${rids[@]}"; do
   name="skarnel-$version-$rid"
   stage="$out/stage/$name"
-  rm -rf "$stage"
-  echo "== $name"
   # Native raylib cannot be loaded from inside the bundle's memory, so it stays a file beside the executable.
   # Precompiled code (ReadyToRun) spares the player's first seconds the compiling of the game's code.
   settings=(-c Release -r "$rid" --self-contained
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=none -p:PublishReadyToRun=true)
-  if ! dotnet publish "$project" "${settings[@]}" -o "$stage"; then
-    echo "publish for $rid failed" >&2
-    failed=1
-    continue
+  if [ "$game" = 1 ]; then
+    rm -rf "$stage"
+    echo "== $name"
+    if ! dotnet publish "$project" "${settings[@]}" -o "$stage"; then
+      echo "publish for $rid failed" >&2
+      failed=1
+      continue
+    fi
+    cp LICENSE THIRD-PARTY-NOTICES "$stage/"
+    case "$rid" in
+      linux-*)
+        install -Dm644 packaging/linux/com.zelo.Skarnel.desktop "$stage/share/applications/com.zelo.Skarnel.desktop"
+        sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%F)/" packaging/linux/com.zelo.Skarnel.metainfo.xml \
+          | install -Dm644 /dev/stdin "$stage/share/metainfo/com.zelo.Skarnel.metainfo.xml"
+        for png in src/Skarnel.Desktop/assets/icon/skarnel-*.png; do
+          size=$(basename "$png" .png); size=${size#skarnel-}
+          install -Dm644 "$png" "$stage/share/icons/hicolor/${size}x${size}/apps/com.zelo.Skarnel.png"
+        done
+        tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
+        ls -l "$out/$name.tar.gz" ;;
+      win-*)
+        (cd "$out/stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
+        ls -l "$out/$name.zip" ;;
+      *)
+        tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
+        ls -l "$out/$name.tar.gz" ;;
+    esac
   fi
-  cp LICENSE THIRD-PARTY-NOTICES "$stage/"
-  case "$rid" in
-    linux-*)
-      install -Dm644 packaging/linux/com.zelo.Skarnel.desktop "$stage/share/applications/com.zelo.Skarnel.desktop"
-      sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%F)/" packaging/linux/com.zelo.Skarnel.metainfo.xml \
-        | install -Dm644 /dev/stdin "$stage/share/metainfo/com.zelo.Skarnel.metainfo.xml"
-      for png in src/Skarnel.Desktop/assets/icon/skarnel-*.png; do
-        size=$(basename "$png" .png); size=${size#skarnel-}
-        install -Dm644 "$png" "$stage/share/icons/hicolor/${size}x${size}/apps/com.zelo.Skarnel.png"
-      done
-      tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
-      ls -l "$out/$name.tar.gz" ;;
-    win-*)
-      (cd "$out/stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
-      ls -l "$out/$name.zip" ;;
-    *)
-      tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
-      ls -l "$out/$name.tar.gz" ;;
-  esac
   if [ "$lab" = 1 ]; then
     echo "== skarnel-lab $rid"
     rm -rf "$out/lab/$rid"

@@ -50,13 +50,14 @@ public class AutoplaySoakTests
             // Later levels bring new enemy kinds, whose pools fill once; beyond that nothing may accumulate.
             Assert.True(ManagedAt(200) <= ManagedAt(50) * 1.25 + 0.5, $"managed memory {ManagedAt(50)} MB at level 50, {ManagedAt(200)} MB at 200");
 
-            // The whole process: the kinds first met after level 20 fill their pools by level 50, which with the
-            // collector's spare room takes about 3 MB; 5 MB allows that, and a leak of 1 MB per 50 levels breaks it.
-            double ws20 = At(20, "workingSetMb"), ws200 = At(200, "workingSetMb");
-            Assert.True(ws200 <= ws20 + 5, $"working set {ws20} MB at level 20, {ws200} MB at 200");
+            // The whole process from level 50 on: by then the kinds first met after level 20 have filled their pools
+            // and the code that runs once per level has run often enough to be compiled for good (tiering). 3 MB is
+            // the collector's spare room; a leak of 1 MB per 50 levels breaks the check below it.
+            double ws50 = At(50, "workingSetMb"), ws200 = At(200, "workingSetMb");
+            Assert.True(ws200 <= ws50 + 3, $"working set {ws50} MB at level 50, {ws200} MB at 200");
             // Outside the collector (code, runtime data, native memory) nothing is meant to grow at all.
-            double native20 = ws20 - At(20, "gcCommittedMb"), native200 = ws200 - At(200, "gcCommittedMb");
-            Assert.True(native200 <= native20 + 2, $"working set outside the collector {native20:0.0} MB at level 20, {native200:0.0} MB at 200");
+            double native50 = ws50 - At(50, "gcCommittedMb"), native200 = ws200 - At(200, "gcCommittedMb");
+            Assert.True(native200 <= native50 + 2, $"working set outside the collector {native50:0.0} MB at level 50, {native200:0.0} MB at 200");
 
             // The game's promises, attempt by attempt.
             int Int(JsonElement l, string figure) => l.GetProperty(figure).GetInt32();

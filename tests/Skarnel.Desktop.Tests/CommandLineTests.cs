@@ -146,11 +146,12 @@ public sealed class CommandLineTests
     [Fact]
     public void The_lab_runs_with_the_games_runtime_settings()
     {
-        // Figures taken with the lab stand for the game only while both run the same way (one compile per method,
-        // no tiering; invariant globalization).
+        // Figures taken with the lab stand for the game only while both run the same way (precompiled code tiers up,
+        // no quick first tier; invariant globalization).
         var game = ConfigProperties(Path.ChangeExtension(DesktopApp.SkarnelDll, ".runtimeconfig.json"));
         var lab = ConfigProperties(Path.ChangeExtension(DesktopApp.LabDll, ".runtimeconfig.json"));
-        Assert.Equal("False", game["System.Runtime.TieredCompilation"]);
+        Assert.Equal("True", game["System.Runtime.TieredCompilation"]);
+        Assert.Equal("False", game["System.Runtime.TieredCompilation.QuickJit"]);
         Assert.Equal(game, lab);
 
         static SortedDictionary<string, string> ConfigProperties(string file)

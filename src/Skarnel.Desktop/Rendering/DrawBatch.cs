@@ -1,7 +1,15 @@
 namespace Skarnel.Desktop;
 
 /// <summary>Identical meshes (shape and detail level) with identical surfaces, drawn together.</summary>
-internal readonly record struct BatchKey(PrimitiveMesh Mesh, int Level, uint Rgba, bool Unlit, int EmissionMilli);
+internal readonly record struct BatchKey(PrimitiveMesh Mesh, int Level, uint Rgba, bool Unlit, int EmissionMilli)
+{
+    // The shape is compared and hashed as its number. The generated members go through the enum's default
+    // comparer, which the precompiled build reaches by a call that boxes the shape: two boxes for every part drawn.
+    public bool Equals(BatchKey other) =>
+        (int)Mesh == (int)other.Mesh && Level == other.Level && Rgba == other.Rgba && Unlit == other.Unlit && EmissionMilli == other.EmissionMilli;
+
+    public override int GetHashCode() => HashCode.Combine((int)Mesh, Level, Rgba, Unlit, EmissionMilli);
+}
 
 /// <summary>The Raylib model matrices of one frame's instances of a batch; the buffer is kept between frames and
 /// when the batch is reused for another key.</summary>
