@@ -195,6 +195,12 @@ internal sealed class GameSession : IDisposable
             RegisterPlatform = services =>
             {
                 services.Register<IHaptics>(new DesktopHaptics());
+                if (_keyServerPort != 0)
+                    services.Register<IHttpJsonClient>(new AfterKeyServerStart(new HttpJsonClient(), () =>
+                    {
+                        StartKeyServer();
+                        return _keyServer;
+                    }));
                 platform?.Invoke(services);
             },
         });
