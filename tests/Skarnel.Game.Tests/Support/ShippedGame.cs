@@ -3,7 +3,8 @@ namespace Skarnel.Game.Tests;
 /// <summary>The shipped game booted into its game scene: the real boot, scenes, templates and level order.</summary>
 internal static class ShippedGame
 {
-    public static HeadlessHost Boot(float frameSeconds = 1f / 60f)
+    /// <param name="savingOff">Why the host saves nothing this run (null: it saves).</param>
+    public static HeadlessHost Boot(float frameSeconds = 1f / 60f, string? savingOff = null)
     {
         GameManager.Instance = null;
         Adsmanager.Instance = null;
@@ -14,6 +15,7 @@ internal static class ShippedGame
             VerifiedStoreKey = "Test0123456789ab",
             KeyServerBaseAddress = "http://127.0.0.1:9", // nothing listens: the shipped level order is played
             RegisterPlatform = OnlineAtOnce.Register,
+            SavingOff = savingOff,
         });
         var host = new HeadlessHost(world, frameSeconds);
         GameApp.Boot(world);
