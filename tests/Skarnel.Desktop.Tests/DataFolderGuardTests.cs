@@ -40,10 +40,12 @@ public sealed class DataFolderGuardTests : IDisposable
             case "link to nothing": File.CreateSymbolicLink(lockPath, target); break;
         }
 
-        var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(1), "--data-folder", Data, "--screenshot-after", "30",
-            Path.Combine(_dir.FullName, "shot.png"));
+        // The game's own exit code is echoed: xvfb-run's clean-up of a display this short-lived can fail on a busy machine.
+        var (_, output) = DesktopApp.RunScript(TimeSpan.FromMinutes(1),
+            $"dotnet '{DesktopApp.SkarnelDll}' --data-folder '{Data}' --screenshot-after 30 '{Path.Combine(_dir.FullName, "shot.png")}'; "
+            + "echo \"game exit code $?\"");
 
-        Assert.True(code == 1, $"exit {code}:\n{output}");
+        Assert.True(output.Contains("game exit code 1"), output);
         Assert.Contains($"'{lockPath}' is {said}, not a regular file", output);
         Assert.DoesNotContain("going on without it", output);
         Assert.Equal(new[] { "skarnel.lock" }, Directory.GetFileSystemEntries(Data).Select(Path.GetFileName));
