@@ -13,8 +13,19 @@ public static class DocumentEndpoints
 
     private const string AllowedMethods = "GET, HEAD";
 
+    private const string UnavailableRetryAfterSeconds = "5";
+
     /// <summary>How long a cache or CDN in front of the server may keep an answer without asking again.</summary>
     public const int DefaultMaxAgeSeconds = 60;
+
+    /// <summary>How long past that a cache may still hand out its copy while it asks the server in the background.</summary>
+    public const int DefaultStaleWhileRevalidateSeconds = 60;
+
+    /// <summary>How long a cache may keep handing out its copy while the server answers errors or not at all.</summary>
+    public const int DefaultStaleIfErrorSeconds = 86400;
+
+    /// <summary>How long a cache may remember that a document is missing.</summary>
+    public const int DefaultNotFoundMaxAgeSeconds = 10;
 
     /// <summary>Answers 200 while the documents folder is there, 503 otherwise; never cached.</summary>
     public const string HealthPath = "/healthz";
@@ -24,15 +35,45 @@ public static class DocumentEndpoints
     /// path, a rejected name or a missing file answers 404; another method 405.
     /// </summary>
     public static void MapDocuments(this IEndpointRouteBuilder endpoints, DocumentFolder documents,
-        int maxAgeSeconds = DefaultMaxAgeSeconds)
+        int maxAgeSeconds = DefaultMaxAgeSeconds) =>
+        endpoints.MapDocuments(documents, new CachePolicy(maxAgeSeconds));
+
+    /// <summary>As <see cref="MapDocuments(IEndpointRouteBuilder, DocumentFolder, int)"/>, with every cache lifetime given.</summary>
+    public static void MapDocuments(this IEndpointRouteBuilder endpoints, DocumentFolder documents, CachePolicy cache)
     {
-        string cacheControl = "public, max-age=" + maxAgeSeconds.ToString(CultureInfo.InvariantCulture);
         // Plain request delegates: no handler code generation, which keeps the in-process start quick.
         endpoints.MapMethods(DocumentNames.DocumentRoutePrefix + "{name}", ServedMethods,
-            context => Serve(context, documents, context.Request.RouteValues["name"] as string, cacheControl));
+            context => Serve(context, documents, context.Request.RouteValues["name"] as string, cache));
         endpoints.MapMethods(DocumentNames.RemoteConfigPath, ServedMethods,
-            context => Serve(context, documents, DocumentNames.RemoteConfig, cacheControl));
+            context => Serve(context, documents, DocumentNames.RemoteConfig, cache));
         endpoints.MapMethods(HealthPath, ServedMethods, context => Health(context, documents));
+    }
+
+    /// <summary>
+    /// Gives every error answer its caching rule, whoever made it (routing's own 404 and 405, a rate limiter's
+    /// 429): a missing document may be remembered briefly, any other error never.
+    /// </summary>
+    public static IApplicationBuilder UseErrorCaching(this IApplicationBuilder app, CachePolicy cache)
+    {
+        Func<object, Task> onStarting = state =>
+        {
+            HttpResponse response = ((HttpContext)state).Response;
+            if (response.StatusCode == StatusCodes.Status404NotFound)
+            {
+                if (string.IsNullOrEmpty(response.Headers.CacheControl)) response.Headers.CacheControl = cache.NotFound;
+            }
+            else if (response.StatusCode >= StatusCodes.Status400BadRequest)
+            {
+                response.Headers.CacheControl = CachePolicy.NoStore;
+            }
+
+            return Task.CompletedTask;
+        };
+        return app.Use((context, next) =>
+        {
+            context.Response.OnStarting(onStarting, context);
+            return next(context);
+        });
     }
 
     private static Task Health(HttpContext context, DocumentFolder documents)
@@ -58,6 +99,7 @@ public static class DocumentEndpoints
 
         response.StatusCode = StatusCodes.Status405MethodNotAllowed;
         response.Headers.Allow = AllowedMethods;
+        response.Headers.CacheControl = CachePolicy.NoStore;
         return false;
     }
 
@@ -65,6 +107,24 @@ public static class DocumentEndpoints
     public static string ETagFor(long length, DateTime written) =>
         "\"" + length.ToString("x", CultureInfo.InvariantCulture) + "-" +
         written.Ticks.ToString("x", CultureInfo.InvariantCulture) + "\"";
+
+    /// <summary>
+    /// True when a tag from If-None-Match names the version <paramref name="etag"/> stands for: the same tag, weak
+    /// or not, or the tag of one of its compressed forms ("...-gzip", "...-br").
+    /// </summary>
+    public static bool SameVersion(string tag, string etag)
+    {
+        if (tag == "*") return true;
+        if (tag.StartsWith("W/", StringComparison.Ordinal)) tag = tag[2..];
+        if (tag == etag) return true;
+        // etag is '"' + version + '"'; a compressed form is '"' + version + '-' + coding + '"'.
+        ReadOnlySpan<char> version = etag.AsSpan(0, etag.Length - 1);
+        return tag.Length > etag.Length + 1 && tag[^1] == '"' && tag.AsSpan().StartsWith(version) && tag[version.Length] == '-'
+               && tag.AsSpan(version.Length + 1, tag.Length - version.Length - 2).IndexOfAny('"', '-') < 0;
+    }
+
+    /// <summary>The tag of <paramref name="etag"/>'s form compressed with <paramref name="coding"/> ("gzip", "br").</summary>
+    public static string CompressedETag(string etag, string coding) => etag[..^1] + "-" + coding + "\"";
 
     // If-None-Match decides when present; If-Modified-Since only without it.
     private static bool NotModified(HttpRequest request, string etag, DateTimeOffset lastModified)
@@ -74,8 +134,7 @@ public static class DocumentEndpoints
         {
             foreach (string tag in noneMatch.Split(','))
             {
-                string t = tag.Trim();
-                if (t == "*" || t == etag || t == "W/" + etag) return true;
+                if (SameVersion(tag.Trim(), etag)) return true;
             }
 
             return false;
@@ -86,7 +145,7 @@ public static class DocumentEndpoints
                && lastModified <= since;
     }
 
-    private static async Task Serve(HttpContext context, DocumentFolder documents, string? name, string cacheControl)
+    private static async Task Serve(HttpContext context, DocumentFolder documents, string? name, CachePolicy cache)
     {
         HttpResponse response = context.Response;
         string method = context.Request.Method;
@@ -98,12 +157,31 @@ public static class DocumentEndpoints
 
         bool head = string.Equals(method, HttpMethods.Head, StringComparison.Ordinal);
         using DocumentRead read = await documents.ReadAsync(name, context.RequestAborted).ConfigureAwait(false);
-        // Errors are never cached: the operator's fix has to show at once.
-        response.Headers.CacheControl = read.Status == DocumentReadStatus.Found ? cacheControl : "no-store";
+        // Errors are never cached: the operator's fix has to show at once. A missing document is remembered
+        // briefly, so that a flood of games asking for it while it is missing reaches the cache, not the server.
+        response.Headers.CacheControl = read.Status switch
+        {
+            DocumentReadStatus.Found => cache.Found,
+            DocumentReadStatus.NotFound => cache.NotFound,
+            _ => CachePolicy.NoStore,
+        };
+        DocumentAnswer? answer = context.Features.Get<DocumentAnswer>();
+        if (answer is not null)
+        {
+            answer.Name = name;
+            answer.Status = read.Status;
+        }
+
         switch (read.Status)
         {
             case DocumentReadStatus.Found:
                 string etag = ETagFor(read.Length, read.Written);
+                if (answer is not null)
+                {
+                    answer.ETag = etag;
+                    answer.Written = read.Written;
+                }
+
                 // HTTP dates have whole seconds.
                 var lastModified = new DateTimeOffset(read.Written.Ticks - read.Written.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
                 response.Headers.ETag = etag;
@@ -125,6 +203,8 @@ public static class DocumentEndpoints
                 break;
             case DocumentReadStatus.Unavailable:
                 response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                // Usually an editor's lock or a permission being fixed: worth asking again soon, not at once.
+                response.Headers.RetryAfter = UnavailableRetryAfterSeconds;
                 break;
             case DocumentReadStatus.TooLarge:
                 // The file is there but the operator has to fix it: not a missing document, and not worth a retry

@@ -49,7 +49,9 @@ public static class KeyServerHost
 
         WebApplication app = builder.Build();
         var documents = new DocumentFolder(documentsFolder, app.Logger, maxDocumentBytes);
-        app.MapDocuments(documents);
+        var cache = new CachePolicy();
+        app.UseErrorCaching(cache);
+        app.MapDocuments(documents, cache);
         if (!Directory.Exists(documents.Path))
         {
             app.Logger.LogWarning("Documents folder {Folder} does not exist; every document answers 404", documents.Path);

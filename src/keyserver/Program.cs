@@ -1,3 +1,3 @@
-using Skarnel.KeyServer;
+using Skarnel.KeyServer.App;
 
 return await KeyServerCommand.RunAsync(args, Console.Out, Console.Error);

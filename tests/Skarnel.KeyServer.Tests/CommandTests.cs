@@ -34,11 +34,11 @@ public sealed class CommandTests : IDisposable
         var (code, output, error) = Run(args);
         Assert.Equal(exitCode, code);
         if (args.Contains("--version")) Assert.Equal($"keyserver {KeyServerCommand.Version}", output.Trim());
-        else if (exitCode == 0) Assert.Contains("--max-age SECONDS", output);
+        else if (exitCode == 0) Assert.Contains("--max-age <SECONDS>", output);
         else
         {
             Assert.StartsWith("keyserver: ", error);
-            Assert.Equal(exitCode == 2, error.Contains("usage: keyserver"));
+            Assert.Equal(exitCode == 2, error.Contains("Usage:\n  keyserver"));
         }
     }
 
