@@ -103,10 +103,11 @@ public static class DocumentEndpoints
         return false;
     }
 
-    /// <summary>A strong validator for one version of a document: its length and last write time.</summary>
-    public static string ETagFor(long length, DateTime written) =>
-        "\"" + length.ToString("x", CultureInfo.InvariantCulture) + "-" +
-        written.Ticks.ToString("x", CultureInfo.InvariantCulture) + "\"";
+    /// <summary>
+    /// A strong validator for one version of a document, made from its content alone: every replica holding the
+    /// same bytes gives the same tag, so a cache revalidating against any of them gets its 304.
+    /// </summary>
+    public static string ETagFor(string version) => "\"" + version + "\"";
 
     /// <summary>
     /// True when a tag from If-None-Match names the version <paramref name="etag"/> stands for: the same tag, weak
@@ -175,7 +176,7 @@ public static class DocumentEndpoints
         switch (read.Status)
         {
             case DocumentReadStatus.Found:
-                string etag = ETagFor(read.Length, read.Written);
+                string etag = ETagFor(read.Version!);
                 if (answer is not null)
                 {
                     answer.ETag = etag;

@@ -135,7 +135,7 @@ public static class KeyServerApp
             app.Logger.LogError("Setting {Key} = \"{Value}\" is not a whole number of seconds; using {Used}", key, bad, used);
         }
 
-        var documents = new DocumentFolder(folder, app.Logger, cap);
+        var documents = new DocumentFolder(folder, app.Logger.ToDocumentLog(), cap);
         var metrics = new KeyServerMetrics();
         // Outermost, so that what is logged and counted is what left: refusals included, bytes as compressed.
         app.UseMiddleware<RequestRecorder>(metrics, app.Services.GetRequiredService<ILoggerFactory>());

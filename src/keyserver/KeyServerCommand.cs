@@ -205,10 +205,10 @@ public static class KeyServerCommand
                 }
             });
 
-            Root = new RootCommand("The Skarnel key server: serves the ad keys, settings and remote configuration documents.");
-            // Our own version line ("keyserver 1.0") instead of the library's bare number; no directives either.
-            Root.Options.Remove(Root.Options.OfType<VersionOption>().Single());
-            Root.Directives.Clear();
+            // A plain command, not the library's root: named keyserver whatever runs it, with our own version line
+            // ("keyserver 1.0") instead of a bare number, and no directives.
+            Root = new Command(Name, "The Skarnel key server: serves the ad keys, settings and remote configuration documents.");
+            Root.Options.Add(new HelpOption());
             Root.Options.Add(VersionOption);
             foreach (Option option in ServeOptions) Root.Options.Add(option);
 
@@ -226,7 +226,7 @@ public static class KeyServerCommand
             Root.Subcommands.Add(WriteLevels);
         }
 
-        public RootCommand Root { get; }
+        public Command Root { get; }
 
         public Command Export { get; }
 

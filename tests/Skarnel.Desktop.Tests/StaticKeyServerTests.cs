@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Logging;
 using Skarnel.KeyServer;
+using Skarnel.KeyServer.Documents;
 
 namespace Skarnel.Desktop.Tests;
 
@@ -20,8 +21,7 @@ public sealed class StaticKeyServerTests
         try
         {
             string site = Path.Combine(dir.FullName, "site");
-            var output = new StringWriter();
-            Assert.Equal(0, await KeyServerCommand.RunAsync(["export", site, "--documents", Path.Combine(AppContext.BaseDirectory, "documents")], output, output));
+            Assert.NotEmpty(DocumentExport.Write(Path.Combine(AppContext.BaseDirectory, "documents"), site));
 
             // Files only: no routes of the key server, and the extensionless paths served as plain bytes.
             var builder = WebApplication.CreateSlimBuilder();

@@ -1,8 +1,8 @@
+using System.Security.Cryptography;
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
 using Microsoft.Win32.SafeHandles;
 
-namespace Skarnel.KeyServer;
+namespace Skarnel.KeyServer.Documents;
 
 /// <summary>
 /// The folder of JSON documents that the operator edits while the server runs. Every request opens the file
@@ -19,7 +19,7 @@ public sealed class DocumentFolder
 
     private const int CheckBufferBytes = 64 * 1024;
 
-    private readonly ILogger _logger;
+    private readonly DocumentLog _log;
 
     // Last verdict per document name. A client retrying a broken document every quarter second must neither
     // re-parse it each time nor fill the log with the same line; a new version of the file gets a new verdict.
@@ -27,13 +27,13 @@ public sealed class DocumentFolder
 
     private readonly SemaphoreSlim _checking = new(1, 1);
 
-    public DocumentFolder(string path, ILogger logger, long maxDocumentBytes = DefaultMaxDocumentBytes)
+    public DocumentFolder(string path, DocumentLog log, long maxDocumentBytes = DefaultMaxDocumentBytes)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxDocumentBytes);
         Path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
         MaxDocumentBytes = maxDocumentBytes;
-        _logger = logger;
+        _log = log;
     }
 
     /// <summary>Absolute path of the folder.</summary>
@@ -84,7 +84,7 @@ public sealed class DocumentFolder
 
             if (!string.Equals(System.IO.Path.GetDirectoryName(real), folder, StringComparison.Ordinal))
             {
-                ReportIfNew(name!, new Verdict(real, -1, default, Problem.Outside));
+                ReportIfNew(name!, new Verdict(real, -1, default, Problem.Outside, ""));
                 return DocumentRead.NotFound;
             }
 
@@ -98,8 +98,8 @@ public sealed class DocumentFolder
             // device node dropped into the folder can never hold a request open.
             if (info.Length == 0)
             {
-                ReportIfNew(name!, new Verdict(real, 0, info.LastWriteTimeUtc, Problem.None, "the file is empty"));
-                return new DocumentRead(DocumentReadStatus.Found, written: info.LastWriteTimeUtc);
+                ReportIfNew(name!, new Verdict(real, 0, info.LastWriteTimeUtc, Problem.None, EmptyVersion, "the file is empty"));
+                return new DocumentRead(DocumentReadStatus.Found, written: info.LastWriteTimeUtc, version: EmptyVersion);
             }
 
             if (info.Length > MaxDocumentBytes)
@@ -122,7 +122,8 @@ public sealed class DocumentFolder
                 {
                     verdict = Known(name!, real, length, written) ?? (length > MaxDocumentBytes
                         ? TooLarge(real, length, written)
-                        : new Verdict(real, length, written, Problem.None, await JsonErrorAsync(handle, length, ct).ConfigureAwait(false)));
+                        : new Verdict(real, length, written, Problem.None, await ContentVersionAsync(handle, length, ct).ConfigureAwait(false),
+                            await JsonErrorAsync(handle, length, ct).ConfigureAwait(false)));
                     ReportIfNew(name!, verdict);
                 }
                 finally
@@ -136,7 +137,7 @@ public sealed class DocumentFolder
                 return DocumentRead.TooLarge;
             }
 
-            var read = new DocumentRead(DocumentReadStatus.Found, length, handle, written);
+            var read = new DocumentRead(DocumentReadStatus.Found, length, handle, written, verdict.Version);
             handle = null;
             return read;
         }
@@ -146,7 +147,7 @@ public sealed class DocumentFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning("Could not read document {Name} from {File}: {Error}", name, file, e.Message);
+            _log.Warning($"Could not read document {name} from {file}: {e.Message}");
             return DocumentRead.Unavailable;
         }
         finally
@@ -156,7 +157,31 @@ public sealed class DocumentFolder
     }
 
     private static Verdict TooLarge(string real, long length, DateTime written) =>
-        new(real, length, written, Problem.TooLarge);
+        new(real, length, written, Problem.TooLarge, "");
+
+    /// <summary>The version of an empty document: the digest of no bytes.</summary>
+    public static string EmptyVersion { get; } = VersionText(SHA256.HashData(ReadOnlySpan<byte>.Empty));
+
+    // A digest of the bytes, so that every server holding the same document names it alike, wherever the file
+    // lies and whenever it was copied there. Half of SHA-256 in hex: a tag, not a signature.
+    private static async Task<string> ContentVersionAsync(SafeFileHandle file, long length, CancellationToken ct)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        byte[] buffer = new byte[(int)Math.Min(CheckBufferBytes, Math.Max(length, 1))];
+        long offset = 0;
+        while (offset < length)
+        {
+            int read = await RandomAccess.ReadAsync(file, buffer.AsMemory(0, (int)Math.Min(buffer.Length, length - offset)), offset, ct)
+                .ConfigureAwait(false);
+            if (read == 0) break;
+            hash.AppendData(buffer, 0, read);
+            offset += read;
+        }
+
+        return VersionText(hash.GetHashAndReset());
+    }
+
+    private static string VersionText(byte[] digest) => Convert.ToHexStringLower(digest, 0, 16);
 
     private Verdict? Known(string name, string real, long length, DateTime written)
     {
@@ -191,16 +216,14 @@ public sealed class DocumentFolder
         switch (verdict.Problem)
         {
             case Problem.Outside:
-                _logger.LogWarning("Document {Name} leads to {Target}, outside the documents folder {Folder}; not serving it",
-                    name, verdict.RealPath, Path);
+                _log.Warning($"Document {name} leads to {verdict.RealPath}, outside the documents folder {Path}; not serving it");
                 break;
             case Problem.TooLarge:
-                _logger.LogError("Document {Name} is {Length} bytes, over the cap of {Cap}; not serving it",
-                    name, verdict.Length, MaxDocumentBytes);
+                _log.Error($"Document {name} is {verdict.Length} bytes, over the cap of {MaxDocumentBytes}; not serving it");
                 break;
             case Problem.None when verdict.JsonError is not null:
                 // A document caught mid-edit is still served as it is (the game keeps its last good record).
-                _logger.LogWarning("Document {Name} is not valid JSON ({Error}); serving it as it is", name, verdict.JsonError);
+                _log.Warning($"Document {name} is not valid JSON ({verdict.JsonError}); serving it as it is");
                 break;
         }
     }
@@ -341,9 +364,9 @@ public sealed class DocumentFolder
         Outside,
     }
 
-    // What was decided about one version of a document (where it really lives, its length and write time);
-    // a JSON error on a served document means it is served with a warning.
-    private sealed record Verdict(string RealPath, long Length, DateTime Written, Problem Problem, string? JsonError = null)
+    // What was decided about one version of a document (where it really lives, its length and write time) and
+    // the digest of its bytes; a JSON error on a served document means it is served with a warning.
+    private sealed record Verdict(string RealPath, long Length, DateTime Written, Problem Problem, string Version, string? JsonError = null)
     {
         public bool IsVersion(string realPath, long length, DateTime written) =>
             Length == length && Written == written && string.Equals(RealPath, realPath, StringComparison.Ordinal);

@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 
-namespace Skarnel.KeyServer;
+namespace Skarnel.KeyServer.Documents;
 
 public enum DocumentReadStatus
 {
@@ -18,7 +18,8 @@ public enum DocumentReadStatus
 /// The outcome of one look-up of a document. A found document with content holds the open file, which the
 /// answer streams from; dispose the read once the answer is sent.
 /// </summary>
-public readonly struct DocumentRead(DocumentReadStatus status, long length = 0, SafeFileHandle? file = null, DateTime written = default) : IDisposable
+public readonly struct DocumentRead(DocumentReadStatus status, long length = 0, SafeFileHandle? file = null, DateTime written = default,
+    string? version = null) : IDisposable
 {
     public static DocumentRead NotFound => new(DocumentReadStatus.NotFound);
 
@@ -36,6 +37,9 @@ public readonly struct DocumentRead(DocumentReadStatus status, long length = 0, 
 
     /// <summary>When the file was last written (UTC); with the length, what tells one version from the next.</summary>
     public DateTime Written { get; } = written;
+
+    /// <summary>A digest of the content when found: equal for equal bytes, in any folder and at any write time.</summary>
+    public string? Version { get; } = version;
 
     public void Dispose() => File?.Dispose();
 }
