@@ -100,6 +100,16 @@ public static class KeyServerCommand
         return false;
     }
 
+    /// <summary>The host's arguments for a serving command line; null when it does not parse as one.</summary>
+    public static IReadOnlyList<string>? HostArguments(string[] args)
+    {
+        var cli = new Cli();
+        // Runnable, or the parse reports a missing command.
+        cli.Root.SetAction(_ => 0);
+        ParseResult parsed = cli.Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        return parsed.Errors.Count == 0 && parsed.CommandResult.Command == cli.Root ? [.. cli.HostArguments(parsed)] : null;
+    }
+
     // The usage of the command that was given: the whole server's, or export's or health's alone.
     private static void WriteUsage(Cli cli, Command command, TextWriter to)
     {

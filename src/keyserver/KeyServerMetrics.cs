@@ -46,6 +46,9 @@ public sealed class KeyServerMetrics
         if (refusal is not null) _refusals.WithLabels(refusal).Inc();
     }
 
+    /// <summary>True once <paramref name="document"/> has been served.</summary>
+    public bool WasServed(string document) => _servedVersions.ContainsKey(document);
+
     /// <summary>Notes the version a document was served at; a new one replaces the old one's series.</summary>
     public void Served(string document, string etag, DateTime written)
     {

@@ -75,9 +75,14 @@ public sealed partial class RequestRecorder(RequestDelegate next, KeyServerMetri
         }
     }
 
-    private static string DocumentLabel(PathString path, DocumentAnswer answer)
+    // A request refused before its document was looked up still counts under the document, once that one has
+    // been served; names never served stay "other", so that made-up names cannot grow the series.
+    private string DocumentLabel(PathString path, DocumentAnswer answer)
     {
-        if (answer.Name is not null && answer.Status != DocumentReadStatus.NotFound) return answer.Name;
+        if (answer.Name is not null) return answer.Status != DocumentReadStatus.NotFound ? answer.Name : KeyServerMetrics.OtherLabel;
+        string? name = path == DocumentNames.RemoteConfigPath ? DocumentNames.RemoteConfig
+            : path.StartsWithSegments(DocumentNames.DocumentRoutePrefix.TrimEnd('/'), out PathString rest) ? rest.Value?.TrimStart('/') : null;
+        if (name is not null && metrics.WasServed(name)) return name;
         if (path == DocumentEndpoints.HealthPath) return "healthz";
         if (path == KeyServerApp.MetricsPath) return "metrics";
         return KeyServerMetrics.OtherLabel;

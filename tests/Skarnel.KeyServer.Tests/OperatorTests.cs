@@ -72,24 +72,26 @@ public sealed class OperatorTests : IDisposable
         Assert.Equal(HttpStatusCode.OK, await Conditional(h => h.IfNoneMatch.Add(etag)));
     }
 
-    [Fact]
-    public async Task Errors_are_never_cached_and_max_age_is_a_setting()
+    // Short ages so that each one is told apart; the 404's own age is capped by max-age.
+    [Theory]
+    [InlineData("GET", "/m/" + DocumentNames.SettingsDocument, 200, "public, max-age=5, stale-while-revalidate=7, stale-if-error=9")]
+    [InlineData("HEAD", "/m/" + DocumentNames.SettingsDocument, 200, "public, max-age=5, stale-while-revalidate=7, stale-if-error=9")]
+    [InlineData("GET", "/m/no.such.document", 404, "public, max-age=5")]
+    [InlineData("GET", "/no/such/route", 404, "public, max-age=5")]
+    [InlineData("GET", "/m/too.large", 500, "no-store")]
+    [InlineData("POST", "/m/" + DocumentNames.SettingsDocument, 405, "no-store")]
+    [InlineData("get", "/m/" + DocumentNames.SettingsDocument, 405, "no-store")]
+    [InlineData("GET", "/healthz", 200, "no-store")]
+    public async Task Each_answer_carries_its_caching_rule(string method, string path, int status, string cacheControl)
     {
-        await using WebApplication app = KeyServerApp.Create(["--urls", "http://127.0.0.1:0", "--documents", _documents.Folder, "--max-age=5"]);
-        await app.StartAsync();
-        try
-        {
-            using var http = Client(app.Urls.Single());
-            using var found = await http.GetAsync("/m/" + DocumentNames.SettingsDocument);
-            Assert.Equal(TimeSpan.FromSeconds(5), found.Headers.CacheControl!.MaxAge);
-            using var missing = await http.GetAsync("/m/no.such.document");
-            Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
-            Assert.True(missing.Headers.CacheControl!.NoStore);
-        }
-        finally
-        {
-            await app.StopAsync();
-        }
+        _documents.Write("too.large", new string(' ', 100) + "{}");
+        await using var server = await StandaloneServer.StartAsync(_documents.Folder, "--max-age=5", "--stale-while-revalidate", "7",
+            "--stale-if-error=9", "--not-found-max-age=60", "--max-document-bytes=64");
+
+        var (code, headers) = await RawHttp.HeadersAsync(server.Port, method, path);
+
+        Assert.Equal(status, code);
+        Assert.Equal(cacheControl, headers["cache-control"]);
     }
 
     [Theory]
