@@ -31,7 +31,7 @@ public sealed class KeyServerMetrics
         _refusals = factory.CreateCounter("keyserver_refusals_total",
             "Requests refused: rate_limit (429), method (405), too_large (a document over the cap).",
             new CounterConfiguration { LabelNames = ["reason"] });
-        _versions = factory.CreateGauge("keyserver_document_version", "1 for the version (its ETag) each document was last served at.",
+        _versions = factory.CreateGauge("keyserver_document_version", "1 for the version each document was last served at (its ETag without quotes: a digest of its bytes, equal on every replica).",
             new GaugeConfiguration { LabelNames = ["document", "etag"] });
         _written = factory.CreateGauge("keyserver_document_written_seconds", "When the version last served of each document was written (Unix time).",
             new GaugeConfiguration { LabelNames = ["document"] });

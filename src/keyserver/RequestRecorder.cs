@@ -65,7 +65,7 @@ public sealed partial class RequestRecorder(RequestDelegate next, KeyServerMetri
                 _ => null,
             };
             metrics.Record(document, status, seconds, refusal);
-            if (answer.ETag is not null && answer.Name is not null) metrics.Served(answer.Name, answer.ETag, answer.Written);
+            if (answer.ETag is not null && answer.Name is not null) metrics.Served(answer.Name, answer.ETag.Trim('"'), answer.Written);
             if (_log.IsEnabled(LogLevel.Information))
             {
                 // The path as sent, escapes kept: a decoded one could carry line breaks into the text log.
