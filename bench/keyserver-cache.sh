@@ -21,7 +21,7 @@ export WORKERS=${WORKERS:-4} PROXY_PORT=${PROXY_PORT:-18480} REPLICA_PORTS=${REP
 export ACCESS_LOG=off
 # shellcheck source=../deploy/proxy/run.sh
 source "$root/deploy/proxy/run.sh"
-trap proxy_stop EXIT
+trap 'proxy_stop; rm -rf "${WORK:-}"' EXIT
 # shellcheck disable=SC2086
 proxy_start ${ORIGIN_OPTIONS:---max-age=60}
 origin_port=${REPLICA_PORTS%% *}
@@ -53,7 +53,8 @@ for round in $(seq "$rounds"); do
   printf '%-6s %-8s %12s %10s %14s\n' "$round" origin "$rps" "$p99" "1"
   before=$(origin_requests)
   read -r rps p99 n < <(measure "http://127.0.0.1:$PROXY_PORT")
-  reached=$(( $(origin_requests) - before ))
+  after=$(origin_requests)
+  reached=$((after - before))
   printf '%-6s %-8s %12s %10s %14s\n' "$round" cache "$rps" "$p99" "$(awk -v r="$reached" -v n="$n" 'BEGIN {printf "%.2g (%d of %d)", r / n, r, n}')"
 done
 echo "load after: $(uptime)"

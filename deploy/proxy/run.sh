@@ -19,13 +19,12 @@ WORKERS=${WORKERS:-1}
 replica_pids=()
 nginx_pid=
 
-keyserver() {
-  if [ -n "${KEYSERVER:-}" ]; then
-    "$KEYSERVER" "$@"
-  else
-    dotnet "$root/src/keyserver/bin/Release/net10.0/keyserver.dll" "$@"
-  fi
-}
+# The server's command line; started straight from it (not through a function), so that $! is the server itself.
+if [ -n "${KEYSERVER:-}" ]; then
+  keyserver=("$KEYSERVER")
+else
+  keyserver=(dotnet "$root/src/keyserver/bin/Release/net10.0/keyserver.dll")
+fi
 
 proxy_start() {
   command -v nginx >/dev/null || [ -x /usr/sbin/nginx ] || { echo "nginx is not installed (apt-get install nginx)" >&2; return 1; }
@@ -40,14 +39,17 @@ proxy_start() {
 
   local upstreams="" port
   for port in $REPLICA_PORTS; do
-    keyserver --urls "http://127.0.0.1:$port" --documents "$DOCUMENTS" --log-format json --rate-limit 0 "$@" \
+    "${keyserver[@]}" --urls "http://127.0.0.1:$port" --documents "$DOCUMENTS" --log-format json --rate-limit 0 "$@" \
       >"$WORK/replica-$port.log" 2>&1 &
     replica_pids+=($!)
     upstreams+="server 127.0.0.1:$port max_fails=1 fail_timeout=1s; "
   done
   for port in $REPLICA_PORTS; do
-    for _ in $(seq 100); do keyserver health --url "http://127.0.0.1:$port" >/dev/null 2>&1 && break; sleep 0.2; done
-    keyserver health --url "http://127.0.0.1:$port" >/dev/null || { echo "replica on $port did not start: $WORK/replica-$port.log" >&2; return 1; }
+    for _ in $(seq 100); do "${keyserver[@]}" health --url "http://127.0.0.1:$port" >/dev/null 2>&1 && break; sleep 0.2; done
+    # A server left on the port from before would answer too: the one started here must still be running.
+    if ! kill -0 "${replica_pids[-1]}" 2>/dev/null || ! "${keyserver[@]}" health --url "http://127.0.0.1:$port" >/dev/null; then
+      echo "replica on $port did not start: $WORK/replica-$port.log" >&2; return 1
+    fi
   done
 
   sed -e "s|@WORKERS@|$WORKERS|" -e "s|@PREFIX@|$WORK|g" -e "s|@LISTEN@|127.0.0.1:$PROXY_PORT|" \
@@ -58,12 +60,16 @@ proxy_start() {
   for _ in $(seq 100); do curl -s -o /dev/null "http://127.0.0.1:$PROXY_PORT/healthz" && break; sleep 0.1; done
 }
 
+# Ends what proxy_start started, whatever their exit codes (a signalled process's is not 0).
 proxy_stop() {
-  [ -n "$nginx_pid" ] && kill "$nginx_pid" 2>/dev/null && wait "$nginx_pid" 2>/dev/null
   local pid
-  for pid in "${replica_pids[@]}"; do kill "$pid" 2>/dev/null && wait "$pid" 2>/dev/null; done
+  for pid in $nginx_pid "${replica_pids[@]}"; do
+    kill "$pid" 2>/dev/null || true
+  done
+  for pid in $nginx_pid "${replica_pids[@]}"; do
+    wait "$pid" 2>/dev/null || true
+  done
   nginx_pid=; replica_pids=()
-  return 0
 }
 
 if [ "${BASH_SOURCE[0]}" = "$0" ]; then
