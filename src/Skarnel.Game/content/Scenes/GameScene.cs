@@ -280,7 +280,7 @@ public static class GameScene
         next.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 88), new Vector2(0, 36));
         next.FocusFirst = true; // the keyboard's first answer is to play on, not the video offer
 
-        gm.OnLevelWin.AddListener(() => gm.doublebills?.SetActive(true));
+        // The doubling offer shows with the win screen's figures, only when there is something to double.
         gm.OnLevelWin.AddListener(gm.RecordLevelStars);
     }
 
