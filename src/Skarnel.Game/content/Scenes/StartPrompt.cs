@@ -33,7 +33,7 @@ public sealed class StartPrompt : Behaviour
         {
             if (Input.GetKeyDown(WalkKeys[i]) && World.Current.IsOnFrontScreen(View.transform))
             {
-                StartButton?.onClick.Invoke();
+                StartButton?.Click();
                 return;
             }
         }
