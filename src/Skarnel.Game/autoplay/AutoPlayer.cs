@@ -131,6 +131,8 @@ public sealed class AutoPlayer
         _walking = Vector3.Zero;
         _planned = Vector3.Zero;
         _blastWanted = false;
+        // Found once an attempt: a lookup by name splits the path, which would allocate every frame.
+        _end = gm.CurentLevel_Object?.transform.Find("End");
     }
 
     /// <summary>The random seed of one attempt: the same run seed, level and attempt always give the same one.</summary>
@@ -187,7 +189,7 @@ public sealed class AutoPlayer
         public static readonly Skill Steady = new(6f, 2.2f, 0, 0, 0f, 180f, 3, 9f, 1f, AutoPlayer.DragPixels);
         // A reaction of about a third of a second, a threat missed now and then, a turn of a quarter circle taking
         // about a third of a second (so a late turn overshoots), and less room kept from a boss.
-        public static readonly Skill Novice = new(4.5f, 1.6f, 16, 10, 0.3f, 4.5f, 5, 6.5f, 0.6f, AutoPlayer.DragPixels);
+        public static readonly Skill Novice = new(4.5f, 1.6f, 16, 10, 0.3f, 4.5f, 5, 3.5f, 0.35f, AutoPlayer.DragPixels);
     }
 
     private readonly Skill _skill;
@@ -195,6 +197,7 @@ public sealed class AutoPlayer
     private int _planFrames;
     private Vector3 _planned, _walking;
     private bool _blastWanted;
+    private Transform? _end;
 
     private void Steer(GameManager gm, InputState input, ScreenState screen)
     {
@@ -250,7 +253,7 @@ public sealed class AutoPlayer
     private Vector3 Want(GameManager gm, Vector3 me, bool dodge, out int crowd)
     {
         var dir = Vector3.Zero;
-        var end = gm.CurentLevel_Object?.transform.Find("End");
+        var end = _end;
         bool endOpen = end != null && end.gameObject.activeInHierarchy;
         if (endOpen) dir += Flat(end!.position - me).Normalized();
 
@@ -318,6 +321,7 @@ public sealed class AutoPlayer
         return (_slips >> 8) * (1f / 16777216f);
     }
 
+    private static readonly int WallMask = LayerMask.Of(Layers.Wall);
     private static readonly float[] Turns = [0f, 35f, -35f, 70f, -70f, 105f, -105f, 140f, -140f];
     private float _preferredSide = 1f;
 
@@ -328,7 +332,7 @@ public sealed class AutoPlayer
         for (int i = 0; i < Turns.Length; i++)
         {
             var d = Rotations.AngleAxis(Turns[i] * _preferredSide, Vectors.Up).Rotate(wanted);
-            if (!Physics.Raycast(origin, d, 1.6f, LayerMask.Of(Layers.Wall), QueryTriggerInteraction.Ignore))
+            if (!Physics.Raycast(origin, d, 1.6f, WallMask, QueryTriggerInteraction.Ignore))
             {
                 if (i > 0 && Turns[i] < 0) _preferredSide = -_preferredSide; // keep sliding the same way along a wall
                 return d;
@@ -384,9 +388,10 @@ public sealed class AutoPlayer
         if (!t.gameObject.activeInHierarchy) return null;
         if (t.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && t.gameObject.GetComponent<Button>() is { interactable: true })
             return t.gameObject.GetComponent<UIElement>();
-        foreach (var c in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindCloseButton(c);
+            var found = FindCloseButton(children[i]);
             if (found != null) return found;
         }
         return null;
