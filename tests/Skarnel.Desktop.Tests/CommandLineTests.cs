@@ -13,7 +13,7 @@ public sealed class CommandLineTests
     /// <summary>The measuring modes and development aids with their switches: skarnel-lab's, not the player's.</summary>
     private static readonly string[] LabOnly =
     [
-        "--autoplay", "--headless", "--seed", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
+        "--autoplay", "--headless", "--seed", "--bot", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
         "--bench-render", "--gallery", "--show", "--demo", "--window", "--no-instancing",
     ];
 
@@ -37,6 +37,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--autoplay=2-4 --headless --seed=7 --set=Debug=false", "--autoplay 2-4 --headless --seed 7 --set Debug=false")]
+    [InlineData("--autoplay=1-10 --bot=novice", "--autoplay 1-10 --bot novice")]
     [InlineData("--show=menu --screenshot-after=90 shot.png --window=800x600", "--show menu --screenshot-after 90 shot.png --window 800x600")]
     [InlineData("--bench-logic=250 --no-antialias", "--bench-logic 250 --no-antialias")]
     public void Both_option_forms_mean_the_same_to_the_lab(string inline, string spaced)
@@ -66,6 +67,8 @@ public sealed class CommandLineTests
     [InlineData("game", "--version=2", "--version takes no value")]
     [InlineData("lab", "--headless=yes", "--headless takes no value")]
     [InlineData("lab", "--seed=", "--seed needs a whole number")]
+    [InlineData("lab", "--autoplay 1-2 --bot clever", "--bot needs default or novice")]
+    [InlineData("lab", "--bot novice --demo", "--bot picks the player of --autoplay")]
     [InlineData("lab", "--demo --screenshot-after 90", "--screenshot-after needs a frame count and a file")]
     [InlineData("lab", "-x", "unknown argument '-x'")]
     [InlineData("lab", "--set Debug=false", "name a mode")]
