@@ -14,7 +14,7 @@ public static class DocumentEndpoints
     private const string AllowedMethods = "GET, HEAD";
 
     /// <summary>How long a cache or CDN in front of the server may keep an answer without asking again.</summary>
-    public const int DefaultMaxAgeSeconds = 60;
+    public const int DefaultMaxAgeSeconds = DocumentValidators.DefaultMaxAgeSeconds;
 
     /// <summary>Answers 200 while the documents folder is there, 503 otherwise; never cached.</summary>
     public const string HealthPath = "/healthz";
@@ -26,7 +26,7 @@ public static class DocumentEndpoints
     public static void MapDocuments(this IEndpointRouteBuilder endpoints, DocumentFolder documents,
         int maxAgeSeconds = DefaultMaxAgeSeconds)
     {
-        string cacheControl = "public, max-age=" + maxAgeSeconds.ToString(CultureInfo.InvariantCulture);
+        string cacheControl = DocumentValidators.CacheControlFor(maxAgeSeconds);
         // Plain request delegates: no handler code generation, which keeps the in-process start quick.
         endpoints.MapMethods(DocumentNames.DocumentRoutePrefix + "{name}", ServedMethods,
             context => Serve(context, documents, context.Request.RouteValues["name"] as string, cacheControl));
@@ -61,30 +61,9 @@ public static class DocumentEndpoints
         return false;
     }
 
-    /// <summary>A strong validator for one version of a document: its length and last write time.</summary>
-    public static string ETagFor(long length, DateTime written) =>
-        "\"" + length.ToString("x", CultureInfo.InvariantCulture) + "-" +
-        written.Ticks.ToString("x", CultureInfo.InvariantCulture) + "\"";
-
-    // If-None-Match decides when present; If-Modified-Since only without it.
-    private static bool NotModified(HttpRequest request, string etag, DateTimeOffset lastModified)
-    {
-        string noneMatch = request.Headers.IfNoneMatch.ToString();
-        if (noneMatch.Length > 0)
-        {
-            foreach (string tag in noneMatch.Split(','))
-            {
-                string t = tag.Trim();
-                if (t == "*" || t == etag || t == "W/" + etag) return true;
-            }
-
-            return false;
-        }
-
-        return DateTimeOffset.TryParse(request.Headers.IfModifiedSince.ToString(), CultureInfo.InvariantCulture,
-                   DateTimeStyles.AssumeUniversal, out DateTimeOffset since)
-               && lastModified <= since;
-    }
+    private static bool NotModified(HttpRequest request, string etag, DateTimeOffset lastModified) =>
+        DocumentValidators.NotModified(request.Headers.IfNoneMatch.ToString(), request.Headers.IfModifiedSince.ToString(),
+            etag, lastModified);
 
     private static async Task Serve(HttpContext context, DocumentFolder documents, string? name, string cacheControl)
     {
@@ -99,13 +78,12 @@ public static class DocumentEndpoints
         bool head = string.Equals(method, HttpMethods.Head, StringComparison.Ordinal);
         using DocumentRead read = await documents.ReadAsync(name, context.RequestAborted).ConfigureAwait(false);
         // Errors are never cached: the operator's fix has to show at once.
-        response.Headers.CacheControl = read.Status == DocumentReadStatus.Found ? cacheControl : "no-store";
+        response.Headers.CacheControl = read.Status == DocumentReadStatus.Found ? cacheControl : DocumentValidators.ErrorCacheControl;
         switch (read.Status)
         {
             case DocumentReadStatus.Found:
-                string etag = ETagFor(read.Length, read.Written);
-                // HTTP dates have whole seconds.
-                var lastModified = new DateTimeOffset(read.Written.Ticks - read.Written.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
+                string etag = DocumentValidators.ETagFor(read.Length, read.Written);
+                DateTimeOffset lastModified = DocumentValidators.LastModified(read.Written);
                 response.Headers.ETag = etag;
                 response.Headers.LastModified = lastModified.ToString("R", CultureInfo.InvariantCulture);
                 if (NotModified(context.Request, etag, lastModified))
