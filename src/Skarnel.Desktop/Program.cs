@@ -66,7 +66,6 @@ public static class Program
         host.Show();
         using var session = opening.GetAwaiter().GetResult();
         host.DataFolder = session.DataFolder;
-        session.StartKeyServer();
         var world = session.World!;
         ShutdownSignal.SaveIfStuck(world.Prefs.Save);
         GameApp.Boot(world);

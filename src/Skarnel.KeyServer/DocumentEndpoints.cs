@@ -13,19 +13,11 @@ public static class DocumentEndpoints
 
     private const string AllowedMethods = "GET, HEAD";
 
-    private const string UnavailableRetryAfterSeconds = "5";
-
     /// <summary>How long a cache or CDN in front of the server may keep an answer without asking again.</summary>
-    public const int DefaultMaxAgeSeconds = 60;
-
-    /// <summary>How long past that a cache may still hand out its copy while it asks the server in the background.</summary>
-    public const int DefaultStaleWhileRevalidateSeconds = 60;
-
-    /// <summary>How long a cache may keep handing out its copy while the server answers errors or not at all.</summary>
-    public const int DefaultStaleIfErrorSeconds = 86400;
-
-    /// <summary>How long a cache may remember that a document is missing.</summary>
-    public const int DefaultNotFoundMaxAgeSeconds = 10;
+    public const int DefaultMaxAgeSeconds = CachePolicy.DefaultMaxAgeSeconds;
+    public const int DefaultStaleWhileRevalidateSeconds = CachePolicy.DefaultStaleWhileRevalidateSeconds;
+    public const int DefaultStaleIfErrorSeconds = CachePolicy.DefaultStaleIfErrorSeconds;
+    public const int DefaultNotFoundMaxAgeSeconds = CachePolicy.DefaultNotFoundMaxAgeSeconds;
 
     /// <summary>Answers 200 while the documents folder is there, 503 otherwise; never cached.</summary>
     public const string HealthPath = "/healthz";
@@ -103,48 +95,9 @@ public static class DocumentEndpoints
         return false;
     }
 
-    /// <summary>
-    /// A strong validator for one version of a document, made from its content alone: every replica holding the
-    /// same bytes gives the same tag, so a cache revalidating against any of them gets its 304.
-    /// </summary>
-    public static string ETagFor(string version) => "\"" + version + "\"";
-
-    /// <summary>
-    /// True when a tag from If-None-Match names the version <paramref name="etag"/> stands for: the same tag, weak
-    /// or not, or the tag of one of its compressed forms ("...-gzip", "...-br").
-    /// </summary>
-    public static bool SameVersion(string tag, string etag)
-    {
-        if (tag == "*") return true;
-        if (tag.StartsWith("W/", StringComparison.Ordinal)) tag = tag[2..];
-        if (tag == etag) return true;
-        // etag is '"' + version + '"'; a compressed form is '"' + version + '-' + coding + '"'.
-        ReadOnlySpan<char> version = etag.AsSpan(0, etag.Length - 1);
-        return tag.Length > etag.Length + 1 && tag[^1] == '"' && tag.AsSpan().StartsWith(version) && tag[version.Length] == '-'
-               && tag.AsSpan(version.Length + 1, tag.Length - version.Length - 2).IndexOfAny('"', '-') < 0;
-    }
-
-    /// <summary>The tag of <paramref name="etag"/>'s form compressed with <paramref name="coding"/> ("gzip", "br").</summary>
-    public static string CompressedETag(string etag, string coding) => etag[..^1] + "-" + coding + "\"";
-
-    // If-None-Match decides when present; If-Modified-Since only without it.
-    private static bool NotModified(HttpRequest request, string etag, DateTimeOffset lastModified)
-    {
-        string noneMatch = request.Headers.IfNoneMatch.ToString();
-        if (noneMatch.Length > 0)
-        {
-            foreach (string tag in noneMatch.Split(','))
-            {
-                if (SameVersion(tag.Trim(), etag)) return true;
-            }
-
-            return false;
-        }
-
-        return DateTimeOffset.TryParse(request.Headers.IfModifiedSince.ToString(), CultureInfo.InvariantCulture,
-                   DateTimeStyles.AssumeUniversal, out DateTimeOffset since)
-               && lastModified <= since;
-    }
+    private static bool NotModified(HttpRequest request, string etag, DateTimeOffset lastModified) =>
+        DocumentValidators.NotModified(request.Headers.IfNoneMatch.ToString(), request.Headers.IfModifiedSince.ToString(),
+            etag, lastModified);
 
     private static async Task Serve(HttpContext context, DocumentFolder documents, string? name, CachePolicy cache)
     {
@@ -160,12 +113,7 @@ public static class DocumentEndpoints
         using DocumentRead read = await documents.ReadAsync(name, context.RequestAborted).ConfigureAwait(false);
         // Errors are never cached: the operator's fix has to show at once. A missing document is remembered
         // briefly, so that a flood of games asking for it while it is missing reaches the cache, not the server.
-        response.Headers.CacheControl = read.Status switch
-        {
-            DocumentReadStatus.Found => cache.Found,
-            DocumentReadStatus.NotFound => cache.NotFound,
-            _ => CachePolicy.NoStore,
-        };
+        response.Headers.CacheControl = cache.For(read.Status);
         DocumentAnswer? answer = context.Features.Get<DocumentAnswer>();
         if (answer is not null)
         {
@@ -176,7 +124,7 @@ public static class DocumentEndpoints
         switch (read.Status)
         {
             case DocumentReadStatus.Found:
-                string etag = ETagFor(read.Version!);
+                string etag = DocumentValidators.ETagFor(read.Version!);
                 if (answer is not null)
                 {
                     answer.ETag = etag;
@@ -184,7 +132,7 @@ public static class DocumentEndpoints
                 }
 
                 // HTTP dates have whole seconds.
-                var lastModified = new DateTimeOffset(read.Written.Ticks - read.Written.Ticks % TimeSpan.TicksPerSecond, TimeSpan.Zero);
+                var lastModified = DocumentValidators.LastModified(read.Written);
                 response.Headers.ETag = etag;
                 response.Headers.LastModified = lastModified.ToString("R", CultureInfo.InvariantCulture);
                 if (NotModified(context.Request, etag, lastModified))
@@ -205,7 +153,7 @@ public static class DocumentEndpoints
             case DocumentReadStatus.Unavailable:
                 response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                 // Usually an editor's lock or a permission being fixed: worth asking again soon, not at once.
-                response.Headers.RetryAfter = UnavailableRetryAfterSeconds;
+                response.Headers.RetryAfter = DocumentValidators.UnavailableRetryAfterSeconds;
                 break;
             case DocumentReadStatus.TooLarge:
                 // The file is there but the operator has to fix it: not a missing document, and not worth a retry

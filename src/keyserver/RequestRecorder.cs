@@ -34,7 +34,7 @@ public sealed partial class RequestRecorder(RequestDelegate next, KeyServerMetri
             coding = compression.GetCompressionProvider(context)?.EncodingName;
         }
 
-        if (!string.IsNullOrEmpty(coding)) response.Headers.ETag = DocumentEndpoints.CompressedETag(etag, coding);
+        if (!string.IsNullOrEmpty(coding)) response.Headers.ETag = DocumentValidators.CompressedETag(etag, coding);
         return Task.CompletedTask;
     };
 

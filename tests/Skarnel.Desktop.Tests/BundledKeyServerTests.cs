@@ -1,9 +1,20 @@
 namespace Skarnel.Desktop.Tests;
 
-/// <summary>The shipped settings host the key server inside the game: the player's own start brings it up and the
-/// boot fetches every document from it.</summary>
+/// <summary>The shipped settings answer the key server's documents inside the game: the player's own start fetches
+/// every document from them, and no web server comes along.</summary>
 public sealed class BundledKeyServerTests
 {
+    [Fact]
+    public void The_game_brings_no_web_server_along()
+    {
+        // A web framework anywhere below the game would be loaded into every player's game and shipped in its archive.
+        string deps = File.ReadAllText(Path.ChangeExtension(DesktopApp.SkarnelDll, ".deps.json"));
+        string runtime = File.ReadAllText(Path.ChangeExtension(DesktopApp.SkarnelDll, ".runtimeconfig.json"));
+        Assert.Contains("\"Skarnel.KeyServer.Documents/", deps);
+        Assert.DoesNotContain("\"Skarnel.KeyServer/", deps);
+        Assert.DoesNotContain("Microsoft.AspNetCore", deps + runtime);
+    }
+
     [DisplayFact]
     public void The_game_fetches_its_documents_from_the_key_server_it_hosts()
     {

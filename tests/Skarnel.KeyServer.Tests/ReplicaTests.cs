@@ -114,6 +114,6 @@ public sealed class ReplicaTests : IDisposable
     [InlineData("\"abc-gzip", false)]
     public void A_tag_names_the_version_in_any_of_its_forms_and_no_other(string tag, bool same)
     {
-        Assert.Equal(same, DocumentEndpoints.SameVersion(tag, "\"abc\""));
+        Assert.Equal(same, DocumentValidators.SameVersion(tag, "\"abc\""));
     }
 }

@@ -1,13 +1,12 @@
-using System.Net;
-using System.Net.Sockets;
-using Skarnel.KeyServer;
+using Skarnel.KeyServer.Documents;
 
 namespace Skarnel.Desktop;
 
 /// <summary>
 /// Everything a run of the game needs around its world: the settings, the data folder and its lock (one game per
-/// folder), the log file, the preference file, and (with the shipped default) the bundled key server on a loopback
-/// port. Measuring runs use no data folder: their store is in memory and their key in a private folder of the run.
+/// folder), the log file, the preference file, and (with the shipped default) the bundled key server's documents,
+/// answered inside the process. Measuring runs use no data folder: their store is in memory and their key in a
+/// private folder of the run.
 /// </summary>
 internal sealed class GameSession : IDisposable
 {
@@ -15,11 +14,16 @@ internal sealed class GameSession : IDisposable
     private readonly PrivateRunFolder? _runFolder;
     private readonly LogFile? _logFile;
     private readonly FilePreferenceStore? _store;
-    private Task<RunningKeyServer>? _keyServer;
-    private readonly int _keyServerPort;
+
+    /// <summary>
+    /// Where the game asks for the bundled documents. Nothing listens there: the requests are answered inside the
+    /// process, so only its being a loopback address matters (the connectivity check counts such a key server as
+    /// reachable at once).
+    /// </summary>
+    internal const string BundledKeyServerAddress = "http://127.0.0.1";
 
     private GameSession(GameLog log, GameSettings settings, string? dataFolder, DataFolderLock? folderLock,
-        PrivateRunFolder? runFolder, LogFile? logFile, FilePreferenceStore? store, int keyServerPort, string baseAddress)
+        PrivateRunFolder? runFolder, LogFile? logFile, FilePreferenceStore? store, string baseAddress)
     {
         Log = log;
         Settings = settings;
@@ -28,7 +32,6 @@ internal sealed class GameSession : IDisposable
         _runFolder = runFolder;
         _logFile = logFile;
         _store = store;
-        _keyServerPort = keyServerPort;
         KeyServerBaseAddress = baseAddress;
     }
 
@@ -45,9 +48,6 @@ internal sealed class GameSession : IDisposable
     /// file sits at its lock's path; nothing was touched.</exception>
     public static GameSession Open(DesktopOptions options, GameLog log, bool persist = true, TaskCompletionSource<GameSettings>? claimed = null)
     {
-        // The socket stack's first use takes a while: the bundled key server's port is probed beside the settings load
-        // (and left unused when the settings name another server).
-        var portProbe = Task.Run(FreeLoopbackPort);
         // The settings name the data folder, so they (and the folder and its lock) are dealt with before the log file
         // opens: the lines written until then are kept for it.
         var earlyLines = new List<string>();
@@ -114,15 +114,8 @@ internal sealed class GameSession : IDisposable
             throw;
         }
 
-        int port = 0;
-        string baseAddress = settings.KeyServerBaseAddress;
-        if (settings.UsesInProcessKeyServer)
-        {
-            // The port is chosen now so the game knows its address at once (the key fetch retries until it answers).
-            port = portProbe.GetAwaiter().GetResult();
-            baseAddress = $"http://127.0.0.1:{port}";
-        }
-        return new GameSession(log, settings, dataFolder, folderLock, runFolder, logFile, store, port, baseAddress);
+        string baseAddress = settings.UsesInProcessKeyServer ? BundledKeyServerAddress : settings.KeyServerBaseAddress;
+        return new GameSession(log, settings, dataFolder, folderLock, runFolder, logFile, store, baseAddress);
     }
 
     /// <summary>
@@ -159,24 +152,16 @@ internal sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Brings up the bundled key server in the background (when the settings ask for it). The desktop calls this once
-    /// its window is open, so the server's start does not delay the first frame; the boot needs it only once online.
+    /// The game's client for the bundled documents: the key server's own document code answers each request from the
+    /// documents beside the executable, with no server to start and no socket, so the first request is answered at once.
     /// </summary>
-    public void StartKeyServer()
+    private HttpJsonClient BundledDocumentsClient()
     {
-        if (_keyServerPort == 0 || _keyServer != null) return;
-        string documents = Path.Combine(AppContext.BaseDirectory, "documents");
         var log = Log;
-        _keyServer = Task.Run(() => KeyServerHost.StartAsync(documents, _keyServerPort, line => log.Write("Key server: " + line)));
-    }
-
-    private static int FreeLoopbackPort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        var documents = new DocumentFolder(Path.Combine(AppContext.BaseDirectory, "documents"),
+            new DocumentLog(line => log.Write("Key server: " + line)));
+        if (!Directory.Exists(documents.Path)) log.Write($"Key server: documents folder {documents.Path} does not exist; every document answers 404");
+        return new HttpJsonClient(handler: new DocumentHandler(documents));
     }
 
     /// <summary>Builds the game's world with the desktop's services; <paramref name="platform"/> may replace some.</summary>
@@ -195,12 +180,7 @@ internal sealed class GameSession : IDisposable
             RegisterPlatform = services =>
             {
                 services.Register<IHaptics>(new DesktopHaptics());
-                if (_keyServerPort != 0)
-                    services.Register<IHttpJsonClient>(new AfterKeyServerStart(new HttpJsonClient(), () =>
-                    {
-                        StartKeyServer();
-                        return _keyServer;
-                    }));
+                if (Settings.UsesInProcessKeyServer) services.Register<IHttpJsonClient>(BundledDocumentsClient());
                 platform?.Invoke(services);
             },
         });
@@ -214,18 +194,9 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public void AfterFrame(double frameSeconds) => _store?.AutoSave(frameSeconds);
 
-    /// <summary>Waits until the bundled key server is listening (measuring runs want it up before the clock starts).</summary>
-    public void WaitForKeyServer()
-    {
-        StartKeyServer();
-        try { _keyServer?.Wait(TimeSpan.FromSeconds(10)); }
-        catch (AggregateException e) { Log.Write("Key server did not start: " + e.InnerException?.Message); }
-    }
-
     public void Dispose()
     {
         _store?.Dispose(); // writes the final state and waits for it
-        if (_keyServer is { IsCompletedSuccessfully: true }) _keyServer.Result.Dispose();
         _logFile?.Detach(Log);
         _logFile?.Dispose();
         _runFolder?.Dispose();

@@ -7,8 +7,8 @@ namespace Skarnel.Desktop;
 /// stops after its frame, and the code after it saves and shuts down. Should that not happen in time (a frame that
 /// hangs, a loop that does not look), a watchdog saves what it was given and ends the process, so a stop never takes
 /// much more than <see cref="Grace"/>.
-/// SIGQUIT (a terminal's Ctrl+\), SIGUSR1 and SIGUSR2 do the same: left alone, SIGQUIT dumps core or is swallowed once
-/// the bundled key server's host has claimed it, and the user signals end the process at once, without saving.
+/// SIGQUIT (a terminal's Ctrl+\), SIGUSR1 and SIGUSR2 do the same: left alone, SIGQUIT dumps core and the user signals
+/// end the process at once, without saving.
 /// SIGPIPE stays ignored, as the runtime sets it: a closed console pipe only loses the console's copy of the log.
 /// </summary>
 internal static class ShutdownSignal

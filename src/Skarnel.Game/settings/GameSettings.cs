@@ -11,7 +11,7 @@ namespace Skarnel.Game;
 /// </summary>
 public sealed record GameSettings
 {
-    /// <summary>The base address that makes the game host the bundled key server on a loopback port.</summary>
+    /// <summary>The base address that makes the game answer its requests from the bundled key server's documents, inside the process.</summary>
     public const string InProcessKeyServer = "inprocess";
     public const string FileName = "skarnel.settings.json";
     public const string ProductionFileName = "skarnel.production.settings.json";

@@ -15,7 +15,6 @@ internal static class AutoplayMode
     {
         var (first, last) = options.Autoplay!.Value;
         using var session = GameSession.Open(options.Game, log, persist: false);
-        session.WaitForKeyServer();
         var world = session.CreateWorld();
         // Every run is repeatable: without a seed one is drawn, and the report names it.
         int seed = options.Seed ?? Random.Shared.Next(0, int.MaxValue);

@@ -27,7 +27,6 @@ internal static class GalleryMode
         // A picture left from an earlier run must not pass for this one's.
         foreach (string m in Moments) File.Delete(PicturePath(folder, m));
         using var session = GameSession.Open(options.Game, log, persist: false);
-        session.WaitForKeyServer();
         var world = session.CreateWorld();
         var director = new Director(world, folder);
         var clock = Stopwatch.StartNew();

@@ -16,7 +16,6 @@ internal static class ShowMode
     {
         var (screen, level) = options.Show!.Value;
         using var session = GameSession.Open(options.Game, log, persist: false);
-        session.WaitForKeyServer();
         var network = new SwitchableReachability(new SystemReachability(loopbackSuffices: true)) { Offline = screen == "nonet" };
         var world = session.CreateWorld(services => services.Register<IReachability>(network));
         using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skarnel.KeyServer;
+namespace Skarnel.KeyServer.Documents;
 
 /// <summary>
 /// How long caches in front of the server may keep its answers. A found document is fresh for max-age, may be
@@ -11,10 +11,22 @@ public sealed class CachePolicy
 {
     public const string NoStore = "no-store";
 
-    public CachePolicy(int maxAgeSeconds = DocumentEndpoints.DefaultMaxAgeSeconds,
-        int staleWhileRevalidateSeconds = DocumentEndpoints.DefaultStaleWhileRevalidateSeconds,
-        int staleIfErrorSeconds = DocumentEndpoints.DefaultStaleIfErrorSeconds,
-        int notFoundMaxAgeSeconds = DocumentEndpoints.DefaultNotFoundMaxAgeSeconds)
+    /// <summary>How long a cache or CDN in front of the server may keep an answer without asking again.</summary>
+    public const int DefaultMaxAgeSeconds = 60;
+
+    /// <summary>How long past that a cache may still hand out its copy while it asks the server in the background.</summary>
+    public const int DefaultStaleWhileRevalidateSeconds = 60;
+
+    /// <summary>How long a cache may keep handing out its copy while the server answers errors or not at all.</summary>
+    public const int DefaultStaleIfErrorSeconds = 86400;
+
+    /// <summary>How long a cache may remember that a document is missing.</summary>
+    public const int DefaultNotFoundMaxAgeSeconds = 10;
+
+    public CachePolicy(int maxAgeSeconds = DefaultMaxAgeSeconds,
+        int staleWhileRevalidateSeconds = DefaultStaleWhileRevalidateSeconds,
+        int staleIfErrorSeconds = DefaultStaleIfErrorSeconds,
+        int notFoundMaxAgeSeconds = DefaultNotFoundMaxAgeSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxAgeSeconds);
         ArgumentOutOfRangeException.ThrowIfNegative(staleWhileRevalidateSeconds);
@@ -44,6 +56,15 @@ public sealed class CachePolicy
 
     /// <summary>The Cache-Control of a 404.</summary>
     public string NotFound { get; }
+
+    /// <summary>The Cache-Control of an answer with this read's outcome: errors are never cached, so the operator's
+    /// fix shows at once; a missing document is remembered briefly, so a flood asking for it reaches the cache.</summary>
+    public string For(DocumentReadStatus status) => status switch
+    {
+        DocumentReadStatus.Found => Found,
+        DocumentReadStatus.NotFound => NotFound,
+        _ => NoStore,
+    };
 
     private static string Text(int seconds) => seconds.ToString(CultureInfo.InvariantCulture);
 }
