@@ -107,9 +107,8 @@ public sealed class PackagingTests
             var later = DateTime.UtcNow.AddHours(3);
             foreach (var path in Directory.EnumerateFileSystemEntries(stage, "*", SearchOption.AllDirectories).Prepend(stage))
                 File.SetLastWriteTimeUtc(path, later);
-            string epoch = PublishedArchives.Run(build.Source, TimeSpan.FromSeconds(30), "git", ["-C", PublishedArchives.RepositoryRoot(), "log", "-1", "--format=%ct"]).Output.Trim();
             var (code, output) = PublishedArchives.Run(build.Source, TimeSpan.FromMinutes(5), "bash",
-                ["packaging/pack.sh", rid, stage, Path.Combine(work, "out"), build.Version], ("SOURCE_DATE_EPOCH", epoch));
+                ["packaging/pack.sh", rid, stage, Path.Combine(work, "out"), build.Version], ("SOURCE_DATE_EPOCH", build.Epoch));
             Assert.True(code == 0, $"pack.sh {rid} failed ({code}):\n{output}");
             string again = Path.Combine(work, "out", Path.GetFileName(build.Archive));
             Assert.True(File.ReadAllBytes(build.Archive).AsSpan().SequenceEqual(File.ReadAllBytes(again)), $"{Path.GetFileName(again)} differs when packed again");

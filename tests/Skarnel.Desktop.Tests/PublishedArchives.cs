@@ -11,7 +11,8 @@ internal static class PublishedArchives
 {
     private static readonly ConcurrentDictionary<string, Lazy<Published>> Builds = new();
 
-    public sealed record Published(string Source, string Artifacts, string Version, string Rid)
+    /// <param name="Epoch">The time the archives are dated with (SOURCE_DATE_EPOCH).</param>
+    public sealed record Published(string Source, string Artifacts, string Version, string Rid, string Epoch)
     {
         public string Name => $"skarnel-{Version}-{Rid}";
 
@@ -46,7 +47,7 @@ internal static class PublishedArchives
             ("SOURCE_DATE_EPOCH", epoch));
         if (code != 0) throw new InvalidOperationException($"publish.sh {rid} failed ({code}):\n{Tail(output)}");
         string version = Run(work, TimeSpan.FromMinutes(2), "dotnet", "msbuild", "src/Skarnel.Desktop/Skarnel.Desktop.csproj", "-getProperty:Version").Output.Trim();
-        return new Published(work, Path.Combine(work, "artifacts"), version, rid);
+        return new Published(work, Path.Combine(work, "artifacts"), version, rid, epoch);
     }
 
     public static string RepositoryRoot()
