@@ -22,7 +22,7 @@ public sealed class WineTests : IDisposable
 
     public void Dispose()
     {
-        PublishedArchives.Run(_work, TimeSpan.FromSeconds(30), "wineserver", ["-k"], Environment());
+        if (ToolFactAttribute.OnPath("wineserver")) PublishedArchives.Run(_work, TimeSpan.FromSeconds(30), "wineserver", ["-k"], Environment());
         try { Directory.Delete(_work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
