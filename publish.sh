@@ -33,6 +33,9 @@ for rid in "${rids[@]}"; do
   # Precompiled code (ReadyToRun) spares the player's first seconds the compiling of the game's code.
   settings=(-c Release -r "$rid" --self-contained
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=false -p:DebugType=none -p:PublishReadyToRun=true)
+  # Windows gets the runtime as files beside the exe: a single-file exe cannot start under Wine ("Failed to create
+  # CoreCLR, HRESULT: 0x80070057"), which is where its tests run.
+  case "$rid" in win-*) settings+=(-p:PublishSingleFile=false) ;; esac
   if [ "$game" = 1 ]; then
     rm -rf "$stage"
     echo "== $name"
@@ -41,25 +44,7 @@ for rid in "${rids[@]}"; do
       failed=1
       continue
     fi
-    cp LICENSE THIRD-PARTY-NOTICES "$stage/"
-    case "$rid" in
-      linux-*)
-        install -Dm644 packaging/linux/com.zelo.Skarnel.desktop "$stage/share/applications/com.zelo.Skarnel.desktop"
-        sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%F)/" packaging/linux/com.zelo.Skarnel.metainfo.xml \
-          | install -Dm644 /dev/stdin "$stage/share/metainfo/com.zelo.Skarnel.metainfo.xml"
-        for png in src/Skarnel.Desktop/assets/icon/skarnel-*.png; do
-          size=$(basename "$png" .png); size=${size#skarnel-}
-          install -Dm644 "$png" "$stage/share/icons/hicolor/${size}x${size}/apps/com.zelo.Skarnel.png"
-        done
-        tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
-        ls -l "$out/$name.tar.gz" ;;
-      win-*)
-        (cd "$out/stage" && rm -f "../$name.zip" && zip -qr "../$name.zip" "$name")
-        ls -l "$out/$name.zip" ;;
-      *)
-        tar -C "$out/stage" -czf "$out/$name.tar.gz" "$name"
-        ls -l "$out/$name.tar.gz" ;;
-    esac
+    packaging/pack.sh "$rid" "$stage" "$out" "$version" || { echo "packing for $rid failed" >&2; failed=1; }
   fi
   if [ "$lab" = 1 ]; then
     echo "== skarnel-lab $rid"

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -37,13 +38,13 @@ public static class Program
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"{command}: {e.Message}");
+            WindowsConsole.ReportFailure(command, e.Message);
             return 1;
         }
         catch (Exception e)
         {
             // A player gets one line to report, not a stack trace.
-            Console.Error.WriteLine($"{command}: {e.GetType().Name}: {e.Message}");
+            WindowsConsole.ReportFailure(command, $"{e.GetType().Name}: {e.Message}");
             return 1;
         }
     }

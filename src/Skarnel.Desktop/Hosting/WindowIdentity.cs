@@ -12,6 +12,12 @@ internal static class WindowIdentity
 
     public static string Title => $"Skarnel {BuildInfo.Version}";
 
+    /// <summary>
+    /// The window's class (X11's WM_CLASS), which desktops match against the menu entry's StartupWMClass to put the
+    /// window under the game's icon. The window library takes it from the title the window is created with.
+    /// </summary>
+    public const string ClassName = "Skarnel";
+
     public static void SetIcon(GameLog log)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", File);

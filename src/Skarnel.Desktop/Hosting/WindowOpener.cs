@@ -23,10 +23,12 @@ internal static unsafe class WindowOpener
         {
             if (check.Problem is { } why) throw new InvalidOperationException($"Could not open a window: {why}");
             Raylib.SetTraceLogCallback(&OnRaylibLog);
-            try { Raylib.InitWindow(width, height, title); }
+            // Created under the class name, then named: the class stays what the window was created with.
+            try { Raylib.InitWindow(width, height, WindowIdentity.ClassName); }
             finally { Raylib.SetTraceLogCallback(null); }
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window: the window system refused it (see the warning above)");
+        Raylib.SetWindowTitle(title);
     }
 
     /// <summary>What a line of Raylib's log means for the opening window: null when it can go on, otherwise why it cannot.</summary>
@@ -64,7 +66,7 @@ internal static unsafe class WindowOpener
         if (Refusal(line) is not { } why) return;
         // Raylib would go on and crash: no exception can pass back through it, so the game ends here.
         Console.Out.Flush();
-        Console.Error.WriteLine($"skarnel: Could not open a window: {why}");
+        WindowsConsole.ReportFailure("skarnel", $"Could not open a window: {why}");
         Environment.Exit(1);
     }
 }

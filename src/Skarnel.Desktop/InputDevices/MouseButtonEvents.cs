@@ -41,8 +41,21 @@ internal static unsafe class MouseButtonEvents
         return taken;
     }
 
+    /// <summary>One left-button event, counted where another route than the callback saw it (Windows).</summary>
+    internal static void Counted(bool press)
+    {
+        if (press) _presses++;
+        else _releases++;
+    }
+
     private static string? TryInstall()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            string? refused = WindowsButtonEvents.Install((nint)Raylib.GetWindowHandle());
+            Installed = refused == null;
+            return refused;
+        }
         var set = LocateSetter(out string? why);
         if (set == 0) return why;
         var window = (nint)Raylib.GetWindowHandle();
