@@ -26,14 +26,14 @@ runtime=$(dotnet msbuild "$root/src/Skarnel.Desktop/Skarnel.Desktop.csproj" -get
 notices() {
   install -m644 "$root/LICENSE" "$root/THIRD-PARTY-NOTICES" "$1/"
   local pack file
-  for pack in microsoft.netcore.app microsoft.aspnetcore.app; do
+  for pack in microsoft.netcore.app; do
     file="$packages/$pack.runtime.$rid/$runtime/THIRD-PARTY-NOTICES.TXT"
     [ -f "$file" ] || { echo "pack.sh: $file is missing (restore the $rid runtime first)" >&2; exit 1; }
     install -m644 "$file" "$1/THIRD-PARTY-NOTICES.${pack#microsoft.}.txt"
   done
 }
 
-# Copies the publish folder without what a player never runs: the IIS module that comes with ASP.NET Core's runtime.
+# Copies the publish folder without what a player never runs (an IIS module, should ASP.NET Core's runtime come along).
 copy_build() {
   mkdir -p "$1"
   cp -a "$publish/." "$1/"

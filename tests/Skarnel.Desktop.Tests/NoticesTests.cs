@@ -69,7 +69,7 @@ public sealed class NoticesTests
         var natives = entries.Select(e => e.Name.Split('/')[^1]).Where(n => n.EndsWith(".so", StringComparison.Ordinal) || n.EndsWith(".dylib", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(natives);
         foreach (var native in natives) Assert.True(notices.Contains(native, StringComparison.Ordinal), $"THIRD-PARTY-NOTICES of {rid} does not name {native}");
-        foreach (var family in new[] { "netcore.app", "aspnetcore.app" })
+        foreach (var family in new[] { "netcore.app" })
             Assert.Contains(entries, e => e.Name.EndsWith($"/THIRD-PARTY-NOTICES.{family}.txt", StringComparison.Ordinal) && e.Text!.Length > 1000);
     }
 

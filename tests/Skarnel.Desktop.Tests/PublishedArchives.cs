@@ -37,10 +37,7 @@ internal static class PublishedArchives
         {
             try { Directory.Delete(work, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         };
-        foreach (var file in new[] { "publish.sh", "Directory.Build.props", "Skarnel.slnx", "LICENSE", "THIRD-PARTY-NOTICES" })
-            CopyInto(Path.Combine(root, file), Path.Combine(work, file));
-        foreach (var dir in new[] { "src", "tools", "packaging" })
-            CopyTree(Path.Combine(root, dir), Path.Combine(work, dir));
+        CopySources(root, work);
         // The archives are dated from the commit; the copy has no history, so it takes the checkout's.
         string epoch = Run(root, TimeSpan.FromSeconds(30), "git", "log", "-1", "--format=%ct").Output.Trim();
         var (code, output) = Run(work, TimeSpan.FromMinutes(20), "bash", ["publish.sh", .. (lab ? Array.Empty<string>() : ["--no-lab"]), rid],
@@ -48,6 +45,15 @@ internal static class PublishedArchives
         if (code != 0) throw new InvalidOperationException($"publish.sh {rid} failed ({code}):\n{Tail(output)}");
         string version = Run(work, TimeSpan.FromMinutes(2), "dotnet", "msbuild", "src/Skarnel.Desktop/Skarnel.Desktop.csproj", "-getProperty:Version").Output.Trim();
         return new Published(work, Path.Combine(work, "artifacts"), version, rid, epoch);
+    }
+
+    /// <summary>What publish.sh builds from, without build outputs, so that the copy builds from scratch.</summary>
+    public static void CopySources(string root, string to)
+    {
+        foreach (var file in new[] { "publish.sh", "Directory.Build.props", "Directory.Packages.props", "Skarnel.slnx", "LICENSE", "THIRD-PARTY-NOTICES" })
+            CopyInto(Path.Combine(root, file), Path.Combine(to, file));
+        foreach (var dir in new[] { "src", "tools", "packaging" })
+            CopyTree(Path.Combine(root, dir), Path.Combine(to, dir));
     }
 
     public static string RepositoryRoot()

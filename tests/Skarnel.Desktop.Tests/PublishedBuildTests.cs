@@ -15,15 +15,11 @@ public sealed partial class PublishedBuildTests
     [DisplayFact]
     public void The_published_lab_draws_warm_frames_without_allocating()
     {
-        string root = RepositoryRoot();
         string work = Directory.CreateTempSubdirectory("skarnel-published-").FullName;
         try
         {
             string copy = Path.Combine(work, "src-copy");
-            foreach (var file in new[] { "publish.sh", "Directory.Build.props", "Directory.Packages.props", "Skarnel.slnx", "LICENSE", "THIRD-PARTY-NOTICES" })
-                CopyInto(Path.Combine(root, file), Path.Combine(copy, file));
-            foreach (var dir in new[] { "src", "tools", "packaging" })
-                CopyTree(Path.Combine(root, dir), Path.Combine(copy, dir));
+            PublishedArchives.CopySources(PublishedArchives.RepositoryRoot(), copy);
 
             string rid = RuntimeInformation.RuntimeIdentifier;
             var (code, output) = Run(TimeSpan.FromMinutes(20), copy, "bash", "publish.sh", "--lab-only", rid);
@@ -46,32 +42,6 @@ public sealed partial class PublishedBuildTests
 
     [GeneratedRegex(@"drawing mean (?<mean>[0-9.,]+) B \(max (?<max>[0-9]+)\)")]
     private static partial Regex DrawingBytes();
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Skarnel.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new InvalidOperationException("Cannot find the repository root");
-    }
-
-    private static void CopyInto(string from, string to)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-        File.Copy(from, to);
-    }
-
-    /// <summary>The sources without the build outputs: the copy builds from scratch.</summary>
-    private static void CopyTree(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from))
-        {
-            string name = Path.GetFileName(dir);
-            if (name is "bin" or "obj") continue;
-            CopyTree(dir, Path.Combine(to, name));
-        }
-    }
 
     private static (int, string) Run(TimeSpan timeout, string folder, string program, params string[] args)
     {
