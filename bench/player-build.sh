@@ -25,6 +25,8 @@ if [ -z "${PLAYER_BUILD_DISPLAY:-}" ]; then
     ./publish.sh "$rid" >"$out/publish.log" 2>&1 || { tail -20 "$out/publish.log"; exit 1; }
   fi
   echo "building the bare window, window-watch, the Release lab and the render reference ($out/build.log)"
+  # A fresh folder: publishing again over an earlier one can leave it without the native library.
+  rm -rf "$(dirname "$bare")"
   {
     dotnet publish bench/Skarnel.BareWindow -c Release -r "$rid" --self-contained -p:PublishSingleFile=true -o "$(dirname "$bare")" -nologo
     for p in tools/Skarnel.Lab bench/Skarnel.WindowWatch bench/Skarnel.RenderReference; do dotnet build "$p" -c Release -nologo; done
