@@ -3,9 +3,11 @@
 # first picture, idle cost on the main menu, frame pacing and resident memory in a level (seen from the X server by
 # window-watch), unpacked size, the published --bench-render against the Release build's, and the levels line of
 # bench/render-compare.sh. Prints one line per figure and the load average at the start and the end; the raw output
-# of every run lands in artifacts/player-build/.
+# of every run lands in artifacts/player-build/, with what the game's window showed at the end of each measured span
+# (idle-game-N.ppm, level-game-N.ppm).
 #   bench/player-build.sh                 publishes with ./publish.sh linux-x64 first
 #   SKIP_PUBLISH=1 bench/player-build.sh  measures what is already in artifacts/
+# SCREEN (default 1920x1080x24) sizes the X server's screen.
 # Rounds: START_PAIRS (15), IDLE_PAIRS (2), LEVEL_PAIRS (2), RENDER_ROUNDS (5), COMPARE_ROUNDS (1, render-compare's ROUNDS).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -31,7 +33,8 @@ if [ -z "${PLAYER_BUILD_DISPLAY:-}" ]; then
     dotnet publish bench/Skarnel.BareWindow -c Release -r "$rid" --self-contained -p:PublishSingleFile=true -o "$(dirname "$bare")" -nologo
     for p in tools/Skarnel.Lab bench/Skarnel.WindowWatch bench/Skarnel.RenderReference; do dotnet build "$p" -c Release -nologo; done
   } >"$out/build.log" 2>&1 || { tail -20 "$out/build.log"; exit 1; }
-  exec xvfb-run -a -s "-screen 0 1920x1080x24" env PLAYER_BUILD_DISPLAY=1 "$0" "$@"
+  # The game's own window takes 80 % of the screen: SCREEN=1600x900x24 makes it the bare window's 1280x720.
+  exec xvfb-run -a -s "-screen 0 ${SCREEN:-1920x1080x24}" env PLAYER_BUILD_DISPLAY=1 "$0" "$@"
 fi
 
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -1)
@@ -81,7 +84,7 @@ start_bare=$(agg start-bare first)
 
 # Idle: the player's game on its main menu (it gets there by itself after loading) against the bare window.
 for i in $(seq "${IDLE_PAIRS:-2}"); do
-  ww "$out/idle-game-$i.txt" watch --settle 8 --span 20 --log "$out/idle-game-$i.log" -- "$game" --data-folder "$(fresh)"
+  ww "$out/idle-game-$i.txt" watch --settle 8 --span 20 --save-last "$out/idle-game-$i.ppm" --log "$out/idle-game-$i.log" -- "$game" --data-folder "$(fresh)"
   ww "$out/idle-bare-$i.txt" watch --settle 8 --span 20 -- "$bare"
 done
 idle_game=$(agg idle-game cores)
@@ -91,7 +94,7 @@ idle_bare=$(agg idle-bare cores)
 # and the 20 s measured span covers the first levels and the wins between them.
 for i in $(seq "${LEVEL_PAIRS:-2}"); do
   ww "$out/level-bare-$i.txt" watch --settle 4 --span 20 -- "$bare"
-  ww "$out/level-game-$i.txt" watch --settle 4 --span 20 --log "$out/level-game-$i.log" -- \
+  ww "$out/level-game-$i.txt" watch --settle 4 --span 20 --save-last "$out/level-game-$i.ppm" --log "$out/level-game-$i.log" -- \
     "$lab" --autoplay 1-10 --window 1280x720 --seed 7 --data-folder "$(fresh)"
 done
 std_game=$(agg level-game std)

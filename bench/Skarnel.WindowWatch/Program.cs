@@ -16,6 +16,7 @@ const string Usage =
     "  --name TITLE    also accept a window with this title (when the program does not set _NET_WM_PID)\n" +
     "  --log FILE      write the program's output to FILE (default: discarded)\n" +
     "  --save-first FILE  keep the first picture as a PPM image in FILE\n" +
+    "  --save-last FILE   with watch: keep what the window shows at the end of the span as a PPM image in FILE\n" +
     "  --fold MS       updates closer than MS to the one before count as one (default 1)\n" +
     "  --raw           follow every drawing request (XDamage raw rectangles) instead of each non-empty change";
 
@@ -25,7 +26,7 @@ if (mode is not ("first-picture" or "watch")) return Fail($"unknown mode '{mode}
 int dash = Array.IndexOf(args, "--");
 if (dash < 0 || dash == args.Length - 1) return Fail("no program given after --");
 double settle = 5, span = 20, timeout = 60, fold = 1;
-string? name = null, log = null, saveFirst = null;
+string? name = null, log = null, saveFirst = null, saveLast = null;
 bool raw = false;
 for (int i = 1; i < dash; i++)
 {
@@ -43,6 +44,7 @@ for (int i = 1; i < dash; i++)
         case "--name": name = v; break;
         case "--log": log = v; break;
         case "--save-first": saveFirst = v; break;
+        case "--save-last": saveLast = v; break;
         default: return Fail($"unknown option '{a}'");
     }
     if (!ok) return Fail($"{a} needs a number of at least 0, not '{v}'");
@@ -58,7 +60,7 @@ try
     if (Watcher.Stopping) return Fail("stopped");
     if (w.FirstPictureMs is not { } first)
         return Fail(w.WindowMs is { } shown ? $"the window showed at {shown:0} ms but stayed black for {timeout:0} s" : $"no window of the program within {timeout:0} s");
-    Console.WriteLine(FormattableString.Invariant($"first-picture {first:0.0} ms (window viewable at {w.WindowMs:0.0} ms)"));
+    Console.WriteLine(FormattableString.Invariant($"first-picture {first:0.0} ms (window {w.WindowSize.Width}x{w.WindowSize.Height} viewable at {w.WindowMs:0.0} ms)"));
     if (mode == "first-picture") return 0;
 
     w.Pump(first + settle * 1000);
@@ -70,6 +72,7 @@ try
     long ticks1 = ProcFiles.CpuTicks(w.Pid);
     double t1 = w.NowMs;
     long? rss = ProcFiles.RssKb(w.Pid);
+    if (saveLast != null && !w.SaveImage(saveLast)) Console.Error.WriteLine("window-watch: could not read the window's last picture");
     w.OnUpdate = null;
     if (Watcher.Stopping) return Fail("stopped");
     double seconds = (t1 - t0) / 1000;

@@ -25,6 +25,8 @@ internal sealed unsafe partial class Watcher : IDisposable
     /// <summary>Milliseconds from just before the child's exec to its window being viewable, and to its first non-black pixel.</summary>
     public double? WindowMs { get; private set; }
     public double? FirstPictureMs { get; private set; }
+    /// <summary>The followed window's size when it was found.</summary>
+    public (int Width, int Height) WindowSize { get; private set; }
     public int Pid => _child.Id;
     public bool Exited => _child.HasExited;
     public double NowMs => _clock.Elapsed.TotalMilliseconds;
@@ -127,7 +129,7 @@ internal sealed unsafe partial class Watcher : IDisposable
                 const int InputOutput = 1;
                 if (*(int*)(attr + X11.AttrClass) != InputOutput || *(int*)(attr + X11.AttrMapState) != X11.IsViewable) continue;
                 long area = (long)*(int*)(attr + X11.AttrWidth) * *(int*)(attr + X11.AttrHeight);
-                if (area > bestArea) (best, bestArea) = (w, area);
+                if (area > bestArea) (best, bestArea, WindowSize) = (w, area, (*(int*)(attr + X11.AttrWidth), *(int*)(attr + X11.AttrHeight)));
             }
         }
         finally { if (children != 0) X11.XFree(children); }
@@ -141,19 +143,47 @@ internal sealed unsafe partial class Watcher : IDisposable
         if (FirstPictureMs == null && HasPicture()) FirstPictureMs = NowMs;
     }
 
-    /// <summary>Reads the window's image and tells whether any pixel in it is not black.</summary>
-    private bool HasPicture()
+    /// <summary>The on-screen part of the window as a ZPixmap XImage (free it with <see cref="FreeImage"/>), or 0.</summary>
+    private nint ReadImage()
     {
+        if (_window == 0) return 0;
         var attr = stackalloc byte[X11.AttrSize];
         var rootAttr = stackalloc byte[X11.AttrSize];
-        if (X11.XGetWindowAttributes(_dpy, _window, attr) == 0 || X11.XGetWindowAttributes(_dpy, _root, rootAttr) == 0) return false;
-        if (*(int*)(attr + X11.AttrMapState) != X11.IsViewable) return false;
+        if (X11.XGetWindowAttributes(_dpy, _window, attr) == 0 || X11.XGetWindowAttributes(_dpy, _root, rootAttr) == 0) return 0;
+        if (*(int*)(attr + X11.AttrMapState) != X11.IsViewable) return 0;
         // Only the part on the screen can be read.
         int x = *(int*)attr, y = *(int*)(attr + 4);
         int w = Math.Min(*(int*)(attr + X11.AttrWidth), *(int*)(rootAttr + X11.AttrWidth) - Math.Max(x, 0));
         int h = Math.Min(*(int*)(attr + X11.AttrHeight), *(int*)(rootAttr + X11.AttrHeight) - Math.Max(y, 0));
-        if (w <= 0 || h <= 0) return false;
-        nint image = X11.XGetImage(_dpy, _window, Math.Max(-x, 0), Math.Max(-y, 0), (uint)w, (uint)h, ulong.MaxValue, X11.ZPixmap);
+        if (w <= 0 || h <= 0) return 0;
+        return X11.XGetImage(_dpy, _window, Math.Max(-x, 0), Math.Max(-y, 0), (uint)w, (uint)h, ulong.MaxValue, X11.ZPixmap);
+    }
+
+    private static void FreeImage(nint image)
+    {
+        X11.XFree(*(nint*)((byte*)image + X11.ImageData));
+        X11.XFree(image);
+    }
+
+    /// <summary>Keeps what the window shows now as a PPM image; false when it cannot be read.</summary>
+    public bool SaveImage(string path)
+    {
+        nint image = ReadImage();
+        if (image == 0) return false;
+        try
+        {
+            var p = (byte*)image;
+            if (*(int*)(p + X11.ImageBitsPerPixel) != 32) return false;
+            SavePpm(path, *(byte**)(p + X11.ImageData), *(int*)(p + X11.ImageWidth), *(int*)(p + X11.ImageHeight), *(int*)(p + X11.ImageBytesPerLine));
+            return true;
+        }
+        finally { FreeImage(image); }
+    }
+
+    /// <summary>Reads the window's image and tells whether any pixel in it is not black.</summary>
+    private bool HasPicture()
+    {
+        nint image = ReadImage();
         if (image == 0) return false;
         try
         {
@@ -181,11 +211,7 @@ internal sealed unsafe partial class Watcher : IDisposable
                 if (new ReadOnlySpan<byte>(data + (long)row * stride, rowBytes).IndexOfAnyExcept((byte)0) >= 0) return true;
             return false;
         }
-        finally
-        {
-            X11.XFree(*(nint*)((byte*)image + X11.ImageData));
-            X11.XFree(image);
-        }
+        finally { FreeImage(image); }
     }
 
     /// <summary>Where to keep the first picture (a PPM file), to see what counted as it.</summary>
