@@ -58,7 +58,8 @@ internal sealed unsafe partial class Watcher : IDisposable
         foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         if (logFile != null) _log = new StreamWriter(logFile) { AutoFlush = true };
         _clock = Stopwatch.StartNew();
-        _child = Process.Start(start) ?? throw new WatchException($"cannot start {command[0]}");
+        try { _child = Process.Start(start) ?? throw new WatchException($"cannot start {command[0]}"); }
+        catch (System.ComponentModel.Win32Exception e) { throw new WatchException($"cannot start {command[0]}: {e.Message}"); }
         _child.OutputDataReceived += (_, e) => Write(e.Data);
         _child.ErrorDataReceived += (_, e) => Write(e.Data);
         _child.BeginOutputReadLine();
