@@ -69,7 +69,7 @@ public static class KeyServerApp
                 MaxAgeKey, badAge, maxAge);
         }
 
-        var documents = new DocumentFolder(folder, app.Logger, cap);
+        var documents = new DocumentFolder(folder, app.Logger.ToDocumentLog(), cap);
         app.MapDocuments(documents, maxAge);
         if (Directory.Exists(documents.Path))
         {

@@ -48,7 +48,7 @@ public static class KeyServerHost
         builder.Logging.AddProvider(new LineLoggerProvider(log ?? Console.Error.WriteLine));
 
         WebApplication app = builder.Build();
-        var documents = new DocumentFolder(documentsFolder, app.Logger, maxDocumentBytes);
+        var documents = new DocumentFolder(documentsFolder, app.Logger.ToDocumentLog(), maxDocumentBytes);
         app.MapDocuments(documents);
         if (!Directory.Exists(documents.Path))
         {

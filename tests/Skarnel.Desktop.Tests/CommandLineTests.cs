@@ -13,17 +13,21 @@ public sealed class CommandLineTests
     /// <summary>The measuring modes and development aids with their switches: skarnel-lab's, not the player's.</summary>
     private static readonly string[] LabOnly =
     [
-        "--autoplay", "--headless", "--seed", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
+        "--autoplay", "--headless", "--seed", "--bot", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
         "--bench-render", "--gallery", "--show", "--demo", "--window", "--no-instancing",
     ];
 
     [Theory]
-    [InlineData("--settings=other.json --set=Debug=false --screenshot-after=90 shot.png", "--settings other.json --set Debug=false --screenshot-after 90 shot.png")]
-    [InlineData("--data-folder=/tmp/sk --no-antialias", "--data-folder /tmp/sk --no-antialias")]
+    [InlineData("--settings=SETTINGS --set=Debug=false --screenshot-after=90 shot.png", "--settings SETTINGS --set Debug=false --screenshot-after 90 shot.png")]
+    [InlineData("--data-folder=/tmp/sk --no-antialias --set=A=1 --set=B=2", "--data-folder /tmp/sk --no-antialias --set A=1 --set B=2")]
     public void Both_option_forms_mean_the_same_to_the_game(string inline, string spaced)
     {
-        var a = DesktopOptions.Parse(inline.Split(' '), out var whyA)!;
-        var b = DesktopOptions.Parse(spaced.Split(' '), out var whyB)!;
+        // A settings file named on the command line has to be there.
+        string settings = Path.GetTempFileName();
+        string[] Line(string text) => text.Replace("SETTINGS", settings).Split(' ');
+        var a = DesktopOptions.Parse(Line(inline), out var whyA)!;
+        var b = DesktopOptions.Parse(Line(spaced), out var whyB)!;
+        File.Delete(settings);
         Assert.Null(whyA);
         Assert.Null(whyB);
         // The lists compare by reference in the record, so they are compared on their own.
@@ -33,6 +37,7 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("--autoplay=2-4 --headless --seed=7 --set=Debug=false", "--autoplay 2-4 --headless --seed 7 --set Debug=false")]
+    [InlineData("--autoplay=1-10 --bot=novice", "--autoplay 1-10 --bot novice")]
     [InlineData("--show=menu --screenshot-after=90 shot.png --window=800x600", "--show menu --screenshot-after 90 shot.png --window 800x600")]
     [InlineData("--bench-logic=250 --no-antialias", "--bench-logic 250 --no-antialias")]
     public void Both_option_forms_mean_the_same_to_the_lab(string inline, string spaced)
@@ -51,8 +56,19 @@ public sealed class CommandLineTests
     [InlineData("game", "--no-antialias=yes", "--no-antialias takes no value")]
     [InlineData("game", "--set", "--set needs a value")]
     [InlineData("game", "-x", "unknown argument '-x'")]
+    [InlineData("game", "--settings /nonexistent/skarnel.settings.json", "--settings: no file '/nonexistent/skarnel.settings.json'")]
+    [InlineData("game", "--settings=/nonexistent", "--settings: no file '/nonexistent'")]
+    [InlineData("game", "--data-folder", "--data-folder needs a folder")]
+    [InlineData("game", "--set A=1 B", "unknown argument 'B'")]
+    [InlineData("game", "--screenshot-after 90", "--screenshot-after needs a frame count and a file")]
+    [InlineData("game", "--screenshot-after=0 a.png", "--screenshot-after: '0' is not a frame count of 1 or more")]
+    [InlineData("game", "--screenshot-after 5 a.png b.png", "unknown argument 'b.png'")]
+    [InlineData("game", "@args.txt", "unknown argument '@args.txt'")]
+    [InlineData("game", "--version=2", "--version takes no value")]
     [InlineData("lab", "--headless=yes", "--headless takes no value")]
     [InlineData("lab", "--seed=", "--seed needs a whole number")]
+    [InlineData("lab", "--autoplay 1-2 --bot clever", "--bot needs default or novice")]
+    [InlineData("lab", "--bot novice --demo", "--bot picks the player of --autoplay")]
     [InlineData("lab", "--demo --screenshot-after 90", "--screenshot-after needs a frame count and a file")]
     [InlineData("lab", "-x", "unknown argument '-x'")]
     [InlineData("lab", "--set Debug=false", "name a mode")]
@@ -107,6 +123,15 @@ public sealed class CommandLineTests
                 .Select(m => m.Groups[1].Value).ToList();
     }
 
+    [Fact]
+    public void The_games_help_lists_exactly_the_options_its_parser_takes()
+    {
+        var listed = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.Usage, @"^  (?:-h, )?(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).Order();
+        var parsed = new DesktopOptions.CommandLine().Names.Append("--help").Order();
+        Assert.Equal(parsed, listed);
+    }
+
     [Theory]
     [InlineData("skarnel", 0, "--help")]
     [InlineData("skarnel", 0, "-h")]
@@ -114,6 +139,9 @@ public sealed class CommandLineTests
     [InlineData("skarnel", 2, "--no-such-option")]
     [InlineData("skarnel", 2, "--autoplay 1-1 --headless")]
     [InlineData("skarnel", 2, "--bench-startup")]
+    [InlineData("skarnel", 2, "--settings /nonexistent")]
+    [InlineData("skarnel", 2, "--no-antialias=yes")]
+    [InlineData("skarnel", 2, "--screenshot-after ten shot.png")]
     [InlineData("skarnel-lab", 0, "--help")]
     [InlineData("skarnel-lab", 0, "-h")]
     [InlineData("skarnel-lab", 0, "--version")]
@@ -139,7 +167,9 @@ public sealed class CommandLineTests
         {
             Assert.StartsWith($"{program}: ", stderr);
             Assert.Contains($"usage: {program} ", stderr);
-            if (program == "skarnel" && line != "--no-such-option") Assert.Contains("it lives in skarnel-lab", stderr);
+            Assert.Empty(stdout);
+            if (program == "skarnel") Assert.Equal(DesktopOptions.Usage.Split('\n').Length + 1, stderr.TrimEnd().Split('\n').Length);
+            if (program == "skarnel" && LabOnly.Contains(line.Split(' ')[0])) Assert.Contains("it lives in skarnel-lab", stderr);
         }
     }
 

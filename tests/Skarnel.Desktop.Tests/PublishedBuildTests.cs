@@ -20,7 +20,7 @@ public sealed partial class PublishedBuildTests
         try
         {
             string copy = Path.Combine(work, "src-copy");
-            foreach (var file in new[] { "publish.sh", "Directory.Build.props", "Skarnel.slnx", "LICENSE", "THIRD-PARTY-NOTICES" })
+            foreach (var file in new[] { "publish.sh", "Directory.Build.props", "Directory.Packages.props", "Skarnel.slnx", "LICENSE", "THIRD-PARTY-NOTICES" })
                 CopyInto(Path.Combine(root, file), Path.Combine(copy, file));
             foreach (var dir in new[] { "src", "tools", "packaging" })
                 CopyTree(Path.Combine(root, dir), Path.Combine(copy, dir));

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Logging;
 using Skarnel.KeyServer;
+using Skarnel.KeyServer.Documents;
 
 namespace Skarnel.Desktop.Tests;
 

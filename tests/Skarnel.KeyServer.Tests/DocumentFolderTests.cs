@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging.Abstractions;
-
 namespace Skarnel.KeyServer.Tests;
 
 /// <summary>
@@ -11,7 +9,7 @@ public sealed class DocumentFolderTests : IDisposable
     private readonly TempDocuments _documents = new();
     private readonly DocumentFolder _folder;
 
-    public DocumentFolderTests() => _folder = new DocumentFolder(_documents.Folder, NullLogger.Instance);
+    public DocumentFolderTests() => _folder = new DocumentFolder(_documents.Folder, DocumentLog.None);
 
     public void Dispose() => _documents.Dispose();
 

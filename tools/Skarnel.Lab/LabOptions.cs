@@ -19,6 +19,7 @@ internal sealed record LabOptions
         "options:\n" +
         "  --headless                     with --autoplay: no window, fixed 1/60 s frames, as fast as possible\n" +
         "  --seed N                       with --autoplay: repeatable run from this seed\n" +
+        "  --bot default|novice           with --autoplay: the built-in player, or a first-time player (default: default)\n" +
         "  --report FILE                  with --autoplay: write the run's JSON report to FILE\n" +
         "  --window WIDTHxHEIGHT          hold the window at this size\n" +
         "  --no-instancing                draw each object on its own instead of in instanced batches\n" +
@@ -38,6 +39,8 @@ internal sealed record LabOptions
     public bool Headless { get; init; }
     /// <summary>With --autoplay: the seed that makes the run repeatable.</summary>
     public int? Seed { get; init; }
+    /// <summary>With --autoplay: which built-in player plays.</summary>
+    public AutoPlayerKind Bot { get; init; }
     public string? ReportFile { get; init; }
     /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
     public IReadOnlyList<int> BenchLogic { get; init; } = [];
@@ -93,6 +96,14 @@ internal sealed record LabOptions
                     o = o with { Seed = seed };
                     i++;
                     break;
+                case "--bot":
+                    if (i + 1 >= args.Count || args[i + 1] is not ("default" or "novice"))
+                    {
+                        error = "--bot needs default or novice";
+                        return null;
+                    }
+                    o = o with { Bot = args[++i] == "novice" ? AutoPlayerKind.Novice : AutoPlayerKind.Default };
+                    break;
                 case "--report":
                     if (i + 1 >= args.Count) { error = "--report needs a file"; return null; }
                     o = o with { ReportFile = Path.GetFullPath(args[++i]) };
@@ -145,6 +156,7 @@ internal sealed record LabOptions
         o = o with { Game = game };
         if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
         if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
+        if (o.Bot != AutoPlayerKind.Default && o.Autoplay == null) { error = "--bot picks the player of --autoplay: add --autoplay FIRST-LAST"; return null; }
         if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         if (!o.HasMode && !game.PrintVersion) { error = "name a mode (--autoplay, --bench-logic, --bench-startup, --bench-render, --gallery, --show, --demo); the game itself is skarnel"; return null; }
         return o;

@@ -24,7 +24,7 @@ public sealed class LevelDesigner
 
     public LevelFile Design(int number)
     {
-        var rng = new Random(number * 7919 + 17);
+        var rng = new Random(number * 7919 + 17 + 104729 * Layout(number));
         bool boss = number % 10 == 0;
         float t = Difficulty(number);
         float width = boss ? 34 : 28 - 13 * t;
@@ -58,6 +58,60 @@ public sealed class LevelDesigner
         ? 0.75f * (number - 1) / (OpeningTemplates - 1)
         : Math.Min(0.92f + 0.06f * (number - OpeningTemplates - 1) / 50f, 1f);
 
+    /// <summary>Which of a template's layouts ships: 0 is its first draw.</summary>
+    public static int Layout(int number) => Rerolled.TryGetValue(number, out int layout) ? layout : 0;
+
+    /// <summary>
+    /// Templates past the opening run whose first layouts played as lotteries or walkovers for the built-in player:
+    /// each was laid out five ways, every way played over twenty seeds, and the layout kept that a steady player wins
+    /// within three attempts every time and first time about two times in three.
+    /// </summary>
+    private static readonly Dictionary<int, int> Rerolled = new()
+    {
+        [29] = 4,
+        [31] = 4,
+        [32] = 3,
+        [34] = 1,
+        [35] = 4,
+        [36] = 4,
+        [39] = 1,
+        [41] = 3,
+        [42] = 1,
+        [43] = 2,
+        [44] = 2,
+        [45] = 4,
+        [46] = 2,
+        [47] = 3,
+        [48] = 1,
+        [49] = 1,
+        [51] = 3,
+        [52] = 3,
+        [53] = 1,
+        [54] = 3,
+        [55] = 3,
+        [56] = 1,
+        [57] = 3,
+        [58] = 2,
+        [59] = 3,
+        [61] = 1,
+        [62] = 3,
+        [63] = 2,
+        [65] = 1,
+        [66] = 2,
+        [68] = 4,
+        [69] = 4,
+        [71] = 2,
+        [73] = 2,
+        [74] = 3,
+        [75] = 4,
+        [76] = 3,
+        [78] = 1,
+        [79] = 1,
+    };
+
+    /// <summary>The chance that a formation of the first nine templates stands across the way to the gate.</summary>
+    public const float FirstLevelsAcross = 0.5f;
+
     /// <summary>Templates that the level order always plays first, in their own order.</summary>
     public const int OpeningTemplates = 28;
 
@@ -74,6 +128,8 @@ public sealed class LevelDesigner
         // Early formations stand beside the way to the gate; later ones stand across it, so the hero has to fight
         // through instead of walking round.
         float across = 0.2f + 0.7f * t;
+        // The first levels still put some of their bats on the way, so even they ask for a little steering.
+        if (number < 10) across = Math.Max(across, FirstLevelsAcross);
         for (int g = 0; g < groups; g++)
         {
             float z = zFrom + (zTo - zFrom) * (groups == 1 ? 0.5f : g / (float)(groups - 1));

@@ -12,10 +12,11 @@ public static class LevelOrderWriter
 {
     /// <summary>
     /// The random seed of the shipped order, picked among the generator's runs over the shipped templates: every boss
-    /// template comes up by level 100, none twice in a row up to there, and the templates the later levels draw keep
-    /// the climb.
+    /// template comes up by level 100, none twice in a row up to there, levels 29 to 60 draw no template that the
+    /// built-in player failed to win within three attempts in play-tests, and the later levels keep the climb (each
+    /// ten won first time no more often than the ten before) over seeds 1 to 10 (bench/curve.sh).
     /// </summary>
-    public const int ShippedSeed = 2555;
+    public const int ShippedSeed = 24886;
 
     public static int Write(string levelFolder, string remoteConfigFile, string orderSourceFile, int seed = ShippedSeed)
     {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -11,8 +12,8 @@ namespace Skarnel.LevelTool;
 /// skarnel-levels order FOLDER REMOTE_CONFIG ORDER_SOURCE
 ///                                         — runs the game's level-order generator over the templates and writes the
 ///                                           order into the key server's remote configuration and the game's default
-/// Every fault is one line on stderr: exit 2 for a bad command line, 1 for level files that do not load or a file or
-/// folder that cannot be read or written.
+/// A bad command line is one line on stderr followed by the usage, exit 2; a level file that does not load or a file or
+/// folder that cannot be read or written is one line on stderr, exit 1.
 /// </summary>
 public static class Program
 {
@@ -44,40 +45,87 @@ public static class Program
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        int BadUsage(string why)
-        {
-            error.WriteLine(LevelFormatException.OneLine($"skarnel-levels: {why} (skarnel-levels --help shows the usage)"));
-            return 2;
-        }
-
-        if (args.Any(a => a is "--help" or "-h"))
+        var line = new CommandLine();
+        var parsed = line.Root.Parse(args, NoResponseFiles);
+        if (parsed.GetValue(line.Help))
         {
             output.WriteLine(Usage);
             return 0;
         }
-        if (args.Contains("--version"))
+        if (parsed.GetValue(line.Version))
         {
             output.WriteLine($"skarnel-levels {Version}");
             return 0;
         }
-        switch (args)
+        if (parsed.Errors.Count > 0)
         {
-            case ["generate", var folder]:
-                return Generate(folder, 60, output, error);
-            case ["generate", var folder, var count]:
-                if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaxCount)
-                    return BadUsage($"COUNT must be a whole number from 1 to {MaxCount}, not '{count}'");
-                return Generate(folder, n, output, error);
-            case ["check", var folder]:
-                return Check(folder, output, error);
-            case ["order", var folder, var remoteConfig, var orderSource]:
-                return Order(folder, remoteConfig, orderSource, output, error);
-            case [("generate" or "check" or "order") and var command, ..]:
-                return BadUsage($"wrong number of arguments for {command}");
-            case [var command, ..]:
-                return BadUsage($"unknown command '{command}'");
-            default:
-                return BadUsage("no command given");
+            // Without a command the library's first word is "Required command was not provided"; say what was given.
+            string why = parsed.CommandResult.Command != line.Root ? parsed.Errors[0].Message
+                : parsed.UnmatchedTokens.Count > 0 ? $"unknown command '{parsed.UnmatchedTokens[0]}'" : "no command given";
+            error.WriteLine(LevelFormatException.OneLine($"skarnel-levels: {why}"));
+            error.WriteLine(Usage);
+            return 2;
+        }
+        string folder = parsed.GetRequiredValue(line.Folder);
+        return parsed.CommandResult.Command.Name switch
+        {
+            "generate" => Generate(folder, parsed.GetValue(line.Count), output, error),
+            "check" => Check(folder, output, error),
+            _ => Order(folder, parsed.GetRequiredValue(line.RemoteConfig), parsed.GetRequiredValue(line.OrderSource), output, error),
+        };
+    }
+
+    /// <summary>"@file" is a folder's name to this tool, never a file of more arguments.</summary>
+    private static readonly ParserConfiguration NoResponseFiles = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>The tool's commands, arguments and options; <see cref="Usage"/> is their help.</summary>
+    internal sealed class CommandLine
+    {
+        public readonly Option<bool> Help = new("--help", "-h") { Recursive = true };
+        public readonly Option<bool> Version = new("--version") { Recursive = true };
+        public readonly Argument<string> Folder = Path("FOLDER");
+        public readonly Argument<int> Count = new("COUNT")
+        {
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => 60,
+            CustomParser = result =>
+            {
+                string given = result.Tokens[0].Value;
+                if (LooksLikeAnOption(given))
+                {
+                    result.AddError($"unknown option '{given}'");
+                    return 0;
+                }
+                if (int.TryParse(given, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= MaxCount) return n;
+                result.AddError($"COUNT must be a whole number from 1 to {MaxCount}, not '{given}'");
+                return 0;
+            },
+        };
+        public readonly Argument<string> RemoteConfig = Path("REMOTE_CONFIG");
+        public readonly Argument<string> OrderSource = Path("ORDER_SOURCE");
+        public readonly Command Root = new("skarnel-levels");
+
+        public CommandLine()
+        {
+            Root.Options.Add(Help);
+            Root.Options.Add(Version);
+            Root.Subcommands.Add(new Command("generate") { Folder, Count });
+            Root.Subcommands.Add(new Command("check") { Folder });
+            Root.Subcommands.Add(new Command("order") { Folder, RemoteConfig, OrderSource });
+        }
+
+        private static bool LooksLikeAnOption(string word) => word.Length > 1 && word[0] == '-' && !char.IsAsciiDigit(word[1]);
+
+        /// <summary>A path argument; a word that looks like an option is a mistyped option, not a folder to make.</summary>
+        private static Argument<string> Path(string name)
+        {
+            var argument = new Argument<string>(name);
+            argument.Validators.Add(result =>
+            {
+                string given = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (LooksLikeAnOption(given)) result.AddError($"unknown option '{given}'");
+            });
+            return argument;
         }
     }
 

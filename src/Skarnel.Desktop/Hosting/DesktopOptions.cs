@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace Skarnel.Desktop;
@@ -28,7 +29,7 @@ internal sealed record DesktopOptions
     /// </summary>
     private static readonly string[] LabOptions =
     [
-        "--autoplay", "--headless", "--seed", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
+        "--autoplay", "--headless", "--seed", "--bot", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
         "--bench-render", "--gallery", "--show", "--demo", "--window", "--no-instancing",
     ];
 
@@ -43,27 +44,102 @@ internal sealed record DesktopOptions
     /// <summary>The settings arguments (--settings, --set), handed on to the settings loader.</summary>
     public IReadOnlyList<string> SettingsArgs { get; init; } = [];
 
-    /// <summary>Parses the arguments; on bad input returns null and a message saying what was wrong.</summary>
+    /// <summary>
+    /// Parses the player's command line (System.CommandLine); on bad input returns null and a message saying what was
+    /// wrong. A settings file named on the command line has to exist: a typo there would otherwise start the game on
+    /// the built-in settings without a word on the console.
+    /// </summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> given, out string? error)
     {
         // Asking for help is never a usage error, whatever else is on the line.
         error = null;
         if (given.Any(a => a is "--help" or "-h")) return new DesktopOptions { Help = true };
-        if (SplitInlineValues(given, Flags, out error) is not { } args) return null;
-        var o = new DesktopOptions();
-        for (int i = 0; i < args.Count; i++)
+        foreach (string arg in given)
         {
-            if (TryParseOption(args, ref i, ref o, ref error))
+            // The library would read "--no-antialias=yes" as a boolean value; a switch takes none.
+            if (arg.IndexOf('=') is > 2 and var eq && Flags.Contains(arg[..eq]))
             {
-                if (error != null) return null;
-                continue;
+                error = $"{arg[..eq]} takes no value";
+                return null;
             }
-            error = Array.IndexOf(LabOptions, args[i]) >= 0
-                ? $"{args[i]} is a developer's option: it lives in skarnel-lab (tools/Skarnel.Lab), not in the game"
-                : $"unknown argument '{args[i]}'";
+        }
+        var line = new CommandLine();
+        var parsed = line.Root.Parse(given, NoResponseFiles);
+        foreach (var token in parsed.UnmatchedTokens)
+        {
+            string name = token.Split('=', 2)[0];
+            if (Array.IndexOf(LabOptions, name) >= 0)
+            {
+                error = $"{name} is a developer's option: it lives in skarnel-lab (tools/Skarnel.Lab), not in the game";
+                return null;
+            }
+        }
+        if (parsed.Errors.Count > 0)
+        {
+            error = parsed.UnmatchedTokens.Count > 0 ? $"unknown argument '{parsed.UnmatchedTokens[0]}'" : parsed.Errors[0].Message;
             return null;
         }
-        return o;
+        var settingsArgs = new List<string>();
+        if (parsed.GetValue(line.Settings) is { } file) settingsArgs.AddRange(["--settings", file]);
+        foreach (string set in parsed.GetValue(line.Set) ?? []) settingsArgs.AddRange(["--set", set]);
+        var shot = parsed.GetValue(line.ScreenshotAfter);
+        return new DesktopOptions
+        {
+            PrintVersion = parsed.GetValue(line.Version),
+            Antialias = !parsed.GetValue(line.NoAntialias),
+            DataFolder = parsed.GetValue(line.DataFolder) is { } folder ? Path.GetFullPath(folder) : null,
+            SettingsArgs = settingsArgs,
+            ScreenshotAfterFrames = shot is [var frames, _] ? int.Parse(frames, CultureInfo.InvariantCulture) : null,
+            ScreenshotFile = shot is [_, var png] ? Path.GetFullPath(png) : null,
+        };
+    }
+
+    /// <summary>"@file" is a file name to the game, never a file of more arguments.</summary>
+    private static readonly ParserConfiguration NoResponseFiles = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>The player's options as System.CommandLine sees them; <see cref="OptionLines"/> is their help.</summary>
+    internal sealed class CommandLine
+    {
+        public readonly Option<bool> Version = new("--version") { Arity = ArgumentArity.Zero };
+        public readonly Option<bool> NoAntialias = new("--no-antialias") { Arity = ArgumentArity.Zero };
+        public readonly Option<string> DataFolder = Valued("--data-folder", "a folder");
+        public readonly Option<string> Settings = Valued("--settings", "a value");
+        // Repeated, one value each time; "--set A=1 B" leaves B over, an error.
+        public readonly Option<string[]> Set = Needing(new Option<string[]>("--set") { AllowMultipleArgumentsPerToken = false, Arity = ArgumentArity.ZeroOrMore }, "a value");
+        public readonly Option<string[]> ScreenshotAfter = new("--screenshot-after") { AllowMultipleArgumentsPerToken = true, Arity = new ArgumentArity(0, 2) };
+        public readonly Command Root = new("skarnel");
+
+        public CommandLine()
+        {
+            Settings.Validators.Add(result =>
+            {
+                if (result.Tokens.Count == 1 && result.Tokens[0].Value is var file && !File.Exists(file))
+                    result.AddError($"--settings: no file '{file}'");
+            });
+            ScreenshotAfter.Validators.Add(result =>
+            {
+                var values = result.Tokens;
+                if (values.Count < 2) result.AddError("--screenshot-after needs a frame count and a file");
+                else if (!int.TryParse(values[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                    result.AddError($"--screenshot-after: '{values[0].Value}' is not a frame count of 1 or more");
+            });
+            foreach (var option in new Option[] { Version, NoAntialias, DataFolder, Settings, Set, ScreenshotAfter }) Root.Options.Add(option);
+        }
+
+        /// <summary>The names of the options, as the help has to list them.</summary>
+        public IEnumerable<string> Names => Root.Options.Select(o => o.Name);
+
+        /// <summary>An option of one value; without it, the error names what it needs (the library's would not).</summary>
+        private static Option<string> Valued(string name, string needs) => Needing(new Option<string>(name) { Arity = ArgumentArity.ZeroOrOne }, needs);
+
+        private static T Needing<T>(T option, string needs) where T : Option
+        {
+            option.Validators.Add(result =>
+            {
+                if (result.Tokens.Count == 0) result.AddError($"{option.Name} needs {needs}");
+            });
+            return option;
+        }
     }
 
     /// <summary>

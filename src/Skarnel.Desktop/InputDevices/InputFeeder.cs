@@ -51,10 +51,13 @@ internal sealed class InputFeeder
                 down |= Raylib.IsKeyDown(rl);
                 pressed |= Raylib.IsKeyPressed(rl);
             }
+            if (pressed) input.LastDevice = InputDevice.Keyboard;
             if (pad && button != NoPad)
             {
-                down |= Raylib.IsGamepadButtonDown(0, button);
-                pressed |= Raylib.IsGamepadButtonPressed(0, button);
+                bool padDown = Raylib.IsGamepadButtonDown(0, button), padPressed = Raylib.IsGamepadButtonPressed(0, button);
+                down |= padDown;
+                pressed |= padPressed;
+                if (padPressed) input.LastDevice = InputDevice.Gamepad;
             }
             if (pressed && !down) input.TapKey(key); // down and up between two frames
             else input.SetKey(key, down);
@@ -76,8 +79,10 @@ internal sealed class InputFeeder
         }
         var raw = touches > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         var mouse = new Vector2(raw.X, height - raw.Y); // origin bottom-left, y up
+        if (mousePressed || touches > 0 || Raylib.GetMouseDelta().LengthSquared() > 4f) input.LastDevice = InputDevice.Pointer;
 
         var direction = WalkDirection();
+        if (pad && StickMoved()) input.LastDevice = InputDevice.Gamepad;
         if (mouseHeld || mousePressed)
         {
             if (_virtualHeld)
@@ -112,6 +117,9 @@ internal sealed class InputFeeder
         }
         input.SetPointer(mouse, false, false, mouseReleased);
     }
+
+    private static bool StickMoved() =>
+        new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)).Length() > StickDeadZone;
 
     /// <summary>The walking direction in screen space (y up), at most length 1.</summary>
     private static Vector2 WalkDirection()

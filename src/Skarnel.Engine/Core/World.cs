@@ -131,6 +131,12 @@ public sealed class World
     /// <summary>Puts the key focus on a button of the screen in front (it shows once a key or pad button is used).</summary>
     public void Focus(Button? button) => Ui.Focus.Set(button);
 
+    /// <summary>
+    /// Whether an interface object belongs to the screen in front (a menu, a pop-up, an ad), or no screen covers the
+    /// view: a control under a covering screen must not answer keys.
+    /// </summary>
+    public bool IsOnFrontScreen(Transform t) => Ui.Focus.IsOnFrontScreen(t);
+
     /// <summary>Build index of the scene now loaded, or -1.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
     public string ActiveSceneName { get; private set; } = "";

@@ -19,4 +19,6 @@ public static class Input
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
     public static float scrollDelta => S.ScrollDelta;
+    /// <summary>The device the player last used, for prompts that name its buttons.</summary>
+    public static InputDevice lastDevice => S.LastDevice;
 }

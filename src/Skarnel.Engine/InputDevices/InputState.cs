@@ -7,6 +7,9 @@ public enum Key
     Pause,
 }
 
+/// <summary>What the player last used: prompts name its buttons.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
+
 /// <summary>
 /// What the pointer and keys did this frame. The host writes it before the frame; game code reads it through <see cref="Input"/>.
 /// Pointer positions are screen pixels with the origin at the bottom left and y up.
@@ -22,6 +25,8 @@ public sealed class InputState
     public bool PrimaryDown { get; private set; }
     public bool PrimaryUp { get; private set; }
     public float ScrollDelta { get; set; }
+    /// <summary>The device the player last pressed or moved (the host sets it; the pointer until anything else is used).</summary>
+    public InputDevice LastDevice { get; set; }
     /// <summary>Touches in this frame (0 on a mouse-only desktop); the first touch mirrors the primary pointer when present.</summary>
     public int TouchCount { get; set; }
 

@@ -160,6 +160,37 @@ internal sealed class UIFocus(World world)
 
     // ---- the screen in front and its buttons ------------------------------------------------------------
 
+    public bool IsOnFrontScreen(Transform t)
+    {
+        var front = FrontScreen();
+        if (front == null) return true;
+        // Canvases under the front screen's own canvas order are covered by it.
+        return t == front || t.IsChildOf(front) || !IsCoveredBy(t, front);
+    }
+
+    /// <summary>Whether the front screen is drawn over <paramref name="t"/>: a lower canvas, or earlier on the same one.</summary>
+    private static bool IsCoveredBy(Transform t, Transform front)
+    {
+        var frontCanvas = front.parent?.gameObject.GetComponent<Canvas>();
+        var canvas = CanvasOf(t);
+        if (frontCanvas == null || canvas == null) return true;
+        if (canvas != frontCanvas) return canvas.sortingOrder < frontCanvas.sortingOrder;
+        // Same canvas: siblings after the front screen are drawn over it.
+        var child = t;
+        while (child.parent != null && child.parent != front.parent) child = child.parent;
+        return child.GetSiblingIndex() < front.GetSiblingIndex();
+    }
+
+    private static Canvas? CanvasOf(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent)
+        {
+            var c = p.gameObject.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
     private void Collect()
     {
         _candidates.Clear();

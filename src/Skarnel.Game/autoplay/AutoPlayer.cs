@@ -6,7 +6,8 @@ namespace Skarnel.Game;
 /// while the auto-aim fires, sidesteps enemies, picks up nearby bills, and lets go to release a charged power
 /// blast when enemies crowd in. A lost level is tried again, up to three attempts, then the run moves on.
 /// With a seed, every attempt starts the game's random numbers from the seed, the level and the attempt, so a run
-/// repeats exactly and one level's luck does not shift the next one's.
+/// repeats exactly and one level's luck does not shift the next one's. The novice (<see cref="AutoPlayerKind.Novice"/>)
+/// plays the same levels the way a first-time player does; its own slips come from the same seed.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -31,16 +32,19 @@ public sealed class AutoPlayer
     private readonly List<Enemy> _levelEnemies = new();
     private readonly HashSet<Enemy> _walked = new();
 
-    public AutoPlayer(int firstLevel, int lastLevel, int? seed = null)
+    public AutoPlayer(int firstLevel, int lastLevel, int? seed = null, AutoPlayerKind kind = AutoPlayerKind.Default)
     {
         _first = Math.Max(1, firstLevel);
         _last = Math.Max(_first, lastLevel);
         _level = _first;
         Seed = seed;
+        Kind = kind;
+        _skill = kind == AutoPlayerKind.Novice ? Skill.Novice : Skill.Steady;
     }
 
     /// <summary>The run's seed, or null when the game's random numbers are left alone.</summary>
     public int? Seed { get; }
+    public AutoPlayerKind Kind { get; }
 
     public List<LevelResult> Results { get; } = new();
     public bool Finished => _phase == Phase.Done;
@@ -121,6 +125,14 @@ public sealed class AutoPlayer
         _walked.Clear();
         _walked.EnsureCapacity(_levelEnemies.Count);
         if (Seed is int seed) world.Rng.Reseed(AttemptSeed(seed, _level, _attempt));
+        // The novice's slips have their own numbers, so they do not shift the game's.
+        _slips = (uint)AttemptSeed(Seed ?? 0, _level, _attempt) | 1u;
+        _planFrames = 0;
+        _walking = Vector3.Zero;
+        _planned = Vector3.Zero;
+        _blastWanted = false;
+        // Found once an attempt: a lookup by name splits the path, which would allocate every frame.
+        _end = gm.CurentLevel_Object?.transform.Find("End");
     }
 
     /// <summary>The random seed of one attempt: the same run seed, level and attempt always give the same one.</summary>
@@ -169,6 +181,24 @@ public sealed class AutoPlayer
 
     // ---- walking ---------------------------------------------------------------------------------------
 
+    /// <summary>How a built-in player plays: how far it looks for threats, how late it reacts, how fast it turns.</summary>
+    private readonly record struct Skill(
+        float DodgeRadius, float DodgeWeight, int ReactionFrames, int ReactionJitter, float MissChance,
+        float TurnDegreesPerFrame, int BlastCrowd, float BossRange, float CircleWeight, float DragPixels)
+    {
+        public static readonly Skill Steady = new(6f, 2.2f, 0, 0, 0f, 180f, 3, 9f, 1f, AutoPlayer.DragPixels);
+        // A reaction of about a third of a second, a threat missed now and then, a turn of a quarter circle taking
+        // about a third of a second (so a late turn overshoots), and less room kept from a boss.
+        public static readonly Skill Novice = new(4.5f, 1.6f, 16, 10, 0.3f, 4.5f, 5, 3.5f, 0.35f, AutoPlayer.DragPixels);
+    }
+
+    private readonly Skill _skill;
+    private uint _slips = 1;
+    private int _planFrames;
+    private Vector3 _planned, _walking;
+    private bool _blastWanted;
+    private Transform? _end;
+
     private void Steer(GameManager gm, InputState input, ScreenState screen)
     {
         var centre = new Vector2(screen.Width / 2f, screen.Height / 2f);
@@ -185,26 +215,64 @@ public sealed class AutoPlayer
         }
 
         var me = gm.player!.transform.position;
+        Vector3 dir;
+        bool blast;
+        if (_skill.ReactionFrames == 0)
+        {
+            dir = Want(gm, me, dodge: true, out int crowd);
+            blast = crowd >= _skill.BlastCrowd;
+        }
+        else
+        {
+            // A first-time player acts on what it saw a moment ago, and keeps walking the way it chose until then.
+            if (--_planFrames <= 0)
+            {
+                _planFrames = _skill.ReactionFrames + (int)(NextSlip() * _skill.ReactionJitter);
+                _planned = Want(gm, me, dodge: NextSlip() >= _skill.MissChance, out int crowd);
+                _blastWanted = crowd >= _skill.BlastCrowd;
+            }
+            dir = _walking = TurnToward(_walking, _planned, _skill.TurnDegreesPerFrame);
+            blast = _blastWanted;
+        }
+
+        var powerblast = gm.player.powerblast;
+        if (blast && powerblast != null && powerblast.Diamater > 1.2f)
+        {
+            input.SetPointer(centre, false); // lifting the finger fires the blast
+            _holding = false;
+            _releaseFrames = 1;
+            _blastWanted = false;
+            return;
+        }
+
+        var n = dir.LengthSquared() > 1e-6f ? AroundWalls(me, dir.Normalized()) : Vector3.Zero;
+        input.SetPointer(centre + new Vector2(n.X, n.Z) * _skill.DragPixels, true);
+    }
+
+    /// <summary>The way the player wants to walk: to the open gate, away from close enemies, round a boss arena's enemies, to nearby bills.</summary>
+    private Vector3 Want(GameManager gm, Vector3 me, bool dodge, out int crowd)
+    {
         var dir = Vector3.Zero;
-        var end = gm.CurentLevel_Object?.transform.Find("End");
+        var end = _end;
         bool endOpen = end != null && end.gameObject.activeInHierarchy;
         if (endOpen) dir += Flat(end!.position - me).Normalized();
 
-        int crowd = 0;
+        crowd = 0;
         float nearest = float.MaxValue;
         Vector3 nearestEnemy = me;
+        float radius = _skill.DodgeRadius;
         // Everything the hero's sensor sees counts, the bosses' reinforcements too: they kill as surely as the rest.
-        var seen = gm.player.DetectedObjcts;
+        var seen = gm.player!.DetectedObjcts;
         for (int i = 0; i < seen.Count; i++)
         {
             var e = seen[i];
             if (e == null || !e.activeInHierarchy) continue;
             var away = Flat(me - e.transform.position);
             float d = away.Length();
-            if (d < 6f)
+            if (d < radius)
             {
                 crowd++;
-                dir += away.Normalized() * (6f - d) / 6f * 2.2f;
+                if (dodge) dir += away.Normalized() * (radius - d) / radius * _skill.DodgeWeight;
             }
         }
         // The level's own enemies are what opens a boss arena's gate: go and find them wherever they are.
@@ -219,7 +287,7 @@ public sealed class AutoPlayer
             // Boss arena: keep the enemies at range and circle them so the guns can work.
             var toward = Flat(nearestEnemy - me);
             var side = new Vector3(toward.Z, 0, -toward.X).Normalized();
-            dir += side + (nearest > 9f ? toward.Normalized() * 0.6f : -toward.Normalized() * 0.6f);
+            dir += side * _skill.CircleWeight + (nearest > _skill.BossRange ? toward.Normalized() * 0.6f : -toward.Normalized() * 0.6f);
         }
         foreach (var bill in gm.MoneySpawned)
         {
@@ -227,20 +295,33 @@ public sealed class AutoPlayer
             var to = Flat(bill.position - me);
             if (to.Length() < 6f) { dir += to.Normalized() * 0.8f; break; }
         }
-
-        var blast = gm.player.powerblast;
-        if (blast != null && blast.Diamater > 1.2f && crowd >= 3)
-        {
-            input.SetPointer(centre, false); // lifting the finger fires the blast
-            _holding = false;
-            _releaseFrames = 1;
-            return;
-        }
-
-        var n = dir.LengthSquared() > 1e-6f ? AroundWalls(me, dir.Normalized()) : Vector3.Zero;
-        input.SetPointer(centre + new Vector2(n.X, n.Z) * DragPixels, true);
+        return dir;
     }
 
+    /// <summary>The walking direction turned toward the wanted one by at most so many degrees.</summary>
+    private static Vector3 TurnToward(Vector3 current, Vector3 wanted, float maxDegrees)
+    {
+        if (wanted.LengthSquared() < 1e-6f) return Vector3.Zero;
+        var to = wanted.Normalized();
+        if (current.LengthSquared() < 1e-6f) return to; // setting off: any way at once
+        var from = current.Normalized();
+        float angle = MathF.Atan2(from.X * to.Z - from.Z * to.X, Vector3.Dot(from, to)) * (180f / MathF.PI);
+        if (MathF.Abs(angle) <= maxDegrees) return to;
+        float turn = MathF.Sign(angle) * maxDegrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        return new Vector3(from.X * cos - from.Z * sin, 0, from.X * sin + from.Z * cos);
+    }
+
+    /// <summary>The novice's next slip number in [0, 1), from its seeded sequence.</summary>
+    private float NextSlip()
+    {
+        _slips ^= _slips << 13;
+        _slips ^= _slips >> 17;
+        _slips ^= _slips << 5;
+        return (_slips >> 8) * (1f / 16777216f);
+    }
+
+    private static readonly int WallMask = LayerMask.Of(Layers.Wall);
     private static readonly float[] Turns = [0f, 35f, -35f, 70f, -70f, 105f, -105f, 140f, -140f];
     private float _preferredSide = 1f;
 
@@ -251,7 +332,7 @@ public sealed class AutoPlayer
         for (int i = 0; i < Turns.Length; i++)
         {
             var d = Rotations.AngleAxis(Turns[i] * _preferredSide, Vectors.Up).Rotate(wanted);
-            if (!Physics.Raycast(origin, d, 1.6f, LayerMask.Of(Layers.Wall), QueryTriggerInteraction.Ignore))
+            if (!Physics.Raycast(origin, d, 1.6f, WallMask, QueryTriggerInteraction.Ignore))
             {
                 if (i > 0 && Turns[i] < 0) _preferredSide = -_preferredSide; // keep sliding the same way along a wall
                 return d;
@@ -307,9 +388,10 @@ public sealed class AutoPlayer
         if (!t.gameObject.activeInHierarchy) return null;
         if (t.gameObject.name.Contains("Close", StringComparison.OrdinalIgnoreCase) && t.gameObject.GetComponent<Button>() is { interactable: true })
             return t.gameObject.GetComponent<UIElement>();
-        foreach (var c in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindCloseButton(c);
+            var found = FindCloseButton(children[i]);
             if (found != null) return found;
         }
         return null;

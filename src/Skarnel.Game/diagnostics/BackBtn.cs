@@ -19,7 +19,8 @@ public class BackBtn : Behaviour
 
     protected override void Update()
     {
-        // Runs the actions directly, so a button that is not interactable still answers the back key.
-        if (Input.GetKeyDown(Key.Escape) && btn != null) btn.onClick.Invoke();
+        // Runs the actions directly, so a button that is not interactable still answers the back key; a control
+        // covered by another screen (an ad over the level) leaves the key to the screen in front.
+        if (Input.GetKeyDown(Key.Escape) && btn != null && World.Current.IsOnFrontScreen(transform)) btn.onClick.Invoke();
     }
 }

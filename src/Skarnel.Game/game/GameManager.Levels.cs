@@ -11,6 +11,7 @@ public partial class GameManager
     {
         Level = level;
         UnloadLevel();
+        ForgetWinScreen();
         int n = ForceloadLevel >= 1 ? ForceloadLevel : level;
         var template = _templates.Choose(n, Adsmanager.Instance?.LevelsList, AllLevels);
         if (template == null) return;

@@ -47,7 +47,16 @@ public partial class GameManager
         return path;
     }
 
-    public void AddMoney(int amount, Vector3 posi) => Bills = SaturatingAdd(Bills, amount);
+    public void AddMoney(int amount, Vector3 posi)
+    {
+        Bills = SaturatingAdd(Bills, amount);
+        // A bill that lands after the gate (its timed collection) still counts for the level the screen shows.
+        if (_wonLevelShown) ShowWinBills();
+    }
+
+    // The win screen's bills follow the balance until the next level loads: bills credited late and the doubled
+    // reward change the figure, so it always equals what the counter gained in the level.
+    private bool _wonLevelShown, _billsDoubled;
 
     /// <summary>A balance that reaches the largest number stays there instead of turning negative.</summary>
     internal static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
@@ -89,12 +98,25 @@ public partial class GameManager
         int level = Level;
         if (text_level != null) text_level.text = "Level " + level.ToString(Invariant);
         int earned = Bills - levelStatBills;
-        if (text_bills != null) text_bills.text = "+" + earned.ToString("n0", Invariant);
         if (text_kills != null) text_kills.text = kills.ToString(Invariant) + "/" + levelStatEnemy.ToString(Invariant);
-        if (DoubleText != null) DoubleText.text = "+" + earned.ToString(Invariant) + " Bills";
+        _wonLevelShown = true;
+        _billsDoubled = false;
+        ShowWinBills();
         Platform.Analytics.ProgressionEvent(ProgressionStatus.Complete, level.ToString(Invariant));
         LogLevelCompletedEvent(level, kills, earned);
     }
+
+    /// <summary>The bills earned in the level, and the doubling offer, which is not made for nothing or twice.</summary>
+    private void ShowWinBills()
+    {
+        int earned = Bills - levelStatBills;
+        if (text_bills != null) text_bills.text = "+" + earned.ToString("n0", Invariant);
+        if (DoubleText != null) DoubleText.text = "+" + earned.ToString(Invariant) + " Bills";
+        doublebills?.SetActive(earned > 0 && !_billsDoubled);
+    }
+
+    /// <summary>A new level (or attempt) is loaded: the win screen's figures stop following the balance.</summary>
+    private void ForgetWinScreen() => _wonLevelShown = false;
 
     /// <summary>The player died: uncollected bills go back to the pool; the scene's loss screen listens to <see cref="OnLevelLoose"/>.</summary>
     public void PlayerDied()
@@ -137,6 +159,8 @@ public partial class GameManager
         doublebills?.SetActive(false);
         int bills = Bills;
         Bills = SaturatingAdd(bills, SaturatingAdd(bills, -levelStatBills));
+        _billsDoubled = true;
+        if (_wonLevelShown) ShowWinBills();
     }
 
     private void ApplySkipLevel()

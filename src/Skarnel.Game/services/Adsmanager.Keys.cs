@@ -63,15 +63,23 @@ public partial class Adsmanager
     private DocumentFetch<KeyManager>? _keyFetch;
     private DocumentFetch<AppSetting>? _settingsFetch;
 
-    /// <summary>Asks for the key document every quarter second until a record is present, then starts the networks.</summary>
+    /// <summary>
+    /// Asks for the key document until a record is present, then starts the networks: every quarter second at first,
+    /// less often while the server stays away (<see cref="RetrySchedule"/>). The first pass always asks, so a record
+    /// from the scene is refreshed once; a pass that finds the record an answer brought asks no more.
+    /// </summary>
     public IEnumerator GetMyKeys()
     {
         var wait = new WaitForSeconds(KeyRetrySeconds);
-        var fetch = _keyFetch ??= new DocumentFetch<KeyManager>("the key document", ServicesJsonContext.Default.KeyRecord, KeyDocumentJson.CheckKeys, OnKeysArrived);
-        while (true)
+        var fetch = _keyFetch ??= new DocumentFetch<KeyManager>("the key document", KeyRetrySeconds, ServicesJsonContext.Default.KeyRecord,
+            KeyDocumentJson.CheckKeys, OnKeysArrived);
+        for (bool first = true; ; first = false)
         {
-            string url = string.IsNullOrEmpty(Url) ? CachedAddress(ref _keyAddress, KeyServerBaseAddress, KeyDocumentAddress) : Url;
-            fetch.Ask(Http, url);
+            if (first || MyKeys == null)
+            {
+                string url = string.IsNullOrEmpty(Url) ? CachedAddress(ref _keyAddress, KeyServerBaseAddress, KeyDocumentAddress) : Url;
+                fetch.Ask(Http, url);
+            }
             if (MyKeys != null)
             {
                 Int();
@@ -81,14 +89,15 @@ public partial class Adsmanager
         }
     }
 
-    /// <summary>Asks for the settings document every second until a record is present.</summary>
+    /// <summary>Asks for the settings document until a record is present: every second at first, then less often.</summary>
     public IEnumerator GetMySettings()
     {
         var wait = new WaitForSeconds(SettingsRetrySeconds);
-        var fetch = _settingsFetch ??= new DocumentFetch<AppSetting>("the settings document", ServicesJsonContext.Default.SettingsRecord, KeyDocumentJson.CheckSettings, OnSettingsArrived);
-        while (true)
+        var fetch = _settingsFetch ??= new DocumentFetch<AppSetting>("the settings document", SettingsRetrySeconds,
+            ServicesJsonContext.Default.SettingsRecord, KeyDocumentJson.CheckSettings, OnSettingsArrived);
+        for (bool first = true; ; first = false)
         {
-            fetch.Ask(Http, CachedAddress(ref _settingsAddress, KeyServerBaseAddress, SettingsDocumentAddress));
+            if (first || mySettings == null) fetch.Ask(Http, CachedAddress(ref _settingsAddress, KeyServerBaseAddress, SettingsDocumentAddress));
             // The scene's settings record counts as present, as the key record does.
             if (mySettings != null) yield break;
             yield return wait;

@@ -17,7 +17,7 @@ public sealed class KeyFetchTests : IDisposable
     private string SettingsUrl => Base + "/m/com.ZELO.Skarnel.Settings";
 
     [Fact]
-    public void Key_fetch_asks_again_a_quarter_second_after_each_failure_until_a_record_arrives_then_initialises()
+    public void Key_fetch_asks_again_a_quarter_second_after_each_failure_until_a_record_arrives_then_initialises_without_asking_again()
     {
         _w.Ads.StartCoroutine(_w.Ads.GetMyKeys());
         Assert.Equal(1, _w.Http.CountFor(KeyUrl));
@@ -38,16 +38,12 @@ public sealed class KeyFetchTests : IDisposable
         Assert.False(_w.Ads.canShowAds); // the routine notices at its next pass
 
         _w.Host.Step();
-        Assert.Equal(4, _w.Http.CountFor(KeyUrl)); // that pass still sent its request
+        Assert.Equal(3, _w.Http.CountFor(KeyUrl)); // the pass that finds the record asks no more
         Assert.True(_w.Ads.canShowAds && _w.Ads.isInt);
         Assert.Equal(Time.timeSinceLevelLoad, _w.Ads.previous_InterTime, 6);
 
         _w.Host.Seconds(2f);
-        Assert.Equal(4, _w.Http.CountFor(KeyUrl));
-
-        // A late answer still replaces the record.
-        _w.Http.Requests[3].Answer("""{"ad_networks":[{"ad_network":"Facebook"}]}""");
-        Assert.Equal("Facebook", _w.Ads.MyKeys!.ad_networks[0].ad_network);
+        Assert.Equal(3, _w.Http.CountFor(KeyUrl));
         Assert.Equal(1, _w.Google.Initialized);
     }
 
@@ -65,6 +61,9 @@ public sealed class KeyFetchTests : IDisposable
         Assert.Equal(1, _w.Http.CountFor(SettingsUrl));
         _w.Http.Requests[1].Answer("""{"setting":{"app_v":"2.3"}}""");
         Assert.Equal("2.3", _w.Ads.mySettings.setting.app_v);
+        // An answer that comes after the routine ended still replaces the record.
+        _w.Http.Requests[0].Answer("""{"ad_networks":[{"ad_network":"Facebook"}]}""");
+        Assert.Equal("Facebook", _w.Ads.MyKeys!.ad_networks[0].ad_network);
     }
 
     [Fact]
@@ -82,7 +81,7 @@ public sealed class KeyFetchTests : IDisposable
         _w.Http.Requests[1].Answer("""{"setting":{}}""");
         Assert.Equal("000", _w.Ads.mySettings!.setting.app_v); // absent member keeps its construction value
         _w.Host.Seconds(3f);
-        Assert.Equal(3, _w.Http.CountFor(SettingsUrl));
+        Assert.Equal(2, _w.Http.CountFor(SettingsUrl)); // the pass that finds the record asks no more
     }
 
     private static string LevelsValue(int pieces, Func<int, string>? piece = null) =>

@@ -6,8 +6,8 @@ namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a free port. Each path has a scripted answer; a path without one
-/// answers 404. "Silent" paths accept the request and never answer. Requests are counted, also per path. A TLS
-/// handshake gets an HTTP 400 answer.
+/// answers 404. "Silent" paths accept the request and never answer. Requests are counted, also per path, and their
+/// User-Agent headers kept. A TLS handshake gets an HTTP 400 answer.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -16,6 +16,7 @@ internal sealed class LoopbackServer : IDisposable
     private readonly Dictionary<string, Func<Stream, Task>> _routes = new();
     private readonly object _gate = new();
     private readonly Dictionary<string, int> _asked = new();
+    private readonly List<string> _userAgents = new();
     private int _requests;
 
     public LoopbackServer()
@@ -31,6 +32,16 @@ internal sealed class LoopbackServer : IDisposable
     {
         lock (_gate) return _asked.GetValueOrDefault(path);
     }
+
+    /// <summary>The User-Agent of every request so far ("" for a request without one).</summary>
+    public List<string> UserAgents()
+    {
+        lock (_gate) return [.. _userAgents];
+    }
+
+    /// <summary>An empty answer with this status and these extra header lines ("Retry-After: 30").</summary>
+    public void Status(string path, int status, params string[] headers) => Route(path, s =>
+        s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\n{string.Concat(headers.Select(h => h + "\r\n"))}Content-Length: 0\r\nConnection: close\r\n\r\n")).AsTask());
 
     public void Json(string path, string body, int status = 200) => Raw(path, status, Encoding.UTF8.GetBytes(body));
 
@@ -122,13 +133,16 @@ internal sealed class LoopbackServer : IDisposable
                     return;
                 }
                 string? line = first[0] + await reader.ReadLineAsync(_stop.Token);
-                while (!string.IsNullOrEmpty(await reader.ReadLineAsync(_stop.Token))) { }
+                string userAgent = "";
+                for (string? header; !string.IsNullOrEmpty(header = await reader.ReadLineAsync(_stop.Token));)
+                    if (header.StartsWith("User-Agent:", StringComparison.OrdinalIgnoreCase)) userAgent = header["User-Agent:".Length..].Trim();
                 Interlocked.Increment(ref _requests);
                 string path = line?.Split(' ')[1] ?? "";
                 Func<Stream, Task>? answer;
                 lock (_gate)
                 {
                     _asked[path] = _asked.GetValueOrDefault(path) + 1;
+                    _userAgents.Add(userAgent);
                     _routes.TryGetValue(path, out answer);
                 }
                 await (answer ?? (s => s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")).AsTask()))(stream);

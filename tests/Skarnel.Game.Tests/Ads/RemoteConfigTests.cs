@@ -124,4 +124,16 @@ public sealed class RemoteConfigTests : IDisposable
 
         Assert.Equal(TimeSpan.FromSeconds(60), throttle.Interval);
     }
+
+    [Theory]
+    [InlineData(100.0, 100.0)] // longer than the spacing: the server's wait
+    [InlineData(1.0, 6.0)] // shorter: the spacing, doubled by the failure
+    public void A_retry_after_holds_the_next_start_back(double retryAfter, double expectedWait)
+    {
+        var throttle = new FetchThrottle();
+        throttle.Started(0);
+        throttle.Completed(false, TimeSpan.FromSeconds(retryAfter), now: 0);
+
+        Assert.Equal(expectedWait, throttle.DelayFor(0).TotalSeconds, 6);
+    }
 }

@@ -123,6 +123,56 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void Win_screen_bills_follow_the_counter_through_late_bills_and_the_doubled_reward()
+    {
+        using var f = Playing(1);
+        var gm = f.Manager;
+        Action? reward = null;
+        gm.IsRewardReady = () => true;
+        gm.ShowReward = cb => reward = cb;
+        gm.levelStatBills = 100;
+        gm.Bills = 110;
+        var bill = gm.myPool!.Spawn(f.World.Resources.Load<Prefab>("Money")!, Vector3.Zero, Quaternion.Identity);
+        gm.MoneySpawned.Add(bill);
+
+        gm.LevelConpleated(f.EndOfLevel);
+        Assert.Equal("+10", gm.text_bills!.text);
+        Assert.True(gm.doublebills!.activeSelf);
+
+        // A bill still lying at the gate collects itself while the screen is up.
+        bill.GetComponent<MoneyItem>()!.Collect();
+        Assert.Equal(120, gm.Bills);
+        Assert.Equal("+20", gm.text_bills.text);
+        Assert.Equal("+20 Bills", gm.DoubleText!.text);
+
+        f.Host.Seconds(21f);
+        gm.DoubleBills();
+        reward!();
+        f.Host.Step();
+        Assert.Equal(140, gm.Bills);
+        Assert.Equal("+40", gm.text_bills.text);
+        Assert.False(gm.doublebills.activeSelf);
+
+        // The next level's figures start from its own balance; the old screen no longer follows.
+        gm.LoadLevel(1);
+        gm.AddMoney(5, Vector3.Zero);
+        Assert.Equal("+40", gm.text_bills.text);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_doubling_offer_is_made_only_for_bills_earned(int earned, bool offered)
+    {
+        using var f = Playing(0);
+        var gm = f.Manager;
+        gm.levelStatBills = 50;
+        gm.Bills = 50 + earned;
+        gm.LevelConpleated(f.EndOfLevel);
+        Assert.Equal(offered, gm.doublebills!.activeSelf);
+    }
+
+    [Fact]
     public void Offers_do_nothing_without_a_ready_video()
     {
         using var f = Playing(1);

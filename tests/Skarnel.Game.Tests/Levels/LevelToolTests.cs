@@ -39,12 +39,31 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("order", "D")]
     [InlineData("order", "D", "R")]
     [InlineData("order", "D", "R", "S", "T")]
-    public void ABadCommandLineIsOneLineAndExitTwo(params string[] args)
+    [InlineData("generate", "--foo", "2")]
+    [InlineData("generate", "D", "--foo")]
+    [InlineData("check", "-x")]
+    [InlineData("check", "D", "--no-such-option=1")]
+    [InlineData("order", "D", "R", "--out")]
+    public void ABadCommandLineIsOneLineAndTheUsageAndExitTwo(params string[] args)
     {
         var (code, output, error) = Run(args);
         Assert.Equal(2, code);
         Assert.Empty(output);
-        Assert.StartsWith("skarnel-levels: ", Assert.Single(error));
+        Assert.StartsWith("skarnel-levels: ", error[0]);
+        Assert.Equal(Program.Usage.Split('\n'), error[1..]);
+        Assert.DoesNotContain("   at ", string.Join("\n", error));
+        Assert.False(Directory.Exists("--foo") || Directory.Exists("D"), "a bad command line made a folder");
+    }
+
+    [Theory]
+    [InlineData("unknown option '--foo'", "generate", "--foo", "2")]
+    [InlineData("COUNT must be a whole number from 1 to 1000, not '-3'", "generate", "D", "-3")]
+    [InlineData("COUNT must be a whole number from 1 to 1000, not '1001'", "generate", "D", "1001")]
+    [InlineData("unknown command 'frob'", "frob")]
+    [InlineData("no command given")]
+    public void A_bad_command_line_says_what_is_wrong(string why, params string[] args)
+    {
+        Assert.Equal($"skarnel-levels: {why}", Run(args).Err[0]);
     }
 
     [Theory]

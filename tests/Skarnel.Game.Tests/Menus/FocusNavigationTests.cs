@@ -48,10 +48,13 @@ public class FocusNavigationTests
     private static GameObject Screen(FlowFixture f, string name) =>
         f.World.Find(name) ?? throw new InvalidOperationException($"{name} is not up");
 
-    /// <summary>Puts one screen in front the way the game does, and names its root.</summary>
+    /// <summary>
+    /// Puts one screen in front the way the game does, and names its root. (On the start prompt an arrow is a walking
+    /// key and starts the level: StartPromptTests.)
+    /// </summary>
     public static TheoryData<string> Screens => new()
     {
-        "MainMenu", "QuitView", "LevelList", "Store", "TapToStart", "PauseView", "WinView", "LossView", "UpdatePop",
+        "MainMenu", "QuitView", "LevelList", "Store", "PauseView", "WinView", "LossView", "UpdatePop",
     };
 
     private static string Open(FlowFixture f, string screen)

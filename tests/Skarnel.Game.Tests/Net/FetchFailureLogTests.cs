@@ -88,37 +88,47 @@ public sealed class FetchFailureLogTests : IDisposable
     [Fact]
     public void A_cause_that_goes_on_is_summed_up_once_a_minute_and_a_new_cause_or_a_success_is_said_at_once()
     {
-        var http = new Scripted { Reason = "refused redirect to host http://elsewhere:80: the key server points away" };
+        // Four failures a second for 150 s of the world's time, as a document that is asked that often would have.
         using var w = new AdsWorld(frameSeconds: 1f / 64f, registerHttp: false);
-        w.World.Services.Register<IHttpJsonClient>(http);
-        w.Ads.Url = "http://127.0.0.1:9/m/com.qv.plovrix"; // never reached: the client is scripted
-        w.Ads.StartCoroutine(w.Ads.GetMyKeys());
+        var log = new FetchFailureLog("the key document", sayFirstSuccess: true);
+        string reason = "refused redirect to host http://elsewhere:80: the key server points away";
+        int failures = 0;
+        void FailFor(float seconds)
+        {
+            for (int frames = (int)(seconds * 64); frames > 0; frames--)
+            {
+                w.Host.Step();
+                if (frames % 16 == 0)
+                {
+                    failures++;
+                    log.Failed(w.World, reason);
+                }
+            }
+        }
         List<string> Lines() => w.Log.Lines.Where(l => l.StartsWith(KeyLines) || l.StartsWith("Fetched")).ToList();
 
-        // Four asks a second: about 600 failures in 150 s, written as one line and one summary for each full minute
-        // (the summaries are written off the frame, so each may take a moment).
-        w.Host.Seconds(61);
+        // One line and one summary for each full minute (the summaries are written off the frame, so each may take a
+        // moment).
+        FailFor(61);
         Assert.Equal(2, LinesOnceThere(Lines, 2).Count);
-        w.Host.Seconds(60);
+        FailFor(60);
         Assert.Equal(3, LinesOnceThere(Lines, 3).Count);
-        w.Host.Seconds(29);
+        FailFor(29);
         var lines = LinesOnceThere(Lines, 3);
-        Assert.Equal($"{KeyLines}: {http.Reason}", lines[0]);
+        Assert.Equal($"{KeyLines}: {reason}", lines[0]);
         Assert.All(lines.Skip(1), l => Assert.Matches(@"^Could not fetch the key document: refused redirect to host http://elsewhere:80, 2\d\d more times in the last minute$", l));
         int said = 1 + lines.Skip(1).Sum(l => int.Parse(l.Split(", ")[1].Split(' ')[0]));
 
-        http.Reason = "HTTP 503";
-        w.Host.Seconds(0.3f); // the next ask
+        reason = "HTTP 503";
+        FailFor(0.3f); // the next failure
         lines = Lines();
         Assert.Equal(5, lines.Count);
         Assert.Matches(@"refused redirect to host http://elsewhere:80, \d+ more times in the last [23]\d s$", lines[3]);
         Assert.Equal($"{KeyLines}: HTTP 503", lines[4]);
         said += int.Parse(lines[3].Split(", ")[1].Split(' ')[0]);
-        Assert.Equal(http.Failures - 1, said); // every failure of the first cause is counted, none twice
+        Assert.Equal(failures - 1, said); // every failure of the first cause is counted, none twice
 
-        http.Answer = SampleKeyDocument.Json;
-        w.Host.Seconds(1);
-        Assert.NotNull(w.Ads.MyKeys);
+        log.Succeeded(w.World);
         Assert.Equal("Fetched the key document again", Lines()[^1]);
     }
 

@@ -19,7 +19,7 @@ internal static class AutoplayMode
         var world = session.CreateWorld();
         // Every run is repeatable: without a seed one is drawn, and the report names it.
         int seed = options.Seed ?? Random.Shared.Next(0, int.MaxValue);
-        var player = new AutoPlayer(first, last, seed);
+        var player = new AutoPlayer(first, last, seed, options.Bot);
         var stats = new RunStats(seed);
         int reported = 0;
 

@@ -170,8 +170,12 @@ public static class GameScene
             gm.StartLevel();
         });
         var hint = UiKit.Panel(view.transform, "Hint", Palette.Panel, 34f, catchesPointer: false);
-        hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(420, 84), new Vector2(0, 120));
-        UiKit.Label(hint.transform, "Caption", "Click to start", 40f, Palette.TextLight, bold: true);
+        hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(500, 84), new Vector2(0, 120));
+        var caption = UiKit.Label(hint.transform, "Caption", StartPrompt.ClickText, 40f, Palette.TextLight, bold: true);
+        var prompt = view.gameObject.AddComponent<StartPrompt>();
+        prompt.View = view;
+        prompt.StartButton = button;
+        prompt.Caption = caption;
         return view;
     }
 
@@ -280,7 +284,7 @@ public static class GameScene
         next.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(360, 88), new Vector2(0, 36));
         next.FocusFirst = true; // the keyboard's first answer is to play on, not the video offer
 
-        gm.OnLevelWin.AddListener(() => gm.doublebills?.SetActive(true));
+        // The doubling offer shows with the win screen's figures, only when there is something to double.
         gm.OnLevelWin.AddListener(gm.RecordLevelStars);
     }
 

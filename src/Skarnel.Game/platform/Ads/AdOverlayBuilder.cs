@@ -41,7 +41,7 @@ internal static class AdOverlayBuilder
         string heading = testAd ? "Test ad" : "Ad";
 
         if (kind == AdOverlayKind.Banner) BuildBanner(root.transform, overlay, heading, network);
-        else BuildFullScreen(root.transform, overlay, kind, heading, network, unitId, sim);
+        else BuildFullScreen(root.transform, overlay, kind, testAd, network, unitId, sim);
 
         World.Current.Add(root);
         GameObject.DontDestroyOnLoad(root);
@@ -73,9 +73,10 @@ internal static class AdOverlayBuilder
     }
 
     /// <summary>A full card: artwork, headline, the network and unit lines, an install button; the close control top right.</summary>
-    private static void BuildFullScreen(Transform root, AdOverlay overlay, AdOverlayKind kind, string heading, string network,
+    private static void BuildFullScreen(Transform root, AdOverlay overlay, AdOverlayKind kind, bool testAd, string network,
         string unitId, AdNetworkSimulation sim)
     {
+        string heading = testAd ? "Test ad" : "Ad";
         bool rewarded = kind == AdOverlayKind.Rewarded;
         // Nothing under the ad takes the pointer.
         var shade = UiKit.Panel(root, "Backdrop", Backdrop, 0f).rectTransform.Stretch();
@@ -94,7 +95,8 @@ internal static class AdOverlayBuilder
         string what = rewarded ? "rewarded ad" : "interstitial";
         var line = Label(card, "Network", $"{network} {what}", 24, InkDim);
         line.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 34), new Vector2(0, -370), new Vector2(0.5f, 1));
-        var unit = Label(card, "Unit", unitId, 15, InkDim);
+        // A test ad names the game's own test unit; a network's test placement id is a template, not a name.
+        var unit = Label(card, "Unit", testAd ? $"Skarnel test {what}" : unitId, 15, InkDim);
         unit.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 24), new Vector2(0, -404), new Vector2(0.5f, 1));
 
         if (rewarded)
@@ -113,6 +115,8 @@ internal static class AdOverlayBuilder
         // A rewarded ad can be left at any time (without the reward); an interstitial only after its delay.
         string closeText = rewarded ? "Skip" : "Close";
         overlay.CloseControl = CloseControl(card, closeText, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-32, -32), overlay, 22);
+        // The back key (Escape, the pad's B) closes the ad wherever its close control is offered, never before.
+        overlay.CloseControl.AddComponent<BackBtn>();
         overlay.CloseLabel = overlay.CloseControl.GetComponentInChildren<Text>();
         if (kind == AdOverlayKind.Interstitial) overlay.CloseControl.SetActive(false);
     }

@@ -8,7 +8,10 @@ namespace Skarnel.Game;
 /// Redirects are followed only on the same scheme, host and port, at most <see cref="MaxRedirects"/> of them: a
 /// document never comes from a server other than the one asked. A compressed body is unpacked and the cap counts what
 /// it unpacks to. Every failure's reason starts with its kind ("timeout", "TLS", "HTTP 503", "invalid JSON" ...,
-/// see <see cref="FetchFailureLog.Failed"/>); the client itself writes nothing to the log, the document that asked does.
+/// see <see cref="FetchFailureLog.Failed"/>); a 429 or 503 with a Retry-After says the wait after the kind ("HTTP 503:
+/// retry after 30 s", see <see cref="RetryAfter"/>). The client itself writes nothing to the log, the document that
+/// asked does. Every request names the game, its version and platform in its User-Agent, so an operator can tell the
+/// game's traffic and its releases apart.
 /// </summary>
 public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
 {
@@ -33,6 +36,17 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
         _http = new HttpClient(handler, disposeHandler: true);
         _http.Timeout = Timeout;
         _http.MaxResponseContentBufferSize = maxBodyBytes;
+        _http.DefaultRequestHeaders.UserAgent.ParseAdd(UserAgent);
+    }
+
+    /// <summary>"Skarnel/1.0 (linux-x64)": the game, its version and the platform it runs on.</summary>
+    public static readonly string UserAgent = $"Skarnel/{BuildInfo.Version} ({RuntimePlatform()})";
+
+    private static string RuntimePlatform()
+    {
+        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : OperatingSystem.IsLinux() ? "linux"
+            : System.Runtime.InteropServices.RuntimeInformation.OSDescription.Split(' ')[0].ToLowerInvariant();
+        return os + "-" + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
     }
 
     public TimeSpan Timeout { get; }
@@ -66,7 +80,12 @@ public sealed class HttpJsonClient : IHttpJsonClient, IDisposable
             answered = true;
             using var response = answer;
             if (!response.IsSuccessStatusCode)
-                return (null, $"HTTP {(int)response.StatusCode}");
+            {
+                int status = (int)response.StatusCode;
+                if (status is 429 or 503 && RetryAfter.From(response.Headers.RetryAfter, DateTimeOffset.UtcNow) is { } wait)
+                    return (null, $"HTTP {status}: {RetryAfter.Describe(wait)}");
+                return (null, $"HTTP {status}");
+            }
             if (response.Content.Headers.ContentLength is long announced && announced > MaxBodyBytes)
                 return (null, $"too large: a body of {announced} bytes is over the {MaxBodyBytes}-byte limit");
 

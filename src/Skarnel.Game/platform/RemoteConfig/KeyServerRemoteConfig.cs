@@ -77,13 +77,14 @@ public sealed class KeyServerRemoteConfig : IRemoteConfig
     private void OnFailure(string reason)
     {
         Failures.Failed(World.Current, reason);
-        Complete(new ConfigResponse(_values.Count > 0 ? ConfigOrigin.Cached : ConfigOrigin.Default, ConfigRequestStatus.Failed));
+        Complete(new ConfigResponse(_values.Count > 0 ? ConfigOrigin.Cached : ConfigOrigin.Default, ConfigRequestStatus.Failed),
+            RetryAfter.InReason(reason));
     }
 
-    private void Complete(ConfigResponse response)
+    private void Complete(ConfigResponse response, TimeSpan? retryAfter = null)
     {
         _pending = false;
-        Throttle.Completed(response.status == ConfigRequestStatus.Success);
+        Throttle.Completed(response.status == ConfigRequestStatus.Success, retryAfter, _now());
         FetchCompleted?.Invoke(response);
     }
 }

@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 
-namespace Skarnel.KeyServer;
+namespace Skarnel.KeyServer.Documents;
 
 public enum DocumentReadStatus
 {

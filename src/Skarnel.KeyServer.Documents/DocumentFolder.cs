@@ -1,8 +1,7 @@
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
 using Microsoft.Win32.SafeHandles;
 
-namespace Skarnel.KeyServer;
+namespace Skarnel.KeyServer.Documents;
 
 /// <summary>
 /// The folder of JSON documents that the operator edits while the server runs. Every request opens the file
@@ -19,7 +18,7 @@ public sealed class DocumentFolder
 
     private const int CheckBufferBytes = 64 * 1024;
 
-    private readonly ILogger _logger;
+    private readonly DocumentLog _log;
 
     // Last verdict per document name. A client retrying a broken document every quarter second must neither
     // re-parse it each time nor fill the log with the same line; a new version of the file gets a new verdict.
@@ -27,13 +26,13 @@ public sealed class DocumentFolder
 
     private readonly SemaphoreSlim _checking = new(1, 1);
 
-    public DocumentFolder(string path, ILogger logger, long maxDocumentBytes = DefaultMaxDocumentBytes)
+    public DocumentFolder(string path, DocumentLog log, long maxDocumentBytes = DefaultMaxDocumentBytes)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxDocumentBytes);
         Path = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
         MaxDocumentBytes = maxDocumentBytes;
-        _logger = logger;
+        _log = log;
     }
 
     /// <summary>Absolute path of the folder.</summary>
@@ -146,7 +145,7 @@ public sealed class DocumentFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _logger.LogWarning("Could not read document {Name} from {File}: {Error}", name, file, e.Message);
+            _log.Warning($"Could not read document {name} from {file}: {e.Message}");
             return DocumentRead.Unavailable;
         }
         finally
@@ -191,16 +190,14 @@ public sealed class DocumentFolder
         switch (verdict.Problem)
         {
             case Problem.Outside:
-                _logger.LogWarning("Document {Name} leads to {Target}, outside the documents folder {Folder}; not serving it",
-                    name, verdict.RealPath, Path);
+                _log.Warning($"Document {name} leads to {verdict.RealPath}, outside the documents folder {Path}; not serving it");
                 break;
             case Problem.TooLarge:
-                _logger.LogError("Document {Name} is {Length} bytes, over the cap of {Cap}; not serving it",
-                    name, verdict.Length, MaxDocumentBytes);
+                _log.Error($"Document {name} is {verdict.Length} bytes, over the cap of {MaxDocumentBytes}; not serving it");
                 break;
             case Problem.None when verdict.JsonError is not null:
                 // A document caught mid-edit is still served as it is (the game keeps its last good record).
-                _logger.LogWarning("Document {Name} is not valid JSON ({Error}); serving it as it is", name, verdict.JsonError);
+                _log.Warning($"Document {name} is not valid JSON ({verdict.JsonError}); serving it as it is");
                 break;
         }
     }

@@ -1,4 +1,4 @@
-namespace Skarnel.KeyServer;
+namespace Skarnel.KeyServer.Documents;
 
 /// <summary>The documents the game asks for, and where the server answers for them.</summary>
 public static class DocumentNames

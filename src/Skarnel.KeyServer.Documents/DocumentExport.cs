@@ -1,4 +1,4 @@
-namespace Skarnel.KeyServer;
+namespace Skarnel.KeyServer.Documents;
 
 /// <summary>
 /// Writes the documents as the tree the game asks a key server for ("m/{name}", "config"), so that any static

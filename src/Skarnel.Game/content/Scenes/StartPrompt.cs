@@ -1,0 +1,41 @@
+namespace Skarnel.Game;
+
+/// <summary>
+/// The built level's "start" prompt: names the button of the device the player last used, and a walking key starts
+/// the level as a click does (the hero then walks on with the key still held).
+/// </summary>
+public sealed class StartPrompt : Behaviour
+{
+    public const string ClickText = "Click to start", KeysText = "Press Enter to start", PadText = "Press A to start";
+
+    private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+
+    public UIView? View;
+    public Button? StartButton;
+    public Text? Caption;
+    private InputDevice? _shown;
+
+    protected override void Update()
+    {
+        if (View == null || !View.IsVisible) return;
+        var device = Input.lastDevice;
+        if (device != _shown && Caption != null)
+        {
+            _shown = device;
+            Caption.text = device switch
+            {
+                InputDevice.Keyboard => KeysText,
+                InputDevice.Gamepad => PadText,
+                _ => ClickText,
+            };
+        }
+        for (int i = 0; i < WalkKeys.Length; i++)
+        {
+            if (Input.GetKeyDown(WalkKeys[i]) && World.Current.IsOnFrontScreen(View.transform))
+            {
+                StartButton?.Click();
+                return;
+            }
+        }
+    }
+}
