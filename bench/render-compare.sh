@@ -48,13 +48,17 @@ EOF
 done
 
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN{printf "%.2f", a/b}'; }
-g=$(grep '^frame time' "$work/game.txt" | while read -r l; do echo "$l" | p50; done | median)
-r=$(while read -r l; do echo "$l" | p50; done < "$work/ref.txt" | median)
+# Each round's game and reference ran back to back: the ratio is taken per round, then the median of the rounds'.
+g=$(grep '^frame time' "$work/game.txt" | while read -r l; do echo "$l" | p50; done)
+r=$(while read -r l; do echo "$l" | p50; done < "$work/ref.txt")
+bench_ratio=$(paste <(echo "$g") <(echo "$r") | awk '{printf "%.4f\n", $1/$2}' | median)
 lines=$(grep '^in levels' "$work/levels.txt")
-d50=$(echo "$lines" | sed -n 's/.*draw p50 \([0-9.]*\) ms, p99.*/\1/p' | median)
-d99=$(echo "$lines" | sed -n 's/.*draw p50 [0-9.]* ms, p99 \([0-9.]*\) ms, draw.*/\1/p' | median)
-c50=$(echo "$lines" | sed -n 's/.*reference p50 \([0-9.]*\) ms.*/\1/p' | median)
-c99=$(echo "$lines" | sed -n 's/.*reference p50 [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p' | median)
-echo "medians of $rounds: bench-render p50 $g ms, reference replaying its frames p50 $r ms: ratio $(ratio "$g" "$r")"
-echo "levels $levels in play: draw p50 $d50 ms (p99 $d99 ms), reference replaying their frames at 60 Hz p50 $c50 ms (p99 $c99 ms): levels draw p50 ratio $(ratio "$d50" "$c50") (p99 ratio $(ratio "$d99" "$c99"))"
+d50=$(echo "$lines" | sed -n 's/.*draw p50 \([0-9.]*\) ms, p99.*/\1/p')
+d99=$(echo "$lines" | sed -n 's/.*draw p50 [0-9.]* ms, p99 \([0-9.]*\) ms, draw.*/\1/p')
+c50=$(echo "$lines" | sed -n 's/.*reference p50 \([0-9.]*\) ms.*/\1/p')
+c99=$(echo "$lines" | sed -n 's/.*reference p50 [0-9.]* ms, p99 \([0-9.]*\) ms.*/\1/p')
+ratio50=$(paste <(echo "$d50") <(echo "$c50") | awk '{printf "%.4f\n", $1/$2}' | median)
+ratio99=$(paste <(echo "$d99") <(echo "$c99") | awk '{printf "%.4f\n", $1/$2}' | median)
+f() { printf "%.2f" "$1"; }
+echo "medians of $rounds: bench-render p50 $(echo "$g" | median) ms, reference replaying its frames p50 $(echo "$r" | median) ms: ratio $(f "$bench_ratio") (median of the rounds' ratios)"
+echo "levels $levels in play: draw p50 $(echo "$d50" | median) ms (p99 $(echo "$d99" | median) ms), reference replaying their frames at 60 Hz p50 $(echo "$c50" | median) ms (p99 $(echo "$c99" | median) ms): levels draw p50 ratio $(f "$ratio50") (p99 ratio $(f "$ratio99")), medians of the rounds' ratios"
