@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Skarnel.RenderReference;
 
 /// <summary>
-/// The yardstick for the game's drawing: a hand-written Raylib-cs program that draws a crowd of low-poly creatures
-/// (about 900 triangles each: capsule body, sphere head, two eyes with pupils, two feet, a blob shadow), bullets and a
-/// small HUD with the game's lighting shaders, instanced, without antialiasing, unthrottled at 1280x720. Prints the
-/// frame time p50 and p99. Usage: render-reference [--creatures N] [--bullets N] [--frames N] [--screenshot FILE]
+/// The yardstick for the game's drawing: a hand-written Raylib-cs program that draws what the game drew, as plainly
+/// as Raylib allows. It replays a file of frames the game recorded (skarnel-lab --record): the game's own meshes
+/// (so the same triangles), cameras, light and instance matrices, each batch of one mesh and colour in one instanced
+/// draw with the game's lighting shaders, in the order the game drew them, then a small HUD, without antialiasing
+/// at 1280x720. Prints the frame time p50 and p99, for each tag (a level) and for all frames.
+/// Usage: render-reference --replay FILE [--tag N] [--fps N] [--repeat N] [--screenshot FILE]
 /// </summary>
 public static unsafe class Program
 {
@@ -17,210 +20,272 @@ public static unsafe class Program
 
     public static int Main(string[] args)
     {
-        int creatures = 300, bullets = 200, frames = 600;
-        string? screenshot = null;
+        string? replay = null, screenshot = null;
+        int? tag = null;
+        int fps = 0, repeat = 2;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
-            if (args[i] == "--screenshot") { screenshot = args[i + 1]; continue; }
-            int v = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
-                case "--creatures": creatures = v; break;
-                case "--bullets": bullets = v; break;
-                case "--frames": frames = Math.Max(v, WarmUp + 1); break;
+                case "--replay": replay = args[i + 1]; continue;
+                case "--screenshot": screenshot = args[i + 1]; continue;
+            }
+            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int v))
+            {
+                Console.Error.WriteLine($"render-reference: {args[i]} needs a whole number");
+                return 2;
+            }
+            switch (args[i])
+            {
+                case "--tag": tag = v; break;
+                case "--fps": fps = v; break;
+                case "--repeat": repeat = Math.Max(1, v); break;
                 default: Console.Error.WriteLine($"render-reference: unknown option {args[i]}"); return 2;
             }
         }
+        if (replay == null || args.Length % 2 != 0)
+        {
+            Console.Error.WriteLine("usage: render-reference --replay FILE [--tag N] [--fps N] [--repeat N] [--screenshot FILE]");
+            return 2;
+        }
+        Recording recording;
+        try { recording = Recording.Read(replay); }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"render-reference: cannot read {replay}: {e.Message}");
+            return 1;
+        }
+        var frames = recording.Frames.Where(f => tag == null || f.Tag == tag).ToList();
+        if (frames.Count == 0)
+        {
+            Console.Error.WriteLine($"render-reference: {replay} holds no frames{(tag != null ? $" tagged {tag}" : "")}");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "render reference");
         Raylib.SetTargetFPS(0);
-        var times = Run(creatures, bullets, frames, screenshot, out long triangles);
+        var times = Run(recording, frames, fps, repeat, screenshot);
         Raylib.CloseWindow();
-        Array.Sort(times);
+
+        long triangles = Median(frames.Select(f => f.Triangles(recording)));
+        string pacing = fps > 0 ? $", paced at {fps} Hz" : ", unthrottled";
+        foreach (var group in times.GroupBy(t => t.Tag).OrderBy(g => g.Key))
+        {
+            var sorted = group.Select(t => t.Ms).Order().ToArray();
+            long tagTriangles = Median(frames.Where(f => f.Tag == group.Key).Select(f => f.Triangles(recording)));
+            Console.WriteLine(FormattableString.Invariant(
+                $"reference tag {group.Key}: {frames.Count(f => f.Tag == group.Key)} recorded frames, {tagTriangles} triangles per frame (p50); frame time p50 {P(sorted, 0.5):0.00} ms, p99 {P(sorted, 0.99):0.00} ms"));
+        }
+        var all = times.Select(t => t.Ms).Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
-            $"reference: {creatures} creatures, {bullets} bullets, HUD, 1280x720, no antialiasing, {triangles} triangles per frame; frame time p50 {P(times, 0.5):0.00} ms, p99 {P(times, 0.99):0.00} ms"));
+            $"reference: {frames.Count} recorded frames, HUD, 1280x720, no antialiasing{pacing}, {triangles} triangles per frame (p50); frame time p50 {P(all, 0.5):0.00} ms, p99 {P(all, 0.99):0.00} ms"));
         return 0;
     }
 
     private static double P(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
 
-    private sealed class Batch(Mesh mesh, Color color, float emission = 0f)
+    private static long Median(IEnumerable<long> values)
     {
-        public readonly Mesh Mesh = mesh;
-        public readonly Color Color = color;
-        public readonly float Emission = emission;
-        public Matrix4x4[] Matrices = new Matrix4x4[64];
-        public int Count;
-        public void Add(in Matrix4x4 m)
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted[(sorted.Length - 1) / 2];
+    }
+
+    private static string WithLighting(string folder, string file)
+    {
+        // The game's shared lighting code goes after the #version line, as the game loads it.
+        string source = File.ReadAllText(Path.Combine(folder, file));
+        int firstLine = source.IndexOf('\n') + 1;
+        return source[..firstLine] + File.ReadAllText(Path.Combine(folder, "lighting.glsl")) + source[firstLine..];
+    }
+
+    private sealed class LitShader
+    {
+        public readonly Shader Shader;
+        public Material Material;
+        private readonly int _lightDir, _lightColor, _ambient, _viewPos, _unlit, _emission;
+
+        public LitShader(string vs, string fs)
         {
-            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
-            Matrices[Count++] = Matrix4x4.Transpose(m); // Raylib takes column-vector matrices
+            Shader = Raylib.LoadShaderFromMemory(vs, fs);
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            _emission = Raylib.GetShaderLocation(Shader, "emission");
+        }
+
+        public void SetLight(Frame f)
+        {
+            var (dir, color, ambient, eye) = (f.LightDir, f.LightColor, f.Ambient, f.Camera.Position);
+            Raylib.SetShaderValue(Shader, _lightDir, &dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, &color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambient, &ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPos, &eye, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetSurface(bool unlit, float emission)
+        {
+            float u = unlit ? 1f : 0f;
+            Raylib.SetShaderValue(Shader, _unlit, &u, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Float);
         }
     }
 
-    private static double[] Run(int creatures, int bullets, int frames, string? screenshot, out long triangles)
+    private static List<(int Tag, double Ms)> Run(Recording recording, List<Frame> frames, int fps, int repeat, string? screenshot)
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "shaders");
-        // The game's per-pixel lighting: its shared lighting code goes after the #version line, as the game loads it.
-        string litFs = File.ReadAllText(Path.Combine(folder, "lit.fs"));
-        int firstLine = litFs.IndexOf('\n') + 1;
-        litFs = litFs[..firstLine] + File.ReadAllText(Path.Combine(folder, "lighting.glsl")) + litFs[firstLine..];
-        var lit = Raylib.LoadShaderFromMemory(File.ReadAllText(Path.Combine(folder, "lit_instanced.vs")), litFs);
+        var perPixel = new LitShader(File.ReadAllText(Path.Combine(folder, "lit_instanced.vs")), WithLighting(folder, "lit.fs"));
+        var perVertex = new LitShader(WithLighting(folder, "lit_vertex_instanced.vs"), WithLighting(folder, "lit_vertex.fs"));
         var shadow = Raylib.LoadShaderFromMemory(File.ReadAllText(Path.Combine(folder, "shadow_instanced.vs")), File.ReadAllText(Path.Combine(folder, "shadow.fs")));
-        lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
         shadow.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shadow, "instanceTransform");
-        var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = lit;
         var shadowMat = Raylib.LoadMaterialDefault();
         shadowMat.Shader = shadow;
-        SetVec3(lit, "lightDir", Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f)));
-        SetVec3(lit, "lightColor", new Vector3(1f, 0.96f, 0.88f));
-        SetVec3(lit, "ambientColor", new Vector3(0.38f, 0.4f, 0.46f));
-        float zero = 0f;
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "unlit"), &zero, ShaderUniformDataType.Float);
-        int emissionLoc = Raylib.GetShaderLocation(lit, "emission");
+        var meshes = recording.UploadMeshes();
 
-        var body = Capsule(0.5f, 1f, 12, 4);
-        var head = Capsule(0.5f, 0f, 12, 4);
-        var small = Capsule(0.5f, 0f, 8, 3);
-        var cube = Raylib.GenMeshCube(1, 1, 1);
-        var quad = Raylib.GenMeshPlane(1, 1, 1, 1);
-        var plane = Raylib.GenMeshPlane(80, 80, 1, 1);
-        Color[] looks = [new(124, 58, 237, 255), new(220, 38, 38, 255), new(14, 165, 233, 255)];
-        var bodies = looks.Select(c => new Batch(body, c)).ToArray();
-        var heads = looks.Select(c => new Batch(head, c)).ToArray();
-        var feet = looks.Select(c => new Batch(cube, new Color(c.R * 55 / 100, c.G * 55 / 100, c.B * 55 / 100, 255))).ToArray();
-        var eyes = new Batch(small, Color.White);
-        var pupils = new Batch(small, new Color(17, 24, 39, 255));
-        var shots = new Batch(small, new Color(255, 209, 102, 255), 0.4f);
-        var ground = new Batch(plane, new Color(143, 181, 115, 255));
-        var shadows = new Batch(quad, new Color(13, 18, 26, 107));
-        Batch[] all = [.. bodies, .. heads, .. feet, eyes, pupils, shots, ground];
-
-        var rng = new Random(7);
-        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
-        var walkers = new (Vector3 Centre, float Radius, float Speed, float Angle)[creatures];
-        for (int i = 0; i < creatures; i++)
-            walkers[i] = (new Vector3(R(-14f, 14f), 0, R(-14f, 10f)), R(1.5f, 8f), R(1.2f, 3f) * (i % 2 == 0 ? 1 : -1), R(0f, MathF.Tau));
-        var shotPos = new Vector3[bullets];
-        var shotVel = new Vector3[bullets];
-        for (int i = 0; i < bullets; i++)
+        // Every recorded frame is drawn `repeat` times in a row, after a warm-up over the first ones.
+        int total = WarmUp + frames.Count * repeat;
+        var times = new List<(int, double)>(total);
+        var period = fps > 0 ? 1.0 / fps : 0;
+        for (int n = 0; n < total && !Raylib.WindowShouldClose(); n++)
         {
-            shotPos[i] = new Vector3(R(-20f, 20f), 0.8f, R(-20f, 15f));
-            float a = R(0f, MathF.Tau);
-            shotVel[i] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 14f;
-        }
-        // Parts of a creature: mesh batch, local position, scale (a body 0.8 tall as in the game's bench).
-        (int Kind, Vector3 At, Vector3 Size)[] parts =
-        [
-            (0, new(0, 0.75f, 0), new(0.7f, 0.45f, 0.6f)), (1, new(0, 1.45f, -0.05f), new(0.62f, 0.58f, 0.6f)),
-            (2, new(-0.14f, 1.5f, -0.3f), new(0.17f, 0.2f, 0.1f)), (2, new(0.14f, 1.5f, -0.3f), new(0.17f, 0.2f, 0.1f)),
-            (3, new(-0.14f, 1.5f, -0.35f), new(0.08f, 0.1f, 0.05f)), (3, new(0.14f, 1.5f, -0.35f), new(0.08f, 0.1f, 0.05f)),
-            (4, new(-0.18f, 0.1f, -0.05f), new(0.22f, 0.2f, 0.34f)), (4, new(0.18f, 0.1f, -0.05f), new(0.22f, 0.2f, 0.34f)),
-        ];
-        var camera = new Camera3D { Position = new(0, 34f, 30f), Target = new(0, 0, -2f), Up = Vector3.UnitY, FovY = 55f, Projection = CameraProjection.Perspective };
-        var times = new double[frames - WarmUp];
-        triangles = 0;
-        const float dt = 1f / 60f;
-        for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
-        {
+            var f = frames[n < WarmUp ? n % frames.Count : (n - WarmUp) / repeat];
             long t0 = Stopwatch.GetTimestamp();
-            foreach (var b in all) b.Count = 0;
-            shadows.Count = 0;
-            ground.Add(Matrix4x4.Identity);
-            for (int i = 0; i < creatures; i++)
-            {
-                ref var w = ref walkers[i];
-                w.Angle += w.Speed / w.Radius * dt;
-                var p = w.Centre + new Vector3(MathF.Cos(w.Angle) * w.Radius, MathF.Abs(MathF.Sin(w.Angle * 9f)) * 0.08f, MathF.Sin(w.Angle) * w.Radius);
-                var root = Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateRotationZ(MathF.Sin(w.Angle * 18f) * 0.1f) *
-                           Matrix4x4.CreateRotationY(-w.Angle * MathF.Sign(w.Speed)) * Matrix4x4.CreateTranslation(p);
-                int look = i % looks.Length;
-                foreach (var (kind, at, size) in parts)
-                {
-                    var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at) * root;
-                    (kind switch { 0 => bodies[look], 1 => heads[look], 2 => eyes, 3 => pupils, _ => feet[look] }).Add(m);
-                }
-                shadows.Add(Matrix4x4.CreateScale(0.9f, 1f, 0.9f) * Matrix4x4.CreateTranslation(p.X, 0.015f, p.Z));
-            }
-            for (int i = 0; i < bullets; i++)
-            {
-                var q = shotPos[i] + shotVel[i] * dt;
-                if (q.X * q.X + q.Z * q.Z > 900f) q = new Vector3(-q.X * 0.95f, q.Y, -q.Z * 0.95f);
-                shotPos[i] = q;
-                shots.Add(Matrix4x4.CreateScale(0.25f) * Matrix4x4.CreateTranslation(q));
-            }
-
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(142, 197, 232, 255));
-            SetVec3(lit, "viewPos", camera.Position);
-            Raylib.BeginMode3D(camera);
-            long tris = 0;
-            foreach (var b in all)
+            Raylib.ClearBackground(f.Clear);
+            perPixel.SetLight(f);
+            perVertex.SetLight(f);
+            Rlgl.SetClipPlanes(f.Near, f.Far);
+            Raylib.BeginMode3D(f.Camera);
+            foreach (var b in f.Batches)
             {
-                if (b.Count == 0) continue;
-                float e = b.Emission;
-                Raylib.SetShaderValue(lit, emissionLoc, &e, ShaderUniformDataType.Float);
-                litMat.Maps[0].Color = b.Color;
-                fixed (Matrix4x4* m = b.Matrices) Raylib.DrawMeshInstanced(b.Mesh, litMat, m, b.Count);
-                tris += (long)b.Mesh.TriangleCount * b.Count;
+                if (b.TwoSided) Rlgl.DisableBackfaceCulling();
+                if (!b.DepthWrites) Rlgl.DisableDepthMask();
+                Material material;
+                if (b.Shader == 2) material = shadowMat;
+                else
+                {
+                    var lit = b.Shader == 1 ? perVertex : perPixel;
+                    lit.SetSurface(b.Unlit, b.Emission);
+                    material = lit.Material;
+                }
+                material.Maps[0].Color = b.Color;
+                fixed (Matrix4x4* m = b.Matrices) Raylib.DrawMeshInstanced(meshes[b.Mesh], material, m, b.Matrices.Length);
+                if (!b.DepthWrites) Rlgl.EnableDepthMask();
+                if (b.TwoSided) Rlgl.EnableBackfaceCulling();
             }
-            Rlgl.DisableDepthMask();
-            shadowMat.Maps[0].Color = shadows.Color;
-            fixed (Matrix4x4* m = shadows.Matrices) Raylib.DrawMeshInstanced(quad, shadowMat, m, shadows.Count);
-            Rlgl.EnableDepthMask();
             Raylib.EndMode3D();
             Raylib.DrawRectangleRounded(new Rectangle(1050, 24, 210, 60), 0.5f, 12, new Color(31, 41, 55, 224));
             Raylib.DrawRectangleRounded(new Rectangle(490, 20, 300, 60), 0.3f, 12, new Color(31, 41, 55, 224));
             Raylib.DrawRectangleRounded(new Rectangle(410, 96, 460, 20), 0.5f, 12, new Color(0, 0, 0, 115));
             Raylib.DrawText("LEVEL 10", 560, 34, 34, Color.RayWhite);
             Raylib.DrawText("12,345", 1140, 38, 30, Color.Gold);
-            if (f == frames - 1 && screenshot != null)
+            if (n == total - 1 && screenshot != null)
             {
                 Rlgl.DrawRenderBatchActive(); // the HUD is still in the batch
-                Raylib.TakeScreenshot(screenshot);
+                var image = Raylib.LoadImageFromScreen(); // TakeScreenshot would keep only the file name
+                Raylib.ExportImage(image, screenshot);
+                Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
-            triangles = tris;
-            if (f >= WarmUp) times[f - WarmUp] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (n >= WarmUp) times.Add((f.Tag, ms));
+            if (period > 0 && ms / 1000 < period) Raylib.WaitTime(period - ms / 1000);
         }
         return times;
     }
 
-    private static void SetVec3(Shader s, string name, Vector3 v) =>
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Vec3);
+    private sealed record Batch(int Mesh, byte Shader, bool TwoSided, Color Color, bool Unlit, float Emission, bool DepthWrites, Matrix4x4[] Matrices);
 
-    /// <summary>An indexed capsule along y of the given radius and tube length (0: a sphere).</summary>
-    private static Mesh Capsule(float radius, float tube, int slices, int capRings)
+    private sealed record Frame(int Tag, Color Clear, Camera3D Camera, float Near, float Far, Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Batch[] Batches)
     {
-        int rings = capRings * 2 + 1, cols = slices + 1, rows = rings + 1;
-        var mesh = new Mesh { VertexCount = cols * rows, TriangleCount = slices * rings * 2 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
-        int v = 0;
-        for (int r = 0; r < rows; r++)
+        /// <summary>Triangles of lit batches, as the game counts them (shadows left out).</summary>
+        public long Triangles(Recording r) => Batches.Where(b => b.Shader != 2).Sum(b => (long)r.MeshData[b.Mesh].Triangles * b.Matrices.Length);
+    }
+
+    private sealed record MeshData(float[] Positions, float[] Normals, ushort[] Indices)
+    {
+        public int Triangles => Indices.Length / 3;
+    }
+
+    /// <summary>A file written by the game's frame recorder (its format is described there).</summary>
+    private sealed class Recording
+    {
+        public readonly Dictionary<int, MeshData> MeshData = new();
+        public readonly List<Frame> Frames = new();
+
+        public static Recording Read(string path)
         {
-            bool top = r <= capRings;
-            float phi = (top ? r : r - 1) * (MathF.PI / 2) / capRings;
-            float y = MathF.Cos(phi) * radius + (top ? tube / 2 : -tube / 2);
-            for (int c = 0; c < cols; c++, v++)
+            using var r = new BinaryReader(File.OpenRead(path));
+            if (!r.ReadBytes(4).AsSpan().SequenceEqual("SKFR"u8) || r.ReadInt32() != 1) throw new InvalidDataException("not a version 1 frame recording");
+            var rec = new Recording();
+            while (r.BaseStream.Position < r.BaseStream.Length)
             {
-                float theta = c * MathF.Tau / slices;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                mesh.Vertices[v * 3] = n.X * radius; mesh.Vertices[v * 3 + 1] = y; mesh.Vertices[v * 3 + 2] = n.Z * radius;
-                mesh.Normals[v * 3] = n.X; mesh.Normals[v * 3 + 1] = n.Y; mesh.Normals[v * 3 + 2] = n.Z;
+                switch ((char)r.ReadByte())
+                {
+                    case 'M':
+                        int id = r.ReadInt32(), vertices = r.ReadInt32(), triangles = r.ReadInt32();
+                        rec.MeshData[id] = new MeshData(Floats(r, vertices * 3), Floats(r, vertices * 3), MemoryMarshal.Cast<byte, ushort>(r.ReadBytes(triangles * 6)).ToArray());
+                        break;
+                    case 'F':
+                        int tag = r.ReadInt32();
+                        var clear = ReadColor(r);
+                        var camera = new Camera3D { Position = Vec(r), Target = Vec(r), Up = Vec(r), FovY = r.ReadSingle(), Projection = CameraProjection.Perspective };
+                        float near = r.ReadSingle(), far = r.ReadSingle();
+                        Vector3 dir = Vec(r), color = Vec(r), ambient = Vec(r);
+                        var batches = new Batch[r.ReadInt32()];
+                        for (int i = 0; i < batches.Length; i++)
+                        {
+                            int mesh = r.ReadInt32();
+                            byte shader = r.ReadByte();
+                            bool twoSided = r.ReadBoolean();
+                            var c = ReadColor(r);
+                            bool unlit = r.ReadBoolean();
+                            float emission = r.ReadSingle();
+                            bool depth = r.ReadBoolean();
+                            int count = r.ReadInt32();
+                            var m = MemoryMarshal.Cast<byte, Matrix4x4>(r.ReadBytes(count * 64)).ToArray();
+                            if (!rec.MeshData.ContainsKey(mesh)) throw new InvalidDataException($"frame {rec.Frames.Count} draws mesh {mesh} before it is given");
+                            batches[i] = new Batch(mesh, shader, twoSided, c, unlit, emission, depth, m);
+                        }
+                        rec.Frames.Add(new Frame(tag, clear, camera, near, far, dir, color, ambient, batches));
+                        break;
+                    default:
+                        throw new InvalidDataException($"unknown record at byte {r.BaseStream.Position - 1}");
+                }
             }
+            return rec;
         }
-        int k = 0;
-        for (int r = 0; r < rings; r++)
-            for (int c = 0; c < slices; c++)
+
+        public Dictionary<int, Mesh> UploadMeshes()
+        {
+            var meshes = new Dictionary<int, Mesh>();
+            foreach (var (id, d) in MeshData)
             {
-                ushort a = (ushort)(r * cols + c), b = (ushort)(a + cols);
-                mesh.Indices[k++] = a; mesh.Indices[k++] = (ushort)(a + 1); mesh.Indices[k++] = b;
-                mesh.Indices[k++] = (ushort)(a + 1); mesh.Indices[k++] = (ushort)(b + 1); mesh.Indices[k++] = b;
+                var mesh = new Mesh { VertexCount = d.Positions.Length / 3, TriangleCount = d.Triangles };
+                mesh.Vertices = Copy(d.Positions);
+                mesh.Normals = Copy(d.Normals);
+                mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(d.Indices.Length * sizeof(ushort)));
+                d.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, d.Indices.Length));
+                Raylib.UploadMesh(ref mesh, false);
+                meshes[id] = mesh;
             }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+            return meshes;
+        }
+
+        private static float* Copy(float[] source)
+        {
+            var p = (float*)Raylib.MemAlloc((uint)(source.Length * sizeof(float)));
+            source.AsSpan().CopyTo(new Span<float>(p, source.Length));
+            return p;
+        }
+
+        private static float[] Floats(BinaryReader r, int count) => MemoryMarshal.Cast<byte, float>(r.ReadBytes(count * 4)).ToArray();
+        private static Vector3 Vec(BinaryReader r) => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        private static Color ReadColor(BinaryReader r) => new(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
     }
 }

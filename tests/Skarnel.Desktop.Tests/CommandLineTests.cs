@@ -13,7 +13,7 @@ public sealed class CommandLineTests
     /// <summary>The measuring modes and development aids with their switches: skarnel-lab's, not the player's.</summary>
     private static readonly string[] LabOnly =
     [
-        "--autoplay", "--headless", "--seed", "--bot", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
+        "--autoplay", "--headless", "--seed", "--bot", "--report", "--record", "--bench-logic", "--bench-startup", "--bench-startup-child",
         "--bench-render", "--gallery", "--show", "--demo", "--window", "--no-instancing",
     ];
 

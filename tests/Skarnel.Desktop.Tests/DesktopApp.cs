@@ -16,6 +16,9 @@ internal static class DesktopApp
     /// <summary>The developer program with the measuring modes: tools/Skarnel.Lab/bin/&lt;config&gt;/&lt;tfm&gt;/skarnel-lab.dll.</summary>
     public static string LabDll => BuiltDll(Path.Combine("tools", "Skarnel.Lab"), "skarnel-lab.dll");
 
+    /// <summary>The hand-written yardstick that replays recorded frames: bench/Skarnel.RenderReference/bin/&lt;config&gt;/&lt;tfm&gt;/render-reference.dll.</summary>
+    public static string ReferenceDll => BuiltDll(Path.Combine("bench", "Skarnel.RenderReference"), "render-reference.dll");
+
     private static string BuiltDll(string project, string dll)
     {
         var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -33,6 +36,10 @@ internal static class DesktopApp
     /// <summary>Runs skarnel-lab.dll with arguments under xvfb-run; returns the exit code and the output.</summary>
     public static (int ExitCode, string Output) RunLab(TimeSpan timeout, params string[] args) =>
         RunProcess(UnderXvfb(["dotnet", LabDll, .. args]), timeout);
+
+    /// <summary>Runs the render reference with arguments under xvfb-run; returns the exit code and the output.</summary>
+    public static (int ExitCode, string Output) RunReference(TimeSpan timeout, params string[] args) =>
+        RunProcess(UnderXvfb(["dotnet", ReferenceDll, .. args]), timeout);
 
     /// <summary>Runs a bash script under xvfb-run, so that what it starts (the game, X tools) shares one display.</summary>
     /// <param name="openDisplay">The display takes clients without its cookie (for a run as another user).</param>

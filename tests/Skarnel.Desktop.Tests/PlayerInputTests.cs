@@ -43,15 +43,14 @@ public sealed class PlayerInputTests
         return (n, n == 0 ? 0 : y / n / p.Height);
     }
 
-    /// <summary>How full the blast meter's bar is, 0 to 1: the part lighter than its empty end (a blast's flash lightens both).</summary>
+    /// <summary>How full the blast meter's bar is, 0 to 1: the part in the fill's blue, or its ready white (a full bar has no empty end to compare with).</summary>
     private static double MeterFill(PngPicture p)
     {
         int y = (int)(MeterY * p.Height), from = (int)(MeterLeft * p.Width), to = (int)(MeterRight * p.Width), lit = 0;
-        var empty = p[to, y];
         for (int x = from; x < to; x++)
         {
             var c = p[x, y];
-            if (c.R + c.G + c.B > empty.R + empty.G + empty.B + 90) lit++;
+            if (Near(c, 0x60, 0xA5, 0xFA, 50) || c.R + c.G + c.B > 640) lit++;
         }
         return lit / (double)(to - from);
     }

@@ -21,6 +21,8 @@ internal sealed record LabOptions
         "  --seed N                       with --autoplay: repeatable run from this seed\n" +
         "  --bot default|novice           with --autoplay: the built-in player, or a first-time player (default: default)\n" +
         "  --report FILE                  with --autoplay: write the run's JSON report to FILE\n" +
+        "  --record FILE                  with --bench-render or a windowed --autoplay: write sampled frames' draw lists\n" +
+        "                                 to FILE (the render reference replays them)\n" +
         "  --window WIDTHxHEIGHT          hold the window at this size\n" +
         "  --no-instancing                draw each object on its own instead of in instanced batches\n" +
         DesktopOptions.OptionLines + "\n" +
@@ -42,6 +44,8 @@ internal sealed record LabOptions
     /// <summary>With --autoplay: which built-in player plays.</summary>
     public AutoPlayerKind Bot { get; init; }
     public string? ReportFile { get; init; }
+    /// <summary>With --bench-render or a windowed --autoplay: where sampled frames' draw lists go (see FrameRecorder).</summary>
+    public string? RecordFile { get; init; }
     /// <summary>Enemy counts for the logic benchmark (empty: not asked for).</summary>
     public IReadOnlyList<int> BenchLogic { get; init; } = [];
     public bool BenchStartup { get; init; }
@@ -108,6 +112,10 @@ internal sealed record LabOptions
                     if (i + 1 >= args.Count) { error = "--report needs a file"; return null; }
                     o = o with { ReportFile = Path.GetFullPath(args[++i]) };
                     break;
+                case "--record":
+                    if (i + 1 >= args.Count) { error = "--record needs a file"; return null; }
+                    o = o with { RecordFile = Path.GetFullPath(args[++i]) };
+                    break;
                 case "--bench-logic":
                     if (i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int enemies) && enemies > 0)
                     {
@@ -158,6 +166,11 @@ internal sealed record LabOptions
         if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
         if (o.Bot != AutoPlayerKind.Default && o.Autoplay == null) { error = "--bot picks the player of --autoplay: add --autoplay FIRST-LAST"; return null; }
         if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
+        if (o.RecordFile != null && !(o.BenchRender || (o.Autoplay != null && !o.Headless)))
+        {
+            error = "--record writes what the window draws: use it with --bench-render or a windowed --autoplay";
+            return null;
+        }
         if (!o.HasMode && !game.PrintVersion) { error = "name a mode (--autoplay, --bench-logic, --bench-startup, --bench-render, --gallery, --show, --demo); the game itself is skarnel"; return null; }
         return o;
     }

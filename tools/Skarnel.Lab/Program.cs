@@ -29,7 +29,7 @@ public static class Program
         if (options.Autoplay != null) return AutoplayMode.Run(options, log);
         if (options.Show != null) return ShowMode.Run(options, log);
         if (options.BenchRender)
-            return RenderBench.Run(log, options.Game.DataFolder ?? DataFolder.Resolve(null, log), options.Instancing, options.Game.Antialias);
+            return RenderBench.Run(log, options.Game.DataFolder ?? DataFolder.Resolve(null, log), options.Instancing, options.Game.Antialias, options.RecordFile);
         return RunDemo(options, log);
     }
 

@@ -99,6 +99,8 @@ internal sealed class DesktopHost : IDisposable
         // The rest is started from a thread of its own, which pays for the thread pool's first start.
         OwnThread.Run(() =>
         {
+            // Raylib's calls are bound before the first frame makes them (see NativeEntryPoints).
+            Task.Run(NativeEntryPoints.Bind);
             // The version in the window's title is read from the assembly's attributes, a few milliseconds cold.
             _ = WindowIdentity.Title;
             // The first log line builds the log's filter of unsafe characters and the console's writer.

@@ -29,7 +29,7 @@ internal sealed record DesktopOptions
     /// </summary>
     private static readonly string[] LabOptions =
     [
-        "--autoplay", "--headless", "--seed", "--bot", "--report", "--bench-logic", "--bench-startup", "--bench-startup-child",
+        "--autoplay", "--headless", "--seed", "--bot", "--report", "--record", "--bench-logic", "--bench-startup", "--bench-startup-child",
         "--bench-render", "--gallery", "--show", "--demo", "--window", "--no-instancing",
     ];
 

@@ -42,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _shaderFolder = Path.Combine(assetFolder, "shaders");
         _log = log;
+        // The window is open: the clear's GL call is found now rather than in the first frame.
+        ScreenClear.Prepare();
     }
 
     private ShaderSet Shaders
@@ -67,7 +69,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ = Meshes;
         while (_spare.Count + _batches.Count < BatchStock) _spare.Push(new DrawBatch(default, Color.White, 0f));
         while (_largeBuffers.Count < LargeBufferStock) _largeBuffers.Push(new Matrix4x4[LargeBufferSize]);
+        WarmUp();
     }
+
+    /// <summary>
+    /// Draws through every path a frame may take (per pixel and per vertex, one by one and instanced, tinted, two-sided,
+    /// see-through, shadows), with parts scaled to nothing. In the precompiled build the first call of each raylib
+    /// function allocates, once, whatever was bound ahead: this way no frame pays for it, the first 3D one included.
+    /// Nothing shows: a frame clears the picture before it draws.
+    /// </summary>
+    private void WarmUp()
+    {
+        if (_warm) return;
+        _warm = true;
+        var shaders = Shaders;
+        var camera = new Camera3D { Position = new Vector3(0f, 1f, 1f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
+        shaders.SetFrame(-Vector3.UnitY, Vector3.One, Vector3.One, camera.Position);
+        _ = Raylib.GetRenderHeight();
+        Rlgl.SetClipPlanes(0.1f, 100f);
+        Raylib.BeginMode3D(camera);
+        var nothing = new Matrix4x4();
+        foreach (var mesh in new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Quad })
+        {
+            var opaque = new DrawBatch(new BatchKey(mesh, 0, 0, false, 0), Color.White, 0f);
+            var clear = new DrawBatch(new BatchKey(mesh, 0, 0, true, 0), new Color(1f, 1f, 1f, 0.5f), 0f);
+            foreach (int count in new[] { 1, InstancingThreshold })
+            {
+                opaque.Clear();
+                clear.Clear();
+                for (int i = 0; i < count; i++)
+                {
+                    opaque.Add(nothing, _largeBuffers);
+                    clear.Add(nothing, _largeBuffers);
+                    _shadows.Add(nothing, _largeBuffers);
+                }
+                DrawLit(opaque);
+                DrawLit(opaque, perVertex: true);
+                Rlgl.DisableDepthMask();
+                DrawLit(clear);
+                Rlgl.EnableDepthMask();
+                DrawShadows();
+                _shadows.Clear();
+            }
+            if (shaders.CanTint)
+            {
+                _tinted.Clear();
+                _tinted.AddRun(Meshes.Get(mesh, 0), PrimitiveMeshes.IsTwoSided(mesh), 0f, 0f, [opaque, opaque]);
+                _tinted.Draw(shaders);
+                _tinted.Clear();
+            }
+        }
+        Raylib.EndMode3D();
+        _drawn.Clear();
+        DrawCalls = 0;
+        Triangles = 0;
+    }
+
+    private bool _warm;
 
     /// <summary>Draw identical meshes with one instanced call; off falls back to one call per object.</summary>
     public bool Instancing { get; set; } = true;
@@ -106,6 +164,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var camera = ToCamera3D(cam, world.Rendering.Shake.OffsetAt(realtime));
         SetLight(shaders, world, camera.Position);
         Collect(world, cam);
+        _drawn.Clear();
+        _camera = camera;
+        _clip = (cam.nearClipPlane, cam.farClipPlane);
 
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         Raylib.BeginMode3D(camera);
@@ -116,6 +177,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
+
+    /// <summary>The last frame's batches in the order drawn, and how each was shaded (see <see cref="Record"/>).</summary>
+    private readonly List<(DrawBatch Batch, bool PerVertex)> _drawn = new(BatchStock * 2);
+    private Camera3D _camera;
+    private (float Near, float Far) _clip;
+    private (Vector3 Dir, Vector3 Color, Vector3 Ambient) _light;
+    private const int ShadowMeshId = PrimitiveMeshes.Count * MeshDetail.Levels;
+
+    /// <summary>Writes the frame just drawn (its meshes, camera, light and batches, in the order drawn) to a recorder.</summary>
+    public void Record(FrameRecorder recorder, int tag, Color clear)
+    {
+        if (_meshes == null) return;
+        foreach (var (b, _) in _drawn)
+        {
+            if (b == _shadows) recorder.Mesh(ShadowMeshId, ShadowQuad);
+            else recorder.Mesh(MeshId(b.Key), Meshes.Get(b.Key.Mesh, b.Key.Level));
+        }
+        recorder.BeginFrame(tag, ToRaylib(clear), _camera, _clip.Near, _clip.Far, _light.Dir, _light.Color, _light.Ambient, _drawn.Count);
+        foreach (var (b, perVertex) in _drawn)
+        {
+            var matrices = b.Matrices.AsSpan(0, b.Count);
+            if (b == _shadows) recorder.Batch(ShadowMeshId, RecordedShader.Shadow, false, ToRaylib(b.Color), false, 0f, false, matrices);
+            else
+            {
+                recorder.Batch(MeshId(b.Key), perVertex ? RecordedShader.LitPerVertex : RecordedShader.LitPerPixel, PrimitiveMeshes.IsTwoSided(b.Key.Mesh),
+                    ToRaylib(b.Color), b.Key.Unlit, b.Emission, !b.IsTransparent, matrices);
+            }
+        }
+    }
+
+    private static int MeshId(in BatchKey key) => (int)key.Mesh * MeshDetail.Levels + key.Level;
 
     /// <summary>The engine camera (plus a shake offset) as a Raylib camera: same eye, view direction, up and vertical field of view.</summary>
     public static Camera3D ToCamera3D(Camera cam, Vector3 offset)
@@ -132,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    private static void SetLight(ShaderSet shaders, World world, Vector3 eye)
+    private void SetLight(ShaderSet shaders, World world, Vector3 eye)
     {
         Light? light = null;
         foreach (var l in world.Rendering.Lights) { light = l; break; }
@@ -140,7 +232,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lc = light?.color ?? Color.White;
         float k = light?.intensity ?? 1f;
         var ambient = light?.ambient ?? new Color(0.38f, 0.4f, 0.46f);
-        shaders.SetFrame(ToRaylib(dir), new Vector3(lc.R * k, lc.G * k, lc.B * k), new Vector3(ambient.R, ambient.G, ambient.B), eye);
+        _light = (ToRaylib(dir), new Vector3(lc.R * k, lc.G * k, lc.B * k), new Vector3(ambient.R, ambient.G, ambient.B));
+        shaders.SetFrame(_light.Dir, _light.Color, _light.Ambient, eye);
     }
 
     private void Collect(World world, Camera cam)
@@ -307,7 +400,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var key = first.Key;
                 _tinted.AddRun(Meshes.Get(key.Mesh, key.Level), PrimitiveMeshes.IsTwoSided(key.Mesh), key.Unlit ? 1f : 0f, first.Emission, few[start..end]);
-                for (int i = start; i < end; i++) Triangles += (long)Meshes.Triangles(key.Mesh, key.Level) * few[i].Count;
+                for (int i = start; i < end; i++)
+                {
+                    Triangles += (long)Meshes.Triangles(key.Mesh, key.Level) * few[i].Count;
+                    _drawn.Add((few[i], false));
+                }
             }
             start = end;
         }
@@ -321,6 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawLit(DrawBatch b, bool perVertex = false)
     {
         if (b.Count == 0) return;
+        _drawn.Add((b, perVertex));
         var mesh = Meshes.Get(b.Key.Mesh, b.Key.Level);
         Triangles += (long)Meshes.Triangles(b.Key.Mesh, b.Key.Level) * b.Count;
         bool twoSided = PrimitiveMeshes.IsTwoSided(b.Key.Mesh);
@@ -349,6 +447,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows()
     {
         if (_shadows.Count == 0) return;
+        _drawn.Add((_shadows, false));
         Rlgl.DisableDepthMask();
         var color = ToRaylib(_shadows.Color);
         var quad = ShadowQuad;

@@ -15,14 +15,16 @@ internal static unsafe class ScreenClear
 
     public static void Clear(Raylib_cs.Color color)
     {
-        if (!_looked) Find();
+        if (!_looked) Prepare();
         if (_glClear == null) { Raylib.ClearBackground(color); return; }
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         _glClear(ColorBit | DepthBit | StencilBit);
     }
 
-    private static void Find()
+    /// <summary>Finds the GL call (once; the window must be open).</summary>
+    public static void Prepare()
     {
+        if (_looked) return;
         _looked = true;
         _glClear = (delegate* unmanaged<uint, void>)RaylibGl.Address("glClear");
     }

@@ -19,7 +19,8 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private bool FlatReady => _flatValid ??= LoadFlat();
     private bool? _flatValid;
     private bool _flatOn, _firstFrameDrawn;
-    private readonly List<Canvas> _sorted = new();
+    // Room from the start: the first frame's growth would be an allocation of its own.
+    private readonly List<Canvas> _sorted = new(16);
     // The game's screens hold a few hundred labels; their layouts, and spares for labels made later (a pooled
     // effect's first use), are made up front, so that a label that appears mid-level costs no allocation.
     private const int LayoutStock = 384;
@@ -28,7 +29,7 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
     private readonly List<Text> _gone = new(LayoutStock);
     private int _framesSincePrune;
     private readonly TextLayout _scratch = new();
-    private readonly List<Rectangle> _clips = new();
+    private readonly List<Rectangle> _clips = new(8);
     private int _screenHeight;
     private Button? _focused;
 

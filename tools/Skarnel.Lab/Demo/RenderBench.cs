@@ -8,9 +8,12 @@ namespace Skarnel.Lab;
 internal static class RenderBench
 {
     public const int Enemies = 300, Bullets = 200, Frames = 600, WarmUp = 60;
+    /// <summary>With a record file, every this many warm frames is written to it.</summary>
+    private const int RecordEvery = 10;
 
-    public static int Run(GameLog log, string dataFolder, bool instancing, bool antialias)
+    public static int Run(GameLog log, string dataFolder, bool instancing, bool antialias, string? recordFile = null)
     {
+        using var recorder = recordFile != null ? new FrameRecorder(recordFile) : null;
         using var host = new DesktopHost(log, dataFolder, instancing, vsync: false, antialias) { Unthrottled = true };
         var world = new World(new WorldOptions { Log = log, Seed = 7 });
         world.Scenes.Register(0, "Bench", Build);
@@ -31,6 +34,9 @@ internal static class RenderBench
             tickAlloc[i] = s.TickAllocatedBytes;
             drawAlloc[i] = s.DrawAllocatedBytes;
             n = s.Frame;
+            // After the frame's measures: writing it is not part of them.
+            if (recorder != null && i >= WarmUp && (i - WarmUp) % RecordEvery == 0)
+                host.Scene.Record(recorder, 0, SceneRenderer.Background(world));
         });
         Report(n, total, tick, draw, tickAlloc, drawAlloc, instancing, host.Quality, host.Scene);
         return 0;

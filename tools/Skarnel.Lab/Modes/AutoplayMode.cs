@@ -10,6 +10,8 @@ namespace Skarnel.Lab;
 internal static class AutoplayMode
 {
     public const float FrameSeconds = 1f / 60f;
+    /// <summary>With a record file, every this many in-level frames is written to it.</summary>
+    private const int RecordEvery = 15;
 
     public static int Run(LabOptions options, GameLog log)
     {
@@ -54,6 +56,7 @@ internal static class AutoplayMode
         }
         else
         {
+            using var recorder = options.RecordFile != null ? new FrameRecorder(options.RecordFile) : null;
             using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)
             {
                 DriveInput = player.BeforeFrame,
@@ -65,6 +68,13 @@ internal static class AutoplayMode
                 if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
                 AfterFrame(s.TickMs, s.TickAllocatedBytes);
                 stats.Draw(s.DrawMs, s.TotalMs, s.DrawAllocatedBytes);
+                // In a level: the hero can move (not the menus, the loading, the win turn or the panels after it).
+                if (GameManager.Instance is { player.canMove: true } gm && world.ActiveSceneIndex == 1)
+                {
+                    int inLevel = stats.InLevel(s.DrawMs, host.Scene.Triangles, gm.Enemy_Alive.Count, Bullets(gm));
+                    // After the frame's measures: writing it is not part of them.
+                    if (recorder != null && inLevel % RecordEvery == 0) host.Scene.Record(recorder, player.CurrentLevel, SceneRenderer.Background(world));
+                }
                 if (player.Finished && report == null)
                 {
                     report = stats.ToReport(world); // while the level and its pool still stand
@@ -83,11 +93,24 @@ internal static class AutoplayMode
         return player.Finished && report.run.errors == 0 ? 0 : 1;
     }
 
+    /// <summary>The hero's bullets in flight.</summary>
+    private static int Bullets(GameManager gm)
+    {
+        if (gm.myPool is not { } pool) return 0;
+        foreach (var (template, spawned, _, _) in pool.Counts())
+            if (template == "Bullets/Simple") return spawned;
+        return 0;
+    }
+
     /// <summary>Frame and level figures of a run.</summary>
     private sealed class RunStats
     {
         // Logic takes microseconds a frame, drawing milliseconds.
         private readonly Histogram _logic = new(0.001), _draw = new(0.01), _frame = new(0.01);
+        // In-level frames of the run, and of the attempt under way: drawing, triangles and the crowd on screen.
+        private readonly Histogram _levelDraw = new(0.01);
+        private readonly Histogram _attemptDraw = new(0.01), _attemptTriangles = new(100), _attemptEnemies = new(1), _attemptBullets = new(1);
+        private int _inLevelFrames, _attemptFrames;
         private int _frames, _drawFrames, _drawAllocatingFrames;
         private long _allocated, _drawAllocated;
         // Sums, so the means show how a frame splits: its tick and its drawing add up to the whole.
@@ -117,6 +140,18 @@ internal static class AutoplayMode
             if (allocated > 0) _drawAllocatingFrames++;
         }
 
+        /// <summary>Counts a frame drawn while a level is played; returns the run's in-level frames so far.</summary>
+        public int InLevel(double drawMs, long triangles, int enemies, int bullets)
+        {
+            _levelDraw.Add(drawMs);
+            _attemptDraw.Add(drawMs);
+            _attemptTriangles.Add(triangles);
+            _attemptEnemies.Add(enemies);
+            _attemptBullets.Add(bullets);
+            _attemptFrames++;
+            return ++_inLevelFrames;
+        }
+
         public void Level(LevelResult r)
         {
             // Every level is measured at the same moment: after the frame in which it ended and a full collection,
@@ -140,6 +175,23 @@ internal static class AutoplayMode
                 gcCommittedMb = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 2),
                 compiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount(),
             });
+            if (_attemptFrames > 0)
+            {
+                var entry = _report.levels[^1];
+                entry.drawnFrames = _attemptFrames;
+                entry.drawMsP50 = Math.Round(_attemptDraw.Percentile(0.5), 3);
+                entry.drawMsP99 = Math.Round(_attemptDraw.Percentile(0.99), 3);
+                entry.trianglesP50 = (long)_attemptTriangles.Percentile(0.5);
+                entry.enemiesP50 = (int)_attemptEnemies.Percentile(0.5);
+                entry.enemiesP99 = (int)_attemptEnemies.Percentile(0.99);
+                entry.bulletsP50 = (int)_attemptBullets.Percentile(0.5);
+                entry.bulletsP99 = (int)_attemptBullets.Percentile(0.99);
+            }
+            _attemptDraw.Clear();
+            _attemptTriangles.Clear();
+            _attemptEnemies.Clear();
+            _attemptBullets.Clear();
+            _attemptFrames = 0;
         }
 
         public RunReport ToReport(World world)
@@ -161,6 +213,12 @@ internal static class AutoplayMode
                 run.drawAllocatedBytesPerFrame = Math.Round(_drawAllocated / (double)_drawFrames, 1);
                 run.drawFramesThatAllocated = _drawAllocatingFrames;
             }
+            if (_inLevelFrames > 0)
+            {
+                run.inLevelFrames = _inLevelFrames;
+                run.inLevelDrawMsP50 = Math.Round(_levelDraw.Percentile(0.5), 3);
+                run.inLevelDrawMsP99 = Math.Round(_levelDraw.Percentile(0.99), 3);
+            }
             using (var me = Process.GetCurrentProcess()) run.peakWorkingSetMb = Math.Round(me.PeakWorkingSet64 / 1048576.0, 1);
             run.errors = world.Errors.Count;
             if (GameManager.Instance?.myPool is { } pool)
@@ -175,7 +233,7 @@ internal static class AutoplayMode
         }
     }
 
-    /// <summary>Times in 100,000 fixed bins, so a long run measures itself without growing.</summary>
+    /// <summary>Times (or counts) in 100,000 fixed bins, so a long run measures itself without growing.</summary>
     private sealed class Histogram(double binMs)
     {
         private readonly int[] _bins = new int[100_000];
@@ -185,6 +243,12 @@ internal static class AutoplayMode
         {
             _bins[Math.Clamp((int)(ms / binMs), 0, _bins.Length - 1)]++;
             _count++;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_bins);
+            _count = 0;
         }
 
         public double Percentile(double q)

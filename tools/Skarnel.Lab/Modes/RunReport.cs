@@ -32,6 +32,16 @@ internal sealed class RunReport
         public double gcCommittedMb { get; set; }
         /// <summary>Methods compiled so far, counting each recompilation: code the run first reached or compiled anew.</summary>
         public long compiledMethods { get; set; }
+        /// <summary>In the window: the attempt's frames drawn while the hero could move, their drawing time, and the
+        /// triangles and crowd (enemies alive, the hero's bullets in flight) they drew.</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? drawnFrames { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawMsP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawMsP99 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public long? trianglesP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? enemiesP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? enemiesP99 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? bulletsP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? bulletsP99 { get; set; }
     }
 
     public sealed class RunEntry
@@ -54,6 +64,10 @@ internal sealed class RunReport
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? frameMsMean { get; set; }
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? drawAllocatedBytesPerFrame { get; set; }
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? drawFramesThatAllocated { get; set; }
+        /// <summary>The drawing of the frames played in a level (menus, loading and the panels between levels left out).</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? inLevelFrames { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? inLevelDrawMsP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? inLevelDrawMsP99 { get; set; }
         public double peakWorkingSetMb { get; set; }
         public int errors { get; set; }
         public Dictionary<string, int> pooledObjects { get; set; } = new();
