@@ -34,18 +34,22 @@ public sealed class FrameFingerprintTests : IDisposable
 
     private World World => _host.World;
     private float Realtime => World.Clock.RealtimeSinceStartup;
-    private FrameFingerprint Now(int width = Width) => FrameFingerprint.Of(World, width, Height, Realtime);
+    private ulong Now(int width = Width) => FrameFingerprint.Of(World, width, Height, Realtime);
 
     [Fact]
     public void The_idle_main_menu_draws_the_same_picture_frame_after_frame()
     {
+        // A window's frames are never exactly even: what settles must stay settled at any frame time.
+        for (int i = 0; i < 60; i++) _host.Step(Uneven(i));
         var shown = Now();
         for (int i = 0; i < 120; i++)
         {
-            _host.Step();
-            Assert.True(Now().SamePicture(shown), $"frame {i} after the menu settled would draw a new picture");
+            _host.Step(Uneven(i));
+            Assert.True(Now() == shown, $"frame {i} after the menu settled would draw a new picture");
         }
     }
+
+    private static float Uneven(int frame) => 0.014f + 0.005f * ((frame * 7919) % 101) / 101f;
 
     private T Find<T>(Func<T, bool> match) where T : class
     {
@@ -119,16 +123,7 @@ public sealed class FrameFingerprintTests : IDisposable
                 break;
             case "window resized": width = Width - 1; break;
         }
-        Assert.False(Now(width).SamePicture(shown));
-    }
-
-    [Fact]
-    public void A_camera_that_wobbles_in_its_last_bits_still_draws_the_same_picture()
-    {
-        var shown = Now();
-        MainCamera.transform.position += new Vector3(0, 1e-6f, 0);
-        MainCamera.transform.rotation *= Quaternion.CreateFromYawPitchRoll(1e-7f, 0, 0);
-        Assert.True(Now().SamePicture(shown));
+        Assert.NotEqual(shown, Now(width));
     }
 
     private sealed class Readout : Behaviour

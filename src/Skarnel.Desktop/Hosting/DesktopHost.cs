@@ -25,7 +25,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// drawing time is measured without the wait.</summary>
     private readonly FramePacer _pacer = new();
     /// <summary>The digest of the picture on screen (see <see cref="FrameFingerprint"/>), and when it was drawn.</summary>
-    private FrameFingerprint _shown;
+    private ulong _shown;
     private bool _shownValid;
     private double _shownAt;
     private double _lastTickTime = double.NaN;
@@ -223,7 +223,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool refresh = WindowRefresh.Take();
         if (!Keeping) return true;
         var fingerprint = FrameFingerprint.Of(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)now);
-        bool same = _shownValid && fingerprint.SamePicture(_shown) && now - _shownAt < RedrawAfterSeconds;
+        bool same = _shownValid && fingerprint == _shown && now - _shownAt < RedrawAfterSeconds;
         // The first frames show a window that was hidden or is still being mapped.
         if (same && !forced && !refresh && frame > 2 && !Raylib.IsWindowResized()) return false;
         _shown = fingerprint;

@@ -1,33 +1,15 @@
 namespace Skarnel.Desktop;
 
 /// <summary>
-/// What a frame would draw, in brief: a 64-bit digest of everything the scene and interface drawers read (the light
-/// and every drawn part; every shown canvas's elements with their placement, fade, tint, text and button state; the
-/// overlay's commands; the window's size), and the camera's pose beside it. Two frames with the same digest and
-/// poses that differ by no more than a small fraction of a pixel draw the same picture, so the host can leave the
-/// last one on screen. A camera that is aimed anew every frame wobbles in its last bits while standing still, which
-/// is why the pose is compared with a tolerance and interface positions (placed through it) in steps of 1/16 pixel.
-/// Allocates nothing.
+/// A 64-bit digest of everything the scene and interface drawers read for a frame: the camera's pose and lens, the
+/// shake, the light and every drawn part; every shown canvas's elements with their placement, fade, tint, text and
+/// button state; the overlay's commands; the window's size. Two frames with the same digest draw the same picture,
+/// so the host can leave the last one on screen. Values are compared to the bit: a camera that wobbles in its last
+/// bits turns edge pixels. Allocates nothing.
 /// </summary>
-internal readonly record struct FrameFingerprint(ulong Digest, Vector3 Eye, Vector3 Forward, Vector3 Up, float FieldOfView)
+internal static class FrameFingerprint
 {
-    /// <summary>Camera moves below these draw the same pixels: 1e-4 units is a few thousandths of a pixel at the
-    /// game's distances, 1e-5 of a direction some hundredths of a pixel at the far end of an arena.</summary>
-    private const float EyeTolerance = 1e-4f, DirectionTolerance = 1e-5f, FieldOfViewTolerance = 1e-4f;
-    private const float RectSteps = 16f;
-
-    /// <summary>Whether this frame would draw the same picture as <paramref name="shown"/>.</summary>
-    public bool SamePicture(in FrameFingerprint shown) =>
-        Digest == shown.Digest && Near(Eye, shown.Eye, EyeTolerance) && Near(Forward, shown.Forward, DirectionTolerance) &&
-        Near(Up, shown.Up, DirectionTolerance) && MathF.Abs(FieldOfView - shown.FieldOfView) <= FieldOfViewTolerance;
-
-    private static bool Near(Vector3 a, Vector3 b, float tolerance)
-    {
-        var d = Vector3.Abs(a - b);
-        return d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance;
-    }
-
-    public static FrameFingerprint Of(World world, int renderWidth, int renderHeight, float realtime)
+    public static ulong Of(World world, int renderWidth, int renderHeight, float realtime)
     {
         var h = new Mixer();
         var screen = world.Screen;
@@ -35,19 +17,22 @@ internal readonly record struct FrameFingerprint(ulong Digest, Vector3 Eye, Vect
         h.Add(screen.Height);
         h.Add(renderWidth);
         h.Add(renderHeight);
-        var cam = world.Rendering.MainCamera;
-        AddScene(ref h, world, cam);
+        AddScene(ref h, world, realtime);
         AddInterface(ref h, world);
-        if (cam == null) return new FrameFingerprint(h.Value, default, default, default, 0f);
-        var ct = cam.transform;
-        return new FrameFingerprint(h.Value, ct.position + world.Rendering.Shake.OffsetAt(realtime), ct.forward, ct.up, cam.fieldOfView);
+        return h.Value;
     }
 
-    private static void AddScene(ref Mixer h, World world, Camera? cam)
+    private static void AddScene(ref Mixer h, World world, float realtime)
     {
         var rendering = world.Rendering;
+        var cam = rendering.MainCamera;
         if (cam == null) { h.Add(0); return; }
         h.Add(1);
+        var ct = cam.transform;
+        h.Add(ct.position + rendering.Shake.OffsetAt(realtime));
+        h.Add(ct.forward);
+        h.Add(ct.up);
+        h.Add(cam.fieldOfView);
         h.Add(cam.nearClipPlane);
         h.Add(cam.farClipPlane);
         h.Add(cam.backgroundColor);
@@ -179,8 +164,7 @@ internal readonly record struct FrameFingerprint(ulong Digest, Vector3 Eye, Vect
         public void Add(float v) => Add((ulong)BitConverter.SingleToUInt32Bits(v));
         public void Add(Vector3 v) { Add(v.X); Add(v.Y); Add(v.Z); }
         public void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
-        public void Add(UIRect r) { AddStep(r.X); AddStep(r.Y); AddStep(r.Width); AddStep(r.Height); }
-        private void AddStep(float v) => Add((ulong)(long)MathF.Round(v * RectSteps));
+        public void Add(UIRect r) { Add(r.X); Add(r.Y); Add(r.Width); Add(r.Height); }
 
         public void Add(in Matrix4x4 m)
         {
