@@ -5,16 +5,15 @@ namespace Skarnel.Desktop;
 /// <summary>
 /// Lands frames on a steady timeline: frame k is shown at start + k periods. A frame that comes in late (by less than a
 /// period) is shown at once and the next ones catch up with the timeline; one more than a period late starts a new
-/// timeline from its own time, so the frames after a stall are not rushed out back to back. The wait sleeps most of the
-/// way and spins only the last stretch, where a sleep could overshoot.
+/// timeline from its own time, so the frames after a stall are not rushed out back to back. The wait only sleeps, in
+/// whole milliseconds, and lands within one before the deadline: on a busy machine a spin for the last stretch lands
+/// worse, as the spinning thread is the one the scheduler takes the core from.
 /// Where the window's vertical sync holds frames back itself, the swap does the waiting: the first frames after a
 /// change of rate are timed without a wait of ours, and if they already arrive about a refresh apart, the pacer only
 /// keeps frames from coming faster than the rate allows.
 /// </summary>
 internal sealed class FramePacer
 {
-    /// <summary>How long before the deadline a sleep hands over to spinning.</summary>
-    public static readonly long SpinTicks = Stopwatch.Frequency * 15 / 10_000;
     private const int ProbeFrames = 24;
 
     private readonly Func<long> _now;
@@ -47,7 +46,7 @@ internal sealed class FramePacer
 
     /// <summary>
     /// Waits for the coming frame's moment (call right before the swap, with the frame drawn). A frame that shows
-    /// nothing new (<paramref name="swaps"/> false) only sleeps: it keeps the rate, and its moment needs no precision.
+    /// nothing new (<paramref name="swaps"/> false) has no swap to time the display's refresh by.
     /// </summary>
     /// <returns>The time waited, in stopwatch ticks.</returns>
     public long WaitForDeadline(bool swaps = true)
@@ -72,7 +71,7 @@ internal sealed class FramePacer
         }
         long now = _now();
         if (_next == 0 || now - _next > _period) _next = now;
-        else WaitUntil(_next, precise: swaps);
+        else WaitUntil(_next);
         _next += _period;
         return _now() - now;
     }
@@ -80,21 +79,14 @@ internal sealed class FramePacer
     /// <summary>Whether the pacer itself times the swaps (not the display's refresh, and not "as fast as it goes").</summary>
     public bool Pacing => _period > 0 && (_refreshPeriod == 0 || (_probed >= ProbeFrames && !(SwapWaits && _period < _refreshPeriod * 11 / 10)));
 
-    private void WaitUntil(long deadline, bool precise)
+    private void WaitUntil(long deadline)
     {
-        long margin = precise ? SpinTicks : 0;
         while (true)
         {
-            long left = deadline - _now();
-            if (left <= margin) break;
-            long sleepMs = (left - margin) * 1000 / Stopwatch.Frequency;
-            // A sleep of 0 ms still yields; below a millisecond to go, spinning gives the better landing.
-            if (sleepMs < 1) break;
+            long sleepMs = (deadline - _now()) * 1000 / Stopwatch.Frequency;
+            if (sleepMs < 1) return;
             _sleep(TimeSpan.FromMilliseconds(sleepMs));
         }
-        if (!precise) return;
-        var spin = new SpinWait();
-        while (_now() < deadline) spin.SpinOnce(sleep1Threshold: -1);
     }
 
     private long MedianInterval()
