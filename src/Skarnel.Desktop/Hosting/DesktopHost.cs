@@ -7,7 +7,7 @@ namespace Skarnel.Desktop;
 /// The native window: runs the world's frames, feeds it the window's input and events, draws the scene and the
 /// interface, plays its sounds. F11 and Alt+Enter toggle full screen, F12 saves a screenshot in the data folder.
 /// </summary>
-internal sealed class DesktopHost : IDisposable
+internal sealed unsafe class DesktopHost : IDisposable
 {
     public const int DefaultWidth = 1280, DefaultHeight = 720;
 
@@ -21,9 +21,15 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameLog _log;
     private (int, int, bool)? _appliedRequest;
     private (int Target, int VSync)? _appliedRate;
-    /// <summary>Frames a second the host holds itself to (0: as fast as it goes). The host waits itself, not Raylib,
-    /// so that a frame's drawing time is measured without the wait.</summary>
-    private int _frameCap;
+    /// <summary>Holds frames to the rate the game asks for. The host waits itself, not Raylib, so that a frame's
+    /// drawing time is measured without the wait.</summary>
+    private readonly FramePacer _pacer = new();
+    /// <summary>The digest of the picture on screen (see <see cref="FrameFingerprint"/>), and when it was drawn.</summary>
+    private ulong _shown;
+    private bool _shownValid;
+    private double _shownAt;
+    private double _lastTickTime = double.NaN;
+    private delegate* unmanaged<void> _glFinish;
     private bool _everFocused, _paused;
     private string? _qualityLine;
 
@@ -127,6 +133,15 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>No frame-rate cap and no vertical sync (measuring).</summary>
     public bool Unthrottled { get; init; }
+    /// <summary>
+    /// A frame that would draw the same picture as the one on screen leaves that one there: an idle menu costs
+    /// the world's tick, not a drawing. Never in fixed-step, unthrottled or driven runs, which draw every frame.
+    /// </summary>
+    public bool KeepUnchangedFrames { get; init; } = true;
+    private bool Keeping => KeepUnchangedFrames && !Unthrottled && !FixedStep && DriveInput == null && CaptureFrame == null;
+    /// <summary>How long an unchanged picture stays up before it is drawn again anyway, in case the window system lost it
+    /// without saying so (where it does say so, the host redraws then as well).</summary>
+    private static double RedrawAfterSeconds => WindowRefresh.Installed ? 1.0 : 0.25;
     public SceneRenderer Scene => _scene;
     public DrawQuality Quality => _quality;
     /// <summary>Each frame advances exactly 1/60 s of game and real time, whatever the wall clock says.</summary>
@@ -146,17 +161,19 @@ internal sealed class DesktopHost : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested && !ShutdownSignal.Requested)
         {
-            long frameStart = Stopwatch.GetTimestamp();
             // Behind the loading screen's first frame: what the first scene needs (see also the multisampled buffer below).
             if (frame == 1)
             {
                 _scene.Prepare();
                 // Reading raylib's symbol table takes a while; the loading screen has nothing to click.
                 MouseButtonEvents.Install(_log);
+                if (Keeping) WindowRefresh.BeginInstall();
                 // Decoding the icon and handing it to the window system would only hold up the first picture.
                 WindowIdentity.SetIcon(_log);
                 WriteQualityLine();
+                _glFinish = (delegate* unmanaged<void>)RaylibGl.Address("glFinish");
             }
+            if (frame > 1 && Keeping) WindowRefresh.TryFinishInstall();
             HandleWindowKeys();
             UpdateScreen(world);
             ApplyRequests(world);
@@ -166,49 +183,83 @@ internal sealed class DesktopHost : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             // Screenshot runs step a fixed 1/60 s so the same frame number gives the same picture.
             double now = FixedStep ? frame / 60.0 : Raylib.GetTime();
+            float delta = FixedStep ? 1f / 60f : double.IsNaN(_lastTickTime) ? 0f : (float)(now - _lastTickTime);
+            _lastTickTime = now;
             if (!minimised)
             {
                 if (DriveInput != null) DriveInput(world);
                 else _input.Feed(world);
-                world.Tick(FixedStep ? 1f / 60f : Raylib.GetFrameTime(), (float)now);
+                world.Tick(delta, (float)now);
             }
             long t1 = Stopwatch.GetTimestamp();
             long allocMid = GC.GetAllocatedBytesForCurrentThread();
 
-            Raylib.BeginDrawing();
-            // The first frame (the loading screen: text and panels, no 3D scene) goes straight to the window; the
-            // multisampled buffer's first use costs a while on a software renderer and is better spent behind it.
-            bool multisampled = _multisample != null && !minimised && (frame > 0 || world.Rendering.MainCamera != null) &&
-                _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            ScreenClear.Clear(RaylibSpace.ToRaylib(SceneRenderer.Background(world)));
-            if (!minimised)
-            {
-                _scene.Draw(world, (float)now);
-                _ui.Draw(world);
-            }
-            if (multisampled) _multisample!.End();
-            frame++;
-            bool last = maxFrames.HasValue && frame >= maxFrames.Value;
+            bool last = maxFrames.HasValue && frame + 1 >= maxFrames.Value;
             bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            if (last && screenshotFile != null) SaveScreenshot(screenshotFile, world.Log);
-            else if (CaptureFrame?.Invoke(world) is { } capture) SaveScreenshot(capture, world.Log);
-            else if (f12 && DataFolder != null) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(DataFolder), world.Log);
-            Raylib.EndDrawing();
-            if (f12) RemoveRaylibScreenshot(world.Log);
+            bool draw = minimised || MustDraw(world, frame, now, last || f12);
+            long waited;
+            if (draw) waited = DrawFrame(world, frame, now, minimised, last ? screenshotFile : null, f12);
+            else
+            {
+                // The picture on screen stays; the window's events still come in at the frame's moment.
+                waited = _pacer.WaitForDeadline(swaps: false);
+                Raylib.PollInputEvents();
+            }
+            frame++;
+            if (f12 && draw) RemoveRaylibScreenshot(world.Log);
             // The audio device opens once the first frame is up.
             if (frame > 1) _audio.Update(world);
             long t2 = Stopwatch.GetTimestamp();
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-            onFrame?.Invoke(new FrameStats(frame, Ms(t1 - t0), Ms(t2 - t1), Ms(t2 - t0), allocMid - alloc0, alloc1 - allocMid));
+            onFrame?.Invoke(new FrameStats(frame, Ms(t1 - t0), Ms(t2 - t1 - waited), Ms(t2 - t0 - waited), allocMid - alloc0, alloc1 - allocMid, draw));
             if (last) break;
-            if (_frameCap > 0)
-            {
-                double rest = 1.0 / _frameCap - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-                if (rest > 0) Raylib.WaitTime(rest);
-            }
         }
         WriteQualityLine();
         world.Shutdown();
+    }
+
+    /// <summary>Whether this frame must be drawn: its picture differs from the one on screen, or that one may be gone.</summary>
+    private bool MustDraw(World world, int frame, double now, bool forced)
+    {
+        // Asked every frame, so that a lost picture reported while drawing is not taken as an old request later.
+        bool refresh = WindowRefresh.Take();
+        if (!Keeping) return true;
+        var fingerprint = FrameFingerprint.Of(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (float)now);
+        bool same = _shownValid && fingerprint == _shown && now - _shownAt < RedrawAfterSeconds;
+        // The first frames show a window that was hidden or is still being mapped.
+        if (same && !forced && !refresh && frame > 2 && !Raylib.IsWindowResized()) return false;
+        _shown = fingerprint;
+        _shownValid = true;
+        _shownAt = now;
+        return true;
+    }
+
+    /// <summary>Draws and shows the frame; returns how long it waited for its moment (stopwatch ticks).</summary>
+    private long DrawFrame(World world, int frame, double now, bool minimised, string? screenshotFile, bool f12)
+    {
+        Raylib.BeginDrawing();
+        // The first frame (the loading screen: text and panels, no 3D scene) goes straight to the window; the
+        // multisampled buffer's first use costs a while on a software renderer and is better spent behind it.
+        bool multisampled = _multisample != null && !minimised && (frame > 0 || world.Rendering.MainCamera != null) &&
+            _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ScreenClear.Clear(RaylibSpace.ToRaylib(SceneRenderer.Background(world)));
+        if (!minimised)
+        {
+            _scene.Draw(world, (float)now);
+            _ui.Draw(world);
+        }
+        if (multisampled) _multisample!.End();
+        if (screenshotFile != null) SaveScreenshot(screenshotFile, world.Log);
+        else if (CaptureFrame?.Invoke(world) is { } capture) SaveScreenshot(capture, world.Log);
+        else if (f12 && DataFolder != null) SaveScreenshot(ScreenshotPaths.NewScreenshotPath(DataFolder), world.Log);
+        // A software renderer draws the frame inside the swap, taking as long as the frame's drawing takes: the frame
+        // is drawn to the end first, so that the swap itself is short and shows it at its moment.
+        Rlgl.DrawRenderBatchActive();
+        if (_glFinish != null && _pacer.Pacing) _glFinish();
+        long waited = _pacer.WaitForDeadline();
+        Raylib.EndDrawing();
+        if (minimised) _shownValid = false;
+        return waited;
     }
 
     private void WriteQualityLine()
@@ -257,11 +308,12 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetTargetFPS(0);
             if (Unthrottled)
             {
-                _frameCap = 0;
+                _pacer.SetRate(0, 0);
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 return;
             }
-            _frameCap = WindowSizing.FrameRateCap(app.TargetFrameRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _pacer.SetRate(WindowSizing.FrameRateCap(app.TargetFrameRate, refresh), app.VSyncCount > 0 ? WindowSizing.FrameRateCap(0, refresh) : 0);
             if (app.VSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }

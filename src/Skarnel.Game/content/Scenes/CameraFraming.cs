@@ -32,6 +32,9 @@ public sealed class CameraFraming : Behaviour
         var e = transform.localEulerAngles;
         float current = e.X > 180f ? e.X - 360f : e.X;
         float next = current + (pitch - current) * MathF.Min(Time.deltaTime * Turn, 1f);
+        // Settled: writing the angles back would only round them anew, and a camera that wobbles in its last bits
+        // makes a still picture look changed to the host, which then draws it again.
+        if (MathF.Abs(next - current) < 1e-4f) return;
         transform.localEulerAngles = new Vector3(next, e.Y, e.Z);
     }
 
