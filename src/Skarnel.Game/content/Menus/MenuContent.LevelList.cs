@@ -18,13 +18,13 @@ public static partial class MenuContent
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var listPanel = UiKit.Panel(root, "List", Palette.PanelLight, 24f);
-        // A fixed-width column in the middle, as tall as the window less the title with the offline toast's row and
-        // the banner strip along the bottom edge: eight buttons fit even a 4:3 window, and nothing covers a row.
+        // A fixed-width column in the middle, as tall as the window less the title and back control and the banner
+        // strip along the bottom edge: eight buttons fit even a 4:3 window, and nothing covers a row.
         var panelRect = listPanel.rectTransform;
         panelRect.anchorMin = new Vector2(0.5f, 0f);
         panelRect.anchorMax = new Vector2(0.5f, 1f);
         panelRect.pivot = new Vector2(0.5f, 0f);
-        panelRect.sizeDelta = new Vector2(920, -(GameUi.ToastClearance + GameUi.BannerClearance));
+        panelRect.sizeDelta = new Vector2(920, -(GameUi.ScreenGridTop + GameUi.BannerClearance));
         panelRect.anchoredPosition = new Vector2(0, GameUi.BannerClearance);
         var list = listPanel.gameObject.AddComponent<ScrollList>();
         var content = UiKit.Node(listPanel.transform, "Content").Stretch();

@@ -12,10 +12,9 @@ public static partial class MenuContent
     ];
 
     private const int StoreColumns = 5;
-    // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title with the offline
-    // toast's row and the banner strip.
+    // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title and the banner strip.
     private const float CardGap = 12f;
-    private static readonly Vector2 CardSize = new(172, (720 - GameUi.ToastClearance - GridBottom - CardGap) / 2);
+    private static readonly Vector2 CardSize = new(172, (720 - GameUi.ScreenGridTop - GridBottom - CardGap) / 2);
     private const float GridBottom = AdOverlayBuilder.BannerHeight + 8f;
 
     /// <summary>
@@ -34,10 +33,11 @@ public static partial class MenuContent
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var balance = UiKit.Panel(root, "Balance", Palette.Panel, 28f, catchesPointer: false);
-        balance.rectTransform.Place(new Vector2(1, 1), new Vector2(220, 60), new Vector2(-24, -26));
-        GameUi.MoneyIcon(balance.transform, 40f, new Vector2(12, 0));
-        store.Balance = UiKit.Label(balance.transform, "Value", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
-        store.Balance.rectTransform.Stretch(60, 0, 18, 0);
+        // Where the HUD keeps its money counter, so the balance stays put between play and the store.
+        balance.rectTransform.Place(new Vector2(1, 1), new Vector2(180, GameScene.HudButton), new Vector2(-GameScene.HudMargin, -GameScene.HudRow1));
+        GameUi.MoneyIcon(balance.transform, 34f, new Vector2(12, 0));
+        store.Balance = UiKit.Label(balance.transform, "Value", "0", 28f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
+        store.Balance.rectTransform.Stretch(52, 0, 16, 0);
 
         var grid = UiKit.Node(root, "Cards");
         int rows = (StoreHeroes.Count + StoreColumns - 1) / StoreColumns;
