@@ -94,7 +94,7 @@ public static class PlayerContent
     }
 
     /// <summary>Smallest text size on the ammunition controls, in canvas units: legible from a desk away.</summary>
-    public const float AmmoTextSize = 17f;
+    public const float AmmoTextSize = 20f;
 
     private static void BuildAmmoButtons(Player player, Transform hud)
     {
@@ -113,7 +113,7 @@ public static class PlayerContent
         player.amo_UI_Rocket = rocketCount;
     }
 
-    private static readonly Vector2 AmmoSize = new(140f, 44f);
+    private static readonly Vector2 AmmoSize = new(150f, 42f);
 
     // The caption on the left, the count on the right, each in a box of its own (a text shrinks to fit its box, so
     // a four-digit count gets smaller rather than running over the caption); light on a solid face with a bright edge.
@@ -125,10 +125,10 @@ public static class PlayerContent
         var button = face.gameObject.AddComponent<Button>();
 
         UiKit.Label(face.transform, "Label", caption, AmmoTextSize, Palette.TextLight, bold: true, TextAnchor.MiddleLeft)
-            .rectTransform.Stretch(10f, 0f, 52f, 0f);
+            .rectTransform.Stretch(10f, 0f, 50f, 0f);
         count = UiKit.Label(face.transform, name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", "0", 22f,
             Palette.TextLight, bold: true, TextAnchor.MiddleRight);
-        count.rectTransform.Stretch(92f, 0f, 10f, 0f);
+        count.rectTransform.Stretch(102f, 0f, 10f, 0f);
         return button;
     }
 

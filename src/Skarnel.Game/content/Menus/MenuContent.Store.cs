@@ -11,11 +11,13 @@ public static partial class MenuContent
         (SkinType.Soni, 1200), (SkinType.Keeper, 1600), (SkinType.Hero, 2100), (SkinType.Geen, 2700), (SkinType.Saver, 3500),
     ];
 
-    private const int StoreColumns = 5;
+    public const int StoreColumns = 5;
     // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title and the banner strip.
-    private const float CardGap = 12f;
-    private static readonly Vector2 CardSize = new(172, (720 - GameUi.ScreenGridTop - GridBottom - CardGap) / 2);
-    private const float GridBottom = AdOverlayBuilder.BannerHeight + 8f;
+    public const float CardGap = 12f;
+    public static readonly Vector2 CardSize = new(172, (720 - GameUi.ScreenGridTop - GridBottom - CardGap) / 2);
+    public const float GridBottom = AdOverlayBuilder.BannerHeight + 8f;
+    /// <summary>The shortfall's pill on a card, and the room its text keeps from the pill's ends.</summary>
+    public const float NeedWidth = 148f, NeedPadding = 8f;
 
     /// <summary>
     /// The hero store: the balance, and one card per hero, each with a portrait, its price, its status label and, while
@@ -89,12 +91,16 @@ public static partial class MenuContent
         // Part of the lock overlay, so it only ever shows on a locked card.
         // On a pill of its own, so it reads over the portrait.
         var needMark = UiKit.Panel(padlock, "NeedMark", Palette.Bad.WithAlpha(0.85f), 14f, catchesPointer: false);
-        needMark.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(168, 28), new Vector2(0, 98), new Vector2(0.5f, 0f));
-        var need = UiKit.Label(needMark.transform, "Need", "", 19f, Palette.TextLight, bold: true);
+        // Inside the card's edges with room to spare; a long shortfall shrinks on its line rather than reaching them.
+        needMark.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(NeedWidth, 28), new Vector2(0, 98), new Vector2(0.5f, 0f));
+        var need = UiKit.Label(needMark.transform, "Need", "", 17f, Palette.TextLight, bold: true);
+        need.rectTransform.Stretch(NeedPadding, 0, NeedPadding, 0);
+        need.Wrap = false;
 
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
-        UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
+        var name = UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true);
+        name.Wrap = false;
+        name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
         GameUi.MoneyIcon(t, 24f, new Vector2(-44, 42), new Vector2(0.5f, 0f));
         UiKit.Label(t, "Cost", cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, bold: true,
                 alignment: TextAnchor.MiddleLeft)

@@ -56,11 +56,11 @@ public static class FeelHud
     private static void BuildMeter(GameFeel feel, Transform root)
     {
         var panel = UiKit.Panel(root, "BlastMeter", Palette.Panel.WithAlpha(0.85f), 18f, catchesPointer: false);
-        panel.rectTransform.Place(new Vector2(1, 1), new Vector2(MeterBarWidth + 24f, 48), new Vector2(-GameScene.HudMargin, -GameScene.HudRow2));
+        panel.rectTransform.Place(new Vector2(1, 1), new Vector2(MeterBarWidth + 24f, 44), new Vector2(-GameScene.HudMargin, -GameScene.HudRow2));
         feel.meterPanel = panel;
         feel.meterCaption = UiKit.Label(panel.transform, "Caption", GameFeel.MeterIdle, 18f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
-        feel.meterCaption.rectTransform.Place(new Vector2(0, 1), new Vector2(MeterBarWidth, 24), new Vector2(12, -3));
-        var fill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(MeterBarWidth, 12), new Vector2(0, 8), Palette.Blast, 6f);
+        feel.meterCaption.rectTransform.Place(new Vector2(0, 1), new Vector2(MeterBarWidth, 22), new Vector2(12, -2));
+        var fill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(MeterBarWidth, 12), new Vector2(0, 7), Palette.Blast, 6f);
         fill.fillAmount = 0f;
         feel.meterFill = fill;
         feel.meterColor = Palette.Blast;
@@ -76,12 +76,12 @@ public static class FeelHud
     private static void BuildBossBar(GameFeel feel, Transform root)
     {
         var panel = UiKit.Panel(root, "BossBar", Palette.Panel.WithAlpha(0.9f), 14f, catchesPointer: false);
-        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth, 40), new Vector2(GameScene.HudMargin, -GameScene.HudRow3));
+        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth, 36), new Vector2(GameScene.HudMargin, -GameScene.HudRow3));
         panel.Outline = Palette.Boss.WithAlpha(0.8f);
         feel.bossName = UiKit.Label(panel.transform, "Name", "BOSS", 15f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
-        feel.bossName.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth - 24, 20), new Vector2(12, -2));
+        feel.bossName.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth - 24, 18), new Vector2(12, -2));
         feel.bossName.Wrap = false;
-        feel.bossFill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(GameScene.LevelPanelWidth - 24, 10), new Vector2(0, 7), Palette.Boss, 5f);
+        feel.bossFill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(GameScene.LevelPanelWidth - 24, 8), new Vector2(0, 6), Palette.Boss, 4f);
         feel.bossBar = panel.gameObject;
         panel.gameObject.SetActive(false);
     }

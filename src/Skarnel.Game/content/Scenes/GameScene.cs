@@ -104,9 +104,9 @@ public static class GameScene
     public const float HudMargin = 12f;
     public const float HudButton = 50f;
     /// <summary>Tops of the HUD's three rows, below the top edge, in canvas units.</summary>
-    public const float HudRow1 = HudMargin, HudRow2 = 70f, HudRow3 = 126f;
+    public const float HudRow1 = HudMargin, HudRow2 = 70f, HudRow3 = 122f;
     /// <summary>The lowest the HUD reaches below the top edge, in canvas units.</summary>
-    public const float HudDepth = 172f;
+    public const float HudDepth = 164f;
 
     private static void BuildHud(GameManager gm, Transform hud)
     {
@@ -118,10 +118,10 @@ public static class GameScene
 
         // The level's caption beside its goal, over a slim bar of its kill progress.
         var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 18f, catchesPointer: false);
-        top.rectTransform.Place(new Vector2(0, 1), new Vector2(LevelPanelWidth, 48), new Vector2(HudMargin, -HudRow2));
+        top.rectTransform.Place(new Vector2(0, 1), new Vector2(LevelPanelWidth, 44), new Vector2(HudMargin, -HudRow2));
         gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 22f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
-        gm.level_UI.rectTransform.Place(new Vector2(0, 1), new Vector2(150, 28), new Vector2(12, -4));
-        var fill = GameUi.Bar(top.transform, "Progress", new Vector2(0.5f, 0), new Vector2(LevelPanelWidth - 24, 8), new Vector2(0, 7), Palette.Good, 4f);
+        gm.level_UI.rectTransform.Place(new Vector2(0, 1), new Vector2(150, 26), new Vector2(12, -3));
+        var fill = GameUi.Bar(top.transform, "Progress", new Vector2(0.5f, 0), new Vector2(LevelPanelWidth - 24, 8), new Vector2(0, 6), Palette.Good, 4f);
         gm.progress = fill.transform.parent!.gameObject.AddComponent<ProgressBar>();
         gm.progress.fill = fill;
         gm.progress.maxValue = 1;
@@ -149,7 +149,7 @@ public static class GameScene
     private static Image Goal(Transform panel, string name, string caption, Color color)
     {
         var goal = UiKit.Panel(panel, name, color.WithAlpha(0.95f), 11f, catchesPointer: false);
-        goal.rectTransform.Place(new Vector2(1, 1), new Vector2(126, 24), new Vector2(-8, -6));
+        goal.rectTransform.Place(new Vector2(1, 1), new Vector2(126, 22), new Vector2(-8, -5));
         var label = UiKit.Label(goal.transform, "Caption", caption, 16f, Palette.TextLight, bold: true);
         label.rectTransform.Stretch(6, 0, 6, 0);
         label.Wrap = false;
