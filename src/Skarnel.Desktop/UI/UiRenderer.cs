@@ -142,6 +142,12 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         var px = rect.Scaled(factor);
 
+        var fade = go.GetComponent<UIFade>();
+        if (fade != null)
+        {
+            if (fade.alpha <= 0.001f) return;
+            look.Alpha *= fade.alpha;
+        }
         var view = go.GetComponent<UIView>();
         if (view != null)
         {

@@ -121,6 +121,55 @@ public sealed class HudClearanceTests(ITestOutputHelper output)
         Assert.True(checkedGates > 5 && checkedEnemies > 5 && checkedEdges > 5, "the walk saw too little to judge");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void A_HUD_piece_with_the_boss_a_warning_or_the_gate_behind_it_fades_and_comes_back_once_they_move_on(int width, int height)
+    {
+        using var host = ShippedGame.Boot();
+        var world = host.World;
+        Size(world, width, height);
+        var gm = GameManager.Instance!;
+        gm.menau_view!.SetVisibleImmediate(false);
+        gm.LoadLevel(10);
+        gm.StartLevel();
+        host.Step();
+        foreach (var e in gm.Enemy_Alive) e.enabled = false;
+        gm.player!.shootGape = float.MaxValue;
+        host.Seconds(2f); // the camera settles on the hero
+        var boss = gm.Enemy_Alive.First(e => Enemy.IsBossKind(e.MyType));
+        var bossHome = boss.transform.position;
+        var panel = Named(world, "LevelPanel");
+        var coins = Named(world, "Coins");
+        float Fade(GameObject piece) => piece.GetComponent<UIFade>()!.alpha;
+
+        boss.transform.position = GroundUnder(world, panel);
+        host.Seconds(0.5f);
+        Assert.Equal(HudSeeThrough.SeenThrough, Fade(panel), 2);
+        Assert.Equal(1f, Fade(coins));
+
+        boss.transform.position = bossHome;
+        var warning = gm.myPool!.Spawn(Resources.Load<Prefab>("Warning")!, GroundUnder(world, coins), Quaternion.Identity);
+        host.Seconds(0.5f);
+        Assert.Equal(1f, Fade(panel));
+        Assert.Equal(HudSeeThrough.SeenThrough, Fade(coins), 2);
+
+        gm.myPool.Despawn(warning);
+        gm.CurentLevel_Object!.transform.Find("End")!.position = GroundUnder(world, panel);
+        host.Seconds(0.5f);
+        Assert.Equal(HudSeeThrough.SeenThrough, Fade(panel), 2);
+        Assert.Equal(1f, Fade(coins));
+    }
+
+    /// <summary>The ground point the middle of a HUD piece lies over.</summary>
+    private static Vector3 GroundUnder(World world, GameObject piece)
+    {
+        var r = piece.GetComponent<UIElement>()!.ScreenRect;
+        var ray = Camera.main!.ScreenPointToRay(new Vector3(r.Center, 0));
+        float t = -ray.origin.Y / ray.direction.Y;
+        return ray.origin + ray.direction * t;
+    }
+
     private static void Size(World world, int width, int height)
     {
         world.Screen.Width = width;

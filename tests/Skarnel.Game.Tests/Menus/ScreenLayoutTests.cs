@@ -8,8 +8,7 @@ public sealed class ScreenLayoutTests
 {
     private const float Banner = Skarnel.Game.AdOverlayBuilder.BannerHeight;
     private const float Gap = 8f;
-    private static readonly string[] HudPieces =
-        ["SoundSwitch", "VibrationSwitch", "MenuButton", "LevelPanel", "BossBar", "Coins", "BlastMeter", "Get_GetShotGun", "Get_Rocket"];
+    private static readonly string[] HudPieces = GameScene.HudPieces;
     /// <summary>How much of the top edge's middle stays free at the narrowest window (a 4:3 canvas is 960 wide).</summary>
     private const float MiddleFree = 200f;
     private static readonly string[] Screens = ["MainMenu", "LevelList", "Store", "WinView", "LossView", "QuitView"];

@@ -72,6 +72,7 @@ public static class GameScene
         var backGate = BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
         // After the HUD's own controls, so that the death beat's dim covers them too.
         FeelHud.Build(gm, hud.transform);
+        BuildSeeThrough(gm, hud.transform);
         BuildWinView(gm, canvas.transform, tapToStart);
         backGate.Screens.Add(gm.winUiview!);
         backGate.Screens.Add(BuildLossView(gm, canvas.transform, tapToStart));
@@ -145,6 +146,29 @@ public static class GameScene
     }
 
     public const float LevelPanelWidth = 300f;
+
+    /// <summary>The HUD's pieces, each of which gives way to a boss, a warning or the gate behind it.</summary>
+    public static readonly string[] HudPieces =
+        ["SoundSwitch", "VibrationSwitch", "MenuButton", "LevelPanel", "BossBar", "Coins", "BlastMeter", "Get_GetShotGun", "Get_Rocket"];
+
+    private static void BuildSeeThrough(GameManager gm, Transform hud)
+    {
+        var seeThrough = hud.gameObject.AddComponent<HudSeeThrough>();
+        seeThrough.gm = gm;
+        foreach (var name in HudPieces)
+        {
+            var piece = FindDeep(hud, name) ?? throw new InvalidOperationException($"the HUD has no {name}");
+            seeThrough.pieces.Add(piece.gameObject.AddComponent<UIFade>());
+        }
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        foreach (var child in t.Children)
+            if (FindDeep(child, name) is { } found) return found;
+        return null;
+    }
 
     private static Image Goal(Transform panel, string name, string caption, Color color)
     {
