@@ -46,9 +46,9 @@ public class GameFeel : Behaviour
     /// <summary>
     /// The charge from which the meter calls the blast ready. A release fires from just above the blast's own
     /// threshold, but that first blast reaches little farther than an enemy already touching the hero; from here it
-    /// reaches 2.5 units, a clear ring of room around him.
+    /// reaches 2 units, a body's length of room beyond touching.
     /// </summary>
-    public const float ReadyCharge = 0.5f;
+    public const float ReadyCharge = 0.4f;
 
     /// <summary>How much of the meter's bar a charge fills: the first seconds of charge matter most, a square root shows them.</summary>
     public static float MeterFill(float charge) =>
