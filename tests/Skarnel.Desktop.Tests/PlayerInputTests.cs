@@ -11,8 +11,8 @@ public sealed class PlayerInputTests
 {
     // The main menu's Play and Levels buttons (left of their captions) and the Sound switch's dot.
     private const double PlayX = 0.41, PlayY = 0.3125, LevelsY = 0.42, SoundX = 0.386, SoundY = 0.69;
-    // The blast meter, bottom left: its bar, and where "READY" follows "BLAST" in its caption.
-    private const double MeterLeft = 0.03, MeterRight = 0.21, MeterY = 0.934, ReadyLeft = 0.093, ReadyRight = 0.156, ReadyY = 0.887;
+    // The blast meter, top right under the money: its bar, and where "READY" follows "BLAST" in its caption.
+    private const double MeterLeft = 0.797, MeterRight = 0.975, MeterY = 0.140, ReadyLeft = 0.853, ReadyRight = 0.895, ReadyY = 0.115;
     // The pause panel's RESUME button, left of its caption.
     private const double ResumeX = 0.41, ResumeY = 0.498;
 

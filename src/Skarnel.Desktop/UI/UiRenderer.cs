@@ -143,6 +143,12 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
         }
         var px = rect.Scaled(factor);
 
+        var fade = go.GetComponent<UIFade>();
+        if (fade != null)
+        {
+            if (fade.alpha <= 0.001f) return;
+            look.Alpha *= fade.alpha;
+        }
         var view = go.GetComponent<UIView>();
         if (view != null)
         {
@@ -277,13 +283,14 @@ internal sealed unsafe class UiRenderer(FontSet fonts) : IDisposable
             _layouts.Add(text, layout);
         }
         float emWidth = rect.Width / text.fontSize;
-        if (layout.Revision != text.Revision || layout.Bold != text.Bold || MathF.Abs(layout.EmWidth - emWidth) > 0.01f)
+        float wrapWidth = text.Wrap ? emWidth : 0f;
+        if (layout.Revision != text.Revision || layout.Bold != text.Bold || MathF.Abs(layout.EmWidth - wrapWidth) > 0.01f)
         {
-            layout.Build(text.text, text.Bold, emWidth, fonts);
+            layout.Build(text.text, text.Bold, wrapWidth, fonts);
             layout.Revision = text.Revision;
         }
         float size = text.fontSize * scale;
-        // Text wider than its box (one long word) shrinks to fit rather than spilling out.
+        // Text wider than its box (one long word, or a line that may not wrap) shrinks to fit rather than spilling out.
         if (layout.MaxLineWidth > emWidth && layout.MaxLineWidth > 0) size *= emWidth / layout.MaxLineWidth;
         DrawLayout(layout, r, size, text.alignment, Final(color, look), text.Shadow);
     }

@@ -41,6 +41,11 @@ public sealed class Text : UIElement
     public float fontSize { get; set; } = 28f;
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
+    /// <summary>
+    /// Whether a text wider than its box breaks into lines at its spaces; when false it stays on one line and shrinks
+    /// to the box's width (a figure on a pill, where a second line would spill out of it).
+    /// </summary>
+    public bool Wrap { get; set; } = true;
     /// <summary>A soft dark outline that keeps light text readable over the 3D scene.</summary>
     public bool Shadow { get; set; } = true;
 }

@@ -20,6 +20,8 @@ public class GameFeel : Behaviour
     private const float HitSoundGap = 0.06f;
     private const float BillFlySeconds = 0.5f, PlusSeconds = 0.8f;
     private const float MeterPulseSpeed = 7f;
+    // How far left of the counter's middle the "+N" pops: clear of the counter, short of the middle of the top edge.
+    private const float PlusOffset = 180f;
 
     public GameManager? gm;
     public Prefab? killPop;
@@ -29,7 +31,7 @@ public class GameFeel : Behaviour
     public AudioSource? hitSound, killSound, clickSound, winSound, lossSound, warningSound, readySound, music;
 
     // HUD pieces, built by the scene.
-    public Image? meterPanel, meterFill;
+    public Image? meterPanel, meterFill, meterThreshold;
     public Text? meterCaption;
     public GameObject? bossBar;
     public Image? bossFill;
@@ -40,6 +42,17 @@ public class GameFeel : Behaviour
     public Color meterColor = Color.White, meterReadyColor = Color.White;
 
     public const string MeterIdle = "BLAST", MeterReady = "BLAST READY";
+
+    /// <summary>
+    /// The charge from which the meter calls the blast ready. A release fires from just above the blast's own
+    /// threshold, but that first blast reaches little farther than an enemy already touching the hero; from here it
+    /// reaches 2 units, a body's length of room beyond touching.
+    /// </summary>
+    public const float ReadyCharge = 0.4f;
+
+    /// <summary>How much of the meter's bar a charge fills: the first seconds of charge matter most, a square root shows them.</summary>
+    public static float MeterFill(float charge) =>
+        MathF.Sqrt(Mathf.Clamp01((charge - PowerBlast.MinCharge) / (PowerBlast.MaxCharge - PowerBlast.MinCharge)));
 
     /// <summary>What fired, for the tests and the measuring modes.</summary>
     public int Flashes, Pops, Shakes, Stops, BillsFlown, Blasts;
@@ -226,12 +239,11 @@ public class GameFeel : Behaviour
     {
         var blast = gm?.player?.powerblast;
         if (blast == null || meterFill == null) return;
-        float charge = Mathf.Clamp01((blast.Diamater - PowerBlast.MinCharge) / (PowerBlast.MaxCharge - PowerBlast.MinCharge));
-        // The first seconds of charge matter most: a square root shows them.
-        meterFill.fillAmount = MathF.Sqrt(charge);
+        float fillAmount = MeterFill(blast.Diamater);
+        meterFill.fillAmount = fillAmount;
         // An empty bar shows no sliver of colour.
-        meterFill.enabled = charge > 0.002f;
-        bool ready = gm!.player!.canMove && blast.Diamater > PowerBlast.Threshold;
+        meterFill.enabled = fillAmount > 0.04f;
+        bool ready = gm!.player!.canMove && blast.Diamater >= ReadyCharge && blast.Diamater > PowerBlast.Threshold;
         if (ready && !_wasReady) readySound?.Play();
         if (ready != _wasReady && meterCaption != null) meterCaption.text = ready ? MeterReady : MeterIdle;
         _wasReady = ready;
@@ -296,7 +308,8 @@ public class GameFeel : Behaviour
             float t = (now - _plusAt[i]) / PlusSeconds;
             if (t >= 1f) { label.gameObject.SetActive(false); continue; }
             label.color = label.color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
-            label.rectTransform.anchoredPosition = target + new Vector2(0f, -56f - 30f * t);
+            // Beside the counter, in the HUD's first row, not over the meter beneath it.
+            label.rectTransform.anchoredPosition = target + new Vector2(-PlusOffset - 20f * t, 0f);
             label.fontSize = punch && t < 0.25f ? 30f + 14f * MathF.Sin(MathF.PI * t / 0.25f) : 30f;
         }
     }

@@ -12,6 +12,24 @@ public class WarningPulse : Behaviour
     public float BeatsPerSecond = 3f;
     private float _spawnedAt;
 
+    /// <summary>The warnings on the ground now, for the HUD to give way to.</summary>
+    public static IReadOnlyList<WarningPulse> Shown => World.Current.Services.TryGet<ShownWarnings>()?.List ?? NoWarnings;
+
+    private static readonly List<WarningPulse> NoWarnings = new();
+
+    private sealed class ShownWarnings
+    {
+        public readonly List<WarningPulse> List = new();
+    }
+
+    private static List<WarningPulse> Registry()
+    {
+        var services = World.Current.Services;
+        var shown = services.TryGet<ShownWarnings>();
+        if (shown == null) services.Register(shown = new ShownWarnings());
+        return shown.List;
+    }
+
     protected override void Awake()
     {
         if (Beam != null) _ = Beam.material;
@@ -21,7 +39,13 @@ public class WarningPulse : Behaviour
     {
         _spawnedAt = Time.time;
         GameManager.Instance?.feel?.BossWarning();
+        var shown = Registry();
+        if (!shown.Contains(this)) shown.Add(this);
     }
+
+    protected override void OnDespawned() => Registry().Remove(this);
+
+    protected override void OnDestroy() => Registry().Remove(this);
 
     protected override void Update()
     {

@@ -219,6 +219,19 @@ public sealed class FeelTests : IDisposable
         blast.Diamater = PowerBlastMin;
         _host.Step();
         Assert.Equal(GameFeel.MeterIdle, caption.text);
+
+        // Just past the blast's own threshold a release fires, but a blast that barely clears the hero: not "ready".
+        blast.Diamater = Skarnel.Game.PowerBlast.Threshold + 0.05f;
+        _host.Step();
+        Assert.Equal(GameFeel.MeterIdle, caption.text);
+        blast.Diamater = GameFeel.ReadyCharge;
+        _host.Step();
+        Assert.Equal(GameFeel.MeterReady, caption.text);
+        // The tick on the bar stands where the fill reaches at that charge.
+        var bar = fill.transform.parent!.gameObject.GetComponent<Image>()!.ScreenRect;
+        var tick = meter.transform.Find("Bar")!.Find("Threshold")!.gameObject.GetComponent<Image>()!.ScreenRect;
+        Assert.Equal(bar.X + bar.Width * fill.fillAmount, tick.Center.X, 0);
+        Assert.InRange(fill.fillAmount, 0.15f, 0.5f);
     }
 
     [Theory]

@@ -5,8 +5,8 @@ namespace Skarnel.Game.Tests;
 
 /// <summary>
 /// What the player sees of the arena: with the real camera, its framing and the canvas scaling, an enemy walking at
-/// the hero must come into view below the top HUD strip at least a second before it reaches him, while he walks at it
-/// at full speed, at every window shape.
+/// the hero must come into view at the picture's top edge (which the HUD leaves free in the middle) at least a second
+/// before it reaches him, while he walks at it at full speed, at every window shape.
 /// </summary>
 public sealed class FramingTests(ITestOutputHelper output)
 {
@@ -19,7 +19,7 @@ public sealed class FramingTests(ITestOutputHelper output)
     [InlineData(800, 600)]   // 4:3
     [InlineData(1920, 1080)] // 16:9, larger
     [InlineData(2560, 1080)] // 21:9
-    public void An_enemy_at_full_speed_is_in_sight_under_the_top_strip_a_second_before_it_reaches_the_walking_hero(int width, int height)
+    public void An_enemy_at_full_speed_is_in_sight_a_second_before_it_reaches_the_walking_hero(int width, int height)
     {
         using var f = new FlowFixture().BootToGame();
         f.World.Screen.Width = width;
@@ -43,8 +43,8 @@ public sealed class FramingTests(ITestOutputHelper output)
 
         var camera = Camera.main!;
         float scale = height / 720f;
-        var stripEdge = new Vector3(width / 2f, height - GameScene.TopHudHeight * scale, 0);
-        float ahead = GroundZ(camera, stripEdge, hero.position.Y) - hero.position.Z;
+        var topEdge = new Vector3(camera.WorldToScreenPoint(hero.position).X, height - 1, 0);
+        float ahead = GroundZ(camera, topEdge, hero.position.Y) - hero.position.Z;
 
         float fastestEnemy = EnemyTemplates.All.Max(t =>
         {
@@ -58,14 +58,14 @@ public sealed class FramingTests(ITestOutputHelper output)
 
         // The hero himself stays well in the picture, above the controls along the bottom edge.
         var feet = camera.WorldToScreenPoint(hero.position);
-        Assert.InRange(feet.Y / scale, 110f, 720f - GameScene.TopHudHeight - 200f);
+        Assert.InRange(feet.Y / scale, 110f, 720f - GameScene.HudDepth - 200f);
         Assert.InRange(feet.X, width * 0.4f, width * 0.6f);
     }
 
     private static float GroundZ(Camera camera, Vector3 screenPoint, float groundY)
     {
         var ray = camera.ScreenPointToRay(screenPoint);
-        Assert.True(ray.direction.Y < 0, "the strip's edge looks above the horizon");
+        Assert.True(ray.direction.Y < 0, "the picture's top edge looks above the horizon");
         float t = (groundY - ray.origin.Y) / ray.direction.Y;
         return ray.origin.Z + ray.direction.Z * t;
     }

@@ -128,6 +128,25 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Entering_the_level_list_with_the_keys_puts_the_one_focus_on_the_level_the_player_is_on()
+    {
+        using var f = new FlowFixture().BootToGame();
+        f.Manager.LastUnlockedLevel = 20;
+        f.Manager.Level = 12;
+        f.Host.PressKey(Key.Down); // the focus shows on the menu's first button
+        var levels = Screen(f, "MainMenu").transform.Find("Column/Levels")!.GetComponent<Button>()!;
+        f.World.Focus(levels);
+        f.Host.PressKey(Key.Enter);
+        f.Host.Frames(3);
+        Assert.Equal("12", f.World.FocusedButton?.gameObject.name);
+
+        // Nothing else on the screen draws a ring like the focus's: the current level is marked by its face.
+        var images = new List<Image>();
+        Screen(f, "LevelList").GetComponentsInChildren(images);
+        Assert.DoesNotContain(images, i => i.Outline.A > 0.5f && i.color.A < 0.1f && i.Outline == Palette.Accent);
+    }
+
+    [Fact]
     public void Focus_in_the_level_list_scrolls_it_to_show_the_focused_level_and_enter_plays_it()
     {
         using var f = new FlowFixture().BootToGame();

@@ -25,6 +25,7 @@ public class LevelListTests
     {
         using var w = new MenuWorld();
         var screen = w.LevelList();
+        screen.View.SetVisibleImmediate(true);
         w.Gm.LastUnlockedLevel = unlocked;
         w.Gm.Level = current;
 
@@ -34,6 +35,7 @@ public class LevelListTests
 
         var buttons = Buttons(screen.Content);
         Assert.Equal(expected, buttons.Count);
+        w.Host.Step(); // the new buttons show their state from the next frame
         for (int i = 0; i < buttons.Count; i++)
         {
             int lev = i + 1;
@@ -42,7 +44,56 @@ public class LevelListTests
             Assert.Equal(b.gameObject.name, b.Level_text!.text);
             Assert.Equal(lev <= unlocked, b.Level_btn!.interactable);
             Assert.Equal(lev == current, Marked(b));
+            Assert.True(lev > unlocked == b.transform.Find("Padlock")!.gameObject.activeSelf, $"level {lev}: padlock shown is wrong");
         }
+    }
+
+    [Fact]
+    public void A_padlock_goes_from_a_pooled_button_reused_for_an_open_level()
+    {
+        using var w = new MenuWorld();
+        var screen = w.LevelList();
+        screen.View.SetVisibleImmediate(true);
+        w.Gm.LastUnlockedLevel = 2;
+        w.Gm.MakeLevelBtn();
+        w.Host.Frames(2);
+        var locked = Buttons(screen.Content).Where(b => b.transform.Find("Padlock")!.gameObject.activeSelf).Select(b => b.gameObject).ToHashSet();
+        Assert.Equal(148, locked.Count);
+
+        w.Gm.LastUnlockedLevel = 60;
+        w.Gm.MakeLevelBtn();
+        w.Host.Frames(2);
+        var buttons = Buttons(screen.Content);
+        Assert.Contains(buttons, b => locked.Contains(b.gameObject) && int.Parse(b.gameObject.name, CultureInfo.InvariantCulture) <= 60);
+        foreach (var b in buttons)
+            Assert.Equal(b.Level_btn!.interactable, !b.transform.Find("Padlock")!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_list_longer_than_its_view_shows_a_scroll_bar_that_follows_it_and_a_cue_that_goes_at_the_bottom()
+    {
+        using var w = new MenuWorld();
+        var screen = w.LevelList();
+        screen.View.SetVisibleImmediate(true);
+        w.Gm.MakeLevelBtn();
+        w.Host.Frames(2);
+        var list = screen.List;
+        var bar = list.transform.Find("ScrollBar")!;
+        var thumb = (RectTransform)bar.Find("Thumb")!;
+        var more = list.transform.Find("MoreBelow")!.gameObject;
+        Assert.True(bar.gameObject.activeSelf);
+        Assert.True(more.activeSelf);
+        var top = UILayout.CanvasRect(thumb, w.World.Screen);
+        var track = UILayout.CanvasRect((RectTransform)bar, w.World.Screen);
+        Assert.Equal(track.YMax, top.YMax, 1);
+        Assert.True(top.Height < track.Height / 3, $"the thumb ({top.Height}) says the view shows most of 150 levels");
+
+        var view = UILayout.CanvasRect((RectTransform)list.transform, w.World.Screen).Height;
+        list.ScrollBy(10_000f, view);
+        w.Host.Step();
+        var bottom = UILayout.CanvasRect(thumb, w.World.Screen);
+        Assert.Equal(track.Y, bottom.Y, 1);
+        Assert.False(more.activeSelf);
     }
 
     [Fact]
@@ -78,6 +129,7 @@ public class LevelListTests
     {
         using var w = new MenuWorld();
         var screen = w.LevelList();
+        screen.View.SetVisibleImmediate(true);
         w.Gm.LastUnlockedLevel = unlocked;
         w.Gm.Level = 1;
         int loads = 0;

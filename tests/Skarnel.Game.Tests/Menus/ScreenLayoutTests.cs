@@ -8,7 +8,9 @@ public sealed class ScreenLayoutTests
 {
     private const float Banner = Skarnel.Game.AdOverlayBuilder.BannerHeight;
     private const float Gap = 8f;
-    private static readonly string[] TopStrip = ["SoundSwitch", "VibrationSwitch", "MenuButton", "LevelPanel", "Coins"];
+    private static readonly string[] HudPieces = GameScene.HudPieces;
+    /// <summary>How much of the top edge's middle stays free at the narrowest window (a 4:3 canvas is 960 wide).</summary>
+    private const float MiddleFree = 200f;
     private static readonly string[] Screens = ["MainMenu", "LevelList", "Store", "WinView", "LossView", "QuitView"];
 
     private static FlowFixture Game(int width, int height)
@@ -43,33 +45,27 @@ public sealed class ScreenLayoutTests
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    public void The_top_strip_holds_the_top_controls_apart_and_the_promised_places_stay_free(int width, int height)
+    public void The_HUD_keeps_to_the_top_corners_with_its_pieces_apart_and_the_middle_of_the_top_edge_free(int width, int height)
     {
         using var f = Game(width, height);
         var w = f.World;
         var canvas = UILayout.CanvasRect((RectTransform)Named(w, "Canvas").transform, w.Screen);
-        Assert.True(GameScene.TopHudHeight <= 90f);
 
-        var strip = TopStrip.Select(n => (Name: n, Rect: Rect(w, Named(w, n)))).ToList();
-        foreach (var (name, r) in strip)
-            Assert.True(r.Y >= canvas.YMax - GameScene.TopHudHeight && r.YMax <= canvas.YMax, $"{name} at {r} leaves the top strip");
-        for (int i = 0; i < strip.Count; i++)
-            for (int j = i + 1; j < strip.Count; j++)
-                Assert.False(Overlap(strip[i].Rect, strip[j].Rect, Gap), $"{strip[i].Name} and {strip[j].Name} touch");
-
-        // The blast meter's corner, and the boss bar's place under the middle of the strip.
-        var corner = new UIRect(0, 0, 300, 110);
-        var underStrip = new UIRect(canvas.Width / 2 - 210, canvas.YMax - GameScene.TopHudHeight - 70, 420, 70);
-        var hud = Named(w, "HUD");
-        var controls = Buttons(w, hud).Concat(strip).ToList();
-        var ammo = Named(w, "Get_Rocket");
-        controls.Add((ammo.name, Rect(w, ammo)));
-        foreach (var (name, r) in controls)
+        var pieces = HudPieces.Select(n => (Name: n, Rect: Rect(w, Named(w, n)))).ToList();
+        pieces.Add(("offline toast", Rect(w, Named(w, "OfflineView").transform.GetChild(0).gameObject)));
+        foreach (var (name, r) in pieces)
         {
-            Assert.False(Overlap(r, corner), $"{name} at {r} is in the bottom-left corner");
-            Assert.False(Overlap(r, underStrip), $"{name} at {r} is under the strip's middle");
-            Assert.True(r.Y >= Banner, $"{name} at {r} is under the banner strip");
+            Assert.True(r.Y >= canvas.YMax - GameScene.HudDepth && r.YMax <= canvas.YMax, $"{name} at {r} reaches below the HUD's rows");
+            bool left = r.XMax <= canvas.Width / 2 - MiddleFree / 2, right = r.X >= canvas.Width / 2 + MiddleFree / 2;
+            Assert.True(left || right, $"{name} at {r} reaches into the middle of the top edge");
         }
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+                Assert.False(Overlap(pieces[i].Rect, pieces[j].Rect, Gap), $"{pieces[i].Name} and {pieces[j].Name} touch");
+
+        // No control of the HUD is left anywhere else.
+        foreach (var (name, r) in Buttons(w, Named(w, "HUD")))
+            Assert.Contains(pieces, p => Contains(p.Rect, r));
     }
 
     [Theory]
@@ -84,9 +80,9 @@ public sealed class ScreenLayoutTests
         var canvas = UILayout.CanvasRect((RectTransform)Named(w, "Canvas").transform, w.Screen);
         var toast = Rect(w, Named(w, "OfflineView").transform.GetChild(0).gameObject);
 
-        // The menu card stays between the top strip (whose panels show through the shade) and the banner.
+        // The menu card stays between the HUD's first row (whose panels show through the shade) and the banner.
         var column = Rect(w, Named(w, "Column"));
-        Assert.True(column.YMax <= canvas.YMax - GameScene.TopHudHeight, $"the menu card at {column} covers the top strip");
+        Assert.True(column.YMax <= canvas.YMax - GameUi.MenuTop, $"the menu card at {column} covers the HUD's first row");
         Assert.True(column.Y >= Banner, $"the menu card at {column} reaches under the banner");
 
         foreach (var screen in Screens)

@@ -98,36 +98,37 @@ public static class PlayerContent
 
     private static void BuildAmmoButtons(Player player, Transform hud)
     {
-        // Bottom right, clear of the banner strip: the shotgun under the rocket. A control without ammunition
-        // greys out (the player turns it off), so an empty rocket reads as empty at a glance.
-        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, new Vector2(-24f, GameUi.BannerClearance + 8f), out var shotgunCount);
+        // Top right, under the blast meter, side by side: the rocket in the corner, the shotgun beside it. A control
+        // without ammunition greys out (the player turns it off), so an empty rocket reads as empty at a glance.
+        var rocketAt = new Vector2(-GameScene.HudMargin, -GameScene.HudRow3);
+        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, rocketAt - new Vector2(AmmoSize.X + 8f, 0f), out var shotgunCount);
         shotgun.onClick.AddListener(() => player.SwitchGun(1));
         shotgun.gameObject.SetActive(false); // shown once shells are held
         player.Get_GetShotGun = shotgun;
         player.amo_UI_Shotgun = shotgunCount;
 
-        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, new Vector2(-24f, GameUi.BannerClearance + 8f + AmmoSize.Y + 12f), out var rocketCount);
+        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, rocketAt, out var rocketCount);
         rocket.interactable = false;
         player.Get_Rocket = rocket;
         player.amo_UI_Rocket = rocketCount;
     }
 
-    private static readonly Vector2 AmmoSize = new(184f, 64f);
+    private static readonly Vector2 AmmoSize = new(150f, 42f);
 
     // The caption on the left, the count on the right, each in a box of its own (a text shrinks to fit its box, so
     // a four-digit count gets smaller rather than running over the caption); light on a solid face with a bright edge.
     private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, out Text count)
     {
-        var face = UiKit.Panel(hud, name, Palette.AccentDark, 20f);
+        var face = UiKit.Panel(hud, name, Palette.AccentDark, 16f);
         face.Outline = Palette.Accent;
-        face.rectTransform.Place(new Vector2(1f, 0f), AmmoSize, offset);
+        face.rectTransform.Place(new Vector2(1f, 1f), AmmoSize, offset);
         var button = face.gameObject.AddComponent<Button>();
 
         UiKit.Label(face.transform, "Label", caption, AmmoTextSize, Palette.TextLight, bold: true, TextAnchor.MiddleLeft)
-            .rectTransform.Stretch(14f, 0f, 74f, 0f);
-        count = UiKit.Label(face.transform, name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", "0", 28f,
+            .rectTransform.Stretch(10f, 0f, 50f, 0f);
+        count = UiKit.Label(face.transform, name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", "0", 22f,
             Palette.TextLight, bold: true, TextAnchor.MiddleRight);
-        count.rectTransform.Stretch(116f, 0f, 14f, 0f);
+        count.rectTransform.Stretch(102f, 0f, 10f, 0f);
         return button;
     }
 

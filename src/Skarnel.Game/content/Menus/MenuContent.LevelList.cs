@@ -18,13 +18,13 @@ public static partial class MenuContent
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var listPanel = UiKit.Panel(root, "List", Palette.PanelLight, 24f);
-        // A fixed-width column in the middle, as tall as the window less the title with the offline toast's row and
-        // the banner strip along the bottom edge: eight buttons fit even a 4:3 window, and nothing covers a row.
+        // A fixed-width column in the middle, as tall as the window less the title and back control and the banner
+        // strip along the bottom edge: eight buttons fit even a 4:3 window, and nothing covers a row.
         var panelRect = listPanel.rectTransform;
         panelRect.anchorMin = new Vector2(0.5f, 0f);
         panelRect.anchorMax = new Vector2(0.5f, 1f);
         panelRect.pivot = new Vector2(0.5f, 0f);
-        panelRect.sizeDelta = new Vector2(920, -(GameUi.ToastClearance + GameUi.BannerClearance));
+        panelRect.sizeDelta = new Vector2(920, -(GameUi.ScreenGridTop + GameUi.BannerClearance));
         panelRect.anchoredPosition = new Vector2(0, GameUi.BannerClearance);
         var list = listPanel.gameObject.AddComponent<ScrollList>();
         var content = UiKit.Node(listPanel.transform, "Content").Stretch();
@@ -32,6 +32,7 @@ public static partial class MenuContent
         list.Columns = 8;
         list.CellSize = new Vector2(96, 96);
         list.Spacing = new Vector2(16, 16);
+        BuildScrollCue(listPanel, list);
 
         var back = BackControl(root);
         back.onClick.AddListener(() => view.Hide());
@@ -61,10 +62,10 @@ public static partial class MenuContent
         var button = face.gameObject.AddComponent<Button>();
 
         var frame = UiKit.Node(face.transform, "Frame").Stretch();
-        // A gold ring around the face: the level the player is on.
-        var marker = UiKit.Panel(frame, "Current", Color.Clear, 26f, catchesPointer: false);
-        marker.Outline = Palette.Accent;
-        marker.rectTransform.Stretch(-7, -7, -7, -7);
+        // A gold face: the level the player is on. Not a ring, which would read as a second keyboard focus.
+        var marker = UiKit.Panel(frame, "Current", Palette.Accent, 20f, catchesPointer: false);
+        marker.Outline = Palette.TextLight.WithAlpha(0.6f);
+        marker.rectTransform.Stretch();
         marker.gameObject.SetActive(false);
 
         var number = UiKit.Label(face.transform, "Number", "", 38f, Palette.TextLight, bold: true);
@@ -88,12 +89,48 @@ public static partial class MenuContent
         UiKit.Label(boss.transform, "Caption", "BOSS", 16f, Palette.TextLight, bold: true);
         boss.gameObject.SetActive(false);
 
+        // Where a won level shows its stars, a locked one shows a padlock.
+        var padlock = UiKit.Node(face.transform, "Padlock");
+        padlock.Place(new Vector2(0.5f, 0f), new Vector2(24, 28), new Vector2(0, 8), new Vector2(0.5f, 0f));
+        UiKit.Decor(padlock, "Shackle", Color.Clear, new Vector2(16, 20), new Vector2(0, 6), 8f).Outline = Palette.TextLight;
+        UiKit.Decor(padlock, "Body", Palette.TextLight, new Vector2(24, 16), new Vector2(0, -6), 4f);
+        UiKit.Decor(padlock, "Keyhole", Palette.TextDark, new Vector2(4, 8), new Vector2(0, -6), 2f);
+        padlock.gameObject.SetActive(false);
+
         var level = face.gameObject.AddComponent<LoadLevel_btn>();
         level.Level_btn = button;
         level.Level_text = number;
         button.onClick.AddListener(level.LoadLevel);
+        var look = face.gameObject.AddComponent<LevelButtonLook>();
+        look.button = button;
+        look.padlock = padlock.gameObject;
+        look.current = marker.gameObject;
         return face.gameObject;
     });
+
+    // A bar along the list's right edge (the rows stop short of it) and a band along its bottom edge while more
+    // rows lie below.
+    private static void BuildScrollCue(Image listPanel, ScrollList list)
+    {
+        var cue = listPanel.gameObject.AddComponent<ScrollCue>();
+        cue.list = list;
+        var track = UiKit.Panel(listPanel.transform, "ScrollBar", Palette.Panel.WithAlpha(0.7f), 4f, catchesPointer: false);
+        var t = track.rectTransform;
+        t.anchorMin = new Vector2(1f, 0f);
+        t.anchorMax = new Vector2(1f, 1f);
+        t.pivot = new Vector2(1f, 0.5f);
+        t.sizeDelta = new Vector2(8f, -32f);
+        t.anchoredPosition = new Vector2(-7f, 0f);
+        var thumb = UiKit.Panel(track.transform, "Thumb", Palette.TextLight.WithAlpha(0.75f), 4f, catchesPointer: false);
+        thumb.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(8f, 60f), Vector2.Zero, new Vector2(0.5f, 1f));
+        cue.track = t;
+        cue.thumb = thumb.rectTransform;
+
+        var more = UiKit.Panel(listPanel.transform, "MoreBelow", Palette.Panel.WithAlpha(0.92f), 12f, catchesPointer: false);
+        more.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(220, 30), new Vector2(0, 6), new Vector2(0.5f, 0f));
+        UiKit.Label(more.transform, "Caption", "Scroll for more", 17f, Palette.TextLight, bold: true);
+        cue.moreBelow = more.gameObject;
+    }
 
     /// <summary>A back control in the top-left corner that also answers the back key.</summary>
     private static Button BackControl(Transform screen)

@@ -11,12 +11,13 @@ public static partial class MenuContent
         (SkinType.Soni, 1200), (SkinType.Keeper, 1600), (SkinType.Hero, 2100), (SkinType.Geen, 2700), (SkinType.Saver, 3500),
     ];
 
-    private const int StoreColumns = 5;
-    // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title with the offline
-    // toast's row and the banner strip.
-    private const float CardGap = 12f;
-    private static readonly Vector2 CardSize = new(172, (720 - GameUi.ToastClearance - GridBottom - CardGap) / 2);
-    private const float GridBottom = AdOverlayBuilder.BannerHeight + 8f;
+    public const int StoreColumns = 5;
+    // Five cards across fit a 4:3 window (960 canvas units wide); two rows fit between the title and the banner strip.
+    public const float CardGap = 12f;
+    public static readonly Vector2 CardSize = new(172, (720 - GameUi.ScreenGridTop - GridBottom - CardGap) / 2);
+    public const float GridBottom = AdOverlayBuilder.BannerHeight + 8f;
+    /// <summary>The shortfall's pill on a card, and the room its text keeps from the pill's ends.</summary>
+    public const float NeedWidth = 148f, NeedPadding = 8f;
 
     /// <summary>
     /// The hero store: the balance, and one card per hero, each with a portrait, its price, its status label and, while
@@ -34,10 +35,11 @@ public static partial class MenuContent
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var balance = UiKit.Panel(root, "Balance", Palette.Panel, 28f, catchesPointer: false);
-        balance.rectTransform.Place(new Vector2(1, 1), new Vector2(220, 60), new Vector2(-24, -26));
-        GameUi.MoneyIcon(balance.transform, 40f, new Vector2(12, 0));
-        store.Balance = UiKit.Label(balance.transform, "Value", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
-        store.Balance.rectTransform.Stretch(60, 0, 18, 0);
+        // Where the HUD keeps its money counter, so the balance stays put between play and the store.
+        balance.rectTransform.Place(new Vector2(1, 1), new Vector2(180, GameScene.HudButton), new Vector2(-GameScene.HudMargin, -GameScene.HudRow1));
+        GameUi.MoneyIcon(balance.transform, 34f, new Vector2(12, 0));
+        store.Balance = UiKit.Label(balance.transform, "Value", "0", 28f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
+        store.Balance.rectTransform.Stretch(52, 0, 16, 0);
 
         var grid = UiKit.Node(root, "Cards");
         int rows = (StoreHeroes.Count + StoreColumns - 1) / StoreColumns;
@@ -89,12 +91,16 @@ public static partial class MenuContent
         // Part of the lock overlay, so it only ever shows on a locked card.
         // On a pill of its own, so it reads over the portrait.
         var needMark = UiKit.Panel(padlock, "NeedMark", Palette.Bad.WithAlpha(0.85f), 14f, catchesPointer: false);
-        needMark.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(168, 28), new Vector2(0, 98), new Vector2(0.5f, 0f));
-        var need = UiKit.Label(needMark.transform, "Need", "", 19f, Palette.TextLight, bold: true);
+        // Inside the card's edges with room to spare; a long shortfall shrinks on its line rather than reaching them.
+        needMark.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(NeedWidth, 28), new Vector2(0, 98), new Vector2(0.5f, 0f));
+        var need = UiKit.Label(needMark.transform, "Need", "", 17f, Palette.TextLight, bold: true);
+        need.rectTransform.Stretch(NeedPadding, 0, NeedPadding, 0);
+        need.Wrap = false;
 
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
-        UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
+        var name = UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true);
+        name.Wrap = false;
+        name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
         GameUi.MoneyIcon(t, 24f, new Vector2(-44, 42), new Vector2(0.5f, 0f));
         UiKit.Label(t, "Cost", cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, bold: true,
                 alignment: TextAnchor.MiddleLeft)

@@ -18,9 +18,9 @@ public static partial class MenuContent
 
         var column = UiKit.Panel(root, "Column", Palette.Card, 32f);
         column.Outline = GameUi.CardEdge;
-        // Between the HUD's top strip (still in sight behind the shade) and the banner strip along the bottom edge.
+        // Between the HUD's first row (still in sight behind the shade) and the banner strip along the bottom edge.
         float bottom = GameUi.BannerClearance - 6f;
-        column.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(460, 720 - GameScene.TopHudHeight - 10f - bottom),
+        column.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(460, 720 - GameUi.MenuTop - 10f - bottom),
             new Vector2(0, bottom), new Vector2(0.5f, 0f));
         var c = column.transform;
 

@@ -10,7 +10,7 @@ public sealed class CameraFraming : Behaviour
     /// <summary>The height above the hero's feet that the camera looks at.</summary>
     public float LookHeight = 1f;
     /// <summary>In the play view, how far below the middle the hero sits, as a share of the half-picture's height.</summary>
-    public float HeroLow = 0.25f;
+    public float HeroLow = 0.35f;
     /// <summary>The follow camera's offset during play; the framing puts the hero low only at this offset.</summary>
     public Vector3 PlayOffset = new(0, 15, -10);
     /// <summary>How fast the pitch follows, per second.</summary>

@@ -1,8 +1,8 @@
 namespace Skarnel.Game;
 
 /// <summary>
-/// The fight's presentation in the HUD and its sounds: the blast meter (bottom left), the boss bar (top centre,
-/// under the top strip), bills flying to the coin counter with their "+N", the death dim and the blast flash, and
+/// The fight's presentation in the HUD and its sounds: the blast meter (top right, under the money), the slim boss
+/// bar (top left, under the level), bills flying to the coin counter with their "+N", the death dim and the blast flash, and
 /// the sources of every feel sound and the music. Everything is made here once; the frames only move and tint it.
 /// </summary>
 public static class FeelHud
@@ -48,30 +48,40 @@ public static class FeelHud
         return image;
     }
 
-    // Bottom left, inside the corner the HUD keeps free: a caption over a wide bar, and a glow when it is ready.
+    /// <summary>Width of the blast meter's bar, in canvas units.</summary>
+    public const float MeterBarWidth = 236f;
+
+    // Top right, under the money counter: a caption over a slim bar, a tick where a release starts to fire a blast,
+    // and a glow when it is ready.
     private static void BuildMeter(GameFeel feel, Transform root)
     {
-        var panel = UiKit.Panel(root, "BlastMeter", Palette.Panel.WithAlpha(0.85f), 22f, catchesPointer: false);
-        panel.rectTransform.Place(new Vector2(0, 0), new Vector2(270, 86), new Vector2(20, 20));
+        var panel = UiKit.Panel(root, "BlastMeter", Palette.Panel.WithAlpha(0.85f), 18f, catchesPointer: false);
+        panel.rectTransform.Place(new Vector2(1, 1), new Vector2(MeterBarWidth + 24f, 44), new Vector2(-GameScene.HudMargin, -GameScene.HudRow2));
         feel.meterPanel = panel;
-        feel.meterCaption = UiKit.Label(panel.transform, "Caption", GameFeel.MeterIdle, 24f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
-        feel.meterCaption.rectTransform.Place(new Vector2(0, 1), new Vector2(240, 34), new Vector2(18, -8));
-        var fill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(234, 22), new Vector2(0, 16), Palette.Blast, 10f);
+        feel.meterCaption = UiKit.Label(panel.transform, "Caption", GameFeel.MeterIdle, 18f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
+        feel.meterCaption.rectTransform.Place(new Vector2(0, 1), new Vector2(MeterBarWidth, 22), new Vector2(12, -2));
+        var fill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(MeterBarWidth, 12), new Vector2(0, 7), Palette.Blast, 6f);
         fill.fillAmount = 0f;
         feel.meterFill = fill;
         feel.meterColor = Palette.Blast;
         feel.meterReadyColor = Palette.HeroWhite;
+        // The tick stands a little above and below the bar, so it reads over an empty bar and a full one.
+        var tick = UiKit.Panel(fill.transform.parent!, "Threshold", Palette.TextLight, 1f, catchesPointer: false);
+        tick.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(3, 18), new Vector2(MeterBarWidth * GameFeel.MeterFill(GameFeel.ReadyCharge), 0),
+            new Vector2(0.5f, 0.5f));
+        feel.meterThreshold = tick;
     }
 
-    // Top centre, right under the top strip: the boss's name over its health.
+    // Top left, under the level panel: the boss's name and a slim bar of its health.
     private static void BuildBossBar(GameFeel feel, Transform root)
     {
-        var panel = UiKit.Panel(root, "BossBar", Palette.Panel.WithAlpha(0.9f), 18f, catchesPointer: false);
-        panel.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(540, 64), new Vector2(0, -(GameScene.TopHudHeight + 8f)));
+        var panel = UiKit.Panel(root, "BossBar", Palette.Panel.WithAlpha(0.9f), 14f, catchesPointer: false);
+        panel.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth, 36), new Vector2(GameScene.HudMargin, -GameScene.HudRow3));
         panel.Outline = Palette.Boss.WithAlpha(0.8f);
-        feel.bossName = UiKit.Label(panel.transform, "Name", "BOSS", 22f, Palette.TextLight, bold: true);
-        feel.bossName.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 28), new Vector2(0, -4));
-        feel.bossFill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(510, 20), new Vector2(0, 9), Palette.Boss, 9f);
+        feel.bossName = UiKit.Label(panel.transform, "Name", "BOSS", 15f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
+        feel.bossName.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth - 24, 18), new Vector2(12, -2));
+        feel.bossName.Wrap = false;
+        feel.bossFill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(GameScene.LevelPanelWidth - 24, 8), new Vector2(0, 6), Palette.Boss, 4f);
         feel.bossBar = panel.gameObject;
         panel.gameObject.SetActive(false);
     }

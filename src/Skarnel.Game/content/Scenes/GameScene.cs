@@ -40,9 +40,9 @@ public static class GameScene
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Palette.Sky;
-        // A fairly narrow lens from high above, so the hero reads clearly; the framing puts him low in the picture,
-        // so the arena ahead (where enemies come from) fills most of it.
-        camera.fieldOfView = 42f;
+        // From high above, with a lens just wide enough that the HUD's corners show only ground beyond the hero's reach;
+        // the framing puts him low in the picture, so the arena ahead (where enemies come from) fills most of it.
+        camera.fieldOfView = 52f;
         cameraObject.transform.position = new Vector3(0, 15, -10);
         cameraObject.transform.localEulerAngles = new Vector3(54, 0, 0);
         gm.follow_Cam = cameraObject.AddComponent<FollowPlayer>();
@@ -72,6 +72,7 @@ public static class GameScene
         var backGate = BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
         // After the HUD's own controls, so that the death beat's dim covers them too.
         FeelHud.Build(gm, hud.transform);
+        BuildSeeThrough(gm, hud.transform);
         BuildWinView(gm, canvas.transform, tapToStart);
         backGate.Screens.Add(gm.winUiview!);
         backGate.Screens.Add(BuildLossView(gm, canvas.transform, tapToStart));
@@ -97,30 +98,31 @@ public static class GameScene
         return ground;
     }
 
-    /// <summary>
-    /// Height of the top HUD strip in canvas units (the canvas is 720 high): the switches, the menu button, the level
-    /// panel and the money counter all lie within it, and the arena below it is the hero's to see.
-    /// </summary>
-    public const float TopHudHeight = 90f;
-
-    // Along the top edge, all within the strip: switches and menu top left, level and progress top centre, money top right.
-    private const float HudMargin = 14f;
-    private const float HudButton = 60f;
+    // The HUD keeps to the two top corners, in three short rows on each side, and leaves the middle of the top edge
+    // and the whole lower picture to the arena: what comes at the hero comes up the middle and is never under a
+    // panel. Left: the switches and the menu (with the offline toast beside them), the level with its progress, the
+    // boss's health. Right: the money, the blast meter, the ammunition controls.
+    public const float HudMargin = 12f;
+    public const float HudButton = 50f;
+    /// <summary>Tops of the HUD's three rows, below the top edge, in canvas units.</summary>
+    public const float HudRow1 = HudMargin, HudRow2 = 70f, HudRow3 = 122f;
+    /// <summary>The lowest the HUD reaches below the top edge, in canvas units.</summary>
+    public const float HudDepth = 164f;
 
     private static void BuildHud(GameManager gm, Transform hud)
     {
-        var coins = UiKit.Panel(hud, "Coins", Palette.Panel, 28f);
-        coins.rectTransform.Place(new Vector2(1, 1), new Vector2(200, 60), new Vector2(-HudMargin, -HudMargin));
-        GameUi.MoneyIcon(coins.transform, 40f, new Vector2(12, 0));
-        gm.ui_Coin = UiKit.Label(coins.transform, "ui_Coin", "0", 32f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
-        gm.ui_Coin.rectTransform.Stretch(60, 0, 18, 0);
+        var coins = UiKit.Panel(hud, "Coins", Palette.Panel, 25f);
+        coins.rectTransform.Place(new Vector2(1, 1), new Vector2(180, HudButton), new Vector2(-HudMargin, -HudRow1));
+        GameUi.MoneyIcon(coins.transform, 34f, new Vector2(12, 0));
+        gm.ui_Coin = UiKit.Label(coins.transform, "ui_Coin", "0", 28f, Palette.TextLight, bold: true, TextAnchor.MiddleRight);
+        gm.ui_Coin.rectTransform.Stretch(52, 0, 16, 0);
 
-        // The level's caption over its kill progress, with the level's goal beside the bar.
-        var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 24f, catchesPointer: false);
-        top.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(420, 76), new Vector2(0, -10));
-        gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 30f, Palette.TextLight, bold: true);
-        gm.level_UI.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 38), new Vector2(0, -3));
-        var fill = GameUi.Bar(top.transform, "Progress", new Vector2(0, 0), new Vector2(220, 16), new Vector2(18, 14), Palette.Good, 8f);
+        // The level's caption beside its goal, over a slim bar of its kill progress.
+        var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 18f, catchesPointer: false);
+        top.rectTransform.Place(new Vector2(0, 1), new Vector2(LevelPanelWidth, 44), new Vector2(HudMargin, -HudRow2));
+        gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 22f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
+        gm.level_UI.rectTransform.Place(new Vector2(0, 1), new Vector2(150, 26), new Vector2(12, -3));
+        var fill = GameUi.Bar(top.transform, "Progress", new Vector2(0.5f, 0), new Vector2(LevelPanelWidth - 24, 8), new Vector2(0, 6), Palette.Good, 4f);
         gm.progress = fill.transform.parent!.gameObject.AddComponent<ProgressBar>();
         gm.progress.fill = fill;
         gm.progress.maxValue = 1;
@@ -131,30 +133,57 @@ public static class GameScene
         boss.gameObject.SetActive(false);
         gm.BossParent = boss.gameObject;
 
-        var sound = GameUi.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume, radius: 22f);
-        sound.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin, -HudMargin));
+        var sound = GameUi.Button(hud, "SoundSwitch", "", Palette.Panel, gm.SwitchVolume, radius: 18f);
+        sound.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin, -HudRow1));
         gm.sound_ico = Icon(sound.transform, SoundOn);
         gm.sound_on = SoundOn;
         gm.sound_off = SoundOff;
-        var vibration = GameUi.Button(hud, "VibrationSwitch", "", Palette.Panel, gm.SwitchViberate, radius: 22f);
-        vibration.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + HudButton + 10, -HudMargin));
+        var vibration = GameUi.Button(hud, "VibrationSwitch", "", Palette.Panel, gm.SwitchViberate, radius: 18f);
+        vibration.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + HudButton + 8, -HudRow1));
         gm.vib_ion = Icon(vibration.transform, VibrationOn);
         gm.vib_on = VibrationOn;
         gm.vib_off = VibrationOff;
     }
 
+    public const float LevelPanelWidth = 300f;
+
+    /// <summary>The HUD's pieces, each of which gives way to a boss, a warning or the gate behind it.</summary>
+    public static readonly string[] HudPieces =
+        ["SoundSwitch", "VibrationSwitch", "MenuButton", "LevelPanel", "BossBar", "Coins", "BlastMeter", "Get_GetShotGun", "Get_Rocket"];
+
+    private static void BuildSeeThrough(GameManager gm, Transform hud)
+    {
+        var seeThrough = hud.gameObject.AddComponent<HudSeeThrough>();
+        seeThrough.gm = gm;
+        foreach (var name in HudPieces)
+        {
+            var piece = FindDeep(hud, name) ?? throw new InvalidOperationException($"the HUD has no {name}");
+            seeThrough.pieces.Add(piece.gameObject.AddComponent<UIFade>());
+        }
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        foreach (var child in t.Children)
+            if (FindDeep(child, name) is { } found) return found;
+        return null;
+    }
+
     private static Image Goal(Transform panel, string name, string caption, Color color)
     {
-        var goal = UiKit.Panel(panel, name, color.WithAlpha(0.95f), 14f, catchesPointer: false);
-        goal.rectTransform.Place(new Vector2(1, 0), new Vector2(150, 30), new Vector2(-14, 7));
-        UiKit.Label(goal.transform, "Caption", caption, 19f, Palette.TextLight, bold: true);
+        var goal = UiKit.Panel(panel, name, color.WithAlpha(0.95f), 11f, catchesPointer: false);
+        goal.rectTransform.Place(new Vector2(1, 1), new Vector2(126, 22), new Vector2(-8, -5));
+        var label = UiKit.Label(goal.transform, "Caption", caption, 16f, Palette.TextLight, bold: true);
+        label.rectTransform.Stretch(6, 0, 6, 0);
+        label.Wrap = false;
         return goal;
     }
 
     private static Image Icon(Transform parent, Sprite sprite)
     {
         var image = UiKit.Panel(parent, "Icon", Color.White, 8f, catchesPointer: false);
-        image.rectTransform.Stretch(12, 12, 12, 12);
+        image.rectTransform.Stretch(10, 10, 10, 10);
         image.sprite = sprite;
         return image;
     }
@@ -207,8 +236,8 @@ public static class GameScene
             if (gm.player != null) gm.player.canMove = false;
             tapToStart.Hide(false);
             menu.View.Show();
-        }, radius: 22f);
-        home.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + 2 * (HudButton + 10), -HudMargin));
+        }, radius: 18f);
+        home.gameObject.Rect().Place(new Vector2(0, 1), new Vector2(HudButton, HudButton), new Vector2(HudMargin + 2 * (HudButton + 8), -HudRow1));
         Icon(home.transform, MenuIcon);
         // During play the back key opens the menu; while a screen is up, only that screen's back control listens.
         home.gameObject.AddComponent<BackBtn>();
@@ -351,22 +380,25 @@ public static class GameScene
     {
         var offline = UiKit.View(canvas, "OfflineView", Color.Clear);
         offline.GetComponent<Image>()!.raycastTarget = false;
-        // Top left under the strip: the screens keep their controls clear of it, of the banner and of the boss bar's place.
-        var toast = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 18f, catchesPointer: false);
-        toast.rectTransform.Place(new Vector2(0, 1), new Vector2(GameUi.ToastWidth, GameUi.ToastHeight), new Vector2(HudMargin, -GameUi.ToastTop));
-        UiKit.Label(toast.transform, "Caption", "You are offline", 24f, Palette.TextLight, bold: true);
+        // Top left, beside the HUD's switches: in play as on every screen (their back controls and titles keep clear).
+        var toast = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 16f, catchesPointer: false);
+        toast.rectTransform.Place(new Vector2(0, 1), new Vector2(GameUi.ToastWidth, GameUi.ToastHeight), new Vector2(GameUi.ToastLeft, -GameUi.ToastTop));
+        UiKit.Label(toast.transform, "Caption", "You are offline", 20f, Palette.TextLight, bold: true).rectTransform.Stretch(8, 0, 8, 0);
         gm.offline_view = offline;
     }
 
     private static void BuildSaveNotice(Transform canvas, string reason)
     {
-        // Top right under the strip, in the row every screen keeps clear, away from the menu card and the offline toast.
-        var toast = UiKit.Panel(canvas, "SaveNotice", Palette.Bad, 18f, catchesPointer: false);
-        toast.rectTransform.Place(new Vector2(1, 1), new Vector2(380, 64), new Vector2(-HudMargin, -GameUi.ToastTop));
-        var title = UiKit.Label(toast.transform, "Caption", SaveNoticeToast.Title, 22f, Palette.TextLight, bold: true);
-        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(360, 30), new Vector2(0, -4));
-        var why = UiKit.Label(toast.transform, "Reason", reason, 18f, Palette.TextLight);
-        why.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(360, 26), new Vector2(0, 6));
+        // Top right, beside the money counter in the HUD's first row: clear of the arena in play and of every screen's
+        // controls.
+        var toast = UiKit.Panel(canvas, "SaveNotice", Palette.Bad, 14f, catchesPointer: false);
+        toast.rectTransform.Place(new Vector2(1, 1), new Vector2(GameUi.ToastWidth + 20f, HudButton), new Vector2(-(HudMargin + 180f + 12f), -HudRow1));
+        var title = UiKit.Label(toast.transform, "Caption", SaveNoticeToast.Title, 16f, Palette.TextLight, bold: true);
+        title.rectTransform.Stretch(8, 24, 8, 3);
+        title.Wrap = false;
+        var why = UiKit.Label(toast.transform, "Reason", reason, 14f, Palette.TextLight);
+        why.rectTransform.Stretch(8, 4, 8, 26);
+        why.Wrap = false;
         toast.gameObject.AddComponent<SaveNoticeToast>();
     }
 

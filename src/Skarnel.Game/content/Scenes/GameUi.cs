@@ -14,10 +14,16 @@ internal static class GameUi
     /// <summary>How far above the bottom edge a screen's controls stay, so the banner strip never covers them.</summary>
     public const float BannerClearance = AdOverlayBuilder.BannerHeight + 16f;
 
-    /// <summary>The "You are offline" toast: top left, just under the HUD's top strip.</summary>
-    public const float ToastTop = GameScene.TopHudHeight + 8f, ToastHeight = 48f, ToastWidth = 228f;
-    /// <summary>How far below the top edge a full-width screen's grid starts, so the toast never covers it.</summary>
-    public const float ToastClearance = ToastTop + ToastHeight + 8f;
+    /// <summary>
+    /// The "You are offline" toast: top left, in the HUD's first row beside the switches; the screens' back controls
+    /// (top left, narrower) and their centred titles keep clear of it.
+    /// </summary>
+    public const float ToastLeft = GameScene.HudMargin + 3 * GameScene.HudButton + 2 * 8f + 12f, ToastTop = GameScene.HudRow1 + 3f,
+        ToastHeight = 44f, ToastWidth = 180f;
+    /// <summary>How far below the top edge a full-width screen's grid starts: under its title and back control.</summary>
+    public const float ScreenGridTop = 154f;
+    /// <summary>How far below the top edge the main menu's card starts.</summary>
+    public const float MenuTop = 90f;
 
     /// <summary>A pop-up's card, centred on its view, with the faint light edge.</summary>
     public static Image Card(Transform view, Vector2 size, float radius)
