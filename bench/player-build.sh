@@ -7,7 +7,7 @@
 # (idle-game-N.ppm, level-game-N.ppm).
 #   bench/player-build.sh                 publishes with ./publish.sh linux-x64 first
 #   SKIP_PUBLISH=1 bench/player-build.sh  measures what is already in artifacts/
-# SCREEN (default 1920x1080x24) sizes the X server's screen.
+# SCREEN (default 1600x900x24, where the game's window is the bare window's 1280x720) sizes the X server's screen.
 # Rounds: START_PAIRS (15), IDLE_PAIRS (2), LEVEL_PAIRS (2), RENDER_ROUNDS (5), COMPARE_ROUNDS (1, render-compare's ROUNDS).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -30,11 +30,14 @@ if [ -z "${PLAYER_BUILD_DISPLAY:-}" ]; then
   # A fresh folder: publishing again over an earlier one can leave it without the native library.
   rm -rf "$(dirname "$bare")"
   {
-    dotnet publish bench/Skarnel.BareWindow -c Release -r "$rid" --self-contained -p:PublishSingleFile=true -o "$(dirname "$bare")" -nologo
+    # Built the way publish.sh builds the game (single file, raylib beside it, precompiled), so that the two differ
+    # only in what they hold.
+    dotnet publish bench/Skarnel.BareWindow -c Release -r "$rid" --self-contained -p:PublishSingleFile=true \
+      -p:IncludeNativeLibrariesForSelfExtract=false -p:PublishReadyToRun=true -o "$(dirname "$bare")" -nologo
     for p in tools/Skarnel.Lab bench/Skarnel.WindowWatch bench/Skarnel.RenderReference; do dotnet build "$p" -c Release -nologo; done
   } >"$out/build.log" 2>&1 || { tail -20 "$out/build.log"; exit 1; }
   # The game's own window takes 80 % of the screen: SCREEN=1600x900x24 makes it the bare window's 1280x720.
-  exec xvfb-run -a -s "-screen 0 ${SCREEN:-1920x1080x24}" env PLAYER_BUILD_DISPLAY=1 "$0" "$@"
+  exec xvfb-run -a -s "-screen 0 ${SCREEN:-1600x900x24}" env PLAYER_BUILD_DISPLAY=1 "$0" "$@"
 fi
 
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -1)
