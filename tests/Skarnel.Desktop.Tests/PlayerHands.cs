@@ -24,9 +24,12 @@ internal sealed class PlayerHands : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Starts a display and the game on it, and waits for the game's window.</summary>
-    public PlayerHands()
+    private readonly string[] _program;
+
+    /// <summary>Starts a display and the game on it (or another of the game's programs, e.g. the lab with a screen to show), and waits for its window.</summary>
+    public PlayerHands(params string[] program)
     {
+        _program = program.Length > 0 ? program : [DesktopApp.SkarnelDll];
         DataFolder = Directory.CreateTempSubdirectory("skarnel-hands-");
         try { Open(); }
         catch
@@ -50,7 +53,7 @@ internal sealed class PlayerHands : IDisposable
         _displayName = ":" + number.Result.Trim();
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { DesktopApp.SkarnelDll, "--data-folder", DataFolder.FullName }) start.ArgumentList.Add(a);
+        foreach (var a in (string[])[.. _program, "--data-folder", DataFolder.FullName]) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = _displayName;
         _game = Process.Start(start)!;
         _game.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };

@@ -156,6 +156,31 @@ public sealed class PlayerInputTests
         Assert.False(hands.GameExitsWithin(TimeSpan.FromMilliseconds(300)), "the game quit\n" + hands.Story());
     }
 
+    /// <summary>The ad's light card covers a good part of the picture; nothing else in the game is that light.</summary>
+    private static bool AdUp(PngPicture p) => Count(p, c => c.R > 240 && c.G > 240 && c.B > 240) > p.Width * p.Height / 8;
+
+    /// <summary>
+    /// An interstitial over a level in play takes the keys: Escape does nothing before the ad offers its close control
+    /// (and never opens the level's menu beneath), and once it does, Escape closes the ad and the level is still there.
+    /// </summary>
+    [DisplayFact]
+    public void Escape_closes_an_interstitial_once_it_may_and_the_level_goes_on()
+    {
+        if (PlayerHands.WhyNoHands() is { } why) throw new Xunit.Sdk.XunitException($"{why}: the window's input cannot be sent (.ci/run installs it)");
+        using var hands = new PlayerHands(DesktopApp.LabDll, "--show", "interstitial");
+        hands.ScreenshotUntil(AdUp, "the interstitial over the level", seconds: 40);
+        // Its close control comes 3 s after it shows.
+        hands.Press("Escape");
+        var early = hands.Screenshot();
+        Assert.True(AdUp(early), "the ad went on Escape before it offered to close\n" + hands.Story());
+        Assert.False(MenuUp(early), "Escape under the ad opened the level's menu");
+        Thread.Sleep(3500);
+        hands.Press("Escape");
+        var after = hands.ScreenshotUntil(p => !AdUp(p), "the ad closed by Escape", seconds: 8);
+        Assert.False(MenuUp(after), "after the ad the player landed on the main menu, not in the level");
+        Assert.True(QuitRed(after) < 1000, "after the ad the quit question is up");
+    }
+
     /// <summary>Another window taking the focus pauses the level in play; coming back, the pause panel waits for the player.</summary>
     [DisplayFact]
     public void A_level_in_play_pauses_when_the_window_loses_the_focus()

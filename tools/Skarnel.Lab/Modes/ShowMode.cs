@@ -18,7 +18,8 @@ internal static class ShowMode
         using var session = GameSession.Open(options.Game, log, persist: false);
         var network = new SwitchableReachability(new SystemReachability(loopbackSuffices: true)) { Offline = screen == "nonet" };
         var world = session.CreateWorld(services => services.Register<IReachability>(network));
-        using var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)
+        // The store stays in memory; a --data-folder given still takes F12's screenshots.
+        using var host = new DesktopHost(log, session.DataFolder ?? options.Game.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)
         {
             FixedStep = options.Game.ScreenshotAfterFrames.HasValue,
         };
