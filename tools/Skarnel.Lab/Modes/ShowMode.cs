@@ -22,7 +22,7 @@ internal static class ShowMode
         {
             FixedStep = options.Game.ScreenshotAfterFrames.HasValue,
         };
-        var driver = new Driver(screen, level, network);
+        var driver = new Driver(screen, level, network) { HeroAt = options.HeroAt, NoWallFade = options.NoWallFade };
         GameApp.Boot(world);
         host.Run(world, options.Game.ScreenshotAfterFrames, options.Game.ScreenshotFile, _ =>
         {
@@ -49,6 +49,8 @@ internal static class ShowMode
     {
         private int _stage;
         private int _wait;
+        public Vector2? HeroAt { get; init; }
+        public bool NoWallFade { get; init; }
 
         public void AfterFrame(World world)
         {
@@ -63,6 +65,7 @@ internal static class ShowMode
 
         private void Step(World world, GameManager gm)
         {
+            if (screen == "play" && _stage > 2) Place(world, gm);
             switch (_stage)
             {
                 case 0:
@@ -88,7 +91,9 @@ internal static class ShowMode
                     break;
                 case 2:
                     Click(world, "TapToStart");
-                    Next(screen == "play" ? 0 : 45);
+                    // Play stays in this stage: the hero is held where asked for as long as the window is open.
+                    if (screen == "play") _stage = 99;
+                    else Next(45);
                     break;
                 case 3:
                     switch (screen)
@@ -111,6 +116,21 @@ internal static class ShowMode
                     _wait = 15;
                     break;
             }
+        }
+
+        /// <summary>Holds the hero where asked for (the sweep against tunnelling told he is there already).</summary>
+        private void Place(World world, GameManager gm)
+        {
+            if (NoWallFade && world.Find("Main Camera")?.GetComponent<WallSeeThrough>() is { enabled: true } fade) fade.enabled = false;
+            if (HeroAt is not { } at || gm.player is not { canMove: true } hero) return;
+            var pos = new Vector3(at.X, hero.transform.position.Y, at.Y);
+            hero.transform.position = pos;
+            if (hero.rb != null)
+            {
+                hero.rb.position = pos;
+                hero.rb.velocity = Vector3.Zero;
+            }
+            if (hero.GetComponent<DontGoThroughThings>() is { } sweep) sweep.previousPosition = pos;
         }
 
         private static bool AdOnScreen(World world, string screen)
