@@ -19,7 +19,8 @@ internal sealed record LabOptions
         "options:\n" +
         "  --headless                     with --autoplay: no window, fixed 1/60 s frames, as fast as possible\n" +
         "  --seed N                       with --autoplay: repeatable run from this seed\n" +
-        "  --hero-at X,Z                  with --show play: hold the hero at this point of the level\n" +
+        "  --hero-at X,Z|near-wall        with --show play: hold the hero at this point of the level, or straight back\n" +
+        "                                 from the start against the wall behind him\n" +
         "  --no-wall-fade                 with --show play: walls between the camera and the hero stay opaque\n" +
         "  --bot default|novice           with --autoplay: the built-in player, or a first-time player (default: default)\n" +
         "  --report FILE                  with --autoplay: write the run's JSON report to FILE\n" +
@@ -55,6 +56,8 @@ internal sealed record LabOptions
     public (string Screen, int Level)? Show { get; init; }
     /// <summary>With --show play: where the hero is held (x and z of the level), to look at him beside or behind a wall.</summary>
     public Vector2? HeroAt { get; init; }
+    /// <summary>With --show play: the hero is held against the wall straight behind his start (the camera looks over it).</summary>
+    public bool HeroAtNearWall { get; init; }
     /// <summary>With --show play: walls in front of the hero are drawn as they are, to look at the draw order alone.</summary>
     public bool NoWallFade { get; init; }
     /// <summary>--gallery DIR: the folder the gallery's pictures go to.</summary>
@@ -141,8 +144,9 @@ internal sealed record LabOptions
                     i++;
                     break;
                 case "--hero-at":
-                    if (i + 1 >= args.Count || !TryPoint(args[i + 1], out var at)) { error = "--hero-at needs a point such as -6.8,0.4"; return null; }
-                    o = o with { HeroAt = at };
+                    if (i + 1 < args.Count && args[i + 1] == "near-wall") o = o with { HeroAtNearWall = true };
+                    else if (i + 1 < args.Count && TryPoint(args[i + 1], out var at)) o = o with { HeroAt = at };
+                    else { error = "--hero-at needs a point such as -6.8,0.4, or near-wall"; return null; }
                     i++;
                     break;
                 case "--no-wall-fade": o = o with { NoWallFade = true }; break;
@@ -176,7 +180,7 @@ internal sealed record LabOptions
         o = o with { Game = game };
         if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
         if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
-        if ((o.HeroAt != null || o.NoWallFade) && o.Show?.Screen != "play") { error = "--hero-at and --no-wall-fade place the hero in a level: add --show play[:LEVEL]"; return null; }
+        if ((o.HeroAt != null || o.HeroAtNearWall || o.NoWallFade) && o.Show?.Screen != "play") { error = "--hero-at and --no-wall-fade place the hero in a level: add --show play[:LEVEL]"; return null; }
         if (o.Bot != AutoPlayerKind.Default && o.Autoplay == null) { error = "--bot picks the player of --autoplay: add --autoplay FIRST-LAST"; return null; }
         if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         if (o.RecordFile != null && !(o.BenchRender || (o.Autoplay != null && !o.Headless)))

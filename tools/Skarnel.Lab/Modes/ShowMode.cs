@@ -22,7 +22,7 @@ internal static class ShowMode
         {
             FixedStep = options.Game.ScreenshotAfterFrames.HasValue,
         };
-        var driver = new Driver(screen, level, network) { HeroAt = options.HeroAt, NoWallFade = options.NoWallFade };
+        var driver = new Driver(screen, level, network) { HeroAt = options.HeroAt, NearWall = options.HeroAtNearWall, NoWallFade = options.NoWallFade };
         GameApp.Boot(world);
         host.Run(world, options.Game.ScreenshotAfterFrames, options.Game.ScreenshotFile, _ =>
         {
@@ -49,8 +49,11 @@ internal static class ShowMode
     {
         private int _stage;
         private int _wait;
-        public Vector2? HeroAt { get; init; }
+        public Vector2? HeroAt { get; set; }
+        public bool NearWall { get; init; }
         public bool NoWallFade { get; init; }
+        /// <summary>How far from the wall's face the hero is held: clear of it, but close enough that it hides his legs.</summary>
+        private const float NearWallGap = 0.7f;
 
         public void AfterFrame(World world)
         {
@@ -122,7 +125,19 @@ internal static class ShowMode
         private void Place(World world, GameManager gm)
         {
             if (NoWallFade && world.Find("Main Camera")?.GetComponent<WallSeeThrough>() is { enabled: true } fade) fade.enabled = false;
-            if (HeroAt is not { } at || gm.player is not { canMove: true } hero) return;
+            if (gm.player is not { canMove: true } hero) return;
+            if (NearWall && HeroAt == null)
+            {
+                var from = hero.transform.position + new Vector3(0f, 1f, 0f);
+                if (!Physics.Raycast(from, -Vectors.Forward, out var hit, 100f, Layers.Mask(Layers.Wall), QueryTriggerInteraction.Ignore))
+                {
+                    world.Log.Write("Show: no wall behind the hero's start");
+                    return;
+                }
+                HeroAt = new Vector2(from.X, hit.point.Z + NearWallGap);
+                world.Log.Write($"Show: the hero is held at {HeroAt.Value.X:0.##},{HeroAt.Value.Y:0.##}, by the wall behind his start");
+            }
+            if (HeroAt is not { } at) return;
             var pos = new Vector3(at.X, hero.transform.position.Y, at.Y);
             hero.transform.position = pos;
             if (hero.rb != null)
