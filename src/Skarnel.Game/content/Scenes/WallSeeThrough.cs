@@ -15,6 +15,7 @@ public sealed class WallSeeThrough : Behaviour
     private const float FadePerSecond = 5f;
     // A ray passes through at most this many walls; more than this would be an arena no one could read anyway.
     private const int MaxHitsPerRay = 4;
+    private static readonly int WallMask = Layers.Mask(Layers.Wall);
 
     public GameManager? gm;
 
@@ -55,7 +56,6 @@ public sealed class WallSeeThrough : Behaviour
 
     private void FindBehind(Vector3 eye, Vector3 feet)
     {
-        int mask = Layers.Mask(Layers.Wall);
         for (int h = 0; h < Heights.Length; h++)
         {
             var from = feet + new Vector3(0f, Heights[h], 0f);
@@ -64,7 +64,7 @@ public sealed class WallSeeThrough : Behaviour
             if (left < 1e-3f) continue;
             way /= left;
             // From the hero outwards: each hit is a wall in the way; the next ray starts just past it.
-            for (int k = 0; k < MaxHitsPerRay && Physics.Raycast(from, way, out var hit, left, mask, QueryTriggerInteraction.Ignore); k++)
+            for (int k = 0; k < MaxHitsPerRay && Physics.Raycast(from, way, out var hit, left, WallMask, QueryTriggerInteraction.Ignore); k++)
             {
                 if (hit.collider == null) break;
                 _parts.Clear();
