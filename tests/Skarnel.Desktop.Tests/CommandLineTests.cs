@@ -40,6 +40,7 @@ public sealed class CommandLineTests
     [InlineData("--autoplay=1-10 --bot=novice", "--autoplay 1-10 --bot novice")]
     [InlineData("--show=menu --screenshot-after=90 shot.png --window=800x600", "--show menu --screenshot-after 90 shot.png --window 800x600")]
     [InlineData("--bench-logic=250 --no-antialias", "--bench-logic 250 --no-antialias")]
+    [InlineData("--show=play:3 --hero-at=-6.8,0.25 --no-wall-fade", "--show play:3 --hero-at -6.8,0.25 --no-wall-fade")]
     public void Both_option_forms_mean_the_same_to_the_lab(string inline, string spaced)
     {
         var a = LabOptions.Parse(inline.Split(' '), out var whyA)!;
@@ -72,6 +73,11 @@ public sealed class CommandLineTests
     [InlineData("lab", "--demo --screenshot-after 90", "--screenshot-after needs a frame count and a file")]
     [InlineData("lab", "-x", "unknown argument '-x'")]
     [InlineData("lab", "--set Debug=false", "name a mode")]
+    [InlineData("lab", "--show play:3 --hero-at 1;2", "--hero-at needs a point such as -6.8,0.4, or near-wall")]
+    [InlineData("lab", "--show play:3 --hero-at NaN,2", "--hero-at needs a point")]
+    [InlineData("lab", "--show play:3 --hero-at", "--hero-at needs a point")]
+    [InlineData("lab", "--show menu --hero-at near-wall", "--hero-at and --no-wall-fade place the hero in a level")]
+    [InlineData("lab", "--demo --no-wall-fade", "--hero-at and --no-wall-fade place the hero in a level")]
     public void Bad_forms_say_what_is_wrong(string program, string line, string error)
     {
         string? why;

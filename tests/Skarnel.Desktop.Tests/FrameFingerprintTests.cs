@@ -63,7 +63,7 @@ public sealed class FrameFingerprintTests : IDisposable
 
     public static TheoryData<string> Changes => new()
     {
-        "part moved", "part turned", "part recoloured", "part flashed", "part hidden", "part's shape",
+        "part moved", "part turned", "part recoloured", "part flashed", "part faded", "part hidden", "part's shape",
         "camera moved", "camera turned", "camera zoomed", "camera shakes", "sky", "light dimmed",
         "label text", "label colour", "button hovered", "button pressed", "button greyed", "panel filled",
         "view fading", "element moved", "element hidden", "overlay text", "window resized",
@@ -84,6 +84,7 @@ public sealed class FrameFingerprintTests : IDisposable
             case "part turned": AnyPart.transform.rotation *= Quaternion.CreateFromYawPitchRoll(0.01f, 0, 0); break;
             case "part recoloured": AnyPart.material.color = new Color(0.1f, 0.9f, 0.2f); break;
             case "part flashed": AnyPart.Flash = 1f; break;
+            case "part faded": AnyPart.Fade = 0.5f; break;
             case "part hidden": AnyPart.enabled = false; break;
             case "part's shape": var p = AnyPart; p.mesh = p.mesh == PrimitiveMesh.Cube ? PrimitiveMesh.Sphere : PrimitiveMesh.Cube; break;
             case "camera moved": MainCamera.transform.position += new Vector3(0, 0.001f, 0); break;

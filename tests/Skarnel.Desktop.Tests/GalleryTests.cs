@@ -7,7 +7,8 @@ namespace Skarnel.Desktop.Tests;
 public sealed class GalleryTests
 {
     private static readonly string[] Moments =
-        ["menu", "levels", "store", "fight", "hit", "kill", "blast", "boss", "death", "win", "loss", "paused"];
+        ["menu", "levels", "levels-locked", "store", "fight", "hit", "kill", "blast", "boss-approach", "boss", "death", "win", "loss",
+            "behind-wall", "ad-interstitial", "paused"];
 
     [DisplayFact]
     public void The_gallery_saves_a_distinct_picture_of_the_window_for_every_moment()

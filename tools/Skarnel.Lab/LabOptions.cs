@@ -19,6 +19,9 @@ internal sealed record LabOptions
         "options:\n" +
         "  --headless                     with --autoplay: no window, fixed 1/60 s frames, as fast as possible\n" +
         "  --seed N                       with --autoplay: repeatable run from this seed\n" +
+        "  --hero-at X,Z|near-wall        with --show play: hold the hero at this point of the level, or straight back\n" +
+        "                                 from the start against the wall behind him\n" +
+        "  --no-wall-fade                 with --show play: walls between the camera and the hero stay opaque\n" +
         "  --bot default|novice           with --autoplay: the built-in player, or a first-time player (default: default)\n" +
         "  --report FILE                  with --autoplay: write the run's JSON report to FILE\n" +
         "  --record FILE                  with --bench-render or a windowed --autoplay: write sampled frames' draw lists\n" +
@@ -51,6 +54,12 @@ internal sealed record LabOptions
     public bool BenchStartup { get; init; }
     /// <summary>Open the game with one screen up (a name of <see cref="ShowMode.Screens"/>, and a level; 0 keeps the stored one).</summary>
     public (string Screen, int Level)? Show { get; init; }
+    /// <summary>With --show play: where the hero is held (x and z of the level), to look at him beside or behind a wall.</summary>
+    public Vector2? HeroAt { get; init; }
+    /// <summary>With --show play: the hero is held against the wall straight behind his start (the camera looks over it).</summary>
+    public bool HeroAtNearWall { get; init; }
+    /// <summary>With --show play: walls in front of the hero are drawn as they are, to look at the draw order alone.</summary>
+    public bool NoWallFade { get; init; }
     /// <summary>--gallery DIR: the folder the gallery's pictures go to.</summary>
     public string? Gallery { get; init; }
     /// <summary>Holds the window at this size, whatever the game asks for.</summary>
@@ -134,6 +143,13 @@ internal sealed record LabOptions
                     o = o with { Show = show };
                     i++;
                     break;
+                case "--hero-at":
+                    if (i + 1 < args.Count && args[i + 1] == "near-wall") o = o with { HeroAtNearWall = true };
+                    else if (i + 1 < args.Count && TryPoint(args[i + 1], out var at)) o = o with { HeroAt = at };
+                    else { error = "--hero-at needs a point such as -6.8,0.4, or near-wall"; return null; }
+                    i++;
+                    break;
+                case "--no-wall-fade": o = o with { NoWallFade = true }; break;
                 case "--gallery":
                     if (i + 1 >= args.Count) { error = "--gallery needs a folder"; return null; }
                     o = o with { Gallery = Path.GetFullPath(args[++i]) };
@@ -164,6 +180,7 @@ internal sealed record LabOptions
         o = o with { Game = game };
         if (o.Headless && o.Autoplay == null) { error = "--headless runs the built-in player: add --autoplay FIRST-LAST"; return null; }
         if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
+        if ((o.HeroAt != null || o.HeroAtNearWall || o.NoWallFade) && o.Show?.Screen != "play") { error = "--hero-at and --no-wall-fade place the hero in a level: add --show play[:LEVEL]"; return null; }
         if (o.Bot != AutoPlayerKind.Default && o.Autoplay == null) { error = "--bot picks the player of --autoplay: add --autoplay FIRST-LAST"; return null; }
         if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         if (o.RecordFile != null && !(o.BenchRender || (o.Autoplay != null && !o.Headless)))
@@ -183,6 +200,18 @@ internal sealed record LabOptions
         int level = 0;
         if (parts.Length == 2 && (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1)) return false;
         show = (parts[0], level);
+        return true;
+    }
+
+    private static bool TryPoint(string text, out Vector2 point)
+    {
+        point = default;
+        var parts = text.Split(',');
+        if (parts.Length != 2) return false;
+        const NumberStyles number = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
+        if (!float.TryParse(parts[0], number, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)) return false;
+        if (!float.TryParse(parts[1], number, CultureInfo.InvariantCulture, out float z) || !float.IsFinite(z)) return false;
+        point = new Vector2(x, z);
         return true;
     }
 

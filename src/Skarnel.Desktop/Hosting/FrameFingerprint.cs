@@ -59,6 +59,7 @@ internal static class FrameFingerprint
             h.Add(mat.Emission);
             h.Add(mat.Unlit ? 1 : 0);
             h.Add(r.Flash);
+            h.Add(r.Fade);
             h.Add(r.CastsBlobShadow ? 1 : 0);
             h.Add(r.transform.localToWorldMatrix);
         }

@@ -25,6 +25,8 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
     public float Size, Top;
 
     public bool IsTransparent => Color.A < 0.999f;
+    /// <summary>This frame's instances include a solid part faded to see-through (a wall in front of the hero).</summary>
+    public bool Faded;
 
     public void Reuse(BatchKey key, Color color, float emission)
     {
@@ -37,6 +39,7 @@ internal sealed class DrawBatch(BatchKey key, Color color, float emission)
     public void Clear()
     {
         Count = 0;
+        Faded = false;
         Size = 0;
         Top = float.MinValue;
     }

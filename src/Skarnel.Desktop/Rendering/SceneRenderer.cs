@@ -173,7 +173,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque();
         DrawShadows();
         Rlgl.DisableDepthMask();
-        foreach (var b in _batches) if (b.IsTransparent) DrawLit(b);
+        // A wall faded for the hero stands in front of what shows through it (his ring on the ground, a bat's wings): last.
+        foreach (var b in _batches) if (b.IsTransparent && !b.Faded) DrawLit(b);
+        foreach (var b in _batches) if (b.IsTransparent && b.Faded) DrawLit(b);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
@@ -251,6 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.enabled) continue;
             var mat = r.sharedMaterial;
             var color = mat.color;
+            if (r.Fade < 1f) color = new Color(color.R, color.G, color.B, color.A * Math.Max(r.Fade, 0f));
             if (color.A <= 0.004f) continue;
             float emission = mat.Emission;
             if (r.Flash > 0f)
@@ -274,6 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var model = Meshes.IsIdentityFix(r.mesh) ? world4 : Meshes.Fix(r.mesh) * world4;
             batch.Add(ToRaylib(model), _largeBuffers);
+            if (r.Fade < 1f) batch.Faded = true;
             batch.Size = MathF.Max(batch.Size, size);
             // The unit shapes span ±0.5: the world height of the part's top.
             batch.Top = MathF.Max(batch.Top, world4.M42 + 0.5f * (MathF.Abs(world4.M12) + MathF.Abs(world4.M22) + MathF.Abs(world4.M32)));

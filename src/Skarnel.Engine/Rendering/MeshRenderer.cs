@@ -13,6 +13,9 @@ public sealed class MeshRenderer : Component
     public bool enabled { get => _enabled; set => _enabled = value; }
     /// <summary>How far this renderer draws toward white (0 none, 1 white): a hit flash without a material per hit.</summary>
     public float Flash { get; set; }
+    /// <summary>How opaque this renderer draws, times its material's own alpha (1 as the material says, 0 not at all):
+    /// a wall seen through while the hero stands behind it, without a material of its own.</summary>
+    public float Fade { get; set; } = 1f;
 
     /// <summary>The material shared with every instance built from the same template.</summary>
     public Material sharedMaterial { get => _shared; set { _shared = value; _ownsMaterial = false; } }

@@ -12,7 +12,8 @@ namespace Skarnel.Lab;
 internal static class GalleryMode
 {
     public static readonly string[] Moments =
-        ["menu", "levels", "store", "fight", "hit", "kill", "blast", "boss", "death", "win", "loss", "paused"];
+        ["menu", "levels", "levels-locked", "store", "fight", "hit", "kill", "blast", "boss-approach", "boss", "death", "win", "loss",
+            "behind-wall", "ad-interstitial", "paused"];
 
     // Mid-game levels with bats in numbers (won by the built-in player), and a boss level.
     private const int FightLevel = 5, BossLevel = 10;
@@ -137,6 +138,9 @@ internal static class GalleryMode
             yield return Screen("menu", () => Visible("MainMenu"), 45, 60);
             yield return Tap("Levels");
             yield return Screen("levels", () => Visible("LevelList"), 30, 10);
+            // Further down the list, where every level of a fresh start is still locked.
+            yield return ScrollLevelList();
+            yield return Shoot("levels-locked", () => Visible("LevelList"), 1);
             yield return Back();
             yield return Tap("Heroes");
             yield return Screen("store", () => Visible("Store"), 30, 10);
@@ -155,12 +159,18 @@ internal static class GalleryMode
 
             // A boss level; then the hero walks into the boss on purpose, and the loss panel.
             yield return Play(BossLevel, BossLevel);
+            // Early in the fight: the boss and its guards on their way to the hero, the HUD up over the arena.
+            yield return Shoot("boss-approach", () => _playFrames > 30 && BossOnScreen() && EnemiesInView() >= 3, 30);
             yield return Shoot("boss", () => _playFrames > 90 && BossOnScreen(), 60);
             yield return Death();
             yield return Screen("loss", () => Visible("LossView"), 40, 10);
 
             // A level paused in the middle of a fight.
             yield return Play(FightLevel, FightLevel + 4);
+            // The hero backed up against the near wall: the camera looks over it, and the wall fades for him.
+            yield return BehindWall();
+            // A test interstitial over the level, then closed with the back key as a player would.
+            yield return Interstitial();
             yield return Until(Fighting, 40);
             yield return Pause();
         }
@@ -265,6 +275,76 @@ internal static class GalleryMode
                 var way = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vectors.Forward;
                 input.SetPointer(centre + new Vector2(way.X, way.Z) * DragPixels, true);
             });
+        }
+
+        private IEnumerable<object?> ScrollLevelList()
+        {
+            var list = _world.Find("LevelList")?.GetComponentInChildren<ScrollList>();
+            if (list == null) { Missed("levels-locked", 0); yield break; }
+            list.Offset = list.ContentHeight * 0.45f;
+            yield return Frames(20);
+        }
+
+        private IEnumerable<object?> BehindWall()
+        {
+            var hero = Gm.player;
+            if (hero == null || _playFrames == 0) { Missed("behind-wall", 0); yield break; }
+            var from = hero.transform.position + new Vector3(0f, 1f, 0f);
+            if (!Physics.Raycast(from, Vectors.Back, out var hit, 100f, Layers.Mask(Layers.Wall), QueryTriggerInteraction.Ignore))
+            {
+                Missed("behind-wall", 0);
+                yield break;
+            }
+            var player = _player;
+            _player = null;
+            var at = new Vector3(from.X, hero.transform.position.Y, hit.point.Z + 0.7f);
+            // Held there while the camera follows and the wall fades (the sweep against tunnelling is told he is there).
+            yield return Shoot("behind-wall", () => _heldFrames > 45, 3, () =>
+            {
+                _heldFrames++;
+                hero.transform.position = at;
+                if (hero.rb != null)
+                {
+                    hero.rb.position = at;
+                    hero.rb.velocity = Vector3.Zero;
+                }
+                if (hero.GetComponent<DontGoThroughThings>() is { } sweep) sweep.previousPosition = at;
+            });
+            _heldFrames = 0;
+            _player = player;
+        }
+
+        private int _heldFrames;
+
+        private IEnumerable<object?> Interstitial()
+        {
+            var ads = Adsmanager.Instance;
+            if (ads == null) { Missed("ad-interstitial", 0); yield break; }
+            var player = _player;
+            _player = null;
+            // The networks show one only once it has loaded: keep asking.
+            for (int f = 0; f < 10 * 60 && !AdOnScreen(); f++)
+            {
+                if (f % 15 == 0) ads.ShowInterstitial();
+                yield return null;
+            }
+            if (!AdOnScreen()) { Missed("ad-interstitial", 10); _player = player; yield break; }
+            yield return Frames(30);
+            yield return Shoot("ad-interstitial", AdOnScreen, 1);
+            for (int f = 0; f < 5 * 60 && AdOnScreen(); f++)
+            {
+                if (f % 30 == 0) _world.Input.TapKey(Key.Escape);
+                yield return null;
+            }
+            if (AdOnScreen()) _world.Log.Write("Gallery: the interstitial did not close on the back key");
+            _player = player;
+        }
+
+        private bool AdOnScreen()
+        {
+            foreach (var network in (string[])["Google", "Facebook", "Unity"])
+                if (_world.Find($"{network} Interstitial ad") != null) return true;
+            return false;
         }
 
         private IEnumerable<object?> Pause()
@@ -372,6 +452,14 @@ internal static class GalleryMode
             var p = camera.WorldToScreenPoint(position);
             float w = _world.Screen.Width, h = _world.Screen.Height;
             return p.Z > 0f && p.X >= 0.1f * w && p.X <= 0.9f * w && p.Y >= 0.1f * h && p.Y <= 0.7f * h;
+        }
+
+        private int EnemiesInView()
+        {
+            int n = 0;
+            foreach (var e in Gm.Enemy_Alive)
+                if (e.gameObject.activeInHierarchy && OnScreen(e.transform.position)) n++;
+            return n;
         }
 
         private bool BossOnScreen()

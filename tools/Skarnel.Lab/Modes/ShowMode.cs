@@ -23,7 +23,7 @@ internal static class ShowMode
         {
             FixedStep = options.Game.ScreenshotAfterFrames.HasValue,
         };
-        var driver = new Driver(screen, level, network);
+        var driver = new Driver(screen, level, network) { HeroAt = options.HeroAt, NearWall = options.HeroAtNearWall, NoWallFade = options.NoWallFade };
         GameApp.Boot(world);
         host.Run(world, options.Game.ScreenshotAfterFrames, options.Game.ScreenshotFile, _ =>
         {
@@ -50,6 +50,11 @@ internal static class ShowMode
     {
         private int _stage;
         private int _wait;
+        public Vector2? HeroAt { get; set; }
+        public bool NearWall { get; init; }
+        public bool NoWallFade { get; init; }
+        /// <summary>How far from the wall's face the hero is held: clear of it, but close enough that it hides his legs.</summary>
+        private const float NearWallGap = 0.7f;
 
         public void AfterFrame(World world)
         {
@@ -64,6 +69,7 @@ internal static class ShowMode
 
         private void Step(World world, GameManager gm)
         {
+            if (screen == "play" && _stage > 2) Place(world, gm);
             switch (_stage)
             {
                 case 0:
@@ -89,7 +95,9 @@ internal static class ShowMode
                     break;
                 case 2:
                     Click(world, "TapToStart");
-                    Next(screen == "play" ? 0 : 45);
+                    // Play stays in this stage: the hero is held where asked for as long as the window is open.
+                    if (screen == "play") _stage = 99;
+                    else Next(45);
                     break;
                 case 3:
                     switch (screen)
@@ -112,6 +120,33 @@ internal static class ShowMode
                     _wait = 15;
                     break;
             }
+        }
+
+        /// <summary>Holds the hero where asked for (the sweep against tunnelling told he is there already).</summary>
+        private void Place(World world, GameManager gm)
+        {
+            if (NoWallFade && world.Find("Main Camera")?.GetComponent<WallSeeThrough>() is { enabled: true } fade) fade.enabled = false;
+            if (gm.player is not { canMove: true } hero) return;
+            if (NearWall && HeroAt == null)
+            {
+                var from = hero.transform.position + new Vector3(0f, 1f, 0f);
+                if (!Physics.Raycast(from, -Vectors.Forward, out var hit, 100f, Layers.Mask(Layers.Wall), QueryTriggerInteraction.Ignore))
+                {
+                    world.Log.Write("Show: no wall behind the hero's start");
+                    return;
+                }
+                HeroAt = new Vector2(from.X, hit.point.Z + NearWallGap);
+                world.Log.Write($"Show: the hero is held at {HeroAt.Value.X:0.##},{HeroAt.Value.Y:0.##}, by the wall behind his start");
+            }
+            if (HeroAt is not { } at) return;
+            var pos = new Vector3(at.X, hero.transform.position.Y, at.Y);
+            hero.transform.position = pos;
+            if (hero.rb != null)
+            {
+                hero.rb.position = pos;
+                hero.rb.velocity = Vector3.Zero;
+            }
+            if (hero.GetComponent<DontGoThroughThings>() is { } sweep) sweep.previousPosition = pos;
         }
 
         private static bool AdOnScreen(World world, string screen)

@@ -51,6 +51,7 @@ public static class GameScene
         var framing = cameraObject.AddComponent<CameraFraming>();
         framing.follow = gm.follow_Cam;
         framing.PlayOffset = gm.follow_Cam.padding;
+        cameraObject.AddComponent<WallSeeThrough>().gm = gm;
 
         var lightObject = new GameObject("Light");
         var light = lightObject.AddComponent<Light>();
