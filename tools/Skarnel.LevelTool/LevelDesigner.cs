@@ -62,55 +62,56 @@ public sealed class LevelDesigner
     public static int Layout(int number) => Rerolled.TryGetValue(number, out int layout) ? layout : 0;
 
     /// <summary>
-    /// Templates past the opening run whose first layouts played as lotteries or walkovers for the built-in player:
-    /// each was laid out five ways, every way played over twenty seeds, and the layout kept that a steady player wins
-    /// within three attempts every time and first time about two times in three.
+    /// Which layout each template past the opening run ships: every one was laid out eight ways (with the grown
+    /// formations), every way played over thirty seeds by the built-in player, and the layout kept that it won within
+    /// three attempts every time, first time nearest two times in three. Those seeds are not the ones the curve is
+    /// reported on, since a pick on the reported seeds comes out easier there than it plays elsewhere.
     /// </summary>
     private static readonly Dictionary<int, int> Rerolled = new()
     {
-        [29] = 4,
-        [31] = 4,
-        [32] = 3,
-        [34] = 1,
-        [35] = 4,
-        [36] = 4,
+        [29] = 7,
+        [31] = 5,
+        [32] = 7,
+        [34] = 6,
+        [35] = 6,
+        [36] = 5,
+        [38] = 7,
         [39] = 1,
-        [41] = 3,
-        [42] = 1,
-        [43] = 2,
-        [44] = 2,
-        [45] = 4,
-        [46] = 2,
-        [47] = 3,
-        [48] = 1,
-        [49] = 1,
-        [51] = 3,
-        [52] = 3,
+        [41] = 5,
+        [42] = 3,
+        [44] = 3,
+        [45] = 7,
+        [47] = 1,
+        [49] = 7,
+        [51] = 2,
+        [52] = 5,
         [53] = 1,
-        [54] = 3,
-        [55] = 3,
-        [56] = 1,
-        [57] = 3,
-        [58] = 2,
-        [59] = 3,
-        [61] = 1,
-        [62] = 3,
-        [63] = 2,
-        [65] = 1,
-        [66] = 2,
+        [54] = 1,
+        [55] = 7,
+        [56] = 2,
+        [58] = 3,
+        [59] = 6,
+        [61] = 4,
+        [62] = 6,
+        [63] = 7,
+        [64] = 2,
+        [66] = 4,
         [68] = 4,
-        [69] = 4,
-        [71] = 2,
-        [73] = 2,
-        [74] = 3,
-        [75] = 4,
-        [76] = 3,
-        [78] = 1,
-        [79] = 1,
+        [69] = 6,
+        [71] = 7,
+        [72] = 1,
+        [73] = 6,
+        [74] = 1,
+        [76] = 2,
+        [78] = 2,
+        [79] = 2,
     };
 
     /// <summary>The chance that a formation of the first nine templates stands across the way to the gate.</summary>
     public const float FirstLevelsAcross = 0.5f;
+
+    /// <summary>Rows and columns a block formation past the opening run gains (a ring gains four, or two big ones).</summary>
+    public const int LateFormationGrowth = 1;
 
     /// <summary>Templates that the level order always plays first, in their own order.</summary>
     public const int OpeningTemplates = 28;
@@ -130,6 +131,10 @@ public sealed class LevelDesigner
         float across = 0.2f + 0.7f * t;
         // The first levels still put some of their bats on the way, so even they ask for a little steering.
         if (number < 10) across = Math.Max(across, FirstLevelsAcross);
+        // Past the opening run the formations were walkovers for a steady player (won first time four times in five):
+        // each grows by a row and a column, or a few more in its ring. The sizes take nothing from the random
+        // generator, so the layouts stay where they were.
+        int grow = number > OpeningTemplates ? LateFormationGrowth : 0;
         for (int g = 0; g < groups; g++)
         {
             float z = zFrom + (zTo - zFrom) * (groups == 1 ? 0.5f : g / (float)(groups - 1));
@@ -150,12 +155,13 @@ public sealed class LevelDesigner
             else if (rng.NextDouble() < 0.5)
             {
                 int cols = big ? 3 : 3 + (int)(t * 4);
-                int rows = big ? 3 : 3 + (int)(t * 2);
+                int rows = (big ? 3 : 3 + (int)(t * 2)) + grow;
+                cols += grow;
                 markers = Grid(kind, new Vector2(cols, rows), dense: !big && t > 0.35f, spacing: big ? 2.6f : 1.6f);
             }
             else
             {
-                int count = big ? 3 + (int)(t * 3) : 5 + (int)(t * 9);
+                int count = (big ? 3 + (int)(t * 3) : 5 + (int)(t * 9)) + grow * (big ? 2 : 4);
                 markers = Circle(kind, count, big ? 3.5f : 2.5f + 2.5f * t);
             }
             f.enemyGroups.Add(new LevelEnemyGroup

@@ -11,12 +11,13 @@ namespace Skarnel.LevelTool;
 public static class LevelOrderWriter
 {
     /// <summary>
-    /// The random seed of the shipped order, picked among the generator's runs over the shipped templates: every boss
-    /// template comes up by level 100, none twice in a row up to there, levels 29 to 60 draw no template that the
-    /// built-in player failed to win within three attempts in play-tests, and the later levels keep the climb (each
-    /// ten won first time no more often than the ten before) over seeds 1 to 10 (bench/curve.sh).
+    /// The random seed of the shipped order, picked among the generator's runs 1 to 30000 over the shipped templates:
+    /// every boss template comes up by level 100, none twice in a row up to there, levels 29 to 60 draw only templates
+    /// the built-in player won within three attempts at least 94 times in 100 in play-tests, and the tens of levels
+    /// those play-tests predict come closest to a climb that flattens out at the top. The play-tests ran on other seeds
+    /// than the curve is reported on (bench/curve.sh, seeds 1 to 10), so the pick does not flatter the report.
     /// </summary>
-    public const int ShippedSeed = 24886;
+    public const int ShippedSeed = 3004;
 
     public static int Write(string levelFolder, string remoteConfigFile, string orderSourceFile, int seed = ShippedSeed)
     {

@@ -78,6 +78,20 @@ public sealed class LevelToolTests : IDisposable
         Assert.Empty(error);
     }
 
+    // The shipped templates are the designer's output, byte for byte: a designer change left unwritten, or a file
+    // edited by hand, would ship levels that no play-test measured.
+    [Fact]
+    public void GenerateWritesTheShippedTemplates()
+    {
+        var shipped = LevelLibrary.EmbeddedFiles().ToList();
+        string folder = Path.Combine(_dir.FullName, "generated");
+        var (code, _, error) = Run("generate", folder, shipped.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.Equal(shipped.Count, Directory.GetFiles(folder).Length);
+        Assert.All(shipped, f => Assert.True(f.Data.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, f.FileName))), f.FileName));
+    }
+
     [Fact]
     public void CheckPassesGoodFilesAndNamesEachBrokenOne()
     {

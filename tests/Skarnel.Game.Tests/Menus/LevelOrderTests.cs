@@ -73,14 +73,14 @@ public class LevelOrderTests
         {
             if (order[level - 1] == order[level - 2]) repeats.Add((level, order[level - 1]));
         }
-        Assert.Equal([(129, 37)], repeats);
+        Assert.Equal([(89, 46), (118, 59), (178, 23)], repeats);
 
         // What the seed was picked for: every boss template by level 100, none twice in a row up to there. The boss
-        // draws know nothing of each other, so 120 plays 110's again.
+        // draws know nothing of each other, so past level 100 one comes back soon: 110 plays 90's again.
         var bosses = Enumerable.Range(1, 10).Select(n => order[n * 10 - 1]).ToList();
         Assert.Equal(Enumerable.Range(1, 8).Select(n => n * 10), bosses.Distinct().Order());
         Assert.DoesNotContain(Enumerable.Range(1, 9), i => bosses[i] == bosses[i - 1]);
-        Assert.Equal(order[109], order[119]);
+        Assert.Equal(order[89], order[109]);
     }
 
     [Fact]
