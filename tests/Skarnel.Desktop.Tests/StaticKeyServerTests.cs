@@ -42,9 +42,11 @@ public sealed class StaticKeyServerTests
             });
             await app.StartAsync();
 
+            // Three levels, not one: a headless level is over in a fraction of a second, and on a busy machine the
+            // boot's fetches could still be on their way when a single level ends the run.
             string report = Path.Combine(dir.FullName, "report.json");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { DesktopApp.LabDll, "--autoplay", "1-1", "--headless", "--seed", "7", "--report", report,
+            foreach (var a in new[] { DesktopApp.LabDll, "--autoplay", "1-3", "--headless", "--seed", "7", "--report", report,
                          "--set", "KeyServerBaseAddress=" + app.Urls.Single() })
                 start.ArgumentList.Add(a);
             using var p = Process.Start(start)!;
