@@ -41,9 +41,11 @@ internal sealed class PlayerHands : IDisposable
 
     private void Open()
     {
-        // -displayfd: the server takes a free display number itself and says which.
+        // -displayfd: the server takes a free display number itself and says which. -noreset: the hands' own xdotool
+        // calls come and go, and a server whose last client leaves resets itself, refusing the game's first connection
+        // if it comes just then.
         var x = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) x.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) x.ArgumentList.Add(a);
         _display = Process.Start(x)!;
         _display.ErrorDataReceived += (_, _) => { };
         _display.BeginErrorReadLine();
@@ -51,6 +53,7 @@ internal sealed class PlayerHands : IDisposable
         if (!number.Wait(StepTimeout) || string.IsNullOrWhiteSpace(number.Result))
             throw new InvalidOperationException("Xvfb did not say which display it took");
         _displayName = ":" + number.Result.Trim();
+        WaitFor(() => XdoOrNull("getdisplaygeometry") != null ? "up" : null, "the display answering");
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])[.. _program, "--data-folder", DataFolder.FullName]) start.ArgumentList.Add(a);
