@@ -43,16 +43,27 @@ public sealed class PlayerInputTests
         return (n, n == 0 ? 0 : y / n / p.Height);
     }
 
-    /// <summary>How full the blast meter's bar is, 0 to 1: the part in the fill's blue, or its ready white (a full bar has no empty end to compare with).</summary>
+    /// <summary>
+    /// How full the blast meter's bar is, 0 to 1: the most pixels of a row near the bar that are clearly lighter than
+    /// the meter's panel just left of the bar (a blast's flash lightens both alike; a full bar has no empty end to
+    /// compare with, and the bar is a few pixels high).
+    /// </summary>
     private static double MeterFill(PngPicture p)
     {
-        int y = (int)(MeterY * p.Height), from = (int)(MeterLeft * p.Width), to = (int)(MeterRight * p.Width), lit = 0;
-        for (int x = from; x < to; x++)
+        int from = (int)(MeterLeft * p.Width), to = (int)(MeterRight * p.Width), best = 0;
+        int beside = Math.Max(0, from - (int)(0.008 * p.Width));
+        for (int y = (int)((MeterY - 0.012) * p.Height); y <= (int)((MeterY + 0.012) * p.Height); y++)
         {
-            var c = p[x, y];
-            if (Near(c, 0x60, 0xA5, 0xFA, 50) || c.R + c.G + c.B > 640) lit++;
+            var panel = p[beside, y];
+            int lit = 0;
+            for (int x = from; x < to; x++)
+            {
+                var c = p[x, y];
+                if (c.R + c.G + c.B > panel.R + panel.G + panel.B + 150) lit++;
+            }
+            best = Math.Max(best, lit);
         }
-        return lit / (double)(to - from);
+        return best / (double)(to - from);
     }
 
     /// <summary>The meter's caption reads "BLAST READY": letters where plain "BLAST" has none.</summary>
