@@ -65,7 +65,7 @@ public sealed class FrameFingerprintTests : IDisposable
     {
         "part moved", "part turned", "part recoloured", "part flashed", "part faded", "part hidden", "part's shape",
         "camera moved", "camera turned", "camera zoomed", "camera shakes", "sky", "light dimmed",
-        "label text", "label colour", "button hovered", "button pressed", "button greyed", "panel filled",
+        "label text", "label colour", "label unwrapped", "piece faded", "button hovered", "button pressed", "button greyed", "panel filled",
         "view fading", "element moved", "element hidden", "overlay text", "window resized",
     };
 
@@ -95,6 +95,8 @@ public sealed class FrameFingerprintTests : IDisposable
             case "light dimmed": World.Rendering.Lights[0].intensity *= 0.9f; break;
             case "label text": label.text += "!"; break;
             case "label colour": label.color = new Color(1f, 0f, 0f); break;
+            case "label unwrapped": label.Wrap = !label.Wrap; break;
+            case "piece faded": (play.gameObject.GetComponent<UIFade>() ?? play.gameObject.AddComponent<UIFade>()).alpha = 0.5f; break;
             case "button hovered":
                 _host.PointerMove(play.GetComponent<Image>()!.ScreenRect.Center);
                 _host.Step();

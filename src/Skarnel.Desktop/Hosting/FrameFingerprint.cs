@@ -2,7 +2,7 @@ namespace Skarnel.Desktop;
 
 /// <summary>
 /// A 64-bit digest of everything the scene and interface drawers read for a frame: the camera's pose and lens, the
-/// shake, the light and every drawn part; every shown canvas's elements with their placement, fade, tint, text and
+/// shake, the light and every drawn part; every shown canvas's elements with their placement, fades, tint, text and
 /// button state; the overlay's commands; the window's size. Two frames with the same digest draw the same picture,
 /// so the host can leave the last one on screen. Values are compared to the bit: a camera that wobbles in its last
 /// bits turns edge pixels. Allocates nothing.
@@ -75,7 +75,6 @@ internal static class FrameFingerprint
             h.Add(canvas.sortingOrder);
             var rect = canvas.CanvasRect(screen);
             h.Add(canvas.ScaleFactor(screen));
-            var before = h.Value;
             AddNode(ref h, rt, rect, rect, focused);
         }
         var overlay = world.Rendering.Overlay;
@@ -105,6 +104,8 @@ internal static class FrameFingerprint
         h.Add(rect);
         var view = go.GetComponent<UIView>();
         if (view != null) h.Add(view.Appearance);
+        var fade = go.GetComponent<UIFade>();
+        if (fade != null) h.Add(fade.alpha);
         var button = go.GetComponent<Button>();
         if (button != null)
         {
@@ -127,7 +128,7 @@ internal static class FrameFingerprint
                 case Text text:
                     h.Add(text.text);
                     h.Add(text.fontSize);
-                    h.Add((int)text.alignment | (text.Bold ? 16 : 0) | (text.Shadow ? 32 : 0));
+                    h.Add((int)text.alignment | (text.Bold ? 16 : 0) | (text.Shadow ? 32 : 0) | (text.Wrap ? 64 : 0));
                     break;
             }
         }
