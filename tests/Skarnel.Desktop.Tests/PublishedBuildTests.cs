@@ -22,16 +22,16 @@ public sealed partial class PublishedBuildTests
             PublishedArchives.CopySources(PublishedArchives.RepositoryRoot(), copy);
 
             string rid = RuntimeInformation.RuntimeIdentifier;
-            var (code, output) = Run(TimeSpan.FromMinutes(20), copy, "bash", "publish.sh", "--lab-only", rid);
-            Assert.True(code == 0, $"publish.sh --lab-only {rid} failed ({code}):\n{Tail(output)}");
+            var (code, output) = PublishedArchives.Run(copy, TimeSpan.FromMinutes(20), "bash", ["publish.sh", "--lab-only", rid]);
+            Assert.True(code == 0, $"publish.sh --lab-only {rid} failed ({code}):\n{PublishedArchives.Tail(output)}");
             string lab = Path.Combine(copy, "artifacts", "lab", rid, "skarnel-lab");
-            Assert.True(File.Exists(lab), $"publish.sh left no {lab}:\n{Tail(output)}");
+            Assert.True(File.Exists(lab), $"publish.sh left no {lab}:\n{PublishedArchives.Tail(output)}");
 
             string data = Directory.CreateDirectory(Path.Combine(work, "data")).FullName;
-            (code, output) = Run(TimeSpan.FromMinutes(5), work, "xvfb-run", "-a", "-s", "-screen 0 1280x720x24", lab, "--bench-render", "--data-folder", data);
-            Assert.True(code == 0, $"--bench-render failed ({code}):\n{Tail(output)}");
+            (code, output) = PublishedArchives.Run(work, TimeSpan.FromMinutes(5), "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", lab, "--bench-render", "--data-folder", data]);
+            Assert.True(code == 0, $"--bench-render failed ({code}):\n{PublishedArchives.Tail(output)}");
             var drawing = DrawingBytes().Match(output);
-            Assert.True(drawing.Success, $"--bench-render printed no drawing allocation:\n{Tail(output)}");
+            Assert.True(drawing.Success, $"--bench-render printed no drawing allocation:\n{PublishedArchives.Tail(output)}");
             Assert.True(drawing.Groups["max"].Value == "0", $"warm drawing frames of the published build allocated: {drawing.Value}");
         }
         finally
@@ -42,25 +42,4 @@ public sealed partial class PublishedBuildTests
 
     [GeneratedRegex(@"drawing mean (?<mean>[0-9.,]+) B \(max (?<max>[0-9]+)\)")]
     private static partial Regex DrawingBytes();
-
-    private static (int, string) Run(TimeSpan timeout, string folder, string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { WorkingDirectory = folder, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        // A build node left running would hold the output pipes open past the publish.
-        start.Environment["MSBUILDDISABLENODEREUSE"] = "1";
-        start.Environment["DOTNET_CLI_DO_NOT_USE_MSBUILD_SERVER"] = "1";
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, $"timed out after {timeout.TotalMinutes:0} min");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string Tail(string text) => text.Length <= 4000 ? text : text[^4000..];
 }
