@@ -40,8 +40,11 @@ internal sealed class LoopbackServer : IDisposable
     }
 
     /// <summary>An empty answer with this status and these extra header lines ("Retry-After: 30").</summary>
-    public void Status(string path, int status, params string[] headers) => Route(path, s =>
-        s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\n{string.Concat(headers.Select(h => h + "\r\n"))}Content-Length: 0\r\nConnection: close\r\n\r\n")).AsTask());
+    public void Status(string path, int status, params string[] headers) => Status(path, status, () => headers);
+
+    /// <summary>As above, with header lines made as each answer goes out (a date relative to the answer).</summary>
+    public void Status(string path, int status, Func<string[]> headers) => Route(path, s =>
+        s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\n{string.Concat(headers().Select(h => h + "\r\n"))}Content-Length: 0\r\nConnection: close\r\n\r\n")).AsTask());
 
     public void Json(string path, string body, int status = 200) => Raw(path, status, Encoding.UTF8.GetBytes(body));
 

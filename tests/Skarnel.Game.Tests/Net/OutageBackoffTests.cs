@@ -27,13 +27,16 @@ public sealed class OutageBackoffTests : IDisposable
     [MemberData(nameof(Outages))]
     public void A_failing_server_is_asked_at_the_cadence_first_then_ever_less_and_the_game_plays_on(string answer, int most, int mostInSecondHalf)
     {
-        string[] extra = answer switch
+        // The date is written as each answer goes out, as a server does: one written before the game's boot would
+        // already be seconds old by the first ask on a busy machine.
+        Func<string[]> extra = answer switch
         {
-            "503, Retry-After: 30" => ["Retry-After: 30"],
-            "429, Retry-After as a date 30 s ahead" => ["Retry-After: " + DateTimeOffset.UtcNow.AddSeconds(30).ToString("R")],
-            "503, Retry-After: soon" => ["Retry-After: soon"],
-            _ => [],
+            "503, Retry-After: 30" => () => ["Retry-After: 30"],
+            "429, Retry-After as a date 30 s ahead" => () => ["Retry-After: " + DateTimeOffset.UtcNow.AddSeconds(30).ToString("R")],
+            "503, Retry-After: soon" => () => ["Retry-After: soon"],
+            _ => () => [],
         };
+        bool retryAfter = extra().Length > 0;
         int status = answer.StartsWith("429") ? 429 : 503;
         foreach (var path in new[] { Adsmanager.KeyDocumentPath, Adsmanager.SettingsDocumentPath, KeyServerRemoteConfig.ConfigPath })
             _server.Status(path, status, extra);
@@ -45,14 +48,14 @@ public sealed class OutageBackoffTests : IDisposable
         string times = string.Join(" ", keys.Select(t => t.ToString("0.00")));
         Assert.True(keys.Count <= most, $"{keys.Count} key requests: {times}");
         Assert.True(keys.Count(t => t >= keys[0] + 30) <= mostInSecondHalf, $"second half: {times}");
-        if (extra.Length == 0 || answer.EndsWith("soon"))
+        if (!retryAfter || answer.EndsWith("soon"))
         {
             // The first seconds keep the quarter-second cadence.
             Assert.True(keys.Count(t => t < keys[0] + 3.9) >= 15, $"quick phase: {times}");
         }
         else
         {
-            // A date is whole seconds, and it was written before the first ask.
+            // A date is whole seconds.
             Assert.InRange(keys[1] - keys[0], answer.Contains("date") ? 28 : 30, 31);
         }
         Assert.Single(game.Sent(Adsmanager.SettingsDocumentPath)); // the scene's record is refreshed once
