@@ -171,20 +171,18 @@ public sealed class PlayerInputTests
     private static bool AdUp(PngPicture p) => Count(p, c => c.R > 240 && c.G > 240 && c.B > 240) > p.Width * p.Height / 8;
 
     /// <summary>
-    /// An interstitial over a level in play takes the keys: Escape does nothing before the ad offers its close control
-    /// (and never opens the level's menu beneath), and once it does, Escape closes the ad and the level is still there.
+    /// An interstitial over a level in play takes the keys: once it offers its close control, Escape closes it and the
+    /// player is still in the level, not on the main menu or the quit question. (That Escape does nothing before the
+    /// control shows is timed exactly in the headless BackKeyTests: screenshots here take longer than the ad's delay.)
     /// </summary>
     [DisplayFact]
     public void Escape_closes_an_interstitial_once_it_may_and_the_level_goes_on()
     {
         if (PlayerHands.WhyNoHands() is { } why) throw new Xunit.Sdk.XunitException($"{why}: the window's input cannot be sent (.ci/run installs it)");
         using var hands = new PlayerHands(DesktopApp.LabDll, "--show", "interstitial");
-        hands.ScreenshotUntil(AdUp, "the interstitial over the level", seconds: 40);
-        // Its close control comes 3 s after it shows.
-        hands.Press("Escape");
-        var early = hands.Screenshot();
-        Assert.True(AdUp(early), "the ad went on Escape before it offered to close\n" + hands.Story());
-        Assert.False(MenuUp(early), "Escape under the ad opened the level's menu");
+        var shown = hands.ScreenshotUntil(AdUp, "the interstitial over the level", seconds: 40);
+        Assert.False(MenuUp(shown), "the level's menu came up under the ad");
+        // It was up by the time of that picture, and offers its close control 3 s after it shows.
         Thread.Sleep(3500);
         hands.Press("Escape");
         var after = hands.ScreenshotUntil(p => !AdUp(p), "the ad closed by Escape", seconds: 8);
