@@ -24,7 +24,7 @@ public static partial class MenuContent
             new Vector2(0, bottom), new Vector2(0.5f, 0f));
         var c = column.transform;
 
-        UiKit.Label(c, "Title", "Skarnel", 56f, Palette.Accent, bold: true)
+        UiKit.Label(c, "Title", Strings.Get("menu.title"), 56f, Palette.Accent, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, 72), new Vector2(0, -12));
 
         var playButton = MenuButton(c, "Play", "Play", Palette.Good, -92);
