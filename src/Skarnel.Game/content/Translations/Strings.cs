@@ -15,6 +15,8 @@ public static class Strings
 {
     public const string English = "en";
 
+    // Filled once, while the tables load.
+    private static readonly List<string> LoadProblems = [];
     private static readonly Lazy<FrozenDictionary<string, FrozenDictionary<string, string>>> Tables = new(LoadTables);
 
     [ThreadStatic] private static string? _language;
@@ -67,10 +69,14 @@ public static class Strings
         Tables.Value.TryGetValue(language, out var table) ? table : FrozenDictionary<string, string>.Empty;
 
     /// <summary>What was wrong in the shipped tables (malformed lines, keys given twice); empty when they are sound.</summary>
-    public static IReadOnlyList<string> TableProblems => Problems.Value;
-
-    private static readonly Lazy<List<string>> Problems = new(() => { _ = Tables.Value; return LoadProblems; });
-    private static readonly List<string> LoadProblems = [];
+    public static IReadOnlyList<string> TableProblems
+    {
+        get
+        {
+            _ = Tables.Value;
+            return LoadProblems;
+        }
+    }
 
     private const string ResourcePrefix = "Skarnel.Strings.";
 
