@@ -112,12 +112,12 @@ public static class LevelBuilder
                 var mat = (i + row) % 2 == 0 ? FinishLightMat : FinishDarkMat;
                 ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, mat, new Vector3(-w / 2 + side * (i + 0.5f), 0.07f, (row - 0.5f) * side), new Vector3(side, 0.02f, side));
             }
-        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(-w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
-        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(w / 2, 1.6f, 0), new Vector3(0.4f, 3.2f, 0.4f), shadow: true);
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(-w / 2, 1.6f, 0), new Vector3(0.4f, 1.6f, 0.4f), shadow: true);
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, EndPostMat, new Vector3(w / 2, 1.6f, 0), new Vector3(0.4f, 1.6f, 0.4f), shadow: true);
         ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, EndMat, new Vector3(0, 3.25f, 0), new Vector3(w + 0.6f, 0.5f, 0.4f));
         ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, FlagMat, new Vector3(-w / 2 + 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
         ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cube, FlagMat, new Vector3(w / 2 - 0.45f, 2.7f, 0), new Vector3(0.8f, 0.5f, 0.04f));
-        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, BeaconMat, new Vector3(0, 4f, 0), new Vector3(MathF.Min(w, d) * 0.8f, 8f, MathF.Min(w, d) * 0.8f));
+        ModelParts.Part(end.transform, "Model", PrimitiveMesh.Cylinder, BeaconMat, new Vector3(0, 4f, 0), new Vector3(MathF.Min(w, d) * 0.8f, 4f, MathF.Min(w, d) * 0.8f));
     }
 
     private static void BuildWalls(GameObject root, LevelFile f)
@@ -175,6 +175,7 @@ public static class LevelBuilder
         ModelParts.Part(block.transform, "Model", PrimitiveMesh.Cube, WallTopMat, new Vector3(0, size.Y + 0.06f, 0), new Vector3(size.X + 0.12f, 0.12f, size.Z + 0.12f));
     }
 
+    // The cylinder mesh is 2 high, so a part of height h takes a y scale of h / 2.
     private static void BuildProp(GameObject parent, LevelProp p)
     {
         var prop = Child(parent, p.kind, V(p.position));
@@ -189,13 +190,13 @@ public static class LevelBuilder
             case "pillar":
                 var col = prop.AddComponent<CapsuleCollider>();
                 col.radius = 0.5f; col.height = 4f; col.center = new Vector3(0, 2f, 0);
-                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cylinder, StoneMat, new Vector3(0, 2f, 0), new Vector3(1f, 4f, 1f), shadow: true);
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cylinder, StoneMat, new Vector3(0, 2f, 0), new Vector3(1f, 2f, 1f), shadow: true);
                 ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cube, WallTopMat, new Vector3(0, 4.1f, 0), new Vector3(1.3f, 0.25f, 1.3f));
                 break;
             case "tree":
                 var trunk = prop.AddComponent<CapsuleCollider>();
                 trunk.radius = 0.35f; trunk.height = 3f; trunk.center = new Vector3(0, 1.5f, 0);
-                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cylinder, TrunkMat, new Vector3(0, 1f, 0), new Vector3(0.5f, 2f, 0.5f), shadow: true);
+                ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cylinder, TrunkMat, new Vector3(0, 1f, 0), new Vector3(0.5f, 1f, 0.5f), shadow: true);
                 ModelParts.Part(prop.transform, "Model", PrimitiveMesh.Cone, LeafMat, new Vector3(0, 2.8f, 0), new Vector3(2.2f, 2.6f, 2.2f));
                 break;
             default: // rock
