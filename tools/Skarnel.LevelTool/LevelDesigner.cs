@@ -113,6 +113,33 @@ public sealed class LevelDesigner
     /// <summary>Rows and columns a block formation past the opening run gains (a ring gains four, or two big ones).</summary>
     public const int LateFormationGrowth = 1;
 
+    /// <summary>
+    /// Late templates that the built-in player still won first time five times in six or more, played at the levels
+    /// the order puts late templates at: their formations grow once or more and they hold a few more enemies, so the
+    /// late levels have enough hard templates to climb with.
+    /// </summary>
+    private static readonly Dictionary<int, int> Hardened = new()
+    {
+        [31] = 2,
+        [38] = 1,
+        [41] = 1,
+        [42] = 3,
+        [43] = 1,
+        [46] = 2,
+        [48] = 1,
+        [49] = 3,
+        [59] = 2,
+        [64] = 2,
+        [67] = 1,
+        [74] = 1,
+    };
+
+    /// <summary>Enemies a hardened template may hold beyond <see cref="EnemyCount"/>, per step of hardening.</summary>
+    public const int HardenedExtraEnemies = 6;
+
+    /// <summary>How many more rows and columns a template's formations gain beyond the late growth.</summary>
+    public static int Hardening(int number) => Hardened.GetValueOrDefault(number);
+
     /// <summary>Templates that the level order always plays first, in their own order.</summary>
     public const int OpeningTemplates = 28;
 
@@ -134,7 +161,7 @@ public sealed class LevelDesigner
         // Past the opening run the formations were walkovers for a steady player (won first time four times in five):
         // each grows by a row and a column, or a few more in its ring. The sizes take nothing from the random
         // generator, so the layouts stay where they were.
-        int grow = number > OpeningTemplates ? LateFormationGrowth : 0;
+        int grow = number > OpeningTemplates ? LateFormationGrowth + Hardening(number) : 0;
         for (int g = 0; g < groups; g++)
         {
             float z = zFrom + (zTo - zFrom) * (groups == 1 ? 0.5f : g / (float)(groups - 1));
@@ -186,7 +213,7 @@ public sealed class LevelDesigner
             });
         }
 
-        TrimTo(f, EnemyCount(number));
+        TrimTo(f, EnemyCount(number) + Hardening(number) * HardenedExtraEnemies);
         KeepInside(f, width, depth);
 
         // Cover between the groups; from level 6 a bent wall along a shared path.

@@ -10,7 +10,7 @@ namespace Skarnel.LevelTool;
 /// skarnel-levels generate FOLDER [COUNT]  — writes COUNT level templates (default 60) as FOLDER/N.json, then checks them
 /// skarnel-levels check FOLDER             — loads every file as the game does and reports each error
 /// skarnel-levels order FOLDER REMOTE_CONFIG ORDER_SOURCE
-///                                         — runs the game's level-order generator over the templates and writes the
+///                                         — chooses the level order from the templates' play-tests and writes the
 ///                                           order into the key server's remote configuration and the game's default
 /// A bad command line is one line on stderr followed by the usage, exit 2; a level file that does not load or a file or
 /// folder that cannot be read or written is one line on stderr, exit 1.

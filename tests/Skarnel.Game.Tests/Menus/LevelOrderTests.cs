@@ -54,35 +54,6 @@ public class LevelOrderTests
         Assert.Equal(order, remote.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)));
     }
 
-    // A draw that comes out the same as the pool's first template before the shuffle stands; the pool is only shuffled
-    // once more. The shipped order is this generator's run, so its repeats are part of what players get.
-    [Fact]
-    public void The_shipped_order_is_the_generators_run_and_lets_a_normal_template_follow_itself()
-    {
-        using var host = new HeadlessHost(new WorldOptions { Seed = Skarnel.LevelTool.LevelOrderWriter.ShippedSeed });
-        World.Current = host.World;
-        LevelLibrary.Register(host.World.Resources, host.World.Log);
-        var gm = new GameObject("GameManager").AddComponent<GameManager>();
-
-        var order = gm.MakeLevels();
-
-        Assert.NotNull(order);
-        Assert.Equal(DefaultLevelOrder.Create().Skip(1), order);
-        var repeats = new List<(int Level, int Template)>();
-        for (int level = 2; level <= order.Count; level++)
-        {
-            if (order[level - 1] == order[level - 2]) repeats.Add((level, order[level - 1]));
-        }
-        Assert.Equal([(89, 46), (118, 59), (178, 23)], repeats);
-
-        // What the seed was picked for: every boss template by level 100, none twice in a row up to there. The boss
-        // draws know nothing of each other, so past level 100 one comes back soon: 110 plays 90's again.
-        var bosses = Enumerable.Range(1, 10).Select(n => order[n * 10 - 1]).ToList();
-        Assert.Equal(Enumerable.Range(1, 8).Select(n => n * 10), bosses.Distinct().Order());
-        Assert.DoesNotContain(Enumerable.Range(1, 9), i => bosses[i] == bosses[i - 1]);
-        Assert.Equal(order[89], order[109]);
-    }
-
     [Fact]
     public void With_two_normal_templates_about_half_the_neighbouring_normal_levels_repeat()
     {
