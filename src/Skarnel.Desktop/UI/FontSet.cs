@@ -252,11 +252,14 @@ internal sealed unsafe class FontSet : IDisposable
         return table.TryGetValue('?', out a) ? a : 0.5f;
     }
 
-    private static int[] Codepoints()
+    /// <summary>The characters the atlases hold: every one the string tables use must be here.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
+        // Œ œ for French; the narrow no-break space groups French thousands.
+        list.AddRange(new[] { 0x0152, 0x0153, 0x202F });
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715 });
         return list.ToArray();
     }

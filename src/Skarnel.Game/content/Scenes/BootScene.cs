@@ -10,6 +10,8 @@ public static class BootScene
 
     public static IEnumerable<GameObject> Build(GameAppOptions options)
     {
+        // Before the first label, so the loading screen already speaks the player's language.
+        LanguageChoice.Apply();
         var canvas = UiKit.Canvas("Loading Screen", layer: Layers.UI);
         var background = UiKit.Panel(canvas.transform, "Background", Palette.TextDark, 0f);
         background.rectTransform.Stretch();
