@@ -37,6 +37,45 @@ public class FontCoverageTests
         Assert.Empty(missing);
     }
 
+    /// <summary>
+    /// Laid out as the window loads the fonts, every character of the tables moves the pen on: none is drawn as
+    /// nothing (Raylib leaves an inkless glyph without a width, the no-break spaces among them).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public unsafe void Every_character_of_a_languages_tables_takes_room_when_laid_out(string language)
+    {
+        var used = new HashSet<int>();
+        Assert.True(Strings.Use(language));
+        try
+        {
+            foreach (var text in Strings.Table(language).Values.Append(Strings.Number(1_234_567)))
+                foreach (var rune in text.EnumerateRunes())
+                    if (rune.Value != '\n') used.Add(rune.Value);
+        }
+        finally { Strings.Use(Strings.English); }
+        var codepoints = FontSet.Codepoints();
+        foreach (var file in new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" })
+        {
+            var data = File.ReadAllBytes(Path.Combine(FontFolder, file));
+            var flat = new List<string>();
+            fixed (byte* d = data)
+            fixed (int* cp = codepoints)
+            {
+                var glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, FontSet.BaseSize, cp, codepoints.Length, Raylib_cs.FontType.Default);
+                Assert.True(glyphs != null, $"{file} did not load");
+                try
+                {
+                    FontSet.GiveSpacesTheirWidth(glyphs, codepoints.Length);
+                    for (int i = 0; i < codepoints.Length; i++)
+                        if (used.Contains(glyphs[i].Value) && glyphs[i].AdvanceX <= 0) flat.Add($"U+{glyphs[i].Value:X4}");
+                }
+                finally { Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length); }
+            }
+            Assert.True(flat.Count == 0, $"{file}: {string.Join(", ", flat)} take no room");
+        }
+    }
+
     [Fact]
     public void The_font_reader_finds_glyphs_and_misses_what_the_font_lacks()
     {

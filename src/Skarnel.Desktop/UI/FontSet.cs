@@ -79,6 +79,7 @@ internal sealed unsafe class FontSet : IDisposable
         fixed (int* cp = codepoints)
         {
             var glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+            GiveSpacesTheirWidth(glyphs, codepoints.Length);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
             // The mipmap chain is built here, off the window's thread: the software renderer's own mipmap pass
@@ -250,6 +251,24 @@ internal sealed unsafe class FontSet : IDisposable
         var table = bold ? _boldAdvance : _regularAdvance;
         if (table.TryGetValue(codepoint, out var a)) return a;
         return table.TryGetValue('?', out a) ? a : 0.5f;
+    }
+
+    /// <summary>
+    /// Raylib gives a glyph without ink no advance unless it is the plain space, so a no-break space (French
+    /// thousands, "Quitter Skarnel ?") would draw as nothing: it takes the plain space's width, the narrow one half.
+    /// </summary>
+    internal static void GiveSpacesTheirWidth(GlyphInfo* glyphs, int count)
+    {
+        if (glyphs == null) return;
+        int space = 0;
+        for (int i = 0; i < count; i++)
+            if (glyphs[i].Value == ' ') space = glyphs[i].AdvanceX;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].AdvanceX != 0) continue;
+            if (glyphs[i].Value == 0x00A0) glyphs[i].AdvanceX = space;
+            else if (glyphs[i].Value == 0x202F) glyphs[i].AdvanceX = space / 2;
+        }
     }
 
     /// <summary>The characters the atlases hold: every one the string tables use must be here.</summary>
