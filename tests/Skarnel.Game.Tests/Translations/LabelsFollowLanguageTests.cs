@@ -51,6 +51,7 @@ public sealed class LabelsFollowLanguageTests : IDisposable
         Assert.Empty(left);
         Assert.Contains(texts, t => t.text == table["menu.play"]);
         Assert.Contains(texts, t => t.text == Strings.Format("store.need", 60)); // the first locked hero costs 100
+        Assert.Equal(Strings.Format("hud.level", 1), Gm.level_UI!.text); // a text with a value filled in
     }
 
     [Theory]

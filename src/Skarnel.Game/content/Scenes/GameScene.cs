@@ -121,7 +121,7 @@ public static class GameScene
         // The level's caption beside its goal, over a slim bar of its kill progress.
         var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 18f, catchesPointer: false);
         top.rectTransform.Place(new Vector2(0, 1), new Vector2(LevelPanelWidth, 44), new Vector2(HudMargin, -HudRow2));
-        gm.level_UI = UiKit.Label(top.transform, "level_UI", "", 22f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
+        gm.level_UI = TextKey.Set(UiKit.Label(top.transform, "level_UI", "", 22f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft), "hud.level", 1);
         gm.level_UI.rectTransform.Place(new Vector2(0, 1), new Vector2(150, 26), new Vector2(12, -3));
         var fill = GameUi.Bar(top.transform, "Progress", new Vector2(0.5f, 0), new Vector2(LevelPanelWidth - 24, 8), new Vector2(0, 6), Palette.Good, 4f);
         gm.progress = fill.transform.parent!.gameObject.AddComponent<ProgressBar>();
@@ -276,7 +276,7 @@ public static class GameScene
         var card = GameUi.Card(win.transform, new Vector2(600, 660), 40f);
         var heading = GameUi.Label(card.transform, "Heading", "win.heading", 50f, Palette.Good, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 64), new Vector2(0, -22));
-        gm.text_level = UiKit.Label(card.transform, "text_level", "", 30f, Palette.TextDim, bold: true);
+        gm.text_level = TextKey.Set(UiKit.Label(card.transform, "text_level", "", 30f, Palette.TextDim, bold: true), "win.level", 1);
         gm.text_level.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 40), new Vector2(0, -84));
 
         var stars = UiKit.Node(card.transform, "Stars");
