@@ -54,6 +54,7 @@ public partial class LiteralScanTests
     [InlineData("""UiKit.Label(t, "Cost", "", 22f, c); UiKit.Label(r, "PlusBills", "+10", 30f, c); count.text = "0";""")]
     [InlineData("""GameUi.Button(hud, "SoundSwitch", "", c, gm.SwitchVolume, radius: 18f); label.text = reason;""")]
     [InlineData("""TextKey.Set(label, ready ? "hud.blast_ready" : "hud.blast"); Log.Write("Level file: no \"text\" here");""")]
+    [InlineData("""UiKit.Label(t, "Title", Strings.Get("menu.title"), 56f, c); label.text = Strings.Format("hud.level", n);""")]
     [InlineData("// label.text = \"Ready\" in a comment\nlabel.text = NumberLabels.Format(value);")]
     public void Numbers_signs_keys_and_log_lines_pass(string source) => Assert.Empty(Scan("Fine.cs", source));
 
@@ -181,8 +182,9 @@ public partial class LiteralScanTests
         return code.Length - 1;
     }
 
+    // A key looked up in the tables is no text of the code's own.
     private static IEnumerable<string> Literals(string expression) =>
-        LiteralRegex().Matches(expression).Select(m => m.Value);
+        LiteralRegex().Matches(Lookup().Replace(expression, "")).Select(m => m.Value);
 
     private static string Unquote(string literal) => literal[(literal.IndexOf('"') + 1)..^1];
 
@@ -197,6 +199,9 @@ public partial class LiteralScanTests
 
     [GeneratedRegex(@"\$?@?""(?:[^""\\\n]|\\.)*""")]
     private static partial Regex LiteralRegex();
+
+    [GeneratedRegex(@"Strings\.(?:Get|Format)\(\s*""(?:[^""\\\n]|\\.)*""")]
+    private static partial Regex Lookup();
 
     [GeneratedRegex(@"(?:\.|[{,]\s*)text\s*=(?!=)")]
     private static partial Regex TextSetter();
