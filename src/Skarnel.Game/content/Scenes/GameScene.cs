@@ -202,6 +202,8 @@ public static class GameScene
         var hint = UiKit.Panel(view.transform, "Hint", Palette.Panel, 34f, catchesPointer: false);
         hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(500, 84), new Vector2(0, 120));
         var caption = GameUi.Label(hint.transform, "Caption", StartPrompt.ClickKey, 40f, Palette.TextLight, bold: true);
+        caption.rectTransform.Stretch(20, 0, 20, 0);
+        caption.Wrap = false; // a longer prompt in another language shrinks inside the pill
         var prompt = view.gameObject.AddComponent<StartPrompt>();
         prompt.View = view;
         prompt.StartButton = button;
