@@ -78,6 +78,9 @@ public sealed class CommandLineTests
     [InlineData("lab", "--show play:3 --hero-at", "--hero-at needs a point")]
     [InlineData("lab", "--show menu --hero-at near-wall", "--hero-at and --no-wall-fade place the hero in a level")]
     [InlineData("lab", "--demo --no-wall-fade", "--hero-at and --no-wall-fade place the hero in a level")]
+    [InlineData("lab", "--gallery out --language xx", "--language needs one of en de es fr")]
+    [InlineData("lab", "--show menu --language", "--language needs one of")]
+    [InlineData("lab", "--demo --language de", "--language sets the language the game plays in")]
     public void Bad_forms_say_what_is_wrong(string program, string line, string error)
     {
         string? why;

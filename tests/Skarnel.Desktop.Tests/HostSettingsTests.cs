@@ -20,6 +20,10 @@ public sealed class HostSettingsTests
         Assert.Equal(("win", 10), show.Show);
         Assert.Equal((800, 600), show.Window);
         Assert.Equal(("store", 0), LabOptions.Parse(new[] { "--show", "store" }, out _)!.Show);
+        var french = LabOptions.Parse(new[] { "--show", "store", "--language", "fr" }, out _)!;
+        var services = new ServiceRegistry();
+        french.PlatformLanguage(services);
+        Assert.Equal(["fr"], services.Get<ISystemLanguage>().PreferredLanguages());
         var game = DesktopOptions.Parse(new[] { "--screenshot-after", "90", "shot.png", "--no-antialias", "--data-folder", "/tmp/sk" }, out error)!;
         Assert.Null(error);
         Assert.Equal((90, Path.GetFullPath("shot.png"), false, "/tmp/sk"), (game.ScreenshotAfterFrames, game.ScreenshotFile, game.Antialias, game.DataFolder));

@@ -27,6 +27,7 @@ internal sealed record LabOptions
         "  --record FILE                  with --bench-render or a windowed --autoplay: write sampled frames' draw lists\n" +
         "                                 to FILE (the render reference replays them)\n" +
         "  --window WIDTHxHEIGHT          hold the window at this size\n" +
+        "  --language CODE                with --gallery, --show or --autoplay: play in this language (en de fr es)\n" +
         "  --no-instancing                draw each object on its own instead of in instanced batches\n" +
         DesktopOptions.OptionLines + "\n" +
         "  SCREEN: loading nonet menu levels store play win loss offline update banner interstitial rewarded";
@@ -64,8 +65,19 @@ internal sealed record LabOptions
     public string? Gallery { get; init; }
     /// <summary>Holds the window at this size, whatever the game asks for.</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>--language CODE: the language the game speaks this run, as if the system were set to it.</summary>
+    public string? Language { get; init; }
     /// <summary>One measured start ("bare" window or "game"), run by --bench-startup in a child process.</summary>
     public string? BenchStartupChild { get; init; }
+
+    /// <summary>
+    /// Registers the system language the game is to find (--language), so a run with no stored choice starts in it;
+    /// without the option the machine's own languages stay.
+    /// </summary>
+    public void PlatformLanguage(ServiceRegistry services)
+    {
+        if (Language != null) services.Register<ISystemLanguage>(new FixedSystemLanguage(Language));
+    }
 
     /// <summary>A mode was asked for (the version aside, the program has nothing else to do).</summary>
     public bool HasMode => Demo || BenchRender || Autoplay != null || BenchLogic.Count > 0 || BenchStartup || Show != null ||
@@ -163,6 +175,14 @@ internal sealed record LabOptions
                     o = o with { Window = size };
                     i++;
                     break;
+                case "--language":
+                    if (i + 1 >= args.Count || !Strings.Languages.Contains(args[i + 1]))
+                    {
+                        error = "--language needs one of " + string.Join(' ', Strings.Languages);
+                        return null;
+                    }
+                    o = o with { Language = args[++i] };
+                    break;
                 case "--bench-startup-child":
                     if (i + 1 >= args.Count || args[i + 1] is not ("bare" or "game")) { error = "--bench-startup-child needs bare or game"; return null; }
                     o = o with { BenchStartupChild = args[++i] };
@@ -182,6 +202,11 @@ internal sealed record LabOptions
         if (o.Gallery != null && (o.Autoplay != null || o.Show != null)) { error = "--gallery plays its own levels: leave out --autoplay and --show"; return null; }
         if ((o.HeroAt != null || o.HeroAtNearWall || o.NoWallFade) && o.Show?.Screen != "play") { error = "--hero-at and --no-wall-fade place the hero in a level: add --show play[:LEVEL]"; return null; }
         if (o.Bot != AutoPlayerKind.Default && o.Autoplay == null) { error = "--bot picks the player of --autoplay: add --autoplay FIRST-LAST"; return null; }
+        if (o.Language != null && o.Gallery == null && o.Show == null && o.Autoplay == null)
+        {
+            error = "--language sets the language the game plays in: add --gallery, --show or --autoplay";
+            return null;
+        }
         if (o.Seed != null && o.Autoplay == null) { error = "--seed seeds the built-in player's run: add --autoplay FIRST-LAST"; return null; }
         if (o.RecordFile != null && !(o.BenchRender || (o.Autoplay != null && !o.Headless)))
         {

@@ -180,6 +180,7 @@ internal sealed class GameSession : IDisposable
             RegisterPlatform = services =>
             {
                 services.Register<IHaptics>(new DesktopHaptics());
+                services.Register<ISystemLanguage>(new DesktopSystemLanguage());
                 if (Settings.UsesInProcessKeyServer) services.Register<IHttpJsonClient>(BundledDocumentsClient());
                 platform?.Invoke(services);
             },

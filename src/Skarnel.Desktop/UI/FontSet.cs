@@ -79,6 +79,7 @@ internal sealed unsafe class FontSet : IDisposable
         fixed (int* cp = codepoints)
         {
             var glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, cp, codepoints.Length, FontType.Default);
+            GiveSpacesTheirWidth(glyphs, codepoints.Length);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
             // The mipmap chain is built here, off the window's thread: the software renderer's own mipmap pass
@@ -252,11 +253,32 @@ internal sealed unsafe class FontSet : IDisposable
         return table.TryGetValue('?', out a) ? a : 0.5f;
     }
 
-    private static int[] Codepoints()
+    /// <summary>
+    /// Raylib gives a glyph without ink no advance unless it is the plain space, so a no-break space (French
+    /// thousands, "Quitter Skarnel ?") would draw as nothing: it takes the plain space's width, the narrow one half.
+    /// </summary>
+    internal static void GiveSpacesTheirWidth(GlyphInfo* glyphs, int count)
+    {
+        if (glyphs == null) return;
+        int space = 0;
+        for (int i = 0; i < count; i++)
+            if (glyphs[i].Value == ' ') space = glyphs[i].AdvanceX;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].AdvanceX != 0) continue;
+            if (glyphs[i].Value == 0x00A0) glyphs[i].AdvanceX = space;
+            else if (glyphs[i].Value == 0x202F) glyphs[i].AdvanceX = space / 2;
+        }
+    }
+
+    /// <summary>The characters the atlases hold: every one the string tables use must be here.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
+        // Œ œ for French; the narrow no-break space groups French thousands.
+        list.AddRange(new[] { 0x0152, 0x0153, 0x202F });
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715 });
         return list.ToArray();
     }

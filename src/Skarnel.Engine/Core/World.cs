@@ -56,6 +56,9 @@ public sealed class World
         }
     }
 
+    /// <summary>The world current on this thread, or null where none runs here.</summary>
+    public static World? TryCurrent => _current is { RunsElsewhere: false } world ? world : null;
+
     /// <summary>
     /// Puts back the world that was current before a short switch to another. One that another thread has taken over
     /// in the meantime (a test's world that its host went on to run elsewhere) is not put back: nothing is current then.

@@ -69,6 +69,8 @@ public static class GameApp
         services.Register<ISocialSdk>(new LocalSocialSdk(options.DataFolder));
         services.Register<IHaptics>(new SilentHaptics());
         services.Register<IUrlOpener>(new SystemUrlOpener());
+        // Hosts without a system to ask (tests, the headless modes) play in English unless they say otherwise.
+        services.Register<ISystemLanguage>(new FixedSystemLanguage());
     }
 
     private static bool IsLoopback(string address) => IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip);

@@ -38,8 +38,8 @@ public class Enemy : Behaviour
     public float _Health;
     public float _Speed;
     public float _lookSpeed;
-    /// <summary>The name a boss bar shows; unset for ordinary creatures.</summary>
-    public string? DisplayName;
+    /// <summary>The table key of the name a boss bar shows; unset for ordinary creatures.</summary>
+    public string? DisplayNameKey;
     private HitFlash? _flash;
 
     /// <summary>Health at the last revive, the level bonus included: what a health bar measures against.</summary>

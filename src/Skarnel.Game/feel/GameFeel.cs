@@ -41,7 +41,8 @@ public class GameFeel : Behaviour
     public Text[] plusLabels = [];
     public Color meterColor = Color.White, meterReadyColor = Color.White;
 
-    public const string MeterIdle = "BLAST", MeterReady = "BLAST READY";
+    /// <summary>Table keys of the blast meter's caption, filling and ready to fire.</summary>
+    public const string MeterIdle = "hud.blast", MeterReady = "hud.blast_ready";
 
     /// <summary>
     /// The charge from which the meter calls the blast ready. A release fires from just above the blast's own
@@ -74,6 +75,7 @@ public class GameFeel : Behaviour
     private float[] _billAt = [], _plusAt = [];
     private int[] _billAmount = [], _plusAmount = [];
     private readonly Dictionary<int, string> _plusTexts = new();
+    private int _plusLanguage = -1;
 
     private bool ReduceMotion => gm != null && gm.ReduceMotion;
 
@@ -245,7 +247,7 @@ public class GameFeel : Behaviour
         meterFill.enabled = fillAmount > 0.04f;
         bool ready = gm!.player!.canMove && blast.Diamater >= ReadyCharge && blast.Diamater > PowerBlast.Threshold;
         if (ready && !_wasReady) readySound?.Play();
-        if (ready != _wasReady && meterCaption != null) meterCaption.text = ready ? MeterReady : MeterIdle;
+        if (ready != _wasReady && meterCaption != null) TextKey.Set(meterCaption, ready ? MeterReady : MeterIdle);
         _wasReady = ready;
         float pulse = ready ? 0.5f + 0.5f * MathF.Sin(now * MeterPulseSpeed) : 0f;
         meterFill.color = Color.Lerp(meterColor, meterReadyColor, pulse);
@@ -268,7 +270,7 @@ public class GameFeel : Behaviour
         if (boss != _boss)
         {
             _boss = boss;
-            if (bossName != null) bossName.text = boss.DisplayName ?? "BOSS";
+            if (bossName != null) TextKey.Set(bossName, boss.DisplayNameKey ?? "hud.boss");
         }
         if (bossFill != null) bossFill.fillAmount = boss.MaxHealth > 0f ? Mathf.Clamp01(boss.Health / boss.MaxHealth) : 0f;
     }
@@ -341,7 +343,13 @@ public class GameFeel : Behaviour
 
     private string PlusText(int amount)
     {
-        if (!_plusTexts.TryGetValue(amount, out var text)) _plusTexts[amount] = text = "+" + amount.ToString("n0", System.Globalization.CultureInfo.InvariantCulture);
+        // A language's own thousands mark: the texts made for the last one are dropped.
+        if (_plusLanguage != Strings.Revision)
+        {
+            _plusTexts.Clear();
+            _plusLanguage = Strings.Revision;
+        }
+        if (!_plusTexts.TryGetValue(amount, out var text)) _plusTexts[amount] = text = "+" + Strings.Number(amount);
         return text;
     }
 

@@ -39,7 +39,7 @@ public partial class GameManager
 
         SpawnEnemies(instance.transform);
 
-        if (level_UI != null) level_UI.text = "Level " + n.ToString(Invariant);
+        if (level_UI != null) TextKey.Set(level_UI, "hud.level", n);
         if (progress != null) progress.maxValue = Enemy_Alive.Count;
         EnemyDied();
         if (progress != null) progress.AnimateValue = true;

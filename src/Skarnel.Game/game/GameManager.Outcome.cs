@@ -96,9 +96,9 @@ public partial class GameManager
         S2?.SetActive(stars >= 2);
         S3?.SetActive(stars >= 3);
         int level = Level;
-        if (text_level != null) text_level.text = "Level " + level.ToString(Invariant);
+        if (text_level != null) TextKey.Set(text_level, "win.level", level);
         int earned = Bills - levelStatBills;
-        if (text_kills != null) text_kills.text = kills.ToString(Invariant) + "/" + levelStatEnemy.ToString(Invariant);
+        if (text_kills != null) TextKey.Set(text_kills, "win.kills_of", kills, levelStatEnemy);
         _wonLevelShown = true;
         _billsDoubled = false;
         ShowWinBills();
@@ -110,8 +110,8 @@ public partial class GameManager
     private void ShowWinBills()
     {
         int earned = Bills - levelStatBills;
-        if (text_bills != null) text_bills.text = "+" + earned.ToString("n0", Invariant);
-        if (DoubleText != null) DoubleText.text = "+" + earned.ToString(Invariant) + " Bills";
+        if (text_bills != null) TextKey.Set(text_bills, "win.plus_bills", earned);
+        if (DoubleText != null) TextKey.Set(DoubleText, "win.double", earned);
         doublebills?.SetActive(earned > 0 && !_billsDoubled);
     }
 

@@ -15,6 +15,9 @@ public partial class GameManager
     }
 
     private readonly CoinLabel _coinLabel = new();
+    // The coin label groups thousands the language's way: a new language redraws it at once.
+    private Action RedrawCoins => _redrawCoins ??= () => _ = Bills;
+    private Action? _redrawCoins;
 
     /// <summary>
     /// The money balance; reading it redraws the coin label too, so every screen that reads the balance also puts

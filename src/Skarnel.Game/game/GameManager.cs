@@ -74,6 +74,7 @@ public partial class GameManager : Behaviour
         Viberate = Viberate;
         Sound = Sound;
         Bills = Bills;
+        Strings.Changed += RedrawCoins;
     }
 
     protected override void Start()
@@ -134,6 +135,7 @@ public partial class GameManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Strings.Changed -= RedrawCoins;
     }
 
     // ---- controls of the scene -------------------------------------------------------------------------

@@ -11,6 +11,7 @@ public static class Platform
     public static ISocialSdk Social => S.Get<ISocialSdk>();
     public static IHaptics Haptics => S.Get<IHaptics>();
     public static IUrlOpener UrlOpener => S.Get<IUrlOpener>();
+    public static ISystemLanguage SystemLanguage => S.Get<ISystemLanguage>();
     /// <summary>The verified preference store over the world's plain store (the progress keys live there).</summary>
     public static VerifiedPreferenceStore Store => S.Get<VerifiedPreferenceStore>();
     public static T Get<T>() where T : class => S.Get<T>();

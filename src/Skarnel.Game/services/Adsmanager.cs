@@ -79,7 +79,7 @@ public partial class Adsmanager : Behaviour
         yield return new WaitForSeconds(1f);
 
         if (canShowAds) RequestBanner();
-        if (Status != null) Status.text = DEBUG ? "Debug APk" : "Loading...";
+        if (Status != null) TextKey.Set(Status, DEBUG ? "boot.debug" : "boot.loading");
         SceneManager.LoadScene(1);
     }
 

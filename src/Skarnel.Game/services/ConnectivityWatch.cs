@@ -18,10 +18,12 @@ internal sealed class ConnectivityWatch
         _watchStart = Time.realtimeSinceStartup;
     }
 
+    private const string ConnectingKey = "boot.connecting";
+
     /// <summary>One frame of the wait while offline.</summary>
     public void ShowOffline(Text? status, GameObject? nonet)
     {
-        if (status != null) status.text = "Connecting...";
+        if (status != null && status.GetComponent<TextKey>() is not { Key: ConnectingKey }) TextKey.Set(status, ConnectingKey);
         if (Time.realtimeSinceStartup - _watchStart > PanelAfterSeconds) nonet?.SetActive(true);
     }
 

@@ -9,6 +9,8 @@ internal static class FirstRun
         if (store.Store.GetInt("FirstTime", 0) == 0)
         {
             store.Store.DeleteAll();
+            // The language chosen at this start is the player's, not progress to wipe.
+            store.Store.SetString(LanguageChoice.Key, Strings.Language);
             store.SetBool(Adsmanager.HideAdsKey, false);
             store.SetIntArray("SkinsUnlocked", new[] { 1 });
             store.SetInt("Coins", 10);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Skarnel.Game;
 
 /// <summary>
@@ -17,7 +15,7 @@ public class Heroes_store : Behaviour
     public void UpdateAllUI()
     {
         foreach (var card in My_heroes) card.UpdateUI();
-        if (Balance != null && GameManager.Instance is { } gm) Balance.text = gm.Bills.ToString("n0", CultureInfo.InvariantCulture);
+        if (Balance != null && GameManager.Instance is { } gm) TextKey.Set(Balance, "common.number", gm.Bills);
         mymanager?.SkinChanged(HeroPrefs.GetString(ShopCard.SelectedHeroKey));
     }
 

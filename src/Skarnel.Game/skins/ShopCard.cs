@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Skarnel.Game;
 
 /// <summary>
@@ -46,7 +44,7 @@ public sealed class ShopCard
     {
         if (IsLocked()) return;
         HeroPrefs.SetString(SelectedHeroKey, Name);
-        if (Status != null) Status.text = "Activate";
+        if (Status != null) TextKey.Set(Status, "store.activate");
     }
 
     public void UpdateUI()
@@ -64,12 +62,12 @@ public sealed class ShopCard
         {
             lockOverlay.SetActive(true);
             inUse.SetActive(false);
-            SetStatus("Locked");
+            SetStatus("store.locked");
             return;
         }
         lockOverlay.SetActive(false);
         bool active = HeroPrefs.GetString(SelectedHeroKey) == Name;
-        SetStatus(active ? "Active" : "Select");
+        SetStatus(active ? "store.active" : "store.select");
         inUse.SetActive(active);
     }
 
@@ -78,11 +76,11 @@ public sealed class ShopCard
         if (Need == null) return;
         int shortBy = locked && GameManager.Instance is { } gm ? Cost - gm.Bills : 0;
         (NeedMark ?? Need.gameObject).SetActive(shortBy > 0);
-        if (shortBy > 0) Need.text = "need " + shortBy.ToString("n0", CultureInfo.InvariantCulture) + " more";
+        if (shortBy > 0) TextKey.Set(Need, "store.need", shortBy);
     }
 
-    private void SetStatus(string text)
+    private void SetStatus(string key)
     {
-        if (Status != null) Status.text = text;
+        if (Status != null) TextKey.Set(Status, key);
     }
 }

@@ -187,8 +187,8 @@ public sealed class FeelTests : IDisposable
         var bar = Named<Image>("BossBar");
         _host.Step();
         Assert.True(bar.gameObject.activeSelf);
-        Assert.Equal(boss.DisplayName, bar.transform.Find("Name")!.gameObject.GetComponent<Text>()!.text);
-        Assert.False(string.IsNullOrEmpty(boss.DisplayName));
+        Assert.True(Strings.Has(Strings.English, boss.DisplayNameKey!));
+        Assert.Equal(Strings.Get(boss.DisplayNameKey!), bar.transform.Find("Name")!.gameObject.GetComponent<Text>()!.text);
         var fill = bar.transform.Find("Bar")!.Find("Fill")!.gameObject.GetComponent<Image>()!;
         Assert.Equal(1f, fill.fillAmount, 3);
 
@@ -210,23 +210,23 @@ public sealed class FeelTests : IDisposable
         var caption = meter.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
 
         _host.Step();
-        Assert.Equal(GameFeel.MeterIdle, caption.text);
+        Assert.Equal(Strings.Get(GameFeel.MeterIdle), caption.text);
         float low = fill.fillAmount;
         blast.Diamater = 1f;
         _host.Step();
         Assert.True(fill.fillAmount > low);
-        Assert.Equal(GameFeel.MeterReady, caption.text);
+        Assert.Equal(Strings.Get(GameFeel.MeterReady), caption.text);
         blast.Diamater = PowerBlastMin;
         _host.Step();
-        Assert.Equal(GameFeel.MeterIdle, caption.text);
+        Assert.Equal(Strings.Get(GameFeel.MeterIdle), caption.text);
 
         // Just past the blast's own threshold a release fires, but a blast that barely clears the hero: not "ready".
         blast.Diamater = Skarnel.Game.PowerBlast.Threshold + 0.05f;
         _host.Step();
-        Assert.Equal(GameFeel.MeterIdle, caption.text);
+        Assert.Equal(Strings.Get(GameFeel.MeterIdle), caption.text);
         blast.Diamater = GameFeel.ReadyCharge;
         _host.Step();
-        Assert.Equal(GameFeel.MeterReady, caption.text);
+        Assert.Equal(Strings.Get(GameFeel.MeterReady), caption.text);
         // The tick on the bar stands where the fill reaches at that charge.
         var bar = fill.transform.parent!.gameObject.GetComponent<Image>()!.ScreenRect;
         var tick = meter.transform.Find("Bar")!.Find("Threshold")!.gameObject.GetComponent<Image>()!.ScreenRect;

@@ -13,7 +13,7 @@ public sealed class SaveNoticeTests
         var labels = new List<Text>();
         toast.GetComponentsInChildren(labels);
         var texts = labels.ConvertAll(l => l.text);
-        Assert.Contains(SaveNoticeToast.Title, texts);
+        Assert.Contains(Strings.Get(SaveNoticeToast.TitleKey), texts);
         Assert.Contains("the data folder is read-only", texts);
 
         host.Step(SaveNoticeToast.ShownSeconds - 1f);

@@ -46,6 +46,23 @@ public class WarmFrameTests
         Assert.True(w.Bytes == 0, $"{w.Bytes} bytes in {w.Frames} warm frames: {w}");
     }
 
+    /// <summary>
+    /// The language changes between the second and the third play of the level: every label written again, the money
+    /// and the "+N" pops grouped another way. Once the new texts are made, the frames make nothing again.
+    /// </summary>
+    [Fact]
+    public void A_warm_frame_after_a_change_of_language_allocates_nothing()
+    {
+        try
+        {
+            var w = Measure(level: 23, measured: 300, switchTo: "fr");
+            Assert.True(w.Kills > 0 && w.Dropped > 0, $"the window saw {w.Kills} kills and {w.Dropped} bills dropped");
+            Assert.Equal("fr", Strings.Language);
+            Assert.True(w.Bytes == 0, $"{w.Bytes} bytes in {w.Frames} warm frames: {w}");
+        }
+        finally { Strings.Use(Strings.English); }
+    }
+
     private const int BlastingFrames = 1500;
 
     private sealed record Window(long Bytes, int Frames, int Growth, int Kills, int Dropped, int Shots, int Flashes, int Pops,
@@ -55,7 +72,8 @@ public class WarmFrameTests
     /// With <paramref name="blastEvery"/>, the hero is charged and lifts the finger that often in the first
     /// <see cref="BlastingFrames"/> of play (after that the built-in player plays the level out on its own).
     /// </summary>
-    private static Window Measure(int level, int measured, int blastEvery = 0)
+    /// <param name="switchTo">A language to switch to after the first play of the level.</param>
+    private static Window Measure(int level, int measured, int blastEvery = 0, string? switchTo = null)
     {
         const int skipFrames = 120; // the first two seconds of play are skipped
         GameManager.Instance = null;
@@ -84,6 +102,7 @@ public class WarmFrameTests
         int flashes = 0, pops = 0, stops = 0, shakes = 0, flown = 0, blasts = 0, waves = 0;
         for (int pass = 0; pass < 3; pass++)
         {
+            if (pass == 1 && switchTo != null) Assert.True(Strings.Use(switchTo));
             var player = new AutoPlayer(level, level);
             int inPlay = 0;
             for (int f = 0; f < 60 * 240 && !player.Finished; f++)

@@ -17,7 +17,7 @@ internal static class AutoplayMode
     {
         var (first, last) = options.Autoplay!.Value;
         using var session = GameSession.Open(options.Game, log, persist: false);
-        var world = session.CreateWorld();
+        var world = session.CreateWorld(options.PlatformLanguage);
         // Every run is repeatable: without a seed one is drawn, and the report names it.
         int seed = options.Seed ?? Random.Shared.Next(0, int.MaxValue);
         var player = new AutoPlayer(first, last, seed, options.Bot);

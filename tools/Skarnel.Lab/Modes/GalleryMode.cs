@@ -28,7 +28,7 @@ internal static class GalleryMode
         // A picture left from an earlier run must not pass for this one's.
         foreach (string m in Moments) File.Delete(PicturePath(folder, m));
         using var session = GameSession.Open(options.Game, log, persist: false);
-        var world = session.CreateWorld();
+        var world = session.CreateWorld(options.PlatformLanguage);
         var director = new Director(world, folder);
         var clock = Stopwatch.StartNew();
         using (var host = new DesktopHost(log, session.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)

@@ -17,7 +17,11 @@ internal static class ShowMode
         var (screen, level) = options.Show!.Value;
         using var session = GameSession.Open(options.Game, log, persist: false);
         var network = new SwitchableReachability(new SystemReachability(loopbackSuffices: true)) { Offline = screen == "nonet" };
-        var world = session.CreateWorld(services => services.Register<IReachability>(network));
+        var world = session.CreateWorld(services =>
+        {
+            services.Register<IReachability>(network);
+            options.PlatformLanguage(services);
+        });
         // The store stays in memory; a --data-folder given still takes F12's screenshots.
         using var host = new DesktopHost(log, session.DataFolder ?? options.Game.DataFolder, options.Instancing, antialias: options.Game.Antialias, quality: () => session.Settings.Quality)
         {

@@ -65,15 +65,15 @@ internal static class EnemyTemplates
     // What the boss bar calls each boss.
     private static readonly Dictionary<string, string> BossNames = new(StringComparer.Ordinal)
     {
-        ["BossBat"] = "BAT KING",
-        ["BossBat2X"] = "HORNED BAT KING",
-        ["BossDragon"] = "THE DRAGON",
-        ["BossMonster"] = "THE BIG MONSTER",
+        ["BossBat"] = "bosses.bat_king",
+        ["BossBat2X"] = "bosses.horned_bat_king",
+        ["BossDragon"] = "bosses.dragon",
+        ["BossMonster"] = "bosses.big_monster",
     };
 
     private static void Tune(Enemy enemy, float health, float speed, float look)
     {
-        enemy.DisplayName = BossNames.GetValueOrDefault(enemy.gameObject.name);
+        enemy.DisplayNameKey = BossNames.GetValueOrDefault(enemy.gameObject.name);
         enemy.Health = health;
         enemy.Speed = speed;
         enemy.lookSpeed = look;

@@ -101,13 +101,13 @@ public static class PlayerContent
         // Top right, under the blast meter, side by side: the rocket in the corner, the shotgun beside it. A control
         // without ammunition greys out (the player turns it off), so an empty rocket reads as empty at a glance.
         var rocketAt = new Vector2(-GameScene.HudMargin, -GameScene.HudRow3);
-        var shotgun = AmmoButton("Get_GetShotGun", "SHOTGUN", hud, rocketAt - new Vector2(AmmoSize.X + 8f, 0f), out var shotgunCount);
+        var shotgun = AmmoButton("Get_GetShotGun", "hud.shotgun", hud, rocketAt - new Vector2(AmmoSize.X + 8f, 0f), out var shotgunCount);
         shotgun.onClick.AddListener(() => player.SwitchGun(1));
         shotgun.gameObject.SetActive(false); // shown once shells are held
         player.Get_GetShotGun = shotgun;
         player.amo_UI_Shotgun = shotgunCount;
 
-        var rocket = AmmoButton("Get_Rocket", "ROCKET", hud, rocketAt, out var rocketCount);
+        var rocket = AmmoButton("Get_Rocket", "hud.rocket", hud, rocketAt, out var rocketCount);
         rocket.interactable = false;
         player.Get_Rocket = rocket;
         player.amo_UI_Rocket = rocketCount;
@@ -117,14 +117,14 @@ public static class PlayerContent
 
     // The caption on the left, the count on the right, each in a box of its own (a text shrinks to fit its box, so
     // a four-digit count gets smaller rather than running over the caption); light on a solid face with a bright edge.
-    private static Button AmmoButton(string name, string caption, Transform hud, Vector2 offset, out Text count)
+    private static Button AmmoButton(string name, string captionKey, Transform hud, Vector2 offset, out Text count)
     {
         var face = UiKit.Panel(hud, name, Palette.AccentDark, 16f);
         face.Outline = Palette.Accent;
         face.rectTransform.Place(new Vector2(1f, 1f), AmmoSize, offset);
         var button = face.gameObject.AddComponent<Button>();
 
-        UiKit.Label(face.transform, "Label", caption, AmmoTextSize, Palette.TextLight, bold: true, TextAnchor.MiddleLeft)
+        GameUi.Label(face.transform, "Label", captionKey, AmmoTextSize, Palette.TextLight, bold: true, TextAnchor.MiddleLeft)
             .rectTransform.Stretch(10f, 0f, 50f, 0f);
         count = UiKit.Label(face.transform, name == "Get_Rocket" ? "amo_UI_Rocket" : "amo_UI_Shotgun", "0", 22f,
             Palette.TextLight, bold: true, TextAnchor.MiddleRight);

@@ -14,7 +14,7 @@ public static partial class MenuContent
         var view = UiKit.Screen(null, "LevelList", Palette.Backdrop, Layers.UI);
         var root = view.transform;
 
-        UiKit.Label(root, "Title", "Levels", 52f, Palette.TextLight, bold: true)
+        GameUi.Label(root, "Title", "levels.title", 52f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var listPanel = UiKit.Panel(root, "List", Palette.PanelLight, 24f);
@@ -86,7 +86,7 @@ public static partial class MenuContent
         var boss = UiKit.Panel(face.transform, GameManager.ListBossName, Palette.Boss, 9f, catchesPointer: false);
         boss.Outline = Palette.TextLight.WithAlpha(0.7f);
         boss.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(58, 22), new Vector2(0, 9));
-        UiKit.Label(boss.transform, "Caption", "BOSS", 16f, Palette.TextLight, bold: true);
+        GameUi.Label(boss.transform, "Caption", "levels.boss", 16f, Palette.TextLight, bold: true);
         boss.gameObject.SetActive(false);
 
         // Where a won level shows its stars, a locked one shows a padlock.
@@ -128,14 +128,14 @@ public static partial class MenuContent
 
         var more = UiKit.Panel(listPanel.transform, "MoreBelow", Palette.Panel.WithAlpha(0.92f), 12f, catchesPointer: false);
         more.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(220, 30), new Vector2(0, 6), new Vector2(0.5f, 0f));
-        UiKit.Label(more.transform, "Caption", "Scroll for more", 17f, Palette.TextLight, bold: true);
+        GameUi.Label(more.transform, "Caption", "levels.more", 17f, Palette.TextLight, bold: true);
         cue.moreBelow = more.gameObject;
     }
 
     /// <summary>A back control in the top-left corner that also answers the back key.</summary>
     private static Button BackControl(Transform screen)
     {
-        var back = GameUi.Button(screen, "Back", "Back", Palette.AccentDark, null, 28f, radius: 18f, outline: Palette.Shade);
+        var back = GameUi.Button(screen, "Back", "menu.back", Palette.AccentDark, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0f, 1f), new Vector2(150, 64), new Vector2(24, -24));
         back.gameObject.AddComponent<BackBtn>().btn = back;
         return back;

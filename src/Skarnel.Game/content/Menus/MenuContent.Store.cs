@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Skarnel.Game;
 
 public static partial class MenuContent
@@ -31,7 +29,7 @@ public static partial class MenuContent
         var store = view.gameObject.AddComponent<Heroes_store>();
         store.mymanager = skins;
 
-        UiKit.Label(root, "Title", "Heroes", 52f, Palette.TextLight, bold: true)
+        GameUi.Label(root, "Title", "store.title", 52f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 80), new Vector2(0, -24));
 
         var balance = UiKit.Panel(root, "Balance", Palette.Panel, 28f, catchesPointer: false);
@@ -67,6 +65,9 @@ public static partial class MenuContent
         return new StoreScreen(view, store, store.My_heroes, back);
     }
 
+    /// <summary>The table key of a hero's name on its card.</summary>
+    public static string HeroNameKey(SkinType hero) => "store.hero." + hero.ToString().ToLowerInvariant();
+
     // Children by position: 0 the in-use mark, 1 the portrait, 2 the lock overlay; the labels come after.
     private static ShopCard BuildCard(SkinType hero, int cost, Transform parent)
     {
@@ -98,12 +99,11 @@ public static partial class MenuContent
         need.Wrap = false;
 
         // From the bottom: the status on a pill, the price with a bill beside it, the name under the portrait.
-        var name = UiKit.Label(t, "Name", hero.ToString(), 24f, Palette.TextLight, bold: true);
+        var name = GameUi.Label(t, "Name", HeroNameKey(hero), 24f, Palette.TextLight, bold: true);
         name.Wrap = false;
         name.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160, 28), new Vector2(0, 70), new Vector2(0.5f, 0f));
         GameUi.MoneyIcon(t, 24f, new Vector2(-44, 42), new Vector2(0.5f, 0f));
-        UiKit.Label(t, "Cost", cost.ToString("n0", CultureInfo.InvariantCulture), 22f, Palette.Accent, bold: true,
-                alignment: TextAnchor.MiddleLeft)
+        TextKey.Set(UiKit.Label(t, "Cost", "", 22f, Palette.Accent, bold: true, alignment: TextAnchor.MiddleLeft), "common.number", cost)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(96, 26), new Vector2(18, 41), new Vector2(0.5f, 0f));
         var statusPill = UiKit.Panel(t, "StatusPill", Palette.PanelLight, 16f, catchesPointer: false);
         statusPill.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(140, 32), new Vector2(0, 6), new Vector2(0.5f, 0f));

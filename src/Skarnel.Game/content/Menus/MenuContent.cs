@@ -24,19 +24,19 @@ public static partial class MenuContent
             new Vector2(0, bottom), new Vector2(0.5f, 0f));
         var c = column.transform;
 
-        UiKit.Label(c, "Title", Strings.Get("menu.title"), 56f, Palette.Accent, bold: true)
+        GameUi.Label(c, "Title", "menu.title", 56f, Palette.Accent, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(420, 72), new Vector2(0, -12));
 
-        var playButton = MenuButton(c, "Play", "Play", Palette.Good, -92);
-        var levelsButton = MenuButton(c, "Levels", "Levels", Palette.Hero, -170);
-        var storeButton = MenuButton(c, "Heroes", "Heroes", Palette.AccentDark, -248);
+        var playButton = MenuButton(c, "Play", "menu.play", Palette.Good, -92);
+        var levelsButton = MenuButton(c, "Levels", "menu.levels", Palette.Hero, -170);
+        var storeButton = MenuButton(c, "Heroes", "menu.heroes", Palette.AccentDark, -248);
 
         // A row of three switches, a clear gap under the buttons above it and over back below it.
-        var (soundButton, soundIcon) = Switch(c, "Sound", new Vector2(-146, 94));
-        var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", new Vector2(0, 94));
-        var (motionButton, motionIcon) = Switch(c, "Reduce motion", new Vector2(146, 94));
+        var (soundButton, soundIcon) = Switch(c, "Sound", "menu.sound", new Vector2(-146, 94));
+        var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", "menu.vibration", new Vector2(0, 94));
+        var (motionButton, motionIcon) = Switch(c, "Reduce motion", "menu.reduce_motion", new Vector2(146, 94));
 
-        var back = GameUi.Button(c, "Back", "Back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
+        var back = GameUi.Button(c, "Back", "menu.back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 20));
         back.gameObject.AddComponent<BackBtn>().btn = back;
 
@@ -101,22 +101,22 @@ public static partial class MenuContent
             motionButton, motionIcon);
     }
 
-    private static Button MenuButton(Transform column, string name, string caption, Color color, float y)
+    private static Button MenuButton(Transform column, string name, string captionKey, Color color, float y)
     {
-        var button = GameUi.Button(column, name, caption, color, null, 34f, radius: 18f, outline: Palette.Shade);
+        var button = GameUi.Button(column, name, captionKey, color, null, 34f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)button.transform).Place(new Vector2(0.5f, 1f), new Vector2(360, 66), new Vector2(0, y));
         return button;
     }
 
     // A round switch with a lamp that shows its state and a caption beneath.
-    private static (Button Button, Image Lamp) Switch(Transform column, string caption, Vector2 offset)
+    private static (Button Button, Image Lamp) Switch(Transform column, string name, string captionKey, Vector2 offset)
     {
-        var face = UiKit.Panel(column, caption, Palette.PanelLight, 40f);
+        var face = UiKit.Panel(column, name, Palette.PanelLight, 40f);
         face.Outline = Palette.Shade;
         face.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(138, 88), offset);
         var button = face.gameObject.AddComponent<Button>();
         var lamp = UiKit.Decor(face.transform, "Lamp", SwitchOff, new Vector2(26, 26), new Vector2(0, 16), 13f);
-        UiKit.Label(face.transform, "Caption", caption, 19f, Palette.TextLight)
+        GameUi.Label(face.transform, "Caption", captionKey, 19f, Palette.TextLight)
             .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(134, 28), new Vector2(0, 8));
         return (button, lamp);
     }

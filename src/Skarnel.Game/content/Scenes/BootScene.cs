@@ -10,6 +10,8 @@ public static class BootScene
 
     public static IEnumerable<GameObject> Build(GameAppOptions options)
     {
+        // Before the first label, so the loading screen already speaks the player's language.
+        LanguageChoice.Apply();
         var canvas = UiKit.Canvas("Loading Screen", layer: Layers.UI);
         var background = UiKit.Panel(canvas.transform, "Background", Palette.TextDark, 0f);
         background.rectTransform.Stretch();
@@ -19,17 +21,17 @@ public static class BootScene
         var cardSize = new Vector2(560, 300);
         const float cardRaise = 70f;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), cardSize, new Vector2(0, cardRaise));
-        var title = UiKit.Label(card.transform, "Title", "SKARNEL", 76f, Palette.Accent, bold: true);
+        var title = GameUi.Label(card.transform, "Title", "boot.title", 76f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 110), new Vector2(0, -30), new Vector2(0.5f, 1f));
-        var status = UiKit.Label(card.transform, "Status", "Starting...", 32f, Palette.TextLight);
+        var status = GameUi.Label(card.transform, "Status", "boot.starting", 32f, Palette.TextLight);
         status.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(520, 60), new Vector2(0, 50), new Vector2(0.5f, 0f));
 
         var nonet = UiKit.Panel(canvas.transform, "nonet", Palette.Bad, 28f);
         nonet.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(640, 150),
             new Vector2(0, cardRaise - cardSize.Y / 2 - NoNetGap), new Vector2(0.5f, 1f));
-        var noNetTitle = UiKit.Label(nonet.transform, "Title", "No internet connection", 36f, Palette.TextLight, bold: true);
+        var noNetTitle = GameUi.Label(nonet.transform, "Title", "boot.no_internet", 36f, Palette.TextLight, bold: true);
         noNetTitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -18), new Vector2(0.5f, 1f));
-        var noNetHint = UiKit.Label(nonet.transform, "Hint", "Connect to a network; the game starts on its own.", 24f, Palette.TextLight);
+        var noNetHint = GameUi.Label(nonet.transform, "Hint", "boot.no_internet_hint", 24f, Palette.TextLight);
         noNetHint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(600, 50), new Vector2(0, 22), new Vector2(0.5f, 0f));
         nonet.gameObject.SetActive(false);
 

@@ -58,7 +58,7 @@ public static class FeelHud
         var panel = UiKit.Panel(root, "BlastMeter", Palette.Panel.WithAlpha(0.85f), 18f, catchesPointer: false);
         panel.rectTransform.Place(new Vector2(1, 1), new Vector2(MeterBarWidth + 24f, 44), new Vector2(-GameScene.HudMargin, -GameScene.HudRow2));
         feel.meterPanel = panel;
-        feel.meterCaption = UiKit.Label(panel.transform, "Caption", GameFeel.MeterIdle, 18f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
+        feel.meterCaption = GameUi.Label(panel.transform, "Caption", GameFeel.MeterIdle, 18f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
         feel.meterCaption.rectTransform.Place(new Vector2(0, 1), new Vector2(MeterBarWidth, 22), new Vector2(12, -2));
         var fill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(MeterBarWidth, 12), new Vector2(0, 7), Palette.Blast, 6f);
         fill.fillAmount = 0f;
@@ -78,7 +78,7 @@ public static class FeelHud
         var panel = UiKit.Panel(root, "BossBar", Palette.Panel.WithAlpha(0.9f), 14f, catchesPointer: false);
         panel.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth, 36), new Vector2(GameScene.HudMargin, -GameScene.HudRow3));
         panel.Outline = Palette.Boss.WithAlpha(0.8f);
-        feel.bossName = UiKit.Label(panel.transform, "Name", "BOSS", 15f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
+        feel.bossName = GameUi.Label(panel.transform, "Name", "hud.boss", 15f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
         feel.bossName.rectTransform.Place(new Vector2(0, 1), new Vector2(GameScene.LevelPanelWidth - 24, 18), new Vector2(12, -2));
         feel.bossName.Wrap = false;
         feel.bossFill = GameUi.Bar(panel.transform, "Bar", new Vector2(0.5f, 0), new Vector2(GameScene.LevelPanelWidth - 24, 8), new Vector2(0, 6), Palette.Boss, 4f);

@@ -121,7 +121,7 @@ public static class GameScene
         // The level's caption beside its goal, over a slim bar of its kill progress.
         var top = UiKit.Panel(hud, "LevelPanel", Palette.Panel, 18f, catchesPointer: false);
         top.rectTransform.Place(new Vector2(0, 1), new Vector2(LevelPanelWidth, 44), new Vector2(HudMargin, -HudRow2));
-        gm.level_UI = UiKit.Label(top.transform, "level_UI", "Level 1", 22f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft);
+        gm.level_UI = TextKey.Set(UiKit.Label(top.transform, "level_UI", "", 22f, Palette.TextLight, bold: true, TextAnchor.MiddleLeft), "hud.level", 1);
         gm.level_UI.rectTransform.Place(new Vector2(0, 1), new Vector2(150, 26), new Vector2(12, -3));
         var fill = GameUi.Bar(top.transform, "Progress", new Vector2(0.5f, 0), new Vector2(LevelPanelWidth - 24, 8), new Vector2(0, 6), Palette.Good, 4f);
         gm.progress = fill.transform.parent!.gameObject.AddComponent<ProgressBar>();
@@ -129,8 +129,8 @@ public static class GameScene
         gm.progress.maxValue = 1;
         gm.progress.value = 0;
 
-        gm.NormalPaent = Goal(top.transform, "NormalPaent", "Reach the gate", Palette.Good).gameObject;
-        var boss = Goal(top.transform, "BossParent", "BOSS FIGHT", Palette.Boss);
+        gm.NormalPaent = Goal(top.transform, "NormalPaent", "hud.goal_gate", Palette.Good).gameObject;
+        var boss = Goal(top.transform, "BossParent", "hud.goal_boss", Palette.Boss);
         boss.gameObject.SetActive(false);
         gm.BossParent = boss.gameObject;
 
@@ -171,11 +171,11 @@ public static class GameScene
         return null;
     }
 
-    private static Image Goal(Transform panel, string name, string caption, Color color)
+    private static Image Goal(Transform panel, string name, string captionKey, Color color)
     {
         var goal = UiKit.Panel(panel, name, color.WithAlpha(0.95f), 11f, catchesPointer: false);
         goal.rectTransform.Place(new Vector2(1, 1), new Vector2(126, 22), new Vector2(-8, -5));
-        var label = UiKit.Label(goal.transform, "Caption", caption, 16f, Palette.TextLight, bold: true);
+        var label = GameUi.Label(goal.transform, "Caption", captionKey, 16f, Palette.TextLight, bold: true);
         label.rectTransform.Stretch(6, 0, 6, 0);
         label.Wrap = false;
         return goal;
@@ -201,7 +201,9 @@ public static class GameScene
         });
         var hint = UiKit.Panel(view.transform, "Hint", Palette.Panel, 34f, catchesPointer: false);
         hint.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(500, 84), new Vector2(0, 120));
-        var caption = UiKit.Label(hint.transform, "Caption", StartPrompt.ClickText, 40f, Palette.TextLight, bold: true);
+        var caption = GameUi.Label(hint.transform, "Caption", StartPrompt.ClickKey, 40f, Palette.TextLight, bold: true);
+        caption.rectTransform.Stretch(20, 0, 20, 0);
+        caption.Wrap = false; // a longer prompt in another language shrinks inside the pill
         var prompt = view.gameObject.AddComponent<StartPrompt>();
         prompt.View = view;
         prompt.StartButton = button;
@@ -252,9 +254,9 @@ public static class GameScene
     {
         var view = UiKit.View(canvas, "QuitView", Palette.ShadeDeep);
         var card = GameUi.Card(view.transform, new Vector2(520, 280), 36f);
-        UiKit.Label(card.transform, "Title", "Quit Skarnel?", 44f, Palette.TextLight, bold: true)
+        GameUi.Label(card.transform, "Title", "quit.title", 44f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 70), new Vector2(0, -36));
-        var stay = GameUi.Button(card.transform, "Stay", "STAY", Palette.Accent, () =>
+        var stay = GameUi.Button(card.transform, "Stay", "quit.stay", Palette.Accent, () =>
         {
             view.Hide(false);
             menu.Show();
@@ -263,7 +265,7 @@ public static class GameScene
         stay.FocusFirst = true; // Enter on the question never quits by accident
         // The back key answers the question with "stay".
         stay.gameObject.AddComponent<BackBtn>();
-        var quit = GameUi.Button(card.transform, "Quit", "QUIT", Palette.Bad, Application.Quit, 34f);
+        var quit = GameUi.Button(card.transform, "Quit", "quit.quit", Palette.Bad, Application.Quit, 34f);
         quit.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(110, 36));
         return view;
     }
@@ -274,9 +276,9 @@ public static class GameScene
         gm.winUiview = win;
         // From the top: heading, level, stars, the two figures; from the bottom: next, then the video offer.
         var card = GameUi.Card(win.transform, new Vector2(600, 660), 40f);
-        var heading = UiKit.Label(card.transform, "Heading", "LEVEL CLEARED", 50f, Palette.Good, bold: true);
+        var heading = GameUi.Label(card.transform, "Heading", "win.heading", 50f, Palette.Good, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 64), new Vector2(0, -22));
-        gm.text_level = UiKit.Label(card.transform, "text_level", "Level 1", 30f, Palette.TextDim, bold: true);
+        gm.text_level = TextKey.Set(UiKit.Label(card.transform, "text_level", "", 30f, Palette.TextDim, bold: true), "win.level", 1);
         gm.text_level.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 40), new Vector2(0, -84));
 
         var stars = UiKit.Node(card.transform, "Stars");
@@ -285,27 +287,27 @@ public static class GameScene
         gm.S2 = StarSlot(stars.transform, "S2", 0, 8);
         gm.S3 = StarSlot(stars.transform, "S3", 120, -6);
 
-        var kills = Stat(card.transform, "Kills", "KILLS", -130);
+        var kills = Stat(card.transform, "Kills", "win.kills", -130);
         gm.text_kills = kills;
-        var bills = Stat(card.transform, "Bills", "BILLS", 130);
+        var bills = Stat(card.transform, "Bills", "win.bills", 130);
         bills.color = Palette.Money;
         GameUi.MoneyIcon(bills.transform.parent!, 36f, new Vector2(18, -18));
         gm.text_bills = bills;
 
         var offers = UiKit.Node(card.transform, "Offers");
         offers.Place(new Vector2(0.5f, 0), new Vector2(440, 84), new Vector2(0, 160));
-        var doubleBills = GameUi.Button(offers.transform, "doublebills", "+0 Bills", Palette.Money, gm.DoubleBills, out var doubleText, 32f);
+        var doubleBills = GameUi.Button(offers.transform, "doublebills", "", Palette.Money, gm.DoubleBills, out var doubleText, 32f);
         doubleBills.gameObject.Rect().Stretch();
         var badge = UiKit.Panel(doubleBills.transform, "Badge", Palette.AccentDark, 16f, catchesPointer: false);
         badge.rectTransform.Place(new Vector2(1, 1), new Vector2(110, 32), new Vector2(14, 14));
-        UiKit.Label(badge.transform, "Caption", "x2 VIDEO", 18f, Palette.TextLight, bold: true);
+        GameUi.Label(badge.transform, "Caption", "win.video", 18f, Palette.TextLight, bold: true);
         // The figure keeps clear of the badge on both sides, so it stays centred and a large one shrinks instead.
         doubleText.rectTransform.Stretch(96f, 0f, 96f, 0f);
         gm.doublebills = doubleBills.gameObject;
         gm.DoubleText = doubleText;
         gm.netObjects.Add(offers.gameObject);
 
-        var next = GameUi.Button(card.transform, "Next", "NEXT LEVEL", Palette.Accent, () =>
+        var next = GameUi.Button(card.transform, "Next", "win.next", Palette.Accent, () =>
         {
             win.Hide();
             gm.LoadNextLevel();
@@ -330,11 +332,11 @@ public static class GameScene
         return star.gameObject;
     }
 
-    private static Text Stat(Transform parent, string name, string caption, float x)
+    private static Text Stat(Transform parent, string name, string captionKey, float x)
     {
         var box = UiKit.Panel(parent, name, Palette.PanelLight, 24f, catchesPointer: false);
         box.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(230, 104), new Vector2(x, -258));
-        var label = UiKit.Label(box.transform, "Caption", caption, 20f, Palette.TextDim, bold: true);
+        var label = GameUi.Label(box.transform, "Caption", captionKey, 20f, Palette.TextDim, bold: true);
         label.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(220, 30), new Vector2(0, -8));
         var value = UiKit.Label(box.transform, "Value", "0", 42f, Palette.TextLight, bold: true);
         value.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, 10));
@@ -345,12 +347,12 @@ public static class GameScene
     {
         var loss = UiKit.View(canvas, "LossView", Palette.ShadeDeep);
         var card = GameUi.Card(loss.transform, new Vector2(560, 460), 40f);
-        var heading = UiKit.Label(card.transform, "Heading", "YOU DIED", 60f, Palette.Bad, bold: true);
+        var heading = GameUi.Label(card.transform, "Heading", "loss.heading", 60f, Palette.Bad, bold: true);
         heading.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 80), new Vector2(0, -36));
-        var hint = UiKit.Label(card.transform, "Hint", "Bills you collected are yours to keep.", 26f, Palette.TextDim);
+        var hint = GameUi.Label(card.transform, "Hint", "loss.hint", 26f, Palette.TextDim);
         hint.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -120));
 
-        var retry = GameUi.Button(card.transform, "Retry", "RETRY", Palette.Accent, () =>
+        var retry = GameUi.Button(card.transform, "Retry", "loss.retry", Palette.Accent, () =>
         {
             loss.Hide();
             gm.ReloadLevel();
@@ -362,7 +364,7 @@ public static class GameScene
 
         var offers = UiKit.Node(card.transform, "Offers");
         offers.Place(new Vector2(0.5f, 0), new Vector2(360, 84), new Vector2(0, 40));
-        var skip = GameUi.Button(offers.transform, "ReardLevelBtn", "SKIP LEVEL", Palette.PanelLight, gm.SkipLevel, 32f);
+        var skip = GameUi.Button(offers.transform, "ReardLevelBtn", "loss.skip", Palette.PanelLight, gm.SkipLevel, 32f);
         skip.gameObject.Rect().Stretch();
         gm.ReardLevelBtn = skip.gameObject;
         gm.netObjects.Add(offers.gameObject);
@@ -384,7 +386,7 @@ public static class GameScene
         // Top left, beside the HUD's switches: in play as on every screen (their back controls and titles keep clear).
         var toast = UiKit.Panel(offline.transform, "Banner", Palette.Bad, 16f, catchesPointer: false);
         toast.rectTransform.Place(new Vector2(0, 1), new Vector2(GameUi.ToastWidth, GameUi.ToastHeight), new Vector2(GameUi.ToastLeft, -GameUi.ToastTop));
-        UiKit.Label(toast.transform, "Caption", "You are offline", 20f, Palette.TextLight, bold: true).rectTransform.Stretch(8, 0, 8, 0);
+        GameUi.Label(toast.transform, "Caption", "hud.offline", 20f, Palette.TextLight, bold: true).rectTransform.Stretch(8, 0, 8, 0);
         gm.offline_view = offline;
     }
 
@@ -394,10 +396,11 @@ public static class GameScene
         // controls.
         var toast = UiKit.Panel(canvas, "SaveNotice", Palette.Bad, 14f, catchesPointer: false);
         toast.rectTransform.Place(new Vector2(1, 1), new Vector2(GameUi.ToastWidth + 20f, HudButton), new Vector2(-(HudMargin + 180f + 12f), -HudRow1));
-        var title = UiKit.Label(toast.transform, "Caption", SaveNoticeToast.Title, 16f, Palette.TextLight, bold: true);
+        var title = GameUi.Label(toast.transform, "Caption", SaveNoticeToast.TitleKey, 16f, Palette.TextLight, bold: true);
         title.rectTransform.Stretch(8, 24, 8, 3);
         title.Wrap = false;
-        var why = UiKit.Label(toast.transform, "Reason", reason, 14f, Palette.TextLight);
+        var why = UiKit.Label(toast.transform, "Reason", "", 14f, Palette.TextLight);
+        SaveNoticeToast.ShowReason(why, reason);
         why.rectTransform.Stretch(8, 4, 8, 26);
         why.Wrap = false;
         toast.gameObject.AddComponent<SaveNoticeToast>();
@@ -408,11 +411,11 @@ public static class GameScene
         var pop = UiKit.Panel(canvas, "UpdatePop", Palette.ShadeDeep, 0f);
         pop.rectTransform.Stretch();
         var card = GameUi.Card(pop.transform, new Vector2(520, 300), 36f);
-        var title = UiKit.Label(card.transform, "Title", "Update available", 44f, Palette.Accent, bold: true);
+        var title = GameUi.Label(card.transform, "Title", "update.title", 44f, Palette.Accent, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 64), new Vector2(0, -30));
-        var body = UiKit.Label(card.transform, "Body", "A new version of Skarnel is out.", 28f, Palette.TextLight);
+        var body = GameUi.Label(card.transform, "Body", "update.body", 28f, Palette.TextLight);
         body.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(480, 50), new Vector2(0, -110));
-        var ok = GameUi.Button(card.transform, "Close", "OK", Palette.Accent, () => pop.gameObject.SetActive(false), 36f);
+        var ok = GameUi.Button(card.transform, "Close", "update.ok", Palette.Accent, () => pop.gameObject.SetActive(false), 36f);
         ok.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(240, 84), new Vector2(0, 30));
         pop.gameObject.SetActive(false);
         gm.UpdatePop = pop.gameObject;

@@ -48,23 +48,30 @@ internal static class GameUi
     }
 
     /// <summary>
-    /// A rounded button with a caption; the caption label is returned through <paramref name="caption"/>. Without
-    /// <paramref name="onClick"/> the caller adds its listeners itself. The outline defaults to a faint light edge.
+    /// A rounded button with a caption, the table text of <paramref name="key"/> (none for ""); the caption label is
+    /// returned through <paramref name="caption"/>. Without <paramref name="onClick"/> the caller adds its listeners
+    /// itself. The outline defaults to a faint light edge.
     /// </summary>
-    public static Button Button(Transform parent, string name, string text, Color color, Action? onClick, out Text caption,
+    public static Button Button(Transform parent, string name, string key, Color color, Action? onClick, out Text caption,
         float fontSize = 34f, float radius = 28f, Color? outline = null)
     {
         var image = UiKit.Panel(parent, name, color, radius);
         image.Outline = outline ?? ButtonOutline;
         var button = image.gameObject.AddComponent<Button>();
         if (onClick != null) button.onClick.AddListener(onClick);
-        caption = UiKit.Label(image.transform, "Caption", text, fontSize, Palette.TextLight, bold: true);
+        caption = UiKit.Label(image.transform, "Caption", "", fontSize, Palette.TextLight, bold: true);
+        if (key.Length > 0) TextKey.Set(caption, key);
         return button;
     }
 
-    public static Button Button(Transform parent, string name, string text, Color color, Action? onClick, float fontSize = 34f,
+    public static Button Button(Transform parent, string name, string key, Color color, Action? onClick, float fontSize = 34f,
         float radius = 28f, Color? outline = null) =>
-        Button(parent, name, text, color, onClick, out _, fontSize, radius, outline);
+        Button(parent, name, key, color, onClick, out _, fontSize, radius, outline);
+
+    /// <summary>A label over the whole of its parent showing the table text of <paramref name="key"/>, in every language.</summary>
+    public static Text Label(Transform parent, string name, string key, float size, Color color, bool bold = false,
+        TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        TextKey.Set(UiKit.Label(parent, name, "", size, color, bold, alignment), key);
 
     /// <summary>The game's one money icon (the counter, the store, the win screen), left-middle of its parent.</summary>
     public static Image MoneyIcon(Transform parent, float size, Vector2 offset, Vector2? anchor = null)

@@ -9,16 +9,16 @@ public static class PauseView
     {
         var view = UiKit.View(canvas, "PauseView", Palette.ShadeDeep);
         var card = GameUi.Card(view.transform, new Vector2(440, 360), 36f);
-        UiKit.Label(card.transform, "Title", "PAUSED", 56f, Palette.TextLight, bold: true)
+        GameUi.Label(card.transform, "Title", "pause.title", 56f, Palette.TextLight, bold: true)
             .rectTransform.Place(new Vector2(0.5f, 1), new Vector2(400, 80), new Vector2(0, -30));
 
         var pause = gm.gameObject.AddComponent<GamePause>();
         pause.View = view;
-        var resume = GameUi.Button(card.transform, "Resume", "RESUME", Palette.Accent, pause.Resume, 38f);
+        var resume = GameUi.Button(card.transform, "Resume", "pause.resume", Palette.Accent, pause.Resume, 38f);
         resume.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(320, 88), new Vector2(0, 136));
         resume.gameObject.AddComponent<BackBtn>();
         resume.FocusFirst = true;
-        var menu = GameUi.Button(card.transform, "Menu", "MENU", Palette.PanelLight, () =>
+        var menu = GameUi.Button(card.transform, "Menu", "pause.menu", Palette.PanelLight, () =>
         {
             pause.Resume();
             backGate.Target?.GetComponent<Button>()?.Click();

@@ -32,6 +32,20 @@ public sealed class SaveNoticeToast : Behaviour
         if (Remaining <= 0f) gameObject.SetActive(false);
     }
 
-    /// <summary>The toast's first line; the second is the short reason, such as "the data folder is read-only".</summary>
-    public const string Title = "Progress is not saved";
+    /// <summary>The table key of the toast's first line; the second is the short reason.</summary>
+    public const string TitleKey = "hud.save_title";
+
+    // The store and the host give their short reasons in English; the toast says them in the player's language.
+    private static readonly Dictionary<string, string> ReasonKeys = new(StringComparer.Ordinal)
+    {
+        ["the data folder is read-only"] = "hud.save_read_only",
+        ["the save file cannot be read"] = "hud.save_unreadable",
+    };
+
+    /// <summary>Shows a short reason on the toast's second line, from the tables where they have it.</summary>
+    public static void ShowReason(Text label, string reason)
+    {
+        if (ReasonKeys.TryGetValue(reason, out var key)) TextKey.Set(label, key);
+        else label.text = reason;
+    }
 }

@@ -6,7 +6,8 @@ namespace Skarnel.Game;
 /// </summary>
 public sealed class StartPrompt : Behaviour
 {
-    public const string ClickText = "Click to start", KeysText = "Press Enter to start", PadText = "Press A to start";
+    /// <summary>Table keys of the prompt for a mouse, the keyboard and a pad.</summary>
+    public const string ClickKey = "hud.start_click", KeysKey = "hud.start_keys", PadKey = "hud.start_pad";
 
     private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
 
@@ -22,12 +23,12 @@ public sealed class StartPrompt : Behaviour
         if (device != _shown && Caption != null)
         {
             _shown = device;
-            Caption.text = device switch
+            TextKey.Set(Caption, device switch
             {
-                InputDevice.Keyboard => KeysText,
-                InputDevice.Gamepad => PadText,
-                _ => ClickText,
-            };
+                InputDevice.Keyboard => KeysKey,
+                InputDevice.Gamepad => PadKey,
+                _ => ClickKey,
+            });
         }
         for (int i = 0; i < WalkKeys.Length; i++)
         {

@@ -20,6 +20,7 @@ public static class Strings
     private static readonly Lazy<FrozenDictionary<string, FrozenDictionary<string, string>>> Tables = new(LoadTables);
 
     [ThreadStatic] private static string? _language;
+    [ThreadStatic] private static int _revision;
 
     /// <summary>The languages that have tables, English first.</summary>
     public static IReadOnlyList<string> Languages => LanguageList.Value;
@@ -30,7 +31,13 @@ public static class Strings
     /// <summary>The language in use on this thread ("en" until one is chosen).</summary>
     public static string Language => _language ?? English;
 
-    /// <summary>Raised on the world's thread after <see cref="Use"/> changed the language.</summary>
+    /// <summary>
+    /// Bumped on this thread whenever the language changes, so a label that formats its own text every frame can tell
+    /// cheaply that it must format it again.
+    /// </summary>
+    public static int Revision => _revision;
+
+    /// <summary>Raised on the world's thread after <see cref="Use"/> changed the language (and the keyed labels followed).</summary>
     [field: ThreadStatic] public static event Action? Changed;
 
     /// <summary>Switches this thread's language; an unknown code keeps the current one and says so.</summary>
@@ -43,6 +50,8 @@ public static class Strings
         }
         if (language == Language) return true;
         _language = language;
+        _revision++;
+        if (World.TryCurrent is { } world) TextKey.RefreshAll(world);
         Changed?.Invoke();
         return true;
     }
@@ -58,7 +67,16 @@ public static class Strings
 
     /// <summary>The text of a key with its {0}, {1} ... filled in.</summary>
     public static string Format(string key, params object?[] args) =>
-        string.Format(CultureInfo.InvariantCulture, Get(key), args);
+        string.Format(Numbers, Get(key), args);
+
+    /// <summary>
+    /// How the current language writes numbers: "n0" groups thousands with its own mark (1,234,567; 1.234.567;
+    /// 1 234 567 with a narrow no-break space). Built by hand, so the game keeps running without culture data.
+    /// </summary>
+    public static NumberFormatInfo Numbers => NumberFormats.For(Language);
+
+    /// <summary>A whole number with its thousands grouped the current language's way ("n0").</summary>
+    public static string Number(int value) => value.ToString("n0", Numbers);
 
     /// <summary>Whether a language's own tables (not the English fallback) hold the key.</summary>
     public static bool Has(string language, string key) =>

@@ -43,8 +43,8 @@ public sealed class AdOverlay : Behaviour
             if (left <= 0f)
             {
                 Watched = true;
-                if (Countdown != null) Countdown.text = "Reward earned";
-                if (CloseLabel != null) CloseLabel.text = "Close";
+                if (Countdown != null) TextKey.Set(Countdown, "ads.reward_earned");
+                if (CloseLabel != null) TextKey.Set(CloseLabel, "ads.close");
                 RanToEnd?.Invoke();
             }
             else
@@ -53,7 +53,7 @@ public sealed class AdOverlay : Behaviour
                 if (seconds != _shownSeconds && Countdown != null)
                 {
                     _shownSeconds = seconds;
-                    Countdown.text = $"Reward in {seconds} s";
+                    TextKey.Set(Countdown, "ads.reward_in", seconds);
                 }
             }
         }

@@ -38,7 +38,7 @@ internal static class AdOverlayBuilder
         overlay.Kind = kind;
         overlay.CloseDelay = sim.InterstitialCloseDelay;
         overlay.RunSeconds = sim.RewardedSeconds;
-        string heading = testAd ? "Test ad" : "Ad";
+        string heading = testAd ? "ads.test_ad" : "ads.ad";
 
         if (kind == AdOverlayKind.Banner) BuildBanner(root.transform, overlay, heading, network);
         else BuildFullScreen(root.transform, overlay, kind, testAd, network, unitId, sim);
@@ -49,7 +49,7 @@ internal static class AdOverlayBuilder
     }
 
     /// <summary>A light strip along the bottom: logo tile, title over the network line, an install button and the close box.</summary>
-    private static void BuildBanner(Transform root, AdOverlay overlay, string heading, string network)
+    private static void BuildBanner(Transform root, AdOverlay overlay, string headingKey, string network)
     {
         var paper = UiKit.Panel(root, "Strip", Paper, 0f);
         paper.Outline = PaperEdge;
@@ -62,21 +62,22 @@ internal static class AdOverlayBuilder
 
         LogoTile(strip, 10, 30).rectTransform.Place(new Vector2(0, 0.5f), new Vector2(44, 44), new Vector2(14, 0));
 
-        var title = Label(strip, "Title", "Skarnel Heroes", 22, Ink, bold: true, TextAnchor.LowerLeft);
+        var title = Label(strip, "Title", "ads.app_title", 22, Ink, bold: true, TextAnchor.LowerLeft);
         title.rectTransform.Stretch(70, 28, 300, 4);
-        var label = Label(strip, "Label", $"{heading} - {network} banner", 16, InkDim, alignment: TextAnchor.UpperLeft);
+        var label = Label(strip, "Label", "ads.banner_line", 16, InkDim, alignment: TextAnchor.UpperLeft);
+        TextKey.Set(label, "ads.banner_line", Strings.Get(headingKey), network);
         label.rectTransform.Stretch(70, 4, 300, 34);
 
         InstallBadge(strip, 22).rectTransform.Place(new Vector2(1, 0.5f), new Vector2(150, 40), new Vector2(-76, 0));
 
-        overlay.CloseControl = CloseControl(strip, "x", new Vector2(1, 0.5f), new Vector2(48, 40), new Vector2(-12, 0), overlay, 24);
+        overlay.CloseControl = CloseControl(strip, "ads.close_mark", new Vector2(1, 0.5f), new Vector2(48, 40), new Vector2(-12, 0), overlay, 24);
     }
 
     /// <summary>A full card: artwork, headline, the network and unit lines, an install button; the close control top right.</summary>
     private static void BuildFullScreen(Transform root, AdOverlay overlay, AdOverlayKind kind, bool testAd, string network,
         string unitId, AdNetworkSimulation sim)
     {
-        string heading = testAd ? "Test ad" : "Ad";
+        string heading = testAd ? "ads.test_ad" : "ads.ad";
         bool rewarded = kind == AdOverlayKind.Rewarded;
         // Nothing under the ad takes the pointer.
         var shade = UiKit.Panel(root, "Backdrop", Backdrop, 0f).rectTransform.Stretch();
@@ -88,20 +89,24 @@ internal static class AdOverlayBuilder
 
         var tag = UiKit.Panel(card, "Sponsored", Sponsored, 6f);
         tag.rectTransform.Place(new Vector2(0, 1), new Vector2(110, 28), new Vector2(32, -32), new Vector2(0, 1));
-        Label(tag.transform, "Text", "Sponsored", 16, ControlInk, bold: true);
+        Label(tag.transform, "Text", "ads.sponsored", 16, ControlInk, bold: true);
 
         var title = Label(card, "Heading", heading, 44, Ink, bold: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 56), new Vector2(0, -312), new Vector2(0.5f, 1));
-        string what = rewarded ? "rewarded ad" : "interstitial";
-        var line = Label(card, "Network", $"{network} {what}", 24, InkDim);
+        string what = rewarded ? "ads.rewarded" : "ads.interstitial";
+        var line = Label(card, "Network", "ads.network_line", 24, InkDim);
+        TextKey.Set(line, "ads.network_line", network, Strings.Get(what));
         line.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 34), new Vector2(0, -370), new Vector2(0.5f, 1));
         // A test ad names the game's own test unit; a network's test placement id is a template, not a name.
-        var unit = Label(card, "Unit", testAd ? $"Skarnel test {what}" : unitId, 15, InkDim);
+        var unit = Label(card, "Unit", "ads.test_unit", 15, InkDim);
+        if (testAd) TextKey.Set(unit, "ads.test_unit", Strings.Get(what));
+        else UnitLabel(unit, unitId);
         unit.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 24), new Vector2(0, -404), new Vector2(0.5f, 1));
 
         if (rewarded)
         {
-            overlay.Countdown = Label(card, "Countdown", $"Reward in {(int)MathF.Ceiling(sim.RewardedSeconds)} s", 26, Ink, bold: true);
+            overlay.Countdown = Label(card, "Countdown", "ads.reward_in", 26, Ink, bold: true);
+            TextKey.Set(overlay.Countdown, "ads.reward_in", (int)MathF.Ceiling(sim.RewardedSeconds));
             overlay.Countdown.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(520, 34), new Vector2(0, -440), new Vector2(0.5f, 1));
             var track = UiKit.Panel(card, "Progress", Track, 8f);
             track.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(440, 16), new Vector2(0, -484), new Vector2(0.5f, 1));
@@ -113,8 +118,8 @@ internal static class AdOverlayBuilder
         InstallBadge(card, 30).rectTransform.Place(new Vector2(0.5f, 0), new Vector2(360, 68), new Vector2(0, 36), new Vector2(0.5f, 0));
 
         // A rewarded ad can be left at any time (without the reward); an interstitial only after its delay.
-        string closeText = rewarded ? "Skip" : "Close";
-        overlay.CloseControl = CloseControl(card, closeText, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-32, -32), overlay, 22);
+        string closeKey = rewarded ? "ads.skip" : "ads.close";
+        overlay.CloseControl = CloseControl(card, closeKey, new Vector2(1, 1), new Vector2(112, 40), new Vector2(-32, -32), overlay, 22);
         // The back key (Escape, the pad's B) closes the ad wherever its close control is offered, never before.
         overlay.CloseControl.AddComponent<BackBtn>();
         overlay.CloseLabel = overlay.CloseControl.GetComponentInChildren<Text>();
@@ -140,7 +145,7 @@ internal static class AdOverlayBuilder
     {
         var tile = UiKit.Panel(parent, "Logo", Logo, radius, catchesPointer: false);
         tile.Outline = Light;
-        UiKit.Label(tile.transform, "Mark", "S", letterSize, LogoMark, bold: true);
+        GameUi.Label(tile.transform, "Mark", "ads.logo_mark", letterSize, LogoMark, bold: true);
         return tile;
     }
 
@@ -148,26 +153,33 @@ internal static class AdOverlayBuilder
     private static Image InstallBadge(Transform parent, float fontSize)
     {
         var badge = UiKit.Panel(parent, "Install", Install, 12f, catchesPointer: false);
-        UiKit.Label(badge.transform, "Text", "INSTALL", fontSize, Light, bold: true);
+        GameUi.Label(badge.transform, "Text", "ads.install", fontSize, Light, bold: true);
         return badge;
     }
 
     // Dark print on the ad's light surfaces: no shadow.
-    private static Text Label(Transform parent, string name, string text, float size, Color color, bool bold = false,
+    private static Text Label(Transform parent, string name, string key, float size, Color color, bool bold = false,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = UiKit.Label(parent, name, text, size, color, bold, alignment);
+        var label = GameUi.Label(parent, name, key, size, color, bold, alignment);
         label.Shadow = false;
         return label;
     }
 
-    private static GameObject CloseControl(Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 offset, AdOverlay overlay,
+    // A live ad names its network's unit as it is: an identifier, not a text of ours.
+    private static void UnitLabel(Text label, string unitId)
+    {
+        TextKey.Clear(label);
+        label.text = unitId;
+    }
+
+    private static GameObject CloseControl(Transform parent, string key, Vector2 anchor, Vector2 size, Vector2 offset, AdOverlay overlay,
         float fontSize)
     {
         var control = UiKit.Panel(parent, "Close", Control, 10f);
         control.rectTransform.Place(anchor, size, offset);
         control.gameObject.AddComponent<Button>().onClick.AddListener(overlay.Close);
-        Label(control.transform, "Label", text, fontSize, ControlInk, bold: true);
+        Label(control.transform, "Label", key, fontSize, ControlInk, bold: true);
         return control.gameObject;
     }
 }
