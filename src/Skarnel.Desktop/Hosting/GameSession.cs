@@ -180,6 +180,8 @@ internal sealed class GameSession : IDisposable
             RegisterPlatform = services =>
             {
                 services.Register<IHaptics>(new DesktopHaptics());
+                services.Register<IDisplay>(new DesktopDisplay());
+                services.Register<IAudioMixer>(new DesktopAudioMixer());
                 if (Settings.UsesInProcessKeyServer) services.Register<IHttpJsonClient>(BundledDocumentsClient());
                 platform?.Invoke(services);
             },

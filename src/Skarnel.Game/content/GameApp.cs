@@ -69,6 +69,9 @@ public static class GameApp
         services.Register<ISocialSdk>(new LocalSocialSdk(options.DataFolder));
         services.Register<IHaptics>(new SilentHaptics());
         services.Register<IUrlOpener>(new SystemUrlOpener());
+        services.Register<IDisplay>(new ScriptedDisplay());
+        services.Register<IAudioMixer>(new ChannelVolumes());
+        services.Register(new KeyBindings());
     }
 
     private static bool IsLoopback(string address) => IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip);

@@ -8,7 +8,8 @@ public sealed class StartPrompt : Behaviour
 {
     public const string ClickText = "Click to start", KeysText = "Press Enter to start", PadText = "Press A to start";
 
-    private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly GameAction[] Walks = [GameAction.WalkUp, GameAction.WalkDown, GameAction.WalkLeft, GameAction.WalkRight];
 
     public UIView? View;
     public Button? StartButton;
@@ -29,9 +30,10 @@ public sealed class StartPrompt : Behaviour
                 _ => ClickText,
             };
         }
-        for (int i = 0; i < WalkKeys.Length; i++)
+        var bindings = KeyBindings.Current;
+        for (int i = 0; i < Arrows.Length; i++)
         {
-            if (Input.GetKeyDown(WalkKeys[i]) && World.Current.IsOnFrontScreen(View.transform))
+            if ((Input.GetKeyDown(Arrows[i]) || bindings.Pressed(Walks[i])) && World.Current.IsOnFrontScreen(View.transform))
             {
                 StartButton?.Click();
                 return;
