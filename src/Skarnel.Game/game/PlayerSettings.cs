@@ -144,6 +144,9 @@ public static class PlayerSettings
             else Log.Write($"Setting {FrameLimitKey}: '{(limit == int.MinValue ? store.GetString(FrameLimitKey) : limit.ToString(System.Globalization.CultureInfo.InvariantCulture))}' is not a frame limit on offer; keeping {display.FrameLimit}");
         }
         KeyBindings.Current.Load(store);
+        // The language kept by the picker (an unknown one is said in the log and the current one stays).
+        if (store.HasKey(LanguageKey) && store.GetString(LanguageKey) is { Length: > 0 } language && language != Strings.Language)
+            Strings.Use(language);
     }
 
     private static int KeptVolume(VerifiedPreferenceStore store, string key)
