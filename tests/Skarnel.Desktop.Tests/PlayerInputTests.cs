@@ -9,8 +9,10 @@ namespace Skarnel.Desktop.Tests;
 /// </summary>
 public sealed class PlayerInputTests
 {
-    // The main menu's Play and Levels buttons (left of their captions) and the Sound switch's dot.
-    private const double PlayX = 0.41, PlayY = 0.3125, LevelsY = 0.42, SoundX = 0.386, SoundY = 0.69;
+    // The main menu's Play and Levels buttons (left of their captions) and its Settings tile; on the settings screen,
+    // the Sound switch and its dot (the window opens at 1024x576, 0.8 of the screen).
+    private const double PlayX = 0.41, PlayY = 0.3125, LevelsY = 0.42, SettingsX = 0.386, SettingsY = 0.69;
+    private const double SoundX = 0.692, SoundY = 0.3486, SoundLampX = 0.5766;
     // The blast meter, top right under the money: its bar, and where "READY" follows "BLAST" in its caption.
     private const double MeterLeft = 0.797, MeterRight = 0.975, MeterY = 0.140, ReadyLeft = 0.853, ReadyRight = 0.895, ReadyY = 0.115;
     // The pause panel's RESUME button, left of its caption.
@@ -205,20 +207,22 @@ public sealed class PlayerInputTests
     }
 
     /// <summary>
-    /// A tap's press and release reach the window together, between two frames: the Sound switch under it flips once
-    /// (not lost, not twice), on the screen and in the saved preferences.
+    /// A tap's press and release reach the window together, between two frames: the settings' Sound switch under it
+    /// flips once (not lost, not twice), on the screen and in the saved preferences.
     /// </summary>
     [DisplayFact]
     public void A_click_down_and_up_between_two_frames_flips_the_sound_switch_once()
     {
         using var hands = Start();
         hands.WaitFor(() => SavedSound(hands) == 1 ? "on" : null, "Sound saved as on at the start");
+        hands.Click(SettingsX, SettingsY);
+        hands.ScreenshotUntil(p => IsGood(At(p, SoundLampX, SoundY)), "the settings with the Sound switch on", seconds: 8);
         hands.Tap(SoundX, SoundY);
-        hands.ScreenshotUntil(p => !IsGood(At(p, SoundX, SoundY)), "the Sound switch off after the tap", seconds: 8);
+        hands.ScreenshotUntil(p => !IsGood(At(p, SoundLampX, SoundY)), "the Sound switch off after the tap", seconds: 8);
         hands.WaitFor(() => SavedSound(hands) == 0 ? "off" : null, "Sound saved as off");
         Thread.Sleep(500);
         Assert.Equal(0, SavedSound(hands));
-        Assert.False(IsGood(At(hands.Screenshot(), SoundX, SoundY)), "the switch went back on");
+        Assert.False(IsGood(At(hands.Screenshot(), SoundLampX, SoundY)), "the switch went back on");
     }
 
     private static int SavedSound(PlayerHands hands)

@@ -8,6 +8,7 @@ namespace Skarnel.Desktop;
 internal sealed class DesktopDisplay : IDisplay
 {
     private WindowSize[] _sizes = ScriptedDisplay.StandardSizes;
+    private (int, int) _fittedTo;
 
     public WindowMode Mode { get; private set; }
     public WindowSize WindowedSize { get; private set; } = new(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
@@ -65,7 +66,8 @@ internal sealed class DesktopDisplay : IDisplay
     /// <summary>The sizes listed: the usual ones the monitor has room for (all of them while it is unknown).</summary>
     internal void FitSizes(int monitorWidth, int monitorHeight)
     {
-        if (monitorWidth <= 0 || monitorHeight <= 0) return;
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (monitorWidth, monitorHeight) == _fittedTo) return;
+        _fittedTo = (monitorWidth, monitorHeight);
         var fit = ScriptedDisplay.StandardSizes.Where(s => s.Width <= monitorWidth && s.Height <= monitorHeight).ToArray();
         if (fit.Length > 0) _sizes = fit;
     }

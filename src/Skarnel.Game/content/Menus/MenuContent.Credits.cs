@@ -58,7 +58,6 @@ public static partial class MenuContent
         foreach (var maker in Makers()) Line(maker, 20f, Palette.TextLight);
         Line("", 18f, Palette.TextLight);
         MenuCaption.On(Line("", 24f, Palette.Accent, bold: true), "credits.notices");
-        MenuCaption.On(Line("", 18f, Palette.TextDim), "credits.notices_intro");
         foreach (var (text, heading) in NoticeLines(ShippedText("Skarnel.Notices")))
             Line(text, heading ? 20f : 16f, heading ? Palette.TextLight : Palette.TextDim, bold: heading);
 
