@@ -57,9 +57,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
     {
         if (!_opened) Open();
         if (!Enabled) return;
-        float master = Math.Clamp(world.MasterVolume, 0f, 1f);
-        var mixer = world.Services.TryGet<IAudioMixer>();
-        float effects = master * (mixer?.GetVolume(AudioChannel.Effects) ?? 1f), music = master * (mixer?.GetVolume(AudioChannel.Music) ?? 1f);
+        float effects = ChannelLevel(world, AudioChannel.Effects), music = ChannelLevel(world, AudioChannel.Music);
         var sources = world.Rendering.AudioSources;
         for (int i = 0; i < sources.Count; i++)
         {
@@ -84,6 +82,10 @@ internal sealed unsafe class AudioPlayer : IDisposable
             }
         }
     }
+
+    /// <summary>What a channel's sources are scaled by: the master volume (the Sound switch) times the channel's volume.</summary>
+    internal static float ChannelLevel(World world, AudioChannel channel) =>
+        Math.Clamp(world.MasterVolume, 0f, 1f) * (world.Services.TryGet<IAudioMixer>()?.GetVolume(channel) ?? 1f);
 
     private void Start(AudioSource source, SourceState state, float master)
     {
