@@ -58,7 +58,7 @@ public sealed class SettingsWindowTests
     }
 
     /// <summary>The Quit tile's red (a little see-through over the menu's card) stands at its place: the main menu is up.</summary>
-    private static bool MenuUp(PngPicture p) => Near(Pixel(p, TileSpacing - 40, TileY), 0xD0, 0x40, 0x42);
+    private static bool MenuUp(PngPicture p) => Near(Pixel(p, TileSpacing - 40, TileY), 0xB1, 0x3C, 0x40);
 
     /// <summary>The full-screen menus' backdrop beside their list: the settings or the credits are up.</summary>
     private static bool ListScreenUp(PngPicture p) => Near(Pixel(p, -470, 400), 0x0F, 0x17, 0x2A, 12) && !MenuUp(p);

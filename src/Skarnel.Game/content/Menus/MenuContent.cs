@@ -35,7 +35,7 @@ public static partial class MenuContent
         // A row of three tiles, a clear gap under the buttons above it and over back below it.
         var settingsButton = Tile(c, "Settings", "settings.menu_button", Palette.PanelLight, new Vector2(-146, 94));
         var creditsButton = Tile(c, "Credits", "credits.menu_button", Palette.PanelLight, new Vector2(0, 94));
-        var quitButton = Tile(c, "Quit", "settings.quit_button", Palette.Bad.WithAlpha(0.85f), new Vector2(146, 94));
+        var quitButton = Tile(c, "Quit", "settings.quit_button", Palette.Bad.WithAlpha(0.7f), new Vector2(146, 94));
 
         var back = GameUi.Button(c, "Back", "Back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 20));
