@@ -132,9 +132,12 @@ internal sealed class InputFeeder
         input.SetPointer(mouse, false, false, mouseReleased);
     }
 
-    /// <summary>The action's bound key (its default where the game has no bindings) or the arrow of its direction is held.</summary>
-    private static bool Walking(InputState input, KeyBindings? bindings, GameAction action, EngineKey arrow) =>
-        input.GetKey(arrow) || input.GetKey(bindings?[action] ?? KeyBindings.Default(action));
+    /// <summary>
+    /// The action's bound key (its default where the game has no bindings) or the keyboard's arrow of its direction is
+    /// held (the engine's arrows include the D-pad, which moves the menus' focus and does not walk).
+    /// </summary>
+    private static bool Walking(InputState input, KeyBindings? bindings, GameAction action, RlKey arrow) =>
+        Raylib.IsKeyDown(arrow) || input.GetKey(bindings?[action] ?? KeyBindings.Default(action));
 
     private static bool StickMoved() =>
         new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)).Length() > StickDeadZone;
@@ -143,10 +146,10 @@ internal sealed class InputFeeder
     private static Vector2 WalkDirection(InputState input, KeyBindings? bindings)
     {
         var d = Vector2.Zero;
-        if (Walking(input, bindings, GameAction.WalkUp, EngineKey.Up)) d.Y += 1;
-        if (Walking(input, bindings, GameAction.WalkDown, EngineKey.Down)) d.Y -= 1;
-        if (Walking(input, bindings, GameAction.WalkRight, EngineKey.Right)) d.X += 1;
-        if (Walking(input, bindings, GameAction.WalkLeft, EngineKey.Left)) d.X -= 1;
+        if (Walking(input, bindings, GameAction.WalkUp, RlKey.Up)) d.Y += 1;
+        if (Walking(input, bindings, GameAction.WalkDown, RlKey.Down)) d.Y -= 1;
+        if (Walking(input, bindings, GameAction.WalkRight, RlKey.Right)) d.X += 1;
+        if (Walking(input, bindings, GameAction.WalkLeft, RlKey.Left)) d.X -= 1;
         if (d == Vector2.Zero && Raylib.IsGamepadAvailable(0))
         {
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));

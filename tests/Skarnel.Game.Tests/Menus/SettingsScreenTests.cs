@@ -44,6 +44,7 @@ public sealed class SettingsScreenTests
             // The screen's own title follows the language.
             "Language" => $"{Strings.Language} {Settings(f).View!.transform.Find("Title")!.GetComponent<Text>()!.text}",
             "ReplayHints" => f.Store.GetBool(PlayerSettings.FirstStepsShownKey).ToString(),
+            "KeyPause" => KeyBindings.Current[GameAction.Pause].ToString(),
             _ => throw new ArgumentException(row),
         };
     }
@@ -60,6 +61,7 @@ public sealed class SettingsScreenTests
     [InlineData("Vibration", "Switch")]
     [InlineData("Language", "More")]
     [InlineData("ReplayHints", "Switch")]
+    [InlineData("KeyPause", "Key")]
     public void Each_setting_changes_what_it_names_and_comes_back_after_a_restart(string row, string control)
     {
         using var folder = new TempFolder();
@@ -74,6 +76,8 @@ public sealed class SettingsScreenTests
                 string before = Observe(f, row);
                 Control(f, row, control).Click();
                 f.Host.Step();
+                // A binding waits for its key.
+                if (control == "Key") f.Host.PressKey(Key.K);
                 changed = Observe(f, row);
                 Assert.NotEqual(before, changed);
             }
