@@ -157,6 +157,61 @@ public sealed class PlayerInputTests
         Assert.DoesNotContain("\"status\":\"complete\"", hands.Analytics);
     }
 
+    /// <summary>
+    /// Walking up bound to I in the settings (the list scrolled by the wheel to its button, I pressed there): holding I
+    /// walks the hero toward the gate, and the binding is kept.
+    /// </summary>
+    [DisplayFact]
+    public void A_walking_key_bound_in_the_settings_walks_the_hero()
+    {
+        using var hands = Start();
+        hands.Click(SettingsX, SettingsY);
+        hands.ScreenshotUntil(p => IsGood(At(p, SoundLampX, SoundY)), "the settings", seconds: 8);
+        // Down the list a notch at a time until the first binding's blue button is wholly in view.
+        (double X, double Y)? button = null;
+        for (int i = 0; i < 30 && button == null; i++)
+        {
+            hands.Xdo("mousemove", "--window", hands.Window, (hands.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                (hands.Height / 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            hands.Xdo("click", "5");
+            Thread.Sleep(150);
+            button = FirstBindingButton(hands.Screenshot());
+        }
+        Assert.True(button != null, "no binding button came into view\n" + hands.Story());
+        hands.Click(button.Value.X, button.Value.Y);
+        Thread.Sleep(300);
+        hands.Press("i");
+        hands.WaitFor(() => hands.Preferences.Contains("\"KeyWalkUp\"", StringComparison.Ordinal) && hands.Preferences.Contains("\"I\"", StringComparison.Ordinal) ? "kept" : null,
+            "walking up kept on I");
+        hands.Press("Escape");
+        hands.ScreenshotUntil(MenuUp, "the main menu back from the settings", seconds: 10);
+
+        StartLevelOne(hands);
+        hands.KeyDown("i");
+        try
+        {
+            hands.ScreenshotUntil(p => Gate(p) is { Pixels: > 400, MeanY: > 0.06 }, "the gate in view while I is held", seconds: 30);
+        }
+        finally { hands.KeyUp("i"); }
+    }
+
+    /// <summary>A point of the topmost binding button (the hero's blue, left of its caption), when all of it is in view.</summary>
+    private static (double X, double Y)? FirstBindingButton(PngPicture p)
+    {
+        double scale = p.Height / 720.0;
+        int x = (int)(p.Width / 2.0 + 120 * scale), top = (int)(160 * scale), bottom = (int)(600 * scale);
+        for (int y = top; y < bottom; y++)
+        {
+            if (!Near(p[x, y], 0x3B, 0x82, 0xF6)) continue;
+            int end = y;
+            while (end < p.Height - 1 && Near(p[x, end + 1], 0x3B, 0x82, 0xF6)) end++;
+            // Whole: taller than most of a row's button, and not cut off at the list's bottom.
+            if (end - y >= 34 * scale && end < bottom) return ((double)x / p.Width, (y + end) / 2.0 / p.Height);
+            return null;
+        }
+        return null;
+    }
+
     /// <summary>Escape on the main menu closes it for the question whether to quit; Escape there answers "stay" and the menu is back.</summary>
     [DisplayFact]
     public void Escape_closes_the_menu_and_then_the_quit_question()
