@@ -55,6 +55,24 @@ internal sealed class PlayerHands : IDisposable
         _displayName = ":" + number.Result.Trim();
         WaitFor(() => XdoOrNull("getdisplaygeometry") != null ? "up" : null, "the display answering");
 
+        StartGame();
+    }
+
+    /// <summary>
+    /// Ends the game the way a stop signal does (it saves its preferences on the way out) and starts it again on the
+    /// same display and data folder: the player's next start.
+    /// </summary>
+    public void Restart()
+    {
+        using (var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", _game!.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
+            kill!.WaitForExit();
+        if (!_game.WaitForExit(StepTimeout)) throw new Xunit.Sdk.XunitException($"the game did not stop on SIGTERM\n{Story()}");
+        _game.Dispose();
+        StartGame();
+    }
+
+    private void StartGame()
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])[.. _program, "--data-folder", DataFolder.FullName]) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = _displayName;
@@ -142,6 +160,9 @@ internal sealed class PlayerHands : IDisposable
     private bool GameGone => _game == null || _game.HasExited;
 
     public bool GameExitsWithin(TimeSpan time) => _game!.WaitForExit(time);
+
+    /// <summary>The game's exit code, once it has exited.</summary>
+    public int ExitCode => _game!.ExitCode;
 
     public void FocusGame() => Xdo("windowfocus", "--sync", Window);
 

@@ -9,8 +9,10 @@ namespace Skarnel.Desktop.Tests;
 /// </summary>
 public sealed class PlayerInputTests
 {
-    // The main menu's Play and Levels buttons (left of their captions) and the Sound switch's dot.
-    private const double PlayX = 0.41, PlayY = 0.3125, LevelsY = 0.42, SoundX = 0.386, SoundY = 0.69;
+    // The main menu's Play and Levels buttons (left of their captions) and its Settings tile; on the settings screen,
+    // the Sound switch and its dot (the window opens at 1024x576, 0.8 of the screen).
+    private const double PlayX = 0.41, PlayY = 0.3125, LevelsY = 0.42, SettingsX = 0.386, SettingsY = 0.69;
+    private const double SoundX = 0.692, SoundY = 0.3486, SoundLampX = 0.5766;
     // The blast meter, top right under the money: its bar, and where "READY" follows "BLAST" in its caption.
     private const double MeterLeft = 0.797, MeterRight = 0.975, MeterY = 0.140, ReadyLeft = 0.853, ReadyRight = 0.895, ReadyY = 0.115;
     // The pause panel's RESUME button, left of its caption.
@@ -155,6 +157,61 @@ public sealed class PlayerInputTests
         Assert.DoesNotContain("\"status\":\"complete\"", hands.Analytics);
     }
 
+    /// <summary>
+    /// Walking up bound to I in the settings (the list scrolled by the wheel to its button, I pressed there): holding I
+    /// walks the hero toward the gate, and the binding is kept.
+    /// </summary>
+    [DisplayFact]
+    public void A_walking_key_bound_in_the_settings_walks_the_hero()
+    {
+        using var hands = Start();
+        hands.Click(SettingsX, SettingsY);
+        hands.ScreenshotUntil(p => IsGood(At(p, SoundLampX, SoundY)), "the settings", seconds: 8);
+        // Down the list a notch at a time until the first binding's blue button is wholly in view.
+        (double X, double Y)? button = null;
+        for (int i = 0; i < 30 && button == null; i++)
+        {
+            hands.Xdo("mousemove", "--window", hands.Window, (hands.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                (hands.Height / 2).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            hands.Xdo("click", "5");
+            Thread.Sleep(150);
+            button = FirstBindingButton(hands.Screenshot());
+        }
+        Assert.True(button != null, "no binding button came into view\n" + hands.Story());
+        hands.Click(button.Value.X, button.Value.Y);
+        Thread.Sleep(300);
+        hands.Press("i");
+        hands.WaitFor(() => hands.Preferences.Contains("\"KeyWalkUp\"", StringComparison.Ordinal) && hands.Preferences.Contains("\"I\"", StringComparison.Ordinal) ? "kept" : null,
+            "walking up kept on I");
+        hands.Press("Escape");
+        hands.ScreenshotUntil(MenuUp, "the main menu back from the settings", seconds: 10);
+
+        StartLevelOne(hands);
+        hands.KeyDown("i");
+        try
+        {
+            hands.ScreenshotUntil(p => Gate(p) is { Pixels: > 400, MeanY: > 0.06 }, "the gate in view while I is held", seconds: 30);
+        }
+        finally { hands.KeyUp("i"); }
+    }
+
+    /// <summary>A point of the topmost binding button (the hero's blue, left of its caption), when all of it is in view.</summary>
+    private static (double X, double Y)? FirstBindingButton(PngPicture p)
+    {
+        double scale = p.Height / 720.0;
+        int x = (int)(p.Width / 2.0 + 120 * scale), top = (int)(160 * scale), bottom = (int)(600 * scale);
+        for (int y = top; y < bottom; y++)
+        {
+            if (!Near(p[x, y], 0x3B, 0x82, 0xF6)) continue;
+            int end = y;
+            while (end < p.Height - 1 && Near(p[x, end + 1], 0x3B, 0x82, 0xF6)) end++;
+            // Whole: taller than most of a row's button, and not cut off at the list's bottom.
+            if (end - y >= 34 * scale && end < bottom) return ((double)x / p.Width, (y + end) / 2.0 / p.Height);
+            return null;
+        }
+        return null;
+    }
+
     /// <summary>Escape on the main menu closes it for the question whether to quit; Escape there answers "stay" and the menu is back.</summary>
     [DisplayFact]
     public void Escape_closes_the_menu_and_then_the_quit_question()
@@ -205,20 +262,22 @@ public sealed class PlayerInputTests
     }
 
     /// <summary>
-    /// A tap's press and release reach the window together, between two frames: the Sound switch under it flips once
-    /// (not lost, not twice), on the screen and in the saved preferences.
+    /// A tap's press and release reach the window together, between two frames: the settings' Sound switch under it
+    /// flips once (not lost, not twice), on the screen and in the saved preferences.
     /// </summary>
     [DisplayFact]
     public void A_click_down_and_up_between_two_frames_flips_the_sound_switch_once()
     {
         using var hands = Start();
         hands.WaitFor(() => SavedSound(hands) == 1 ? "on" : null, "Sound saved as on at the start");
+        hands.Click(SettingsX, SettingsY);
+        hands.ScreenshotUntil(p => IsGood(At(p, SoundLampX, SoundY)), "the settings with the Sound switch on", seconds: 8);
         hands.Tap(SoundX, SoundY);
-        hands.ScreenshotUntil(p => !IsGood(At(p, SoundX, SoundY)), "the Sound switch off after the tap", seconds: 8);
+        hands.ScreenshotUntil(p => !IsGood(At(p, SoundLampX, SoundY)), "the Sound switch off after the tap", seconds: 8);
         hands.WaitFor(() => SavedSound(hands) == 0 ? "off" : null, "Sound saved as off");
         Thread.Sleep(500);
         Assert.Equal(0, SavedSound(hands));
-        Assert.False(IsGood(At(hands.Screenshot(), SoundX, SoundY)), "the switch went back on");
+        Assert.False(IsGood(At(hands.Screenshot(), SoundLampX, SoundY)), "the switch went back on");
     }
 
     private static int SavedSound(PlayerHands hands)

@@ -6,7 +6,8 @@ namespace Skarnel.Desktop;
 /// <summary>
 /// Plays the world's audio sources: a source whose play count moved since the last frame starts its clip, at its
 /// volume times the master volume. Each clip becomes a Raylib sound once, with a few aliases so rapid repeats
-/// (shots) overlap instead of cutting each other off. Without an audio device everything stays silent.
+/// (shots) overlap instead of cutting each other off. Each source is scaled by its channel's volume in the world's
+/// mixer too. Without an audio device everything stays silent.
 /// </summary>
 internal sealed unsafe class AudioPlayer : IDisposable
 {
@@ -56,30 +57,35 @@ internal sealed unsafe class AudioPlayer : IDisposable
     {
         if (!_opened) Open();
         if (!Enabled) return;
-        float master = Math.Clamp(world.MasterVolume, 0f, 1f);
+        float effects = ChannelLevel(world, AudioChannel.Effects), music = ChannelLevel(world, AudioChannel.Music);
         var sources = world.Rendering.AudioSources;
         for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];
+            float level = source.channel == AudioChannel.Music ? music : effects;
             var state = _sources.GetValue(source, _newState);
             bool playing = source.isPlaying;
             if (source.PlayCount != state.PlayCount)
             {
                 state.PlayCount = source.PlayCount;
-                if (playing && source.clip != null) Start(source, state, master);
+                if (playing && source.clip != null) Start(source, state, level);
             }
             else if (state.HasVoice)
             {
                 if (!playing) { Raylib.StopSound(state.Voice); state.HasVoice = false; }
                 else
                 {
-                    float volume = VolumeOf(source, master);
+                    float volume = VolumeOf(source, level);
                     if (volume != state.Volume) { Raylib.SetSoundVolume(state.Voice, volume); state.Volume = volume; }
                     if (source.loop && !Raylib.IsSoundPlaying(state.Voice)) Raylib.PlaySound(state.Voice);
                 }
             }
         }
     }
+
+    /// <summary>What a channel's sources are scaled by: the master volume (the Sound switch) times the channel's volume.</summary>
+    internal static float ChannelLevel(World world, AudioChannel channel) =>
+        Math.Clamp(world.MasterVolume, 0f, 1f) * (world.Services.TryGet<IAudioMixer>()?.GetVolume(channel) ?? 1f);
 
     private void Start(AudioSource source, SourceState state, float master)
     {

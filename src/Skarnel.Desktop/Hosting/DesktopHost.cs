@@ -16,8 +16,15 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly FontSet _fonts;
     private readonly AudioPlayer _audio;
     private readonly InputFeeder _input = new();
-    private readonly MultisampleTarget? _multisample;
-    private readonly DrawQuality _quality;
+    private MultisampleTarget? _multisample;
+    private DrawQuality _quality;
+    // What the drawing quality is chosen from, kept for a change of the player's setting.
+    private string? _renderer;
+    private RenderQuality _qualitySetting;
+    private bool _antialias, _ownBuffer;
+    /// <summary>A size the window was just given, not yet reported back by the window system, and for how many frames more to wait for it.</summary>
+    private (int Width, int Height) _expectedSize;
+    private int _expectFrames;
     private readonly GameLog _log;
     private (int, int, bool)? _appliedRequest;
     private (int Target, int VSync)? _appliedRate;
@@ -46,6 +53,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Antialiasing comes from a multisampled buffer of our own where Raylib's GL calls can be reached (see
         // MultisampleTarget), else from the window's own multisampling.
         bool ownBuffer = antialias && MultisampleTarget.Supported;
+        _antialias = antialias;
+        _ownBuffer = ownBuffer;
         if (antialias && !ownBuffer) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
@@ -82,6 +91,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         // The renderer is known once the window is open: the multisampled buffer is ours, so it can still be left out.
         string? renderer = DrawQuality.RendererName();
         var chosen = quality();
+        _renderer = renderer;
+        _qualitySetting = chosen;
         var drawQuality = DrawQuality.Choose(chosen, renderer, antialias);
         // The log's first line to reach the console and the log file costs the main thread a few milliseconds: the
         // choice is written once the loading screen is up.
@@ -174,9 +185,10 @@ internal sealed unsafe class DesktopHost : IDisposable
                 _glFinish = (delegate* unmanaged<void>)RaylibGl.Address("glFinish");
             }
             if (frame > 1 && Keeping) WindowRefresh.TryFinishInstall();
-            HandleWindowKeys();
+            HandleWindowKeys(world);
             UpdateScreen(world);
             ApplyRequests(world);
+            ApplyDisplay(world);
             bool minimised = UpdatePause(world);
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -271,10 +283,100 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private static void HandleWindowKeys()
+    /// <summary>F11 and Alt+Enter: the game's window-mode setting where the game has one, else the window at once.</summary>
+    private static void HandleWindowKeys(World world)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
+        if (world.Services.TryGet<IDisplay>() is DesktopDisplay display) display.PlayerToggled();
+        else Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>
+    /// Applies the player's window settings as they change (mode, windowed size, drawing quality, frame limit), and
+    /// reports a size the player gave the window by its edge.
+    /// </summary>
+    private void ApplyDisplay(World world)
+    {
+        if (world.Services.TryGet<IDisplay>() is not DesktopDisplay display) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        display.FitSizes(monitorWidth, monitorHeight);
+        bool full = IsFullScreen;
+        if (display.ModeAsked)
+        {
+            display.ModeAsked = false;
+            if (full != (display.Mode == WindowMode.Fullscreen))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                full = !full;
+                // Back from full screen the window returns to its old size first; the one asked for follows.
+                _expectFrames = 10;
+                _expectedSize = (0, 0);
+            }
+        }
+        if (display.SizeAsked && !full)
+        {
+            display.SizeAsked = false;
+            var (w, h) = WindowSizing.ForPlayer(display.WindowedSize.Width, display.WindowedSize.Height, monitorWidth, monitorHeight);
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+            {
+                Raylib.SetWindowSize(w, h);
+                _expectedSize = (w, h);
+                _expectFrames = 30;
+            }
+        }
+        else if (!full && !display.SizeAsked)
+        {
+            var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The window system takes a few frames to report a size it was given; until then the old one is no news.
+            if (_expectFrames > 0 && now != _expectedSize) _expectFrames--;
+            else
+            {
+                _expectFrames = 0;
+                display.Resized(new WindowSize(now.Item1, now.Item2));
+            }
+        }
+        if (display.QualityAsked)
+        {
+            display.QualityAsked = false;
+            ApplyQuality(display.Quality == RenderQuality.Auto ? _qualitySetting : display.Quality);
+            display.DrawnQuality = _quality.Quality;
+        }
+        if (display.LimitAsked && !Unthrottled)
+        {
+            display.LimitAsked = false;
+            int refresh = Raylib.GetMonitorRefreshRate(monitor);
+            bool vsync = display.FrameLimit == FrameLimit.VSync;
+            int cap = display.FrameLimit switch { FrameLimit.VSync => WindowSizing.FrameRateCap(0, refresh), FrameLimit.None => 0, var n => n };
+            _pacer.SetRate(cap, vsync ? cap : 0);
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedRate = (world.Application.TargetFrameRate, world.Application.VSyncCount);
+        }
+    }
+
+    /// <summary>Draws at another quality from the next frame: coarser or finer round parts, and the multisampled buffer where it is ours.</summary>
+    private void ApplyQuality(RenderQuality setting)
+    {
+        var next = DrawQuality.Choose(setting, _renderer, _antialias);
+        if (next == _quality) return;
+        if (_ownBuffer && next.Multisample && _multisample == null)
+        {
+            _multisample = MultisampleTarget.Create(out var whyNot);
+            if (_multisample == null) _log.Write($"Antialiasing off: {whyNot}");
+        }
+        else if (!next.Multisample && _multisample != null)
+        {
+            _multisample.Dispose();
+            _multisample = null;
+        }
+        _quality = next with { Multisample = next.Multisample && (_multisample != null || !_ownBuffer) };
+        _scene.Quality = _quality.Quality;
+        _shownValid = false;
+        _log.Write(_quality.Describe(setting, _renderer, _antialias));
     }
 
     private static void UpdateScreen(World world)
@@ -289,7 +391,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void ApplyRequests(World world)
     {
         var request = world.Screen.RequestedResolution;
-        if (request.HasValue && request != _appliedRequest)
+        var display = world.Services.TryGet<IDisplay>() as DesktopDisplay;
+        // A size the player chose wins over the design's scaled resolution.
+        if (request.HasValue && request != _appliedRequest && display is not { PlayerSized: true })
         {
             _appliedRequest = request;
             if (!world.Screen.FullScreen)
@@ -302,6 +406,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         var app = world.Application;
         var rate = (app.TargetFrameRate, app.VSyncCount);
+        // Where the player has a frame limit, it is the rate (see ApplyDisplay).
+        if (display != null && !Unthrottled)
+        {
+            if (rate != _appliedRate) display.LimitAsked = true;
+            return;
+        }
         if (rate != _appliedRate)
         {
             _appliedRate = rate;

@@ -181,6 +181,8 @@ internal sealed class GameSession : IDisposable
             {
                 services.Register<IHaptics>(new DesktopHaptics());
                 services.Register<ISystemLanguage>(new DesktopSystemLanguage());
+                services.Register<IDisplay>(new DesktopDisplay());
+                services.Register<IAudioMixer>(new DesktopAudioMixer());
                 if (Settings.UsesInProcessKeyServer) services.Register<IHttpJsonClient>(BundledDocumentsClient());
                 platform?.Invoke(services);
             },

@@ -31,6 +31,15 @@ internal static class WindowSizing
         return ForRequest((int)(monitorWidth * sx), (int)(monitorHeight * sy), monitorWidth, monitorHeight);
     }
 
+    /// <summary>A size the player chose for the window: no smaller than the game lays its screens out for, no larger than the monitor.</summary>
+    public static (int Width, int Height) ForPlayer(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        int w = Math.Max(width, PlayerSettings.MinWindow.Width), h = Math.Max(height, PlayerSettings.MinWindow.Height);
+        if (monitorWidth > 0) w = Math.Min(w, Math.Max(monitorWidth, PlayerSettings.MinWindow.Width));
+        if (monitorHeight > 0) h = Math.Min(h, Math.Max(monitorHeight, PlayerSettings.MinWindow.Height));
+        return (w, h);
+    }
+
     /// <summary>The frame rate to cap at: the game's target, or the monitor's refresh (60 when unknown) for -1.</summary>
     public static int FrameRateCap(int targetFrameRate, int monitorRefresh) =>
         targetFrameRate > 0 ? targetFrameRate : monitorRefresh > 0 ? monitorRefresh : 60;

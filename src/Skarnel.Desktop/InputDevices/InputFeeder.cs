@@ -6,7 +6,8 @@ namespace Skarnel.Desktop;
 
 /// <summary>
 /// Feeds the window's input into the world before each frame: the mouse (or the first touch) is the finger, the
-/// wheel scrolls, keys map onto the engine's keys. WASD, the arrow keys and a gamepad's left stick walk too: a held
+/// wheel scrolls, keys map onto the engine's keys. The walking keys (WASD unless the player bound others), the arrow
+/// keys and a gamepad's left stick walk too: a held
 /// direction acts as a finger pressed at the screen centre and held <see cref="VirtualDragPixels"/> away in that
 /// direction; letting go lifts the finger. The real mouse takes over as soon as it is pressed.
 /// </summary>
@@ -30,6 +31,19 @@ internal sealed class InputFeeder
         (EngineKey.LeftAlt, [RlKey.LeftAlt], NoPad), (EngineKey.RightAlt, [RlKey.RightAlt], NoPad),
         (EngineKey.Backspace, [RlKey.Backspace], NoPad), (EngineKey.Tab, [RlKey.Tab], NoPad), (EngineKey.P, [RlKey.P], NoPad),
         (EngineKey.Pause, [RlKey.Pause], GamepadButton.MiddleRight),
+        // The rest of the keys an action can be bound to.
+        (EngineKey.B, [RlKey.B], NoPad), (EngineKey.C, [RlKey.C], NoPad), (EngineKey.E, [RlKey.E], NoPad), (EngineKey.F, [RlKey.F], NoPad),
+        (EngineKey.G, [RlKey.G], NoPad), (EngineKey.H, [RlKey.H], NoPad), (EngineKey.I, [RlKey.I], NoPad), (EngineKey.J, [RlKey.J], NoPad),
+        (EngineKey.K, [RlKey.K], NoPad), (EngineKey.L, [RlKey.L], NoPad), (EngineKey.M, [RlKey.M], NoPad), (EngineKey.N, [RlKey.N], NoPad),
+        (EngineKey.O, [RlKey.O], NoPad), (EngineKey.Q, [RlKey.Q], NoPad), (EngineKey.R, [RlKey.R], NoPad), (EngineKey.T, [RlKey.T], NoPad),
+        (EngineKey.U, [RlKey.U], NoPad), (EngineKey.V, [RlKey.V], NoPad), (EngineKey.X, [RlKey.X], NoPad), (EngineKey.Y, [RlKey.Y], NoPad),
+        (EngineKey.Z, [RlKey.Z], NoPad),
+        (EngineKey.Digit0, [RlKey.Zero], NoPad), (EngineKey.Digit1, [RlKey.One], NoPad), (EngineKey.Digit2, [RlKey.Two], NoPad),
+        (EngineKey.Digit3, [RlKey.Three], NoPad), (EngineKey.Digit4, [RlKey.Four], NoPad), (EngineKey.Digit5, [RlKey.Five], NoPad),
+        (EngineKey.Digit6, [RlKey.Six], NoPad), (EngineKey.Digit7, [RlKey.Seven], NoPad), (EngineKey.Digit8, [RlKey.Eight], NoPad),
+        (EngineKey.Digit9, [RlKey.Nine], NoPad),
+        (EngineKey.LeftShift, [RlKey.LeftShift], NoPad), (EngineKey.RightShift, [RlKey.RightShift], NoPad),
+        (EngineKey.LeftControl, [RlKey.LeftControl], NoPad), (EngineKey.RightControl, [RlKey.RightControl], NoPad),
     };
 
     private bool _virtualHeld;
@@ -81,7 +95,7 @@ internal sealed class InputFeeder
         var mouse = new Vector2(raw.X, height - raw.Y); // origin bottom-left, y up
         if (mousePressed || touches > 0 || Raylib.GetMouseDelta().LengthSquared() > 4f) input.LastDevice = InputDevice.Pointer;
 
-        var direction = WalkDirection();
+        var direction = WalkDirection(input, world.Services.TryGet<KeyBindings>());
         if (pad && StickMoved()) input.LastDevice = InputDevice.Gamepad;
         if (mouseHeld || mousePressed)
         {
@@ -118,17 +132,24 @@ internal sealed class InputFeeder
         input.SetPointer(mouse, false, false, mouseReleased);
     }
 
+    /// <summary>
+    /// The action's bound key (its default where the game has no bindings) or the keyboard's arrow of its direction is
+    /// held (the engine's arrows include the D-pad, which moves the menus' focus and does not walk).
+    /// </summary>
+    private static bool Walking(InputState input, KeyBindings? bindings, GameAction action, RlKey arrow) =>
+        Raylib.IsKeyDown(arrow) || input.GetKey(bindings?[action] ?? KeyBindings.Default(action));
+
     private static bool StickMoved() =>
         new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)).Length() > StickDeadZone;
 
     /// <summary>The walking direction in screen space (y up), at most length 1.</summary>
-    private static Vector2 WalkDirection()
+    private static Vector2 WalkDirection(InputState input, KeyBindings? bindings)
     {
         var d = Vector2.Zero;
-        if (Raylib.IsKeyDown(RlKey.W) || Raylib.IsKeyDown(RlKey.Up)) d.Y += 1;
-        if (Raylib.IsKeyDown(RlKey.S) || Raylib.IsKeyDown(RlKey.Down)) d.Y -= 1;
-        if (Raylib.IsKeyDown(RlKey.D) || Raylib.IsKeyDown(RlKey.Right)) d.X += 1;
-        if (Raylib.IsKeyDown(RlKey.A) || Raylib.IsKeyDown(RlKey.Left)) d.X -= 1;
+        if (Walking(input, bindings, GameAction.WalkUp, RlKey.Up)) d.Y += 1;
+        if (Walking(input, bindings, GameAction.WalkDown, RlKey.Down)) d.Y -= 1;
+        if (Walking(input, bindings, GameAction.WalkRight, RlKey.Right)) d.X += 1;
+        if (Walking(input, bindings, GameAction.WalkLeft, RlKey.Left)) d.X -= 1;
         if (d == Vector2.Zero && Raylib.IsGamepadAvailable(0))
         {
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));

@@ -7,6 +7,8 @@ public sealed class AudioSource : Component
     public float volume { get; set; } = 1f;
     public bool playOnAwake { get; set; }
     public bool loop { get; set; }
+    /// <summary>The mixer channel the source plays on; each channel has a volume of its own.</summary>
+    public AudioChannel channel { get; set; }
     /// <summary>Bumped by every <see cref="Play"/>, so the backend notices a restart of the same clip.</summary>
     public int PlayCount { get; private set; }
     public float StartedAt { get; private set; } = float.NegativeInfinity;
@@ -40,6 +42,9 @@ public sealed class AudioSource : Component
 
     internal override void OnComponentDestroyed() => gameObject.World?.Rendering.AudioSources.Remove(this);
 }
+
+/// <summary>The mixer's channels: the music, and everything else.</summary>
+public enum AudioChannel { Effects, Music }
 
 /// <summary>The master volume every source is scaled by.</summary>
 public static class AudioListener

@@ -5,6 +5,10 @@ public enum Key
     None, Escape, Enter, Space, F11, F12, W, A, S, D, Up, Down, Left, Right, LeftAlt, RightAlt, Backspace, Tab, P,
     /// <summary>The pause key: the keyboard's Pause or a gamepad's Start.</summary>
     Pause,
+    // The rest of the keys a player may bind an action to.
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    LeftShift, RightShift, LeftControl, RightControl,
 }
 
 /// <summary>What the player last used: prompts name its buttons.</summary>

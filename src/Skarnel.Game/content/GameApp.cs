@@ -71,6 +71,9 @@ public static class GameApp
         services.Register<IUrlOpener>(new SystemUrlOpener());
         // Hosts without a system to ask (tests, the headless modes) play in English unless they say otherwise.
         services.Register<ISystemLanguage>(new FixedSystemLanguage());
+        services.Register<IDisplay>(new ScriptedDisplay());
+        services.Register<IAudioMixer>(new ChannelVolumes());
+        services.Register(new KeyBindings());
     }
 
     private static bool IsLoopback(string address) => IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip);

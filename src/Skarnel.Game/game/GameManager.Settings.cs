@@ -61,6 +61,9 @@ public partial class GameManager
         }
     }
 
+    /// <summary>The settings screen, reached from the main menu and the pause panel.</summary>
+    public SettingsPanel? settingsPanel;
+
     /// <summary>Preference key of the "Reduce motion" switch: no camera shake, no hit-stop, no scale punches.</summary>
     public const string ReduceMotionKey = "ReduceMotion";
 

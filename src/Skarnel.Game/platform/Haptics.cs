@@ -11,4 +11,18 @@ public static class HapticPulse
 public interface IHaptics
 {
     void Play(string pulse);
+
+    /// <summary>What a pulse does on this machine, so the vibration switch can say so.</summary>
+    HapticKind Kind => HapticKind.None;
+}
+
+/// <summary>What the haptics service does with a pulse.</summary>
+public enum HapticKind
+{
+    /// <summary>Nothing to be felt (headless runs).</summary>
+    None,
+    /// <summary>The connected gamepad rumbles.</summary>
+    Rumble,
+    /// <summary>The camera shakes briefly.</summary>
+    CameraShake,
 }

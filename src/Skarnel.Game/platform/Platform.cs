@@ -15,6 +15,16 @@ public static class Platform
     /// <summary>The verified preference store over the world's plain store (the progress keys live there).</summary>
     public static VerifiedPreferenceStore Store => S.Get<VerifiedPreferenceStore>();
     public static T Get<T>() where T : class => S.Get<T>();
+    /// <summary>The window's mode, size, quality and frame limit (a scripted one where the host registered none).</summary>
+    public static IDisplay Display => S.TryGet<IDisplay>() ?? Registered<IDisplay>(new ScriptedDisplay());
+    /// <summary>The channels' volumes (kept only, where the host registered no mixer).</summary>
+    public static IAudioMixer Mixer => S.TryGet<IAudioMixer>() ?? Registered<IAudioMixer>(new ChannelVolumes());
+
+    private static T Registered<T>(T service) where T : class
+    {
+        S.Register(service);
+        return service;
+    }
 
     /// <summary>The current world's debug switch; off where none was set.</summary>
     public static bool Debug

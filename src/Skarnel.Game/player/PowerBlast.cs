@@ -65,7 +65,8 @@ public class PowerBlast : Behaviour
             return;
         }
         transform.localScale = new Vector3(Diamater);
-        if (Input.GetMouseButtonUp(0))
+        // Letting go fires it, and so does the blast key (a player walking by keys need not stop).
+        if (Input.GetMouseButtonUp(0) || (KeyBindings.Current.Pressed(GameAction.Blast) && !Time.paused))
         {
             if (PlayerCanMove && Diamater > Threshold) Fire();
             Diamater = MinCharge;

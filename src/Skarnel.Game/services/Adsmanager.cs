@@ -60,6 +60,9 @@ public partial class Adsmanager : Behaviour
         FirstTimeSetup();
         QualitySettings.vSyncCount = 1;
         Screen.SetResolution((int)(Screen.width * 0.8f), (int)(Screen.height * 0.8f), true);
+        // The player's own settings, over the display's defaults above.
+        PlayerSettings.ApplyKept();
+        gameObject.AddComponent<DisplayKeeper>();
 
         while (InternetChecker.ICInstance == null) yield return null;
 

@@ -19,7 +19,7 @@ internal sealed class FlowFixture : IDisposable
 
     public FlowFixture(float frameSeconds = 1f / 60f, bool debug = false, string appVersion = "1.0",
         ISocialSdk? social = null, string? dataFolder = null, Action<MemoryPreferenceStore>? seedStore = null,
-        bool realConnectivity = false)
+        bool realConnectivity = false, IPreferenceStore? prefs = null)
     {
         GameManager.Instance = null;
         Adsmanager.Instance = null;
@@ -29,7 +29,7 @@ internal sealed class FlowFixture : IDisposable
         Social = new LocalSocialSdk(dataFolder);
         var world = GameApp.CreateWorld(new GameAppOptions
         {
-            World = new WorldOptions { Seed = 1, RethrowExceptions = true, Prefs = Prefs },
+            World = new WorldOptions { Seed = 1, RethrowExceptions = true, Prefs = prefs ?? Prefs },
             VerifiedStoreKey = "Test0123456789ab",
             Debug = debug,
             AppVersion = appVersion,

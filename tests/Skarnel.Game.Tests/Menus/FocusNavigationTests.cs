@@ -54,7 +54,7 @@ public class FocusNavigationTests
     /// </summary>
     public static TheoryData<string> Screens => new()
     {
-        "MainMenu", "QuitView", "LevelList", "Store", "PauseView", "WinView", "LossView", "UpdatePop",
+        "MainMenu", "QuitView", "LevelList", "Store", "PauseView", "WinView", "LossView", "UpdatePop", "SettingsView", "CreditsView",
     };
 
     private static string Open(FlowFixture f, string screen)
@@ -100,6 +100,11 @@ public class FocusNavigationTests
                 break;
             case "UpdatePop":
                 gm.UpdatePop!.SetActive(true);
+                break;
+            case "SettingsView":
+            case "CreditsView":
+                // The settings' rows scroll: the arrows have to reach the ones below the view too.
+                Screen(f, "MainMenu").transform.Find(screen == "SettingsView" ? "Column/Settings" : "Column/Credits")!.GetComponent<Button>()!.Click();
                 break;
         }
         f.Host.Frames(20); // views finish their animation; lists fill

@@ -159,28 +159,4 @@ public sealed class ScreenLayoutTests
         Assert.False(Overlap(card, nonet, 16f), $"the panel at {nonet} is glued to the card at {card}");
         Assert.True(nonet.Y >= 0, "the panel runs off the bottom edge");
     }
-
-    [Fact]
-    public void The_reduce_motion_switch_sits_with_the_others_and_flips_the_stored_setting()
-    {
-        using var f = Game(1280, 720);
-        var w = f.World;
-        var switches = new[] { "Sound", "Vibration", "Reduce motion" }.Select(n => Named(w, n)).ToList();
-        var sizes = switches.Select(s => Rect(w, s)).ToList();
-        Assert.All(sizes, r => Assert.Equal((sizes[0].Width, sizes[0].Height, sizes[0].Y), (r.Width, r.Height, r.Y)));
-
-        var motion = switches[2].GetComponent<Button>()!;
-        var lamp = switches[2].transform.Find("Lamp")!.gameObject.GetComponent<Image>()!;
-        var off = lamp.color;
-        Assert.False(f.Manager.ReduceMotion);
-
-        motion.onClick.Invoke();
-        Assert.True(f.Manager.ReduceMotion);
-        Assert.Equal(1, f.Prefs.GetInt(GameManager.ReduceMotionKey));
-        Assert.NotEqual(off, lamp.color);
-
-        motion.onClick.Invoke();
-        Assert.False(f.Manager.ReduceMotion);
-        Assert.Equal(off, lamp.color);
-    }
 }

@@ -32,7 +32,7 @@ public partial class LiteralScanTests
     {
         var problems = new List<string>();
         foreach (var (file, source) in Sources()) problems.AddRange(Scan(file, source));
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Theory]
@@ -56,6 +56,7 @@ public partial class LiteralScanTests
     [InlineData("""TextKey.Set(label, ready ? "hud.blast_ready" : "hud.blast"); Log.Write("Level file: no \"text\" here");""")]
     [InlineData("""UiKit.Label(t, "Title", Strings.Get("menu.title"), 56f, c); label.text = Strings.Format("hud.level", n);""")]
     [InlineData("// label.text = \"Ready\" in a comment\nlabel.text = NumberLabels.Format(value);")]
+    [InlineData("""state.text = Strings.Get(ready ? "hud.blast_ready" : "hud.blast");""")]
     public void Numbers_signs_keys_and_log_lines_pass(string source) => Assert.Empty(Scan("Fine.cs", source));
 
     private static IEnumerable<string> Scan(string file, string source)
@@ -182,9 +183,17 @@ public partial class LiteralScanTests
         return code.Length - 1;
     }
 
-    // A key looked up in the tables is no text of the code's own.
+    // A key looked up in the tables is no text of the code's own (also when the key is chosen: Get(on ? "a" : "b")).
     private static IEnumerable<string> Literals(string expression) =>
-        LiteralRegex().Matches(Lookup().Replace(expression, "")).Select(m => m.Value);
+        LiteralRegex().Matches(WithoutLookedUpKeys(Lookup().Replace(expression, ""))).Select(m => m.Value);
+
+    private static string WithoutLookedUpKeys(string expression)
+    {
+        foreach (var call in (string[])["Strings.Get(", "Strings.Format("])
+            foreach (var key in Arguments(expression, call, 0).ToList())
+                expression = expression.Replace(key, "", StringComparison.Ordinal);
+        return expression;
+    }
 
     private static string Unquote(string literal) => literal[(literal.IndexOf('"') + 1)..^1];
 

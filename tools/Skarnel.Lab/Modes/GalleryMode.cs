@@ -13,7 +13,7 @@ internal static class GalleryMode
 {
     public static readonly string[] Moments =
         ["menu", "levels", "levels-locked", "store", "fight", "hit", "kill", "blast", "boss-approach", "boss", "death", "win", "loss",
-            "behind-wall", "ad-interstitial", "paused"];
+            "behind-wall", "ad-interstitial", "paused", "settings", "credits"];
 
     // Mid-game levels with bats in numbers (won by the built-in player), and a boss level.
     private const int FightLevel = 5, BossLevel = 10;
@@ -144,6 +144,12 @@ internal static class GalleryMode
             yield return Back();
             yield return Tap("Heroes");
             yield return Screen("store", () => Visible("Store"), 30, 10);
+            yield return Back();
+            yield return Tap("Settings");
+            yield return Screen("settings", () => Visible("SettingsView"), 30, 10);
+            yield return Back();
+            yield return Tap("Credits");
+            yield return Screen("credits", () => Visible("CreditsView"), 30, 10);
             yield return Back();
 
             // A mid-game level played by the built-in player: enemies in view, a hit, a kill, a full blast, the win.

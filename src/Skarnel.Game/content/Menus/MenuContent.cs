@@ -7,11 +7,12 @@ public static partial class MenuContent
     private static readonly Color SwitchOff = Palette.TextDim;
 
     /// <summary>
-    /// The main menu: play, the level list, the hero store, the sound, vibration and reduce-motion switches, and back.
-    /// Only one of the menu screens is shown at a time, so the back key always answers the screen in front. Starts
-    /// hidden.
+    /// The main menu: play, the level list, the hero store, a row of settings, credits and quit, and back. Only one of
+    /// the menu screens is shown at a time, so the back key always answers the screen in front. Quit hides the menu;
+    /// the scene shows its question. Starts hidden.
     /// </summary>
-    public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play)
+    public static MainMenuScreen BuildMainMenu(Transform canvas, GameManager gm, LevelListScreen levels, StoreScreen store, Action play,
+        SettingsScreen? settings = null, CreditsScreen? credits = null)
     {
         var view = UiKit.Screen(null, "MainMenu", Palette.ShadeDeep, Layers.UI);
         var root = view.transform;
@@ -31,21 +32,14 @@ public static partial class MenuContent
         var levelsButton = MenuButton(c, "Levels", "menu.levels", Palette.Hero, -170);
         var storeButton = MenuButton(c, "Heroes", "menu.heroes", Palette.AccentDark, -248);
 
-        // A row of three switches, a clear gap under the buttons above it and over back below it.
-        var (soundButton, soundIcon) = Switch(c, "Sound", "menu.sound", new Vector2(-146, 94));
-        var (vibrationButton, vibrationIcon) = Switch(c, "Vibration", "menu.vibration", new Vector2(0, 94));
-        var (motionButton, motionIcon) = Switch(c, "Reduce motion", "menu.reduce_motion", new Vector2(146, 94));
+        // A row of three tiles, a clear gap under the buttons above it and over back below it.
+        var settingsButton = Tile(c, "Settings", "settings.menu_button", Palette.PanelLight, new Vector2(-146, 94));
+        var creditsButton = Tile(c, "Credits", "credits.menu_button", Palette.PanelLight, new Vector2(0, 94));
+        var quitButton = Tile(c, "Quit", "settings.quit_button", Palette.Bad.WithAlpha(0.7f), new Vector2(146, 94));
 
         var back = GameUi.Button(c, "Back", "menu.back", Palette.PanelLight, null, 28f, radius: 18f, outline: Palette.Shade);
         ((RectTransform)back.transform).Place(new Vector2(0.5f, 0f), new Vector2(200, 56), new Vector2(0, 20));
         back.gameObject.AddComponent<BackBtn>().btn = back;
-
-        void ShowSwitches()
-        {
-            soundIcon.color = gm.Sound ? SwitchOn : SwitchOff;
-            vibrationIcon.color = gm.Viberate ? SwitchOn : SwitchOff;
-            motionIcon.color = gm.ReduceMotion ? SwitchOn : SwitchOff;
-        }
 
         // Screens swap at once: two back controls never listen at the same time.
         void OpenFromMenu(UIView next)
@@ -54,11 +48,7 @@ public static partial class MenuContent
             next.Show();
         }
 
-        void BackToMenu()
-        {
-            ShowSwitches();
-            view.Show();
-        }
+        void BackToMenu() => view.Show();
 
         playButton.onClick.AddListener(() =>
         {
@@ -76,29 +66,15 @@ public static partial class MenuContent
             store.Store.UpdateAllUI();
             OpenFromMenu(store.View);
         });
-        soundButton.onClick.AddListener(() =>
-        {
-            gm.Sound = !gm.Sound;
-            ShowSwitches();
-        });
-        vibrationButton.onClick.AddListener(() =>
-        {
-            gm.Viberate = !gm.Viberate;
-            ShowSwitches();
-        });
-        motionButton.onClick.AddListener(() =>
-        {
-            gm.ReduceMotion = !gm.ReduceMotion;
-            ShowSwitches();
-        });
+        if (settings != null) settingsButton.onClick.AddListener(() => settings.Panel.Open(view));
+        if (credits != null) creditsButton.onClick.AddListener(() => credits.Panel.Open(view));
+        quitButton.onClick.AddListener(() => view.Hide(animated: false));
         back.onClick.AddListener(() => view.Hide());
         levels.Back.onClick.AddListener(BackToMenu);
         store.Back.onClick.AddListener(BackToMenu);
 
-        ShowSwitches();
         UiKit.Hang(view, canvas);
-        return new MainMenuScreen(view, playButton, levelsButton, storeButton, soundButton, vibrationButton, soundIcon, vibrationIcon, back,
-            motionButton, motionIcon);
+        return new MainMenuScreen(view, playButton, levelsButton, storeButton, settingsButton, creditsButton, quitButton, back);
     }
 
     private static Button MenuButton(Transform column, string name, string captionKey, Color color, float y)
@@ -108,16 +84,17 @@ public static partial class MenuContent
         return button;
     }
 
-    // A round switch with a lamp that shows its state and a caption beneath.
-    private static (Button Button, Image Lamp) Switch(Transform column, string name, string captionKey, Vector2 offset)
+    // A round tile with its caption from the string tables.
+    private static Button Tile(Transform column, string name, string key, Color color, Vector2 offset)
     {
-        var face = UiKit.Panel(column, name, Palette.PanelLight, 40f);
+        var face = UiKit.Panel(column, name, color, 40f);
         face.Outline = Palette.Shade;
         face.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(138, 88), offset);
         var button = face.gameObject.AddComponent<Button>();
-        var lamp = UiKit.Decor(face.transform, "Lamp", SwitchOff, new Vector2(26, 26), new Vector2(0, 16), 13f);
-        GameUi.Label(face.transform, "Caption", captionKey, 19f, Palette.TextLight)
-            .rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(134, 28), new Vector2(0, 8));
-        return (button, lamp);
+        var caption = UiKit.Label(face.transform, "Caption", "", 21f, Palette.TextLight, bold: true);
+        caption.rectTransform.Stretch(8, 0, 8, 0);
+        caption.Wrap = false;
+        TextKey.Set(caption, key);
+        return button;
     }
 }

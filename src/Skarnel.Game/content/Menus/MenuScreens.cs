@@ -6,7 +6,6 @@ public sealed record LevelListScreen(UIView View, ScrollList List, RectTransform
 /// <summary>The hero store: its view, the store behaviour, the cards in display order and the back control.</summary>
 public sealed record StoreScreen(UIView View, Heroes_store Store, IReadOnlyList<ShopCard> Cards, Button Back);
 
-/// <summary>The main menu and its controls; the switches show their state on the given lamps.</summary>
+/// <summary>The main menu and its controls.</summary>
 public sealed record MainMenuScreen(
-    UIView View, Button Play, Button Levels, Button Store, Button Sound, Button Vibration, Image SoundIcon, Image VibrationIcon, Button Back,
-    Button ReduceMotion, Image ReduceMotionIcon);
+    UIView View, Button Play, Button Levels, Button Store, Button Settings, Button Credits, Button Quit, Button Back);

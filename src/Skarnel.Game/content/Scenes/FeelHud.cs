@@ -119,6 +119,7 @@ public static class FeelHud
         feel.readySound = Source(holder, Sounds.BlastReady, ReadyVolume);
         feel.music = Source(holder, Sounds.Music, MusicVolume);
         feel.music.loop = true;
+        feel.music.channel = AudioChannel.Music;
     }
 
     private static AudioSource Source(GameObject holder, AudioClip clip, float volume)

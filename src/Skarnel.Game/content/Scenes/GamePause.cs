@@ -1,7 +1,7 @@
 namespace Skarnel.Game;
 
 /// <summary>
-/// Pauses a level in play: on P, on the pad's Start (the Pause key) and when the window loses focus. Game time,
+/// Pauses a level in play: on the pause key (P unless the player bound another), on the pad's Start (the Pause key) and when the window loses focus. Game time,
 /// physics, routines and delayed calls stand still while the pause panel is up; resuming carries on exactly where
 /// the level stopped. Menus, the start prompt and the end screens are still already, so they never pause.
 /// </summary>
@@ -30,7 +30,8 @@ public sealed class GamePause : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Pause))
+        // While the settings stand in for the panel, the pause key is theirs (or a key being bound).
+        if ((KeyBindings.Current.Pressed(GameAction.Pause) || Input.GetKeyDown(Key.Pause)) && !(IsPaused && View is { IsVisible: false }))
         {
             if (IsPaused) Resume();
             else Pause();

@@ -216,11 +216,14 @@ public static class GameScene
     {
         var levels = MenuContent.BuildLevelList(canvas, gm);
         var store = MenuContent.BuildStore(canvas, gm.player!.skinmanager!);
+        var settings = MenuContent.BuildSettings(canvas, gm);
+        var credits = MenuContent.BuildCredits(canvas);
+        gm.settingsPanel = settings.Panel;
         var menu = MenuContent.BuildMainMenu(canvas, gm, levels, store, () =>
         {
             gm.FastPlay();
             tapToStart.Show();
-        });
+        }, settings, credits);
         menu.View.SetVisibleImmediate(true);
         // Back closes the menu: to the level waiting behind it, or, when there is none yet, to the question
         // whether to quit, so that a stray click never ends the game.
@@ -230,6 +233,7 @@ public static class GameScene
             if (gm.CurentLevel_Object != null) tapToStart.Show();
             else quit.Show();
         });
+        menu.Quit.onClick.AddListener(() => quit.Show());
         gm.menau_view = menu.View;
         // A level picked from the list waits for the tap that starts it.
         gm.OnLevelLoad.AddListener(() => tapToStart.Show());
@@ -246,7 +250,7 @@ public static class GameScene
         home.gameObject.AddComponent<BackBtn>();
         var gate = hud.gameObject.AddComponent<BackKeyGate>();
         gate.Target = home.gameObject;
-        gate.Screens.AddRange([menu.View, levels.View, store.View, quit]);
+        gate.Screens.AddRange([menu.View, levels.View, store.View, quit, settings.View, credits.View]);
         return gate;
     }
 

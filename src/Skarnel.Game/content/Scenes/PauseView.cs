@@ -1,6 +1,6 @@
 namespace Skarnel.Game;
 
-/// <summary>The pause panel ("PAUSED", resume, menu) and the pause control that shows it.</summary>
+/// <summary>The pause panel ("PAUSED", resume, menu, settings) and the pause control that shows it.</summary>
 public static class PauseView
 {
     /// <param name="backGate">The HUD's back-key gate: its target is the HUD's menu control, which MENU uses, and the
@@ -23,7 +23,13 @@ public static class PauseView
             pause.Resume();
             backGate.Target?.GetComponent<Button>()?.Click();
         }, 32f);
-        menu.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(320, 76), new Vector2(0, 36));
+        menu.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(190, 76), new Vector2(-100, 36));
+        // The game stays paused behind the settings, which come back here.
+        var settings = GameUi.Button(card.transform, "Settings", "", Palette.PanelLight, () => gm.settingsPanel?.Open(view), out var caption, 32f);
+        settings.gameObject.Rect().Place(new Vector2(0.5f, 0), new Vector2(190, 76), new Vector2(100, 36));
+        caption.rectTransform.Stretch(10, 0, 10, 0);
+        caption.Wrap = false;
+        TextKey.SetCapitals(caption, "settings.menu_button");
 
         backGate.Screens.Add(view);
         return pause;

@@ -9,7 +9,8 @@ public sealed class StartPrompt : Behaviour
     /// <summary>Table keys of the prompt for a mouse, the keyboard and a pad.</summary>
     public const string ClickKey = "hud.start_click", KeysKey = "hud.start_keys", PadKey = "hud.start_pad";
 
-    private static readonly Key[] WalkKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly Key[] Arrows = [Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly GameAction[] Walks = [GameAction.WalkUp, GameAction.WalkDown, GameAction.WalkLeft, GameAction.WalkRight];
 
     public UIView? View;
     public Button? StartButton;
@@ -30,9 +31,10 @@ public sealed class StartPrompt : Behaviour
                 _ => ClickKey,
             });
         }
-        for (int i = 0; i < WalkKeys.Length; i++)
+        var bindings = KeyBindings.Current;
+        for (int i = 0; i < Arrows.Length; i++)
         {
-            if (Input.GetKeyDown(WalkKeys[i]) && World.Current.IsOnFrontScreen(View.transform))
+            if ((Input.GetKeyDown(Arrows[i]) || bindings.Pressed(Walks[i])) && World.Current.IsOnFrontScreen(View.transform))
             {
                 StartButton?.Click();
                 return;

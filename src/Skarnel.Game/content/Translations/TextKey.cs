@@ -12,6 +12,7 @@ public sealed class TextKey : Component
     public string Key { get; private set; } = "";
     public IReadOnlyList<object?> Args => _args;
     private object?[] _args = NoArgs;
+    private bool _capitals;
 
     /// <summary>Shows a table text on a label, now and after every change of language.</summary>
     public static Text Set(Text label, string key, params object?[] args)
@@ -19,6 +20,17 @@ public sealed class TextKey : Component
         var tag = label.GetComponent<TextKey>() ?? label.gameObject.AddComponent<TextKey>();
         tag.Key = key;
         tag._args = args.Length == 0 ? NoArgs : args;
+        tag._capitals = false;
+        tag.Apply(label);
+        return label;
+    }
+
+    /// <summary>As <see cref="Set"/>, in capitals (a caption beside capitalised ones).</summary>
+    public static Text SetCapitals(Text label, string key)
+    {
+        Set(label, key);
+        var tag = label.GetComponent<TextKey>()!;
+        tag._capitals = true;
         tag.Apply(label);
         return label;
     }
@@ -29,8 +41,11 @@ public sealed class TextKey : Component
         if (label.GetComponent<TextKey>() is { } tag) tag.Key = "";
     }
 
-    private void Apply(Text label) =>
-        label.text = _args.Length == 0 ? Strings.Get(Key) : Strings.Format(Key, _args);
+    private void Apply(Text label)
+    {
+        var text = _args.Length == 0 ? Strings.Get(Key) : Strings.Format(Key, _args);
+        label.text = _capitals ? text.ToUpperInvariant() : text;
+    }
 
     /// <summary>Writes every keyed label of the world again, shown or hidden, in the current language.</summary>
     internal static void RefreshAll(World world)
