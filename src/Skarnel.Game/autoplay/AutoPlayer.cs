@@ -54,6 +54,8 @@ public sealed class AutoPlayer
     public void BeforeFrame(World world)
     {
         var input = world.Input;
+        // The game knows it is not a person playing (no first-steps hints for it).
+        if (world.Services.TryGet<AutoPlayer>() != this) world.Services.Register(this);
         if (_tapFrames > 0)
         {
             // Second frame of a tap: lift where we pressed.

@@ -71,6 +71,7 @@ public static class GameScene
         BuildHud(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
         var backGate = BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
+        FirstSteps.Build(gm, hud.transform);
         // After the HUD's own controls, so that the death beat's dim covers them too.
         FeelHud.Build(gm, hud.transform);
         BuildSeeThrough(gm, hud.transform);

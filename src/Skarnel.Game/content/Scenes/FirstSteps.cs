@@ -1,0 +1,203 @@
+namespace Skarnel.Game;
+
+/// <summary>
+/// A new player's first steps: short hints in the arena, one at a time, on how to walk (as the device in use walks),
+/// that the hero fires by himself, and, once the meter is ready, that letting go sets off the blast. Each goes once the
+/// player has done it (walked a few steps; a kill or a few volleys; a blast); when all three are done
+/// <see cref="ShownKey"/> is stored and they never come again. Never for the built-in player. The texts are set only
+/// when what they say changes, so a warm frame makes nothing.
+/// </summary>
+public sealed class FirstSteps : Behaviour
+{
+    /// <summary>True once every hint has been done (the settings' replay switch clears it).</summary>
+    public const string ShownKey = "FirstStepsShown";
+    /// <summary>How far the hero walks, in world units, before the walking hint has served.</summary>
+    public const float WalkDistance = 3f;
+    /// <summary>Volleys the hero fires before the firing hint has served (or the first kill).</summary>
+    public const int Volleys = 6;
+    private const float FadePerSecond = 4f;
+    // A step longer than this in one frame is a jump of the level (a reload), not walking.
+    private const float LongestStep = 1f;
+
+    public enum Hint { None, Walk, Fire, Blast }
+
+    public GameManager? gm;
+    public GameObject? card;
+    public UIFade? fade;
+    public Text? caption;
+
+    private bool _playing, _running, _walked, _fired, _blasted, _completed, _textStale = true;
+    private float _walkedSoFar, _lastShot;
+    private int _volleys, _blastsBefore;
+    private Vector3 _lastPosition;
+    private GameObject? _level;
+    private Hint _shown;
+    private InputDevice _shownDevice;
+    private string? _shownKeys;
+    private float _alpha;
+    private Action? _onLanguage;
+
+    /// <summary>The hint on the card now (None while none is up or one is fading in its place).</summary>
+    public Hint Showing => _alpha > 0f ? _shown : Hint.None;
+    /// <summary>Whether hints are being given in this level.</summary>
+    public bool Running => _running;
+
+    protected override void OnEnable()
+    {
+        _onLanguage ??= () => _textStale = true;
+        Strings.Changed += _onLanguage;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onLanguage != null) Strings.Changed -= _onLanguage;
+    }
+
+    protected override void Update()
+    {
+        var player = gm?.player;
+        bool playing = player is { canMove: true };
+        // A level reloaded and started within one frame is a new start too.
+        var level = gm!.CurentLevel_Object;
+        if (playing && (!_playing || level != _level)) LevelStarted(player!);
+        _playing = playing;
+        _level = level;
+        var wanted = Hint.None;
+        if (_running && playing)
+        {
+            Watch(player!);
+            wanted = Wanted(player!);
+        }
+        Present(wanted);
+    }
+
+    private void LevelStarted(Player player)
+    {
+        _running = !Platform.Store.GetBool(ShownKey) && World.Current.Services.TryGet<AutoPlayer>() == null;
+        if (_running && _completed)
+        {
+            // Asked for again (the settings' replay switch): all three from the start.
+            _walked = _fired = _blasted = _completed = false;
+        }
+        _lastPosition = player.transform.position;
+        _lastShot = player.previousShoot;
+        _blastsBefore = player.powerblast?.Fired ?? 0;
+        // What was done in an earlier level of this run stays done; the rest is counted afresh.
+        _walkedSoFar = 0f;
+        _volleys = 0;
+    }
+
+    private void Watch(Player player)
+    {
+        var position = player.transform.position;
+        var step = position - _lastPosition;
+        step.Y = 0f;
+        float length = step.Length();
+        if (length < LongestStep) _walkedSoFar += length;
+        _lastPosition = position;
+        if (_walkedSoFar >= WalkDistance) _walked = true;
+
+        if (player.previousShoot != _lastShot)
+        {
+            _lastShot = player.previousShoot;
+            _volleys++;
+        }
+        if (_volleys >= Volleys || gm!.levelStatEnemy > gm.Enemy_Alive.Count) _fired = true;
+        if ((player.powerblast?.Fired ?? 0) > _blastsBefore) _blasted = true;
+
+        if (_walked && _fired && _blasted)
+        {
+            _running = false;
+            _completed = true;
+            Platform.Store.SetBool(ShownKey, true);
+        }
+    }
+
+    private Hint Wanted(Player player)
+    {
+        if (!_walked) return Hint.Walk;
+        if (!_fired) return Hint.Fire;
+        // The blast's hint waits for a charge that a release would fire.
+        if (!_blasted && player.powerblast is { } blast && blast.Diamater >= GameFeel.ReadyCharge) return Hint.Blast;
+        return Hint.None;
+    }
+
+    // One hint fades out before the next fades in; the text changes while none is visible.
+    private void Present(Hint wanted)
+    {
+        float step = Time.unscaledDeltaTime * FadePerSecond;
+        if (wanted != _shown || wanted == Hint.None)
+        {
+            _alpha = MathF.Max(0f, _alpha - step);
+            if (_alpha == 0f && wanted != _shown)
+            {
+                _shown = wanted;
+                _textStale = true;
+            }
+        }
+        else _alpha = MathF.Min(1f, _alpha + step);
+
+        if (_shown != Hint.None) Refresh();
+        bool visible = _alpha > 0f;
+        if (card != null && card.activeSelf != visible) card.SetActive(visible);
+        if (fade != null && fade.alpha != _alpha) fade.alpha = _alpha;
+    }
+
+    private void Refresh()
+    {
+        var device = Input.lastDevice;
+        string? keys = device == InputDevice.Keyboard && _shown == Hint.Walk ? WalkKeys() : null;
+        if (!_textStale && device == _shownDevice && ReferenceEquals(keys, _shownKeys)) return;
+        _textStale = false;
+        _shownDevice = device;
+        _shownKeys = keys;
+        if (caption != null) caption.text = TextOf(_shown, device, keys);
+    }
+
+    private static string WalkKeys() =>
+        World.Current.Services.TryGet<IWalkKeyNames>()?.WalkKeys ?? Strings.Get("hints.walk_keys_default");
+
+    /// <summary>What a hint says to a player on a device.</summary>
+    public static string TextOf(Hint hint, InputDevice device, string? walkKeys = null) => hint switch
+    {
+        Hint.Walk => device switch
+        {
+            InputDevice.Keyboard => Strings.Format("hints.walk_keys", walkKeys ?? Strings.Get("hints.walk_keys_default")),
+            InputDevice.Gamepad => Strings.Get("hints.walk_stick"),
+            _ => Strings.Get("hints.walk_drag"),
+        },
+        Hint.Fire => Strings.Get("hints.fire"),
+        Hint.Blast => device switch
+        {
+            InputDevice.Keyboard => Strings.Get("hints.blast_keys"),
+            InputDevice.Gamepad => Strings.Get("hints.blast_stick"),
+            _ => Strings.Get("hints.blast_drag"),
+        },
+        _ => "",
+    };
+
+    /// <summary>
+    /// The hint's card at the bottom middle, just above the banner: behind the hero, who stands lower than the middle
+    /// but well above it, away from the HUD's top corners and from the arena ahead where enemies come from.
+    /// </summary>
+    public static FirstSteps Build(GameManager gm, Transform hud)
+    {
+        var panel = UiKit.Panel(hud, "FirstSteps", Palette.Panel.WithAlpha(0.92f), 26f, catchesPointer: false);
+        panel.Outline = GameUi.CardEdge;
+        panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(CardWidth, CardHeight), new Vector2(0, GameUi.BannerClearance));
+        var fade = panel.gameObject.AddComponent<UIFade>();
+        fade.alpha = 0f;
+        var caption = UiKit.Label(panel.transform, "Caption", "", 26f, Palette.TextLight, bold: true);
+        caption.rectTransform.Stretch(20, 4, 20, 4);
+        caption.Wrap = false;
+        panel.gameObject.SetActive(false);
+        var steps = hud.gameObject.AddComponent<FirstSteps>();
+        steps.gm = gm;
+        steps.card = panel.gameObject;
+        steps.fade = fade;
+        steps.caption = caption;
+        return steps;
+    }
+
+    public const float CardWidth = 640f, CardHeight = 56f;
+}
