@@ -133,7 +133,8 @@ public sealed class FirstStepsTests : IDisposable
         {
             bot.BeforeFrame(World);
             _host.Step();
-            seen |= Steps.Showing != FirstSteps.Hint.None || Steps.card!.activeSelf;
+            // Not even made: the built-in player's scene is the one it always was.
+            seen |= World.Find("HUD")!.GetComponent<FirstSteps>() != null;
         }
         Assert.True(bot.Results.Count > 0, "the built-in player did not finish a try of level 1");
         Assert.False(seen);

@@ -73,7 +73,7 @@ public sealed class FirstSteps : Behaviour
 
     private void LevelStarted(Player player)
     {
-        _running = !Platform.Store.GetBool(ShownKey) && World.Current.Services.TryGet<AutoPlayer>() == null;
+        _running = Wanted();
         if (_running && _completed)
         {
             // Asked for again (the settings' replay switch): all three from the start.
@@ -176,12 +176,24 @@ public sealed class FirstSteps : Behaviour
         _ => "",
     };
 
+    private static bool Wanted() => !Platform.Store.GetBool(ShownKey) && World.Current.Services.TryGet<AutoPlayer>() == null;
+
+    /// <summary>
+    /// At a level's start: the hints and their card are made the first time they are wanted, so a player who has done
+    /// the first steps, and the built-in player, never have them in the scene.
+    /// </summary>
+    public static void Offer(GameManager gm, Transform hud)
+    {
+        if (hud.gameObject.GetComponent<FirstSteps>() == null && Wanted()) Build(gm, hud);
+    }
+
     /// <summary>
     /// The hint's card at the bottom middle, just above the banner: behind the hero, who stands lower than the middle
     /// but well above it, away from the HUD's top corners and from the arena ahead where enemies come from.
     /// </summary>
     public static FirstSteps Build(GameManager gm, Transform hud)
     {
+        // Under the fight's presentation (the death dim, the flying bills), over the rest of the HUD.
         var panel = UiKit.Panel(hud, "FirstSteps", Palette.Panel.WithAlpha(0.92f), 26f, catchesPointer: false);
         panel.Outline = GameUi.CardEdge;
         panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(CardWidth, CardHeight), new Vector2(0, GameUi.BannerClearance));
@@ -191,6 +203,8 @@ public sealed class FirstSteps : Behaviour
         caption.rectTransform.Stretch(20, 4, 20, 4);
         caption.Wrap = false;
         panel.gameObject.SetActive(false);
+        var feel = hud.Find("Feel");
+        if (feel != null) panel.transform.SetSiblingIndex(feel.GetSiblingIndex());
         var steps = hud.gameObject.AddComponent<FirstSteps>();
         steps.gm = gm;
         steps.card = panel.gameObject;
