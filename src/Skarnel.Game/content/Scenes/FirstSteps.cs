@@ -176,7 +176,11 @@ public sealed class FirstSteps : Behaviour
         _ => "",
     };
 
-    private static bool Wanted() => !Platform.Store.GetBool(ShownKey) && World.Current.Services.TryGet<AutoPlayer>() == null;
+    private static bool Wanted() => !Platform.Store.GetBool(ShownKey) && !BuiltInPlayerPlays();
+
+    // It writes the input before each frame it plays; a host that stopped it a while ago has a person (or a script) playing.
+    private static bool BuiltInPlayerPlays() =>
+        World.Current.Services.TryGet<AutoPlayer>() is { } bot && bot.DroveAt >= World.Current.Clock.FrameCount - 2;
 
     /// <summary>
     /// At a level's start: the hints and their card are made the first time they are wanted, so a player who has done
