@@ -106,7 +106,9 @@ public sealed class GamepadsTests : IDisposable
         Frame();
         _host.World.Services.Register(_feeder.Pads);
         Input.LastDevice = device;
-        new DesktopHaptics().Play(HapticPulse.MediumImpact);
+        IHaptics haptics = new DesktopHaptics();
+        Assert.Equal(rumbles, haptics.Rumbles);
+        haptics.Play(HapticPulse.MediumImpact);
         Assert.Equal(rumbles ? 1 : 0, _pads.Rumbles.Count(r => r == 1));
         Assert.Equal(shakes, _host.World.Rendering.Shake.IsActive(_host.World.Clock.RealtimeSinceStartup));
     }

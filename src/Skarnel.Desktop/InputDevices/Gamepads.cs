@@ -91,10 +91,13 @@ internal sealed class Gamepads
 
     private Vector2 RawStick(int pad) => new(_source.Axis(pad, GamepadAxis.LeftX), _source.Axis(pad, GamepadAxis.LeftY));
 
+    /// <summary>Whether the driving pad can be made to rumble.</summary>
+    public bool CanRumble => Active >= 0 && _source.CanRumble(Active);
+
     /// <summary>Rumbles the driving pad, when there is one and it can; false when the pulse must be shown some other way.</summary>
     public bool Rumble(bool strong)
     {
-        if (Active < 0 || !_source.CanRumble(Active)) return false;
+        if (!CanRumble) return false;
         _source.Rumble(Active, strong ? 0.8f : 0.4f, strong ? 0.5f : 0.25f, strong ? 0.25f : 0.12f);
         return true;
     }

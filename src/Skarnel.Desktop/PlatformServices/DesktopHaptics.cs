@@ -14,4 +14,7 @@ internal sealed class DesktopHaptics : IHaptics
         if (GameManager.Instance is { ReduceMotion: true }) return; // the shake is motion, not a buzz
         world.Rendering.Shake.Start(world.Clock.RealtimeSinceStartup, strong ? 0.25f : 0.18f, strong ? 0.12f : 0.06f);
     }
+
+    public bool Rumbles =>
+        World.Current.Input.LastDevice == InputDevice.Gamepad && World.Current.Services.TryGet<Gamepads>() is { CanRumble: true };
 }
