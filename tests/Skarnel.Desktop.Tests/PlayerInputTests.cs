@@ -176,7 +176,7 @@ public sealed class PlayerInputTests
         using var hands = Start();
         StartLevelOne(hands);
         hands.ScreenshotUntil(HintUp, "the walking hint at the start", seconds: 10);
-        Assert.DoesNotContain("FirstStepsShown", hands.Preferences);
+        Assert.NotEqual(1, StoredInt(hands, "FirstStepsShown"));
 
         hands.KeyDown("w");
         try

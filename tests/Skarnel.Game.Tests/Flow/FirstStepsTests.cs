@@ -93,6 +93,27 @@ public sealed class FirstStepsTests : IDisposable
         AssertShows(FirstSteps.Hint.Walk, "after the replay switch");
     }
 
+    [Theory]
+    [InlineData(null, 1, true)]     // a new player's first level
+    [InlineData(null, 7, false)]    // a player from before there were hints, well into the game
+    [InlineData(false, 7, true)]    // hints under way, or asked for again in the settings
+    [InlineData(true, 1, false)]    // done
+    public void Hints_begin_at_a_new_player_s_first_level_or_when_asked_for_again(bool? stored, int level, bool given)
+    {
+        if (stored is { } done) Platform.Store.SetBool(FirstSteps.ShownKey, done);
+        Gm.menau_view!.SetVisibleImmediate(false);
+        Gm.LoadLevel(level);
+        Gm.StartLevel();
+        _host.Frames(60);
+        var steps = World.Find("HUD")!.GetComponent<FirstSteps>();
+        Assert.Equal(given, steps is { Showing: FirstSteps.Hint.Walk });
+        // The next level goes on with the hints the first one began.
+        Gm.LoadLevel(level + 1);
+        Gm.StartLevel();
+        _host.Frames(60);
+        Assert.Equal(given, steps is { Running: true, Showing: FirstSteps.Hint.Walk });
+    }
+
     [Fact]
     public void The_hint_follows_the_device_in_use_and_the_language_while_it_is_up()
     {
@@ -139,6 +160,29 @@ public sealed class FirstStepsTests : IDisposable
         Assert.True(bot.Results.Count > 0, "the built-in player did not finish a try of level 1");
         Assert.False(seen);
         Assert.False(Platform.Store.GetBool(FirstSteps.ShownKey));
+    }
+
+    [Fact]
+    public void The_hint_turns_see_through_while_an_enemy_is_under_it()
+    {
+        StartLevel1();
+        AssertShows(FirstSteps.Hint.Walk, "at the first start");
+        Gm.player!.shootGape = float.MaxValue; // the hero holds fire: the enemy must stay
+        var enemy = Gm.Enemy_Alive.First(e => !Enemy.IsBossKind(e.MyType));
+        var away = enemy.transform.position;
+        // Held under the card's middle while the camera follows.
+        for (int f = 0; f < 30; f++)
+        {
+            var card = Steps.card!.GetComponent<Image>()!.ScreenRect;
+            var ray = Camera.main!.ScreenPointToRay(new Vector3(card.Center.X, card.Center.Y, 0));
+            enemy.transform.position = ray.origin + ray.direction * ((Gm.player.transform.position.Y - ray.origin.Y) / ray.direction.Y);
+            _host.Step();
+        }
+        Assert.Equal(FirstSteps.SeeThrough, Steps.fade!.alpha);
+        Assert.Equal(FirstSteps.Hint.Walk, Steps.Showing);
+        enemy.transform.position = away;
+        _host.Frames(30);
+        Assert.Equal(1f, Steps.fade.alpha);
     }
 
     public static TheoryData<int, int> Screens => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 1024, 768 } };

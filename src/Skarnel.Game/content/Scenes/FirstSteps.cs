@@ -4,7 +4,8 @@ namespace Skarnel.Game;
 /// A new player's first steps: short hints in the arena, one at a time, on how to walk (as the device in use walks),
 /// that the hero fires by himself, and, once the meter is ready, that letting go sets off the blast. Each goes once the
 /// player has done it (walked a few steps; a kill or a few volleys; a blast); when all three are done
-/// <see cref="ShownKey"/> is stored and they never come again. Never for the built-in player. The texts are set only
+/// <see cref="ShownKey"/> is stored true and they never come again. They begin at a new player's first start of level 1
+/// and go on in the next levels until done. An enemy under the card makes it see-through. Never for the built-in player. The texts are set only
 /// when what they say changes, so a warm frame makes nothing.
 /// </summary>
 public sealed class FirstSteps : Behaviour
@@ -16,6 +17,10 @@ public sealed class FirstSteps : Behaviour
     /// <summary>Volleys the hero fires before the firing hint has served (or the first kill).</summary>
     public const int Volleys = 6;
     private const float FadePerSecond = 4f;
+    /// <summary>How much of the card shows while an enemy is under it: a hint never hides what comes at the hero.</summary>
+    public const float SeeThrough = 0.25f;
+    // Enemies are looked for under the card from their feet to about their chest.
+    private const float EnemyChest = 1.5f;
     // A step longer than this in one frame is a jump of the level (a reload), not walking.
     private const float LongestStep = 1f;
 
@@ -73,7 +78,7 @@ public sealed class FirstSteps : Behaviour
 
     private void LevelStarted(Player player)
     {
-        _running = Wanted();
+        _running = Wanted(gm!);
         if (_running && _completed)
         {
             // Asked for again (the settings' replay switch): all three from the start.
@@ -135,12 +140,38 @@ public sealed class FirstSteps : Behaviour
                 _textStale = true;
             }
         }
-        else _alpha = MathF.Min(1f, _alpha + step);
+        else
+        {
+            float full = EnemyUnderCard() ? SeeThrough : 1f;
+            _alpha = _alpha > full ? MathF.Max(full, _alpha - step) : MathF.Min(full, _alpha + step);
+        }
 
         if (_shown != Hint.None) Refresh();
         bool visible = _alpha > 0f;
         if (card != null && card.activeSelf != visible) card.SetActive(visible);
         if (fade != null && fade.alpha != _alpha) fade.alpha = _alpha;
+    }
+
+    private bool EnemyUnderCard()
+    {
+        var cam = Camera.main;
+        if (cam == null || card == null || card.transform is not RectTransform rt) return false;
+        var rect = UILayout.ScreenRect(rt, World.Current.Screen);
+        var enemies = gm!.Enemy_Alive;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i];
+            if (e == null || !e.gameObject.activeInHierarchy) continue;
+            var feet = e.transform.position;
+            if (Under(cam, rect, feet) || Under(cam, rect, feet + new Vector3(0f, EnemyChest, 0f))) return true;
+        }
+        return false;
+    }
+
+    private static bool Under(Camera cam, UIRect rect, Vector3 at)
+    {
+        var p = cam.WorldToScreenPoint(at);
+        return p.Z > 0f && rect.Contains(new Vector2(p.X, p.Y));
     }
 
     private void Refresh()
@@ -176,7 +207,20 @@ public sealed class FirstSteps : Behaviour
         _ => "",
     };
 
-    private static bool Wanted() => !Platform.Store.GetBool(ShownKey) && !BuiltInPlayerPlays();
+    /// <summary>
+    /// Whether a level starting now gives hints. A new player's first start of level 1 stores the key as false (the
+    /// hints are under way, also in the levels after); a player from before there were hints, well into the game,
+    /// has no key and is not taught to walk; a cleared key (the replay switch) gives them at the next start.
+    /// </summary>
+    private static bool Wanted(GameManager gm)
+    {
+        if (BuiltInPlayerPlays()) return false;
+        var store = Platform.Store;
+        if (store.HasKey(ShownKey)) return !store.GetBool(ShownKey);
+        if (gm.Level != 1) return false;
+        store.SetBool(ShownKey, false);
+        return true;
+    }
 
     // It writes the input before each frame it plays; a host that stopped it a while ago has a person (or a script) playing.
     private static bool BuiltInPlayerPlays() =>
@@ -188,7 +232,7 @@ public sealed class FirstSteps : Behaviour
     /// </summary>
     public static void Offer(GameManager gm, Transform hud)
     {
-        if (hud.gameObject.GetComponent<FirstSteps>() == null && Wanted()) Build(gm, hud);
+        if (hud.gameObject.GetComponent<FirstSteps>() == null && Wanted(gm)) Build(gm, hud);
     }
 
     /// <summary>
