@@ -168,7 +168,8 @@ public sealed class PlayerInputTests
     /// <summary>
     /// A new player's first level by the keys: the hint is up from the start; holding W walks, the hero fires by himself
     /// and the blast charges, its hint up once it is ready; letting go sets it off, which was the last of the three: the
-    /// hints are gone and the game keeps that they were done.
+    /// hints are gone and the game keeps that they were done (that they stay away is shown headless: the picture of a
+    /// standing hero among bats may soon be the loss screen's).
     /// </summary>
     [DisplayFact]
     public void The_first_steps_hints_go_by_walking_firing_and_a_blast_from_the_keys_and_are_kept_as_done()
@@ -186,9 +187,6 @@ public sealed class PlayerInputTests
         finally { hands.KeyUp("w"); }
         hands.ScreenshotUntil(p => !BlastReady(p) && !HintUp(p), "no hint once the blast went off", seconds: 8);
         hands.WaitFor(() => StoredInt(hands, "FirstStepsShown") == 1 ? "kept" : null, "the first steps kept as done in the preferences");
-        // Not back while the level goes on.
-        Thread.Sleep(1500);
-        Assert.False(HintUp(hands.Screenshot()), "a hint came back after all three were done");
     }
 
     /// <summary>Escape on the main menu closes it for the question whether to quit; Escape there answers "stay" and the menu is back.</summary>
