@@ -8,7 +8,7 @@ public sealed class GalleryTests
 {
     private static readonly string[] Moments =
         ["menu", "levels", "levels-locked", "store", "fight", "hit", "kill", "blast", "boss-approach", "boss", "death", "win", "loss",
-            "behind-wall", "ad-interstitial", "paused", "settings", "credits"];
+            "behind-wall", "ad-interstitial", "paused", "settings", "credits", "hint"];
 
     [DisplayFact]
     public void The_gallery_saves_a_distinct_picture_of_the_window_for_every_moment()

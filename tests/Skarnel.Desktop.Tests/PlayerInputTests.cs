@@ -80,6 +80,16 @@ public sealed class PlayerInputTests
         return lit >= 4;
     }
 
+    /// <summary>The first-steps hint's dark card at the bottom middle, above the banner's strip.</summary>
+    private static bool HintUp(PngPicture p)
+    {
+        int dark = 0, all = 0;
+        for (double fy = 0.83; fy <= 0.88; fy += 0.01)
+            for (double fx = 0.27; fx <= 0.36; fx += 0.01, all++)
+                if (Near(At(p, fx, fy), 0x1F, 0x29, 0x37, 30)) dark++;
+        return dark > all * 3 / 4;
+    }
+
     private static bool Paused(PngPicture p) => Near(At(p, ResumeX, ResumeY), 0xF5, 0x9E, 0x0B) && Near(At(p, 1 - ResumeX, ResumeY), 0xF5, 0x9E, 0x0B);
 
     private static int Count(PngPicture p, Func<(byte R, byte G, byte B), bool> match)
@@ -212,6 +222,30 @@ public sealed class PlayerInputTests
         return null;
     }
 
+    /// <summary>
+    /// A new player's first level by the keys: the hint is up from the start; holding W walks, the hero fires by himself
+    /// and the blast charges, its hint up once it is ready; letting go sets it off, which was the last of the three: the
+    /// hints are gone and the game keeps that they were done (that they stay away is shown headless: the picture of a
+    /// standing hero among bats may soon be the loss screen's).
+    /// </summary>
+    [DisplayFact]
+    public void The_first_steps_hints_go_by_walking_firing_and_a_blast_from_the_keys_and_are_kept_as_done()
+    {
+        using var hands = Start();
+        StartLevelOne(hands);
+        hands.ScreenshotUntil(HintUp, "the walking hint at the start", seconds: 10);
+        Assert.NotEqual(1, StoredInt(hands, "FirstStepsShown"));
+
+        hands.KeyDown("w");
+        try
+        {
+            hands.ScreenshotUntil(p => BlastReady(p) && HintUp(p), "the blast's hint with the meter ready while W is held", seconds: 30);
+        }
+        finally { hands.KeyUp("w"); }
+        hands.ScreenshotUntil(p => !BlastReady(p) && !HintUp(p), "no hint once the blast went off", seconds: 8);
+        hands.WaitFor(() => StoredInt(hands, "FirstStepsShown") == 1 ? "kept" : null, "the first steps kept as done in the preferences");
+    }
+
     /// <summary>Escape on the main menu closes it for the question whether to quit; Escape there answers "stay" and the menu is back.</summary>
     [DisplayFact]
     public void Escape_closes_the_menu_and_then_the_quit_question()
@@ -280,15 +314,16 @@ public sealed class PlayerInputTests
         Assert.False(IsGood(At(hands.Screenshot(), SoundLampX, SoundY)), "the switch went back on");
     }
 
-    private static int SavedSound(PlayerHands hands)
+    /// <summary>An integer the game keeps in its preference file, or null while it has none (or the file is being replaced).</summary>
+    private static int? StoredInt(PlayerHands hands, string key)
     {
-        string text = hands.Preferences;
-        if (text.Length == 0) return -1;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            return doc.RootElement.GetProperty("values").TryGetProperty("SOUND", out var v) ? v.GetProperty("int").GetInt32() : -1;
+            using var doc = JsonDocument.Parse(hands.Preferences);
+            return doc.RootElement.GetProperty("values").TryGetProperty(key, out var entry) ? entry.GetProperty("int").GetInt32() : null;
         }
-        catch (JsonException) { return -1; }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException) { return null; }
     }
+
+    private static int SavedSound(PlayerHands hands) => StoredInt(hands, "SOUND") ?? -1;
 }

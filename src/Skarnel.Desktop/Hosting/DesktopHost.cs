@@ -169,6 +169,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     public void Run(World world, int? maxFrames = null, string? screenshotFile = null, Action<FrameStats>? onFrame = null)
     {
         World.Current = world;
+        // The haptics rumble the pad that drives.
+        world.Services.Register(_input.Pads);
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !world.Application.QuitRequested && !ShutdownSignal.Requested)
         {

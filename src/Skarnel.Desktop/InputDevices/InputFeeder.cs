@@ -9,12 +9,12 @@ namespace Skarnel.Desktop;
 /// wheel scrolls, keys map onto the engine's keys. The walking keys (WASD unless the player bound others), the arrow
 /// keys and a gamepad's left stick walk too: a held
 /// direction acts as a finger pressed at the screen centre and held <see cref="VirtualDragPixels"/> away in that
-/// direction; letting go lifts the finger. The real mouse takes over as soon as it is pressed.
+/// direction; letting go lifts the finger. The real mouse takes over as soon as it is pressed. Of several gamepads the
+/// one used last drives (<see cref="Gamepads"/>).
 /// </summary>
 internal sealed class InputFeeder
 {
     public const float VirtualDragPixels = 120f;
-    private const float StickDeadZone = 0.25f;
 
     private const GamepadButton NoPad = GamepadButton.Unknown;
 
@@ -49,6 +49,11 @@ internal sealed class InputFeeder
     private bool _virtualHeld;
     private Vector2 _virtualPosition;
 
+    public InputFeeder(IGamepadSource? pads = null) => Pads = new Gamepads(pads ?? new RaylibGamepads());
+
+    /// <summary>The connected gamepads and which of them drives.</summary>
+    public Gamepads Pads { get; }
+
     /// <summary>True while the keyboard or the stick is walking.</summary>
     public bool VirtualDragActive => _virtualHeld;
 
@@ -56,7 +61,8 @@ internal sealed class InputFeeder
     {
         var input = world.Input;
         int height = world.Screen.Height;
-        bool pad = Raylib.IsGamepadAvailable(0);
+        var pads = Pads;
+        pads.Poll();
         foreach (var (key, keys, button) in KeyMap)
         {
             bool down = false, pressed = false;
@@ -66,12 +72,10 @@ internal sealed class InputFeeder
                 pressed |= Raylib.IsKeyPressed(rl);
             }
             if (pressed) input.LastDevice = InputDevice.Keyboard;
-            if (pad && button != NoPad)
+            if (button != NoPad)
             {
-                bool padDown = Raylib.IsGamepadButtonDown(0, button), padPressed = Raylib.IsGamepadButtonPressed(0, button);
-                down |= padDown;
-                pressed |= padPressed;
-                if (padPressed) input.LastDevice = InputDevice.Gamepad;
+                down |= pads.IsDown(button);
+                pressed |= pads.IsPressed(button);
             }
             if (pressed && !down) input.TapKey(key); // down and up between two frames
             else input.SetKey(key, down);
@@ -95,8 +99,12 @@ internal sealed class InputFeeder
         var mouse = new Vector2(raw.X, height - raw.Y); // origin bottom-left, y up
         if (mousePressed || touches > 0 || Raylib.GetMouseDelta().LengthSquared() > 4f) input.LastDevice = InputDevice.Pointer;
 
+        if (pads.UsedThisFrame)
+        {
+            input.LastDevice = InputDevice.Gamepad;
+            input.PadLayout = pads.Layout;
+        }
         var direction = WalkDirection(input, world.Services.TryGet<KeyBindings>());
-        if (pad && StickMoved()) input.LastDevice = InputDevice.Gamepad;
         if (mouseHeld || mousePressed)
         {
             if (_virtualHeld)
@@ -139,22 +147,15 @@ internal sealed class InputFeeder
     private static bool Walking(InputState input, KeyBindings? bindings, GameAction action, RlKey arrow) =>
         Raylib.IsKeyDown(arrow) || input.GetKey(bindings?[action] ?? KeyBindings.Default(action));
 
-    private static bool StickMoved() =>
-        new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)).Length() > StickDeadZone;
-
     /// <summary>The walking direction in screen space (y up), at most length 1.</summary>
-    private static Vector2 WalkDirection(InputState input, KeyBindings? bindings)
+    private Vector2 WalkDirection(InputState input, KeyBindings? bindings)
     {
         var d = Vector2.Zero;
         if (Walking(input, bindings, GameAction.WalkUp, RlKey.Up)) d.Y += 1;
         if (Walking(input, bindings, GameAction.WalkDown, RlKey.Down)) d.Y -= 1;
         if (Walking(input, bindings, GameAction.WalkRight, RlKey.Right)) d.X += 1;
         if (Walking(input, bindings, GameAction.WalkLeft, RlKey.Left)) d.X -= 1;
-        if (d == Vector2.Zero && Raylib.IsGamepadAvailable(0))
-        {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (stick.Length() > StickDeadZone) d = stick;
-        }
+        if (d == Vector2.Zero) d = Pads.Stick;
         float len = d.Length();
         return len > 1f ? d / len : d;
     }

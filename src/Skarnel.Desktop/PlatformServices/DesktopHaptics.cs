@@ -1,19 +1,22 @@
 namespace Skarnel.Desktop;
 
 /// <summary>
-/// A desktop has no vibration motor: a pulse shakes the camera briefly instead (when vibration is on in the game and
-/// motion is not reduced). A pad's rumble would be the better answer, but the window library's desktop builds have
-/// none (their gamepad vibration call only logs that it is not available), so the switch says "camera shake".
+/// A pulse rumbles the gamepad in use, where the window library can; otherwise (a mouse or keys in use, or a pad it
+/// cannot rumble) it shakes the camera briefly, unless motion is reduced. The callers only pulse while vibration is on.
 /// </summary>
 internal sealed class DesktopHaptics : IHaptics
 {
-    public HapticKind Kind => HapticKind.CameraShake;
+    public HapticKind Kind => Rumbles ? HapticKind.Rumble : HapticKind.CameraShake;
 
     public void Play(string pulse)
     {
-        if (GameManager.Instance is { ReduceMotion: true }) return; // the shake is motion, not a buzz
         var world = World.Current;
         bool strong = pulse == HapticPulse.MediumImpact;
+        if (world.Input.LastDevice == InputDevice.Gamepad && world.Services.TryGet<Gamepads>() is { } pads && pads.Rumble(strong)) return;
+        if (GameManager.Instance is { ReduceMotion: true }) return; // the shake is motion, not a buzz
         world.Rendering.Shake.Start(world.Clock.RealtimeSinceStartup, strong ? 0.25f : 0.18f, strong ? 0.12f : 0.06f);
     }
+
+    public bool Rumbles =>
+        World.Current.Input.LastDevice == InputDevice.Gamepad && World.Current.Services.TryGet<Gamepads>() is { CanRumble: true };
 }

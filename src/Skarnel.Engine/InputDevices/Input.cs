@@ -21,4 +21,5 @@ public static class Input
     public static float scrollDelta => S.ScrollDelta;
     /// <summary>The device the player last used, for prompts that name its buttons.</summary>
     public static InputDevice lastDevice => S.LastDevice;
+    public static PadLayout padLayout => S.PadLayout;
 }

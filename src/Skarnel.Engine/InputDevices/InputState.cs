@@ -14,6 +14,9 @@ public enum Key
 /// <summary>What the player last used: prompts name its buttons.</summary>
 public enum InputDevice { Pointer, Keyboard, Gamepad }
 
+/// <summary>How the driving gamepad's face buttons are marked: prompts name them as printed on the pad.</summary>
+public enum PadLayout { Xbox, PlayStation }
+
 /// <summary>
 /// What the pointer and keys did this frame. The host writes it before the frame; game code reads it through <see cref="Input"/>.
 /// Pointer positions are screen pixels with the origin at the bottom left and y up.
@@ -31,6 +34,8 @@ public sealed class InputState
     public float ScrollDelta { get; set; }
     /// <summary>The device the player last pressed or moved (the host sets it; the pointer until anything else is used).</summary>
     public InputDevice LastDevice { get; set; }
+    /// <summary>The face-button marks of the pad that drives (the host sets it when another pad takes over).</summary>
+    public PadLayout PadLayout { get; set; }
     /// <summary>Touches in this frame (0 on a mouse-only desktop); the first touch mirrors the primary pointer when present.</summary>
     public int TouchCount { get; set; }
 

@@ -46,6 +46,9 @@ public sealed class AutoPlayer
     public int? Seed { get; }
     public AutoPlayerKind Kind { get; }
 
+    /// <summary>The frame it last wrote input for: while that is the frame just gone, it is the one playing.</summary>
+    public int DroveAt { get; private set; } = -1;
+
     public List<LevelResult> Results { get; } = new();
     public bool Finished => _phase == Phase.Done;
     public int CurrentLevel => _level;
@@ -54,6 +57,9 @@ public sealed class AutoPlayer
     public void BeforeFrame(World world)
     {
         var input = world.Input;
+        // The game knows it is not a person playing (no first-steps hints for it).
+        if (world.Services.TryGet<AutoPlayer>() != this) world.Services.Register(this);
+        DroveAt = world.Clock.FrameCount;
         if (_tapFrames > 0)
         {
             // Second frame of a tap: lift where we pressed.

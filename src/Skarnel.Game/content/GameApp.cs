@@ -73,7 +73,9 @@ public static class GameApp
         services.Register<ISystemLanguage>(new FixedSystemLanguage());
         services.Register<IDisplay>(new ScriptedDisplay());
         services.Register<IAudioMixer>(new ChannelVolumes());
-        services.Register(new KeyBindings());
+        var bindings = new KeyBindings();
+        services.Register(bindings);
+        services.Register<IWalkKeyNames>(new BoundWalkKeyNames(bindings));
     }
 
     private static bool IsLoopback(string address) => IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip);

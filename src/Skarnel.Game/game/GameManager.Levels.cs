@@ -106,6 +106,7 @@ public partial class GameManager
         }
         Adsmanager.Instance?.LoadAds();
         Platform.Analytics.ProgressionEvent(ProgressionStatus.Start, Level.ToString(Invariant));
+        OnLevelStart.Invoke();
     }
 
     public void UnloadLevel()

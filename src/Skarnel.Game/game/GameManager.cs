@@ -46,6 +46,8 @@ public partial class GameManager : Behaviour
     public List<GameObject> netObjects = new();
     public UIView? offline_view;
     public UIEvent OnLevelWin = new(), OnLevelLoose = new(), OnLevelLoad = new();
+    /// <summary>Play of a level begins (the hero may move).</summary>
+    public UIEvent OnLevelStart = new();
     public float prviousreward;
     public bool rewardplayer;
     public bool RewardSkipLevel;

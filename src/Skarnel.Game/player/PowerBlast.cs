@@ -15,6 +15,8 @@ public class PowerBlast : Behaviour
     public List<Prefab> power_prefebs = new();
     public int power_index;
     public AudioSource? audiosource;
+    /// <summary>Blasts set off so far (the first-steps hints watch for the first).</summary>
+    public int Fired { get; private set; }
 
     public const float MinCharge = 0.2f;
     public const float MaxCharge = 5f;
@@ -75,6 +77,7 @@ public class PowerBlast : Behaviour
 
     private void Fire()
     {
+        Fired++;
         var gm = GameManager.Instance!;
         var centre = transform.position;
         if (gm.myPool != null && (uint)power_index < (uint)power_prefebs.Count)

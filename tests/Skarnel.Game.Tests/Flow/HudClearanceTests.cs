@@ -213,8 +213,9 @@ public sealed class HudClearanceTests(ITestOutputHelper output)
 
     /// <summary>
     /// Every rectangle the HUD draws in play, in screen pixels, with the pieces only some levels or states show turned
-    /// on. Left out: what covers the whole screen (the death dim, the blast flash, a screen on its way out) and the
-    /// bills in flight to the counter, which cross the picture for half a second.
+    /// on. Left out: what covers the whole screen (the death dim, the blast flash, a screen on its way out), the
+    /// bills in flight to the counter, which cross the picture for half a second, and a new player's first-steps hint,
+    /// which turns see-through over an enemy (tested with the hints).
     /// </summary>
     private static List<(string Name, UIRect Rect)> HudRects(World world)
     {
@@ -228,9 +229,11 @@ public sealed class HudClearanceTests(ITestOutputHelper output)
         foreach (var e in elements)
         {
             if (!e.enabled || !Draws(e) || e.gameObject.name == "FlyingBill") continue;
+            var path = Path(e.transform);
+            if (path.Contains("/FirstSteps", StringComparison.Ordinal)) continue;
             var r = e.ScreenRect;
             if (r.Width >= screen.Width - 1 && r.Height >= screen.Height - 1) continue;
-            rects.Add((Path(e.transform), r));
+            rects.Add((path, r));
         }
         Assert.True(rects.Count > 10, $"only {rects.Count} HUD rectangles found");
         return rects;

@@ -17,14 +17,20 @@ public class StartPromptTests
     }
 
     [Theory]
-    [InlineData(InputDevice.Pointer, "Click to start")]
-    [InlineData(InputDevice.Keyboard, "Press Enter to start")]
-    [InlineData(InputDevice.Gamepad, "Press A to start")]
-    public void The_prompt_names_the_device_used_last(InputDevice device, string text)
+    [InlineData(InputDevice.Pointer, PadLayout.PlayStation, "Click to start")]
+    [InlineData(InputDevice.Keyboard, PadLayout.Xbox, "Press Enter to start")]
+    [InlineData(InputDevice.Gamepad, PadLayout.Xbox, "Press A to start")]
+    [InlineData(InputDevice.Gamepad, PadLayout.PlayStation, "Press ✕ to start")]
+    public void The_prompt_names_the_device_used_last(InputDevice device, PadLayout layout, string text)
     {
         var (f, view) = Built();
         using var _ = f;
+        // Another pad first: the prompt follows the one that took over.
+        f.World.Input.LastDevice = InputDevice.Gamepad;
+        f.World.Input.PadLayout = layout == PadLayout.Xbox ? PadLayout.PlayStation : PadLayout.Xbox;
+        f.Host.Step();
         f.World.Input.LastDevice = device;
+        f.World.Input.PadLayout = layout;
         f.Host.Step();
         Assert.Equal(text, view.transform.Find("Hint")!.Find("Caption")!.gameObject.GetComponent<Text>()!.text);
     }

@@ -13,7 +13,7 @@ internal static class GalleryMode
 {
     public static readonly string[] Moments =
         ["menu", "levels", "levels-locked", "store", "fight", "hit", "kill", "blast", "boss-approach", "boss", "death", "win", "loss",
-            "behind-wall", "ad-interstitial", "paused", "settings", "credits"];
+            "behind-wall", "ad-interstitial", "paused", "settings", "credits", "hint"];
 
     // Mid-game levels with bats in numbers (won by the built-in player), and a boss level.
     private const int FightLevel = 5, BossLevel = 10;
@@ -179,6 +179,8 @@ internal static class GalleryMode
             yield return Interstitial();
             yield return Until(Fighting, 40);
             yield return Pause();
+            // Last, so that no moment after it plays on from its level: a new player's first level.
+            yield return FirstHint();
         }
 
         // ---- the moments -----------------------------------------------------------------------------------
@@ -361,6 +363,19 @@ internal static class GalleryMode
             yield return Frames(30);
             yield return Shoot("paused", static () => true, 1);
         }
+
+        /// <summary>Level 1 started by the script (a person, to the game): the first of the first-steps hints, how to walk.</summary>
+        private IEnumerable<object?> FirstHint()
+        {
+            _world.Input.TapKey(Key.P); // resumes
+            _world.Input.SetPointer(_world.Input.PointerPosition, false); // the built-in player's finger, still down
+            yield return Frames(2);
+            Gm.LoadLevel(1);
+            Gm.StartLevel();
+            yield return Shoot("hint", () => _playFrames > 20 && Hint() is { Showing: FirstSteps.Hint.Walk, fade.alpha: >= 1f }, 10);
+        }
+
+        private FirstSteps? Hint() => _world.Find("HUD")?.GetComponent<FirstSteps>();
 
         /// <summary>Pauses the game the way the window losing focus does.</summary>
         private void PauseGame() => _world.NotifyPause(true);

@@ -71,6 +71,9 @@ public static class GameScene
         BuildHud(gm, hud.transform);
         var tapToStart = BuildTapToStart(gm, canvas.transform);
         var backGate = BuildMenus(gm, canvas.transform, hud.transform, tapToStart);
+        // Made only when a person starts a level without having done the first steps.
+        var hudNode = hud.transform;
+        gm.OnLevelStart.AddListener(() => FirstSteps.Offer(gm, hudNode));
         // After the HUD's own controls, so that the death beat's dim covers them too.
         FeelHud.Build(gm, hud.transform);
         BuildSeeThrough(gm, hud.transform);

@@ -16,18 +16,22 @@ public sealed class StartPrompt : Behaviour
     public Button? StartButton;
     public Text? Caption;
     private InputDevice? _shown;
+    private PadLayout _shownLayout;
 
     protected override void Update()
     {
         if (View == null || !View.IsVisible) return;
         var device = Input.lastDevice;
-        if (device != _shown && Caption != null)
+        var layout = Input.padLayout;
+        if ((device != _shown || layout != _shownLayout) && Caption != null)
         {
             _shown = device;
+            _shownLayout = layout;
             TextKey.Set(Caption, device switch
             {
                 InputDevice.Keyboard => KeysKey,
-                InputDevice.Gamepad => PadKey,
+                // A PlayStation pad's confirm button is marked with a cross, not a letter.
+                InputDevice.Gamepad => layout == PadLayout.PlayStation ? "pads.start_playstation" : PadKey,
                 _ => ClickKey,
             });
         }
