@@ -20,12 +20,19 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 p50() { sed -n 's/.*p50 \([0-9.]*\) ms.*/\1/p' | head -1; }
 p99() { sed -n 's/.*p99 \([0-9.]*\) ms.*/\1/p' | head -1; }
+# The machine's load beside each run: game and reference run one after the other, so a load that changes between
+# them moves the ratio.
+load() { echo "load after $1: $(cut -d' ' -f1-3 /proc/loadavg)"; }
 
 for i in $(seq "$rounds"); do
   "${game[@]}" --bench-render --record "$work/bench.rec" "$@" 2>/dev/null | grep -E '^(bench-render|frame time)' | tee -a "$work/game.txt"
+  load "bench-render $i"
   "${ref[@]}" --replay "$work/bench.rec" 2>/dev/null | grep '^reference:' | tee -a "$work/ref.txt"
+  load "its reference $i"
   "${game[@]}" --autoplay "$levels" --seed 7 --window 1280x720 --report "$work/levels-$i.json" --record "$work/levels.rec" "$@" >/dev/null 2>&1 || true
+  load "levels $i"
   "${ref[@]}" --replay "$work/levels.rec" --fps 60 2>/dev/null > "$work/crowd-$i.txt"
+  load "their reference $i"
   python3 - "$work/levels-$i.json" "$work/crowd-$i.txt" <<'EOF' | tee -a "$work/levels.txt"
 import json, re, sys
 report = json.load(open(sys.argv[1]))
