@@ -4,7 +4,8 @@
 # level in how many seeds it was won within three attempts. Run after a Release build of skarnel-lab
 # (tools/Skarnel.Lab); LAB=artifacts/lab/linux-x64/skarnel-lab (after ./publish.sh linux-x64) measures the published
 # build instead. SEEDS (default "1 2 3 4 5 6 7 8 9 10"), LEVELS (default 1-60), BOTS (default "default novice"),
-# JOBS (default 6: processes at once) and KEEP=DIR (keep the reports there) change the run.
+# JOBS (default 6: processes at once) and KEEP=DIR (keep the reports there) change the run. The table the shipped
+# order is chosen from is measured on other seeds with `skarnel-levels measure` (see its --help).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 if [ -n "${LAB:-}" ]; then game=("$LAB"); else game=(dotnet "$root/tools/Skarnel.Lab/bin/Release/net10.0/skarnel-lab.dll"); fi

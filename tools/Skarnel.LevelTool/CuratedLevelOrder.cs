@@ -8,112 +8,34 @@ namespace Skarnel.LevelTool;
 /// </summary>
 public static class CuratedLevelOrder
 {
-    /// <summary>How the built-in player fared on a template: won at the first try, and within three, in percent.</summary>
-    public readonly record struct Measure(int FirstTry, int WithinThree);
+    /// <summary>
+    /// How the built-in player fared on a template: won at the first try, and within three, in percent, over so many
+    /// plays.
+    /// </summary>
+    public readonly record struct Measure(int FirstTry, int WithinThree, int Plays = 0);
 
     /// <summary>
-    /// Every shipped template played by the built-in player at levels 29 to 60 on seeds 11 to 70 (never the seeds the
-    /// curve is reported on, so the choice does not flatter the report), each at 120 or more places.
+    /// Every shipped late template as `skarnel-levels measure` played it (the table beside these sources; never on the
+    /// seeds the curve is reported on, so the choice does not flatter the report).
     /// </summary>
-    public static readonly IReadOnlyDictionary<int, Measure> Measured = new Dictionary<int, Measure>
-    {
-        [3] = new(97, 100),
-        [4] = new(100, 100),
-        [5] = new(100, 100),
-        [6] = new(99, 100),
-        [7] = new(99, 100),
-        [8] = new(100, 100),
-        [9] = new(100, 100),
-        [10] = new(100, 100),
-        [11] = new(97, 100),
-        [12] = new(98, 100),
-        [13] = new(100, 100),
-        [14] = new(100, 100),
-        [15] = new(99, 100),
-        [16] = new(99, 100),
-        [17] = new(78, 97),
-        [18] = new(100, 100),
-        [19] = new(99, 100),
-        [20] = new(100, 100),
-        [21] = new(98, 100),
-        [22] = new(100, 100),
-        [23] = new(90, 100),
-        [24] = new(64, 88),
-        [25] = new(98, 100),
-        [26] = new(95, 100),
-        [27] = new(94, 100),
-        [28] = new(98, 100),
-        [29] = new(52, 88),
-        [30] = new(100, 100),
-        [31] = new(79, 98),
-        [32] = new(47, 80),
-        [33] = new(62, 91),
-        [34] = new(81, 99),
-        [35] = new(66, 97),
-        [36] = new(72, 98),
-        [37] = new(97, 100),
-        [38] = new(61, 93),
-        [39] = new(72, 97),
-        [40] = new(100, 100),
-        [41] = new(80, 99),
-        [42] = new(91, 100),
-        [43] = new(64, 95),
-        [44] = new(97, 100),
-        [45] = new(78, 100),
-        [46] = new(84, 100),
-        [47] = new(74, 97),
-        [48] = new(85, 99),
-        [49] = new(79, 99),
-        [50] = new(90, 99),
-        [51] = new(62, 93),
-        [52] = new(83, 98),
-        [53] = new(55, 92),
-        [54] = new(78, 99),
-        [55] = new(78, 97),
-        [56] = new(72, 97),
-        [57] = new(64, 90),
-        [58] = new(65, 93),
-        [59] = new(83, 100),
-        [60] = new(92, 100),
-        [61] = new(68, 93),
-        [62] = new(59, 93),
-        [63] = new(50, 90),
-        [64] = new(88, 99),
-        [65] = new(74, 96),
-        [66] = new(68, 94),
-        [67] = new(51, 88),
-        [68] = new(76, 100),
-        [69] = new(56, 93),
-        [70] = new(89, 100),
-        [71] = new(54, 88),
-        [72] = new(72, 97),
-        [73] = new(65, 97),
-        [74] = new(83, 99),
-        [75] = new(73, 98),
-        [76] = new(79, 100),
-        [77] = new(78, 99),
-        [78] = new(79, 99),
-        [79] = new(72, 97),
-        [80] = new(88, 99),
-    };
+    public static readonly IReadOnlyDictionary<int, Measure> Measured = TemplateMeasures.Shipped();
 
     /// <summary>Up to this level only templates won within three tries at least this often are chosen.</summary>
-    public const int ReliableUpTo = 60, ReliablePercent = 93;
+    public const int ReliableUpTo = 60, ReliablePercent = 97;
 
     /// <summary>A normal template is not chosen again within this many normal levels, while others are left.</summary>
     public const int RecentNormals = 9;
 
     /// <summary>
-    /// The first-try rate, in percent, wanted at a level past the opening: a step down each ten levels. The steps were
-    /// set on whole runs from level 1 over seeds 11 to 70, in which the levels past 50 played easier than their
-    /// measures say, hence the deep last step.
+    /// The first-try rate, in percent, wanted at a level past the opening: a step down each ten levels. The measures
+    /// come from whole runs, so the rates hold for a player who arrives with what the earlier levels left him.
     /// </summary>
     public static int TargetPercent(int level) => level switch
     {
         < 30 => 85,
-        < 40 => 84,
-        < 50 => 68,
-        < 60 => 60,
+        < 40 => 82,
+        < 50 => 70,
+        < 60 => 64,
         _ => 68,
     };
 

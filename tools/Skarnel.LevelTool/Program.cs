@@ -12,6 +12,9 @@ namespace Skarnel.LevelTool;
 /// skarnel-levels order FOLDER REMOTE_CONFIG ORDER_SOURCE
 ///                                         — chooses the level order from the templates' play-tests and writes the
 ///                                           order into the key server's remote configuration and the game's default
+/// skarnel-levels measure LAB TABLE [--seeds FIRST-LAST] [--runs N] [--jobs N]
+///                                         — plays the late templates with the lab's built-in player and writes the
+///                                           table that the order is chosen from
 /// A bad command line is one line on stderr followed by the usage, exit 2; a level file that does not load or a file or
 /// folder that cannot be read or written is one line on stderr, exit 1.
 /// </summary>
@@ -22,6 +25,15 @@ public static class Program
         "       skarnel-levels check FOLDER              load every level file as the game does and report each error\n" +
         "       skarnel-levels order FOLDER REMOTE_CONFIG ORDER_SOURCE\n" +
         "                                                write the level order into the key server's configuration and the game's default\n" +
+        "       skarnel-levels measure LAB TABLE [--seeds FIRST-LAST] [--runs N] [--jobs N]\n" +
+        "                                                play whole runs from level 1 headless with the built-in player of the lab\n" +
+        "                                                built in LAB (tools/Skarnel.Lab/bin/Release/net10.0, built after the last\n" +
+        "                                                template change), every level from 29 to 60 drawn from the late templates,\n" +
+        "                                                and write per template its first-try and within-three-tries rates to TABLE\n" +
+        "                                                (the table `order` reads: tools/Skarnel.LevelTool/measured-templates.tsv;\n" +
+        "                                                rebuild the tool, then run `order`). --seeds default 11-70 (keep 1-10 for\n" +
+        "                                                the curve's report), --runs a seed default 5, --jobs lab processes at once\n" +
+        "                                                default 5\n" +
         "  -h, --help                                    print this help and exit\n" +
         "  --version                                     print the version and exit";
 
@@ -71,6 +83,8 @@ public static class Program
         {
             "generate" => Generate(folder, parsed.GetValue(line.Count), output, error),
             "check" => Check(folder, output, error),
+            "measure" => TemplateMeasureRun.Measure(folder, parsed.GetRequiredValue(line.Table), parsed.GetValue(line.Seeds).First,
+                parsed.GetValue(line.Seeds).Last, parsed.GetValue(line.Runs), parsed.GetValue(line.Jobs), output, error),
             _ => Order(folder, parsed.GetRequiredValue(line.RemoteConfig), parsed.GetRequiredValue(line.OrderSource), output, error),
         };
     }
@@ -103,6 +117,23 @@ public static class Program
         };
         public readonly Argument<string> RemoteConfig = Path("REMOTE_CONFIG");
         public readonly Argument<string> OrderSource = Path("ORDER_SOURCE");
+        public readonly Argument<string> Table = Path("TABLE");
+        public readonly Option<(int First, int Last)> Seeds = new("--seeds")
+        {
+            DefaultValueFactory = _ => (11, 70),
+            CustomParser = result =>
+            {
+                string given = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                var ends = given.Split('-');
+                if (ends.Length == 2 && int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+                    && int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b) && a <= b)
+                    return (a, b);
+                result.AddError($"--seeds needs a range such as 11-70, not '{given}'");
+                return default;
+            },
+        };
+        public readonly Option<int> Runs = Whole("--runs", 5, 100);
+        public readonly Option<int> Jobs = Whole("--jobs", 5, 64);
         public readonly Command Root = new("skarnel-levels");
 
         public CommandLine()
@@ -112,7 +143,20 @@ public static class Program
             Root.Subcommands.Add(new Command("generate") { Folder, Count });
             Root.Subcommands.Add(new Command("check") { Folder });
             Root.Subcommands.Add(new Command("order") { Folder, RemoteConfig, OrderSource });
+            Root.Subcommands.Add(new Command("measure") { Folder, Table, Seeds, Runs, Jobs });
         }
+
+        private static Option<int> Whole(string name, int byDefault, int most) => new(name)
+        {
+            DefaultValueFactory = _ => byDefault,
+            CustomParser = result =>
+            {
+                string given = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (int.TryParse(given, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 && n <= most) return n;
+                result.AddError($"{name} needs a whole number from 1 to {most}, not '{given}'");
+                return 0;
+            },
+        };
 
         private static bool LooksLikeAnOption(string word) => word.Length > 1 && word[0] == '-' && !char.IsAsciiDigit(word[1]);
 

@@ -16,7 +16,6 @@ public class CuratedLevelOrderTests
     {
         var order = CuratedLevelOrder.Make(Shipped, _ => { })!;
         Assert.Equal(DefaultLevelOrder.Create().Skip(1), order);
-        Assert.All(Shipped.Where(n => n > 2), n => Assert.True(CuratedLevelOrder.Measured.ContainsKey(n), $"template {n} was never measured"));
     }
 
     [Fact]

@@ -44,6 +44,9 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("check", "-x")]
     [InlineData("check", "D", "--no-such-option=1")]
     [InlineData("order", "D", "R", "--out")]
+    [InlineData("measure", "L")]
+    [InlineData("measure", "L", "T", "--seeds", "9-3")]
+    [InlineData("measure", "L", "T", "--runs", "0")]
     public void ABadCommandLineIsOneLineAndTheUsageAndExitTwo(params string[] args)
     {
         var (code, output, error) = Run(args);
@@ -59,6 +62,8 @@ public sealed class LevelToolTests : IDisposable
     [InlineData("unknown option '--foo'", "generate", "--foo", "2")]
     [InlineData("COUNT must be a whole number from 1 to 1000, not '-3'", "generate", "D", "-3")]
     [InlineData("COUNT must be a whole number from 1 to 1000, not '1001'", "generate", "D", "1001")]
+    [InlineData("--seeds needs a range such as 11-70, not '11'", "measure", "L", "T", "--seeds", "11")]
+    [InlineData("--jobs needs a whole number from 1 to 64, not 'many'", "measure", "L", "T", "--jobs", "many")]
     [InlineData("unknown command 'frob'", "frob")]
     [InlineData("no command given")]
     public void A_bad_command_line_says_what_is_wrong(string why, params string[] args)
@@ -76,6 +81,17 @@ public sealed class LevelToolTests : IDisposable
         Assert.Equal(0, code);
         Assert.StartsWith("usage: skarnel-levels generate", output);
         Assert.Empty(error);
+    }
+
+    [Fact]
+    public void Measure_without_a_built_lab_says_so_and_leaves_the_table_alone()
+    {
+        string table = Path.Combine(_dir.FullName, "table.tsv");
+        File.WriteAllText(table, "kept");
+        var (code, _, error) = Run("measure", _dir.FullName, table);
+        Assert.Equal(1, code);
+        Assert.Contains("skarnel-lab.dll: build tools/Skarnel.Lab in Release first", Assert.Single(error));
+        Assert.Equal("kept", File.ReadAllText(table));
     }
 
     // The shipped templates are the designer's output, byte for byte: a designer change left unwritten, or a file
