@@ -224,9 +224,10 @@ public sealed class PlayerInputTests
 
     /// <summary>
     /// A new player's first level by the keys: the hint is up from the start; holding W walks, the hero fires by himself
-    /// and the blast charges, its hint up once it is ready; letting go sets it off, which was the last of the three: the
-    /// hints are gone and the game keeps that they were done (that they stay away is shown headless: the picture of a
-    /// standing hero among bats may soon be the loss screen's).
+    /// and the blast charges; letting go once it is ready sets it off, which was the last of the three: the hints are
+    /// gone and the game keeps that they were done. (The blast's own hint is not waited for here: its card turns
+    /// see-through whenever a bat crosses it, which a slow machine's few pictures may all catch; the order of the hints
+    /// and that they stay away are shown headless.)
     /// </summary>
     [DisplayFact]
     public void The_first_steps_hints_go_by_walking_firing_and_a_blast_from_the_keys_and_are_kept_as_done()
@@ -239,7 +240,7 @@ public sealed class PlayerInputTests
         hands.KeyDown("w");
         try
         {
-            hands.ScreenshotUntil(p => BlastReady(p) && HintUp(p), "the blast's hint with the meter ready while W is held", seconds: 30);
+            hands.ScreenshotUntil(BlastReady, "the blast meter ready while W is held", seconds: 30);
         }
         finally { hands.KeyUp("w"); }
         hands.ScreenshotUntil(p => !BlastReady(p) && !HintUp(p), "no hint once the blast went off", seconds: 8);
