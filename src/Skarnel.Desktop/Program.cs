@@ -24,6 +24,7 @@ public static class Program
     /// <param name="window">The run opens a window: its fonts and code are readied while it opens.</param>
     internal static int Run(string command, bool window, Func<GameLog, int> run)
     {
+        NativeHeap.HoldThresholds();
         ShutdownSignal.Listen();
         if (window) DesktopHost.PreloadAssets();
         var log = new GameLog { Capture = false };
