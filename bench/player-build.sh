@@ -8,7 +8,8 @@
 #   bench/player-build.sh                 publishes with ./publish.sh linux-x64 first
 #   SKIP_PUBLISH=1 bench/player-build.sh  measures what is already in artifacts/
 # SCREEN (default 1600x900x24, where the game's window is the bare window's 1280x720) sizes the X server's screen.
-# Rounds: START_PAIRS (15), IDLE_PAIRS (2), LEVEL_PAIRS (2), RENDER_ROUNDS (5), COMPARE_ROUNDS (1, render-compare's ROUNDS).
+# Rounds: START_PAIRS (15), IDLE_PAIRS (2), LEVEL_PAIRS (2), RENDER_ROUNDS (5), COMPARE_ROUNDS (3, render-compare's
+# passes over the levels, each level a pair of its own).
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
@@ -120,8 +121,8 @@ render_pub=$(for f in "$out"/render-published-*.txt; do p50 "$f"; done | median)
 render_rel=$(for f in "$out"/render-release-*.txt; do p50 "$f"; done | median)
 render_alloc=$(for f in "$out"/render-published-*.txt; do sed -n 's/.*drawing mean \([0-9.]*\) B.*/\1/p' "$f" 2>/dev/null || true; done | median)
 
-# The levels against the triangle-matched reference at each level's crowd.
-LAB=$lab ROUNDS=${COMPARE_ROUNDS:-1} timeout 900 bench/render-compare.sh --data-folder "$(fresh)" >"$out/render-compare.txt" 2>&1 || true
+# The levels against the triangle-matched reference at each level's crowd (its bench-render line is measured above).
+LAB=$lab BENCH=0 LEVEL_ROUNDS=${COMPARE_ROUNDS:-3} timeout 1800 bench/render-compare.sh --data-folder "$(fresh)" >"$out/render-compare.txt" 2>&1 || true
 levels=$(grep 'levels draw p50 ratio' "$out/render-compare.txt" | tail -1 || true)
 
 line "first picture" "<= 1.30" ms "$start_game" "$start_bare"

@@ -75,12 +75,35 @@ public static unsafe class Program
             var sorted = group.Select(t => t.Ms).Order().ToArray();
             long tagTriangles = Median(frames.Where(f => f.Tag == group.Key).Select(f => f.Triangles(recording)));
             Console.WriteLine(FormattableString.Invariant(
-                $"reference tag {group.Key}: {frames.Count(f => f.Tag == group.Key)} recorded frames, {tagTriangles} triangles per frame (p50); frame time p50 {P(sorted, 0.5):0.00} ms, p99 {P(sorted, 0.99):0.00} ms"));
+                $"reference tag {group.Key}: {frames.Count(f => f.Tag == group.Key)} recorded frames, {tagTriangles} triangles per frame (p50); frame time p50 {P(sorted, 0.5):0.00} ms, p99 {P(sorted, 0.99):0.00} ms{Cpu(group)}"));
         }
         var all = times.Select(t => t.Ms).Order().ToArray();
         Console.WriteLine(FormattableString.Invariant(
-            $"reference: {frames.Count} recorded frames, HUD, 1280x720, no antialiasing{pacing}, {triangles} triangles per frame (p50); frame time p50 {P(all, 0.5):0.00} ms, p99 {P(all, 0.99):0.00} ms"));
+            $"reference: {frames.Count} recorded frames, HUD, 1280x720, no antialiasing{pacing}, {triangles} triangles per frame (p50); frame time p50 {P(all, 0.5):0.00} ms, p99 {P(all, 0.99):0.00} ms{Cpu(times)}"));
         return 0;
+    }
+
+    /// <summary>The process's CPU time per frame (every thread, the software renderer's among them), where it can be read.</summary>
+    private static string Cpu(IEnumerable<(int Tag, double Ms, double Cpu)> times)
+    {
+        var sorted = times.Select(t => t.Cpu).Order().ToArray();
+        return sorted.Length == 0 || sorted[0] < 0 ? "" : FormattableString.Invariant($"; process CPU per frame p50 {P(sorted, 0.5):0.00} ms, p99 {P(sorted, 0.99):0.00} ms");
+    }
+
+    // struct rusage: user and system time (two timevals), then fourteen longs not needed here.
+    [StructLayout(LayoutKind.Sequential, Size = 144)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetRUsage(int who, out RUsage usage);
+
+    private static double CpuMs()
+    {
+        if (!OperatingSystem.IsLinux() || GetRUsage(0, out var u) != 0) return -1;
+        return (u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicroseconds + u.SystemMicroseconds) / 1000.0;
     }
 
     private static double P(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
@@ -136,7 +159,7 @@ public static unsafe class Program
         }
     }
 
-    private static List<(int Tag, double Ms)> Run(Recording recording, List<Frame> frames, int fps, int repeat, string? screenshot)
+    private static List<(int Tag, double Ms, double Cpu)> Run(Recording recording, List<Frame> frames, int fps, int repeat, string? screenshot)
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "shaders");
         var perPixel = new LitShader(File.ReadAllText(Path.Combine(folder, "lit_instanced.vs")), WithLighting(folder, "lit.fs"));
@@ -149,11 +172,12 @@ public static unsafe class Program
 
         // Every recorded frame is drawn `repeat` times in a row, after a warm-up over the first ones.
         int total = WarmUp + frames.Count * repeat;
-        var times = new List<(int, double)>(total);
+        var times = new List<(int, double, double)>(total);
         var period = fps > 0 ? 1.0 / fps : 0;
         for (int n = 0; n < total && !Raylib.WindowShouldClose(); n++)
         {
             var f = frames[n < WarmUp ? n % frames.Count : (n - WarmUp) / repeat];
+            double cpu0 = CpuMs();
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(f.Clear);
@@ -193,8 +217,9 @@ public static unsafe class Program
             }
             Raylib.EndDrawing();
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (n >= WarmUp) times.Add((f.Tag, ms));
             if (period > 0 && ms / 1000 < period) Raylib.WaitTime(period - ms / 1000);
+            // The whole frame, waiting included, as the game counts it.
+            if (n >= WarmUp) times.Add((f.Tag, ms, CpuMs() - cpu0));
         }
         return times;
     }

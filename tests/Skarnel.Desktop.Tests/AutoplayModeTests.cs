@@ -79,4 +79,22 @@ public class AutoplayModeTests
         Assert.Equal(new[] { 100, 1_000, 10_000 }, o.BenchLogic);
         Assert.Equal(new[] { "--set", "PingTarget=1.1.1.1" }, o.Game.SettingsArgs);
     }
+
+    [Fact]
+    public void ProcessCpuCountsWhatTheSystemCounts()
+    {
+        Assert.True(ProcessCpu.Available);
+        using var me = Process.GetCurrentProcess();
+        // The same counter read two ways: a wrong layout or unit shows as a factor, not as a few percent.
+        me.Refresh();
+        double system0 = me.TotalProcessorTime.TotalMilliseconds, ours0 = ProcessCpu.Read();
+        var spin = Stopwatch.StartNew();
+        while (spin.ElapsedMilliseconds < 200) Thread.SpinWait(1000);
+        double ours1 = ProcessCpu.Read();
+        me.Refresh();
+        double system1 = me.TotalProcessorTime.TotalMilliseconds;
+        Assert.True(ours0 >= 0 && ours1 - ours0 > 0, $"{ours0} -> {ours1}");
+        // Other threads of the test host run between the reads: the bounds allow for them.
+        Assert.InRange(ours1 - ours0, (system1 - system0) * 0.5 - 20, (system1 - system0) * 1.5 + 20);
+    }
 }

@@ -63,15 +63,19 @@ internal static class AutoplayMode
                 FixedStep = options.Game.ScreenshotAfterFrames.HasValue,
             };
             GameApp.Boot(world);
+            double cpuBefore = ProcessCpu.Read();
             host.Run(world, options.Game.ScreenshotAfterFrames, options.Game.ScreenshotFile, s =>
             {
                 if (options.Window is { } size) ShowMode.PinWindow(size.Width, size.Height);
+                // From one frame's end to the next: all the process spent on that frame, waiting included.
+                double cpu = ProcessCpu.Read(), cpuMs = cpu - cpuBefore;
+                cpuBefore = cpu;
                 AfterFrame(s.TickMs, s.TickAllocatedBytes);
                 stats.Draw(s.DrawMs, s.TotalMs, s.DrawAllocatedBytes);
                 // In a level: the hero can move (not the menus, the loading, the win turn or the panels after it).
                 if (GameManager.Instance is { player.canMove: true } gm && world.ActiveSceneIndex == 1)
                 {
-                    int inLevel = stats.InLevel(s.DrawMs, host.Scene.Triangles, gm.Enemy_Alive.Count, Bullets(gm));
+                    int inLevel = stats.InLevel(s.DrawMs, cpuMs, host.Scene.Triangles, gm.Enemy_Alive.Count, Bullets(gm));
                     // After the frame's measures: writing it is not part of them.
                     if (recorder != null && inLevel % RecordEvery == 0) host.Scene.Record(recorder, player.CurrentLevel, SceneRenderer.Background(world));
                 }
@@ -108,7 +112,7 @@ internal static class AutoplayMode
         // Logic takes microseconds a frame, drawing milliseconds.
         private readonly Histogram _logic = new(0.001), _draw = new(0.01), _frame = new(0.01);
         // In-level frames of the run, and of the attempt under way: drawing, triangles and the crowd on screen.
-        private readonly Histogram _levelDraw = new(0.01);
+        private readonly Histogram _levelDraw = new(0.01), _levelCpu = new(0.01);
         private readonly Histogram _attemptDraw = new(0.01), _attemptTriangles = new(100), _attemptEnemies = new(1), _attemptBullets = new(1);
         private int _inLevelFrames, _attemptFrames;
         private int _frames, _drawFrames, _drawAllocatingFrames;
@@ -141,9 +145,10 @@ internal static class AutoplayMode
         }
 
         /// <summary>Counts a frame drawn while a level is played; returns the run's in-level frames so far.</summary>
-        public int InLevel(double drawMs, long triangles, int enemies, int bullets)
+        public int InLevel(double drawMs, double cpuMs, long triangles, int enemies, int bullets)
         {
             _levelDraw.Add(drawMs);
+            if (ProcessCpu.Available) _levelCpu.Add(cpuMs);
             _attemptDraw.Add(drawMs);
             _attemptTriangles.Add(triangles);
             _attemptEnemies.Add(enemies);
@@ -218,6 +223,11 @@ internal static class AutoplayMode
                 run.inLevelFrames = _inLevelFrames;
                 run.inLevelDrawMsP50 = Math.Round(_levelDraw.Percentile(0.5), 3);
                 run.inLevelDrawMsP99 = Math.Round(_levelDraw.Percentile(0.99), 3);
+                if (ProcessCpu.Available)
+                {
+                    run.inLevelCpuMsP50 = Math.Round(_levelCpu.Percentile(0.5), 3);
+                    run.inLevelCpuMsP99 = Math.Round(_levelCpu.Percentile(0.99), 3);
+                }
             }
             using (var me = Process.GetCurrentProcess()) run.peakWorkingSetMb = Math.Round(me.PeakWorkingSet64 / 1048576.0, 1);
             run.errors = world.Errors.Count;

@@ -68,6 +68,9 @@ internal sealed class RunReport
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? inLevelFrames { get; set; }
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? inLevelDrawMsP50 { get; set; }
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? inLevelDrawMsP99 { get; set; }
+        /// <summary>The process's CPU time (all its threads) per in-level frame, from one frame's end to the next.</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? inLevelCpuMsP50 { get; set; }
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public double? inLevelCpuMsP99 { get; set; }
         public double peakWorkingSetMb { get; set; }
         public int errors { get; set; }
         public Dictionary<string, int> pooledObjects { get; set; } = new();
