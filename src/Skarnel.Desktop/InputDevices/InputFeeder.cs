@@ -123,6 +123,13 @@ internal sealed class InputFeeder
         {
             if (!_virtualHeld)
             {
+                if (input.PrimaryHeld)
+                {
+                    // The mouse came up in the same poll as the key went down: its release lands first, so that the walk
+                    // starts with a press of its own and not as the click's drag, measured from where the click was.
+                    input.SetPointer(mouse, false, false, true);
+                    return;
+                }
                 // The press lands at the centre so the walk's anchor sits there.
                 _virtualHeld = true;
                 _virtualPosition = centre;
