@@ -224,8 +224,8 @@ public sealed class PlayerInputTests
 
     /// <summary>
     /// A new player's first level by the keys: the hint is up from the start; holding W walks, the hero fires by himself
-    /// and the blast charges; letting go once it is ready sets it off, which was the last of the three: the hints are
-    /// gone and the game keeps that they were done. (The blast's own hint is not waited for here: its card turns
+    /// and the blast charges; letting go once it is ready sets it off, the last of the three: the hints are gone and the
+    /// game keeps that they were done. (The blast's own hint is not waited for here: its card turns
     /// see-through whenever a bat crosses it, which a slow machine's few pictures may all catch; the order of the hints
     /// and that they stay away are shown headless.)
     /// </summary>
@@ -237,14 +237,23 @@ public sealed class PlayerInputTests
         hands.ScreenshotUntil(HintUp, "the walking hint at the start", seconds: 10);
         Assert.NotEqual(1, StoredInt(hands, "FirstStepsShown"));
 
-        hands.KeyDown("w");
-        try
+        // A blast that goes off before the hero has fired his first volleys leaves the firing step to do: then walk on
+        // and let go again.
+        for (int blast = 1; ; blast++)
         {
-            hands.ScreenshotUntil(BlastReady, "the blast meter ready while W is held", seconds: 30);
+            hands.KeyDown("w");
+            try
+            {
+                hands.ScreenshotUntil(BlastReady, "the blast meter ready while W is held", seconds: 30);
+            }
+            finally { hands.KeyUp("w"); }
+            hands.ScreenshotUntil(p => !BlastReady(p), "the blast gone off once W is let go", seconds: 8);
+            var deadline = DateTime.UtcNow.AddSeconds(6);
+            while (StoredInt(hands, "FirstStepsShown") != 1 && DateTime.UtcNow < deadline) Thread.Sleep(200);
+            if (StoredInt(hands, "FirstStepsShown") == 1) break;
+            Assert.True(blast < 3, "the first steps not kept as done after three blasts\n" + hands.Story());
         }
-        finally { hands.KeyUp("w"); }
-        hands.ScreenshotUntil(p => !BlastReady(p) && !HintUp(p), "no hint once the blast went off", seconds: 8);
-        hands.WaitFor(() => StoredInt(hands, "FirstStepsShown") == 1 ? "kept" : null, "the first steps kept as done in the preferences");
+        hands.ScreenshotUntil(p => !HintUp(p), "no hint once all three were done", seconds: 8);
     }
 
     /// <summary>Escape on the main menu closes it for the question whether to quit; Escape there answers "stay" and the menu is back.</summary>

@@ -14,7 +14,9 @@ public sealed class RemoteConfigTests : IDisposable
 
     public RemoteConfigTests()
     {
-        _config = new KeyServerRemoteConfig(new HttpJsonClient(TimeSpan.FromSeconds(2)), KeyServerRemoteConfig.AddressFor(_server.BaseAddress + "/"),
+        // A loaded machine can take seconds to answer on loopback; a fetch that timed out would count as failed and
+        // double the spacing once more than the test means.
+        _config = new KeyServerRemoteConfig(new HttpJsonClient(TimeSpan.FromSeconds(20)), KeyServerRemoteConfig.AddressFor(_server.BaseAddress + "/"),
             now: () => _now, delay: d => { _delays.Add(d); return _delayDone.Task; });
         _config.FetchCompleted += r => _completed.Add(r);
     }
@@ -30,7 +32,7 @@ public sealed class RemoteConfigTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), "timed out");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "timed out");
             _host.Step();
             Thread.Sleep(2);
         }
