@@ -63,7 +63,9 @@ public sealed class FetchFailureLogTests : IDisposable
                 address = $"http://127.0.0.1:{((IPEndPoint)closed.LocalEndPoint!).Port}{path}";
                 break;
         }
-        using var client = new HttpJsonClient(TimeSpan.FromSeconds(1));
+        // The first TLS handshake of a process loads and seeds the TLS library, which on a busy machine can outlast a
+        // short timeout: the handshake's own failure is what this case is about.
+        using var client = new HttpJsonClient(TimeSpan.FromSeconds(misbehaviour == "plain HTTP on a TLS port" ? 10 : 1));
         var http = new Counting(client);
         using var w = new AdsWorld(frameSeconds: 1f / 64f, registerHttp: false);
         w.World.Services.Register<IHttpJsonClient>(http);
