@@ -237,22 +237,17 @@ public sealed class PlayerInputTests
         hands.ScreenshotUntil(HintUp, "the walking hint at the start", seconds: 10);
         Assert.NotEqual(1, StoredInt(hands, "FirstStepsShown"));
 
-        // A blast that goes off before the hero has fired his first volleys leaves the firing step to do: then walk on
-        // and let go again.
-        for (int blast = 1; ; blast++)
+        hands.KeyDown("w");
+        try
         {
-            hands.KeyDown("w");
-            try
-            {
-                hands.ScreenshotUntil(BlastReady, "the blast meter ready while W is held", seconds: 30);
-            }
-            finally { hands.KeyUp("w"); }
-            hands.ScreenshotUntil(p => !BlastReady(p), "the blast gone off once W is let go", seconds: 8);
-            var deadline = DateTime.UtcNow.AddSeconds(6);
-            while (StoredInt(hands, "FirstStepsShown") != 1 && DateTime.UtcNow < deadline) Thread.Sleep(200);
-            if (StoredInt(hands, "FirstStepsShown") == 1) break;
-            Assert.True(blast < 3, "the first steps not kept as done after three blasts\n" + hands.Story());
+            hands.ScreenshotUntil(BlastReady, "the blast meter ready while W is held", seconds: 30);
         }
+        finally { hands.KeyUp("w"); }
+        hands.ScreenshotUntil(p => !BlastReady(p), "the blast gone off once W is let go", seconds: 8);
+        // A blast that went off before the hero's first volleys leaves the firing step: the bats come to him standing
+        // and he fires (walking on could take him through the gate first).
+        hands.WaitFor(() => StoredInt(hands, "FirstStepsShown") == 1 ? "kept" : null, "the first steps kept as done in the preferences",
+            seconds: 40);
         hands.ScreenshotUntil(p => !HintUp(p), "no hint once all three were done", seconds: 8);
     }
 
