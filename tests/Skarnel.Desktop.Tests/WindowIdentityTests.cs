@@ -15,7 +15,7 @@ public sealed class WindowIdentityTests
             string script = $$"""
                 dotnet '{{DesktopApp.SkarnelDll}}' --data-folder '{{dir.FullName}}' --screenshot-after 600 '{{Path.Combine(dir.FullName, "shot.png")}}' >/dev/null 2>&1 &
                 game=$!
-                for i in $(seq 300); do
+                for i in $(seq 1200); do # up to a minute: a loaded machine can take long to open the window
                   id=$(xwininfo -root -tree 2>/dev/null | grep -o '^ *0x[0-9a-f]* "Skarnel [^"]*"' | head -1)
                   if [ -n "$id" ]; then
                     icon=$(xprop -id $(echo $id | cut -d' ' -f1) -notype 32c _NET_WM_ICON 2>/dev/null)

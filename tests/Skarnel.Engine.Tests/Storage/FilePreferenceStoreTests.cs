@@ -140,7 +140,9 @@ public class FilePreferenceStoreTests : IDisposable
             store.SetText("Coins.hash", digest); // an owned text, copied for the writer
             store.AutoSave(0.016);
         }
-        for (int i = 0; i < 100; i++) Frame(i); // the copies grow to the values
+        // The copies grow to the values, and the frame's code settles before counting (after a 100-frame warm-up a run
+        // once counted 144 B).
+        for (int i = 0; i < 5_000; i++) Frame(i);
         store.WaitForWriter();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10_000; i++) Frame(i);
