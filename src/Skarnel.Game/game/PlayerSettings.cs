@@ -9,7 +9,7 @@ public static class PlayerSettings
 {
     public const string MusicVolumeKey = "MusicVolume", EffectsVolumeKey = "EffectsVolume", WindowModeKey = "WindowMode",
         WindowWidthKey = "WindowWidth", WindowHeightKey = "WindowHeight", QualityKey = "DrawQuality", FrameLimitKey = "FrameLimit",
-        LanguageKey = "Language", FirstStepsShownKey = "FirstStepsShown";
+        LanguageKey = LanguageChoice.Key, FirstStepsShownKey = "FirstStepsShown";
 
     /// <summary>Volumes are whole percentages, set in steps of ten.</summary>
     public const int MaxVolume = 100, VolumeStep = 10;
@@ -143,10 +143,7 @@ public static class PlayerSettings
             if (Array.IndexOf(FrameLimits, limit) >= 0) display.SetFrameLimit(limit);
             else Log.Write($"Setting {FrameLimitKey}: '{(limit == int.MinValue ? store.GetString(FrameLimitKey) : limit.ToString(System.Globalization.CultureInfo.InvariantCulture))}' is not a frame limit on offer; keeping {display.FrameLimit}");
         }
-        KeyBindings.Current.Load(store);
-        // The language kept by the picker (an unknown one is said in the log and the current one stays).
-        if (store.HasKey(LanguageKey) && store.GetString(LanguageKey) is { Length: > 0 } language && language != Strings.Language)
-            Strings.Use(language);
+        KeyBindings.Current.Load(store); // the kept language was applied as the boot scene was built (LanguageChoice)
     }
 
     private static int KeptVolume(VerifiedPreferenceStore store, string key)
