@@ -237,18 +237,14 @@ public sealed class PlayerInputTests
         hands.ScreenshotUntil(HintUp, "the walking hint at the start", seconds: 10);
         Assert.NotEqual(1, StoredInt(hands, "FirstStepsShown"));
 
-        // W held until the meter is ready; a press the window missed on a loaded machine is pressed again.
-        for (int press = 1; ; press++)
+        // W held until the meter is ready: watched, not timed (a loaded machine runs the game slowly, and letting go
+        // early would spend the charge and start the meter over).
+        hands.KeyDown("w");
+        try
         {
-            hands.KeyDown("w");
-            try
-            {
-                hands.ScreenshotUntil(BlastReady, "the blast meter ready while W is held", seconds: 12);
-                break;
-            }
-            catch (Xunit.Sdk.XunitException) when (press < 3) { }
-            finally { hands.KeyUp("w"); }
+            hands.ScreenshotUntil(BlastReady, "the blast meter ready while W is held", seconds: 60);
         }
+        finally { hands.KeyUp("w"); }
         hands.ScreenshotUntil(p => !BlastReady(p), "the blast gone off once W is let go", seconds: 8);
         // A blast that went off before the hero's first volleys leaves the firing step: the bats come to him standing
         // and he fires (walking on could take him through the gate first).
